@@ -239,7 +239,7 @@ public abstract class GameHost
     /// <summary>Backends call this when the window gains or loses focus.</summary>
     public void SetApplicationFocus(bool focused)
     {
-        Lifecycle.Broadcast(c => c.OnApplicationFocus(focused), "OnApplicationFocus");
+        Lifecycle.Broadcast(c => c.RunOnApplicationFocus(focused), "OnApplicationFocus");
         Guard("focus event", () => FocusChanged?.Invoke(focused));
     }
 
@@ -249,7 +249,7 @@ public abstract class GameHost
     /// <summary>Ends the session: OnApplicationQuit everywhere, then everything is destroyed.</summary>
     public void Shutdown()
     {
-        Lifecycle.Broadcast(c => c.OnApplicationQuit(), "OnApplicationQuit");
+        Lifecycle.Broadcast(c => c.RunOnApplicationQuit(), "OnApplicationQuit");
         Tweens.KillAll();
         foreach (var root in Roots.ToArray())
         {

@@ -21,7 +21,7 @@ internal sealed class Lifecycle(GameHost host)
         if (!c.Awoken)
         {
             c.Awoken = true;
-            Call(c, static x => x.Awake(), "Awake");
+            Call(c, static x => x.RunAwake(), "Awake");
         }
 
         if (c.Enabled && !c.IsLive && !c.Owner.IsDestroyedForGood && c.Owner.ActiveInHierarchy)
@@ -51,7 +51,7 @@ internal sealed class Lifecycle(GameHost host)
             pendingStart.Add(c);
         }
 
-        Call(c, static x => x.OnEnable(), "OnEnable");
+        Call(c, static x => x.RunOnEnable(), "OnEnable");
     }
 
     public void Disable(Component c)
@@ -64,7 +64,7 @@ internal sealed class Lifecycle(GameHost host)
         c.IsLive = false;
         live.Remove(c);
         routines.StopAll(c);
-        Call(c, static x => x.OnDisable(), "OnDisable");
+        Call(c, static x => x.RunOnDisable(), "OnDisable");
     }
 
     /// <summary>The object just became active in the hierarchy.</summary>
@@ -138,7 +138,7 @@ internal sealed class Lifecycle(GameHost host)
             if (c.IsLive && !c.Started)
             {
                 c.Started = true;
-                Call(c, static x => x.Start(), "Start");
+                Call(c, static x => x.RunStart(), "Start");
             }
         }
     }
@@ -150,7 +150,7 @@ internal sealed class Lifecycle(GameHost host)
         {
             if (c.IsLive && c.Started)
             {
-                Call(c, static x => x.Update(), "Update");
+                Call(c, static x => x.RunUpdate(), "Update");
             }
         }
     }
@@ -162,7 +162,7 @@ internal sealed class Lifecycle(GameHost host)
         {
             if (c.IsLive && c.Started)
             {
-                Call(c, static x => x.LateUpdate(), "LateUpdate");
+                Call(c, static x => x.RunLateUpdate(), "LateUpdate");
             }
         }
     }
@@ -213,7 +213,7 @@ internal sealed class Lifecycle(GameHost host)
             routines.StopAll(c);
             if (c.Awoken)
             {
-                Call(c, static x => x.OnDestroy(), "OnDestroy");
+                Call(c, static x => x.RunOnDestroy(), "OnDestroy");
             }
         }
 
