@@ -164,6 +164,10 @@ public sealed class PointerRoutingTests
         Tap(new Vector2(450, 50));
         Assert.Null(host.Focus);
         Assert.False(field.Focused);
+
+        Tap(new Vector2(10, 10));
+        field.Owner.SetActive(false);
+        Assert.Null(host.Focus);
     }
 
     [Fact]
