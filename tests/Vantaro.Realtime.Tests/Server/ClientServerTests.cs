@@ -149,7 +149,7 @@ public class ClientServerTests
             o =>
             {
                 o.PingInterval = TimeSpan.FromMilliseconds(50);
-                o.PingTimeout = TimeSpan.FromMilliseconds(100);
+                o.PingTimeout = TimeSpan.FromMilliseconds(300);
             },
             io => io.OnDisconnected((_, _) =>
             {
