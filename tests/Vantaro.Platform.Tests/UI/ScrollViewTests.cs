@@ -155,4 +155,18 @@ public class ScrollViewTests
         scene.Host.StepFrames(90);
         Assert.Equal(0f, view.ScrollOffset.Y, 1);
     }
+
+    [Fact]
+    public void Vertical_drag_on_a_text_field_in_the_list_scrolls_the_list()
+    {
+        AddRows(10);
+        var field = Ui.TextField(rows[3].Owner, "Name", "Name");
+        field.Owner.Fill();
+        scene.Host.Step();
+
+        scene.Drag(new Vector2(300f, 550f), new Vector2(300f, 350f));
+
+        Assert.InRange(view.ScrollOffset.Y, 150f, 600f);
+        Assert.Equal("", field.SelectedText);
+    }
 }

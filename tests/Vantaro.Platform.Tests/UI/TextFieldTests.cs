@@ -147,6 +147,23 @@ public class TextFieldTests
     }
 
     [Fact]
+    public void Held_backspace_repeats_after_a_delay()
+    {
+        field.Text = new string('a', 40);
+        field.ActivateInputField();
+        field.CaretPosition = 40;
+
+        Input.KeyDown(Key.Backspace);
+        scene.Host.StepFrames(20, 0.02f);
+        Assert.Equal(39, field.Text.Length);
+
+        scene.Host.StepFrames(30, 0.02f);
+        Input.KeyUp(Key.Backspace);
+        scene.Host.Step();
+        Assert.InRange(field.Text.Length, 5, 30);
+    }
+
+    [Fact]
     public void Password_is_drawn_as_dots_and_cannot_be_copied()
     {
         field.ContentType = TextContentType.Password;

@@ -16,6 +16,10 @@ public sealed class TextField : Component, IDrawable, IRaycastTarget, IKeyboardF
 {
     private const string PasswordDot = "•";
 
+    /// <summary>Held editing keys repeat after this delay, then at <see cref="RepeatInterval"/>.</summary>
+    private const double RepeatDelay = 0.5;
+    private const double RepeatInterval = 1.0 / 30.0;
+
     private readonly TextEditBuffer buffer = new();
     private readonly TextTexture rendered = new();
     private readonly CaretMap caretMap = new();
@@ -24,6 +28,8 @@ public sealed class TextField : Component, IDrawable, IRaycastTarget, IKeyboardF
     private float scrollX;
     private bool invisible;
     private bool editing;
+    private readonly Dictionary<Key, double> nextRepeat = [];
+    private Component? forwardedDrag;
 
     public UIEvent<string> OnValueChanged { get; } = new();
 
@@ -197,10 +203,34 @@ public sealed class TextField : Component, IDrawable, IRaycastTarget, IKeyboardF
         eventData.Use();
     }
 
-    public void OnBeginDrag(PointerEventData eventData) => OnDrag(eventData);
+    /// <summary>
+    /// A mostly vertical drag cannot mean anything to a single-line field, so it goes on to the scroll view
+    /// around it (a form in a list); a sideways drag selects text.
+    /// </summary>
+    public void OnBeginDrag(PointerEventData eventData)
+    {
+        var travel = eventData.Position - eventData.PressPosition;
+        forwardedDrag = MathF.Abs(travel.Y) > MathF.Abs(travel.X) ? AncestorDragHandler() : null;
+        if (forwardedDrag is IBeginDragHandler begin)
+        {
+            begin.OnBeginDrag(eventData);
+            return;
+        }
+
+        if (forwardedDrag is null)
+        {
+            OnDrag(eventData);
+        }
+    }
 
     public void OnDrag(PointerEventData eventData)
     {
+        if (forwardedDrag is not null)
+        {
+            (forwardedDrag as IDragHandler)?.OnDrag(eventData);
+            return;
+        }
+
         if (!IsFocused)
         {
             return;
@@ -213,6 +243,25 @@ public sealed class TextField : Component, IDrawable, IRaycastTarget, IKeyboardF
 
     public void OnEndDrag(PointerEventData eventData)
     {
+        var forwarded = forwardedDrag;
+        forwardedDrag = null;
+        (forwarded as IEndDragHandler)?.OnEndDrag(eventData);
+    }
+
+    private Component? AncestorDragHandler()
+    {
+        for (var o = Owner.Parent; o is not null; o = o.Parent)
+        {
+            foreach (var component in o.Components)
+            {
+                if (component is IDragHandler && component.IsActiveAndEnabled)
+                {
+                    return component;
+                }
+            }
+        }
+
+        return null;
     }
 
     protected override void Update()
@@ -255,7 +304,11 @@ public sealed class TextField : Component, IDrawable, IRaycastTarget, IKeyboardF
         }
     }
 
-    protected override void OnDisable() => DeactivateInputField();
+    protected override void OnDisable()
+    {
+        nextRepeat.Clear();
+        DeactivateInputField();
+    }
 
     protected override void OnDestroy() => rendered.Dispose();
 
@@ -330,12 +383,12 @@ public sealed class TextField : Component, IDrawable, IRaycastTarget, IKeyboardF
             HandleShortcut(input);
         }
 
-        if (input.GetKeyDown(Key.Left))
+        if (Fired(input, Key.Left))
         {
             buffer.MoveLeft(shift);
         }
 
-        if (input.GetKeyDown(Key.Right))
+        if (Fired(input, Key.Right))
         {
             buffer.MoveRight(shift);
         }
@@ -350,14 +403,39 @@ public sealed class TextField : Component, IDrawable, IRaycastTarget, IKeyboardF
             buffer.MoveEnd(shift);
         }
 
-        if (!ReadOnly && input.GetKeyDown(Key.Backspace))
+        if (Fired(input, Key.Backspace) && !ReadOnly)
         {
             buffer.Backspace();
         }
 
-        if (!ReadOnly && input.GetKeyDown(Key.Delete))
+        if (Fired(input, Key.Delete) && !ReadOnly)
         {
             buffer.Delete();
+        }
+
+        return false;
+    }
+
+    /// <summary>A key press, or a repeat of a held editing key (backends report only the first press).</summary>
+    private bool Fired(IInput input, Key key)
+    {
+        var now = Host.Clock.UnscaledTime;
+        if (input.GetKeyDown(key))
+        {
+            nextRepeat[key] = now + RepeatDelay;
+            return true;
+        }
+
+        if (!input.GetKey(key))
+        {
+            nextRepeat.Remove(key);
+            return false;
+        }
+
+        if (nextRepeat.TryGetValue(key, out var due) && now >= due)
+        {
+            nextRepeat[key] = now + RepeatInterval;
+            return true;
         }
 
         return false;

@@ -19,7 +19,7 @@ public abstract class Graphic : Component, IDrawable, IRaycastTarget, IHasColor,
     }
 
     /// <summary>The colour's alpha as 0..1; what fades animate.</summary>
-    public float Alpha
+    public virtual float Alpha
     {
         get => Color.A / 255f;
         set => Color = Color.WithAlpha(float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f);

@@ -5,13 +5,15 @@ namespace Vantaro.Platform.UI;
 
 /// <summary>
 /// A vector shape (rectangle, rounded rectangle, circle, ring, triangle, star; outline and soft shadow)
-/// filling the object's box. Its colour is the style's fill, so colour tweens recolour the shape.
+/// filling the object's box. Its colour is the style's fill, so colour tweens recolour the shape; its alpha
+/// fades the shape as a whole.
 /// </summary>
 public sealed class Shape : Graphic
 {
     private ShapeStyle style = new();
     private ShapeStyle? tinted;
     private Color tintedWith;
+    private float opacity = 1f;
 
     public ShapeStyle Style
     {
@@ -29,14 +31,22 @@ public sealed class Shape : Graphic
         set => Style = style with { Fill = value };
     }
 
+    /// <summary>Opacity of the whole shape (fill, outline and shadow together); what fades animate.</summary>
+    public override float Alpha
+    {
+        get => opacity;
+        set => opacity = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+    }
+
     public override void Draw(DrawContext ctx)
     {
-        if (ctx.Alpha <= 0f || ctx.Size.X <= 0f || ctx.Size.Y <= 0f)
+        var alpha = opacity * ctx.Alpha * (StateTint.A / 255f);
+        if (alpha <= 0f || ctx.Size.X <= 0f || ctx.Size.Y <= 0f)
         {
             return;
         }
 
-        ctx.Renderer.DrawShape(CurrentStyle(), ctx.World, ctx.Size, ctx.Alpha);
+        ctx.Renderer.DrawShape(CurrentStyle(), ctx.World, ctx.Size, alpha);
     }
 
     private ShapeStyle CurrentStyle()
@@ -50,7 +60,8 @@ public sealed class Shape : Graphic
         if (tinted is null || tintedWith != StateTint)
         {
             tintedWith = StateTint;
-            tinted = style with { Fill = Multiply(style.Fill, StateTint), Outline = Multiply(style.Outline, StateTint) };
+            var rgb = StateTint with { A = 255 };
+            tinted = style with { Fill = Multiply(style.Fill, rgb), Outline = Multiply(style.Outline, rgb) };
         }
 
         return tinted;
