@@ -30,6 +30,8 @@ public sealed class TextField : Component, IDrawable, IRaycastTarget, IKeyboardF
     private bool editing;
     private readonly Dictionary<Key, double> nextRepeat = [];
     private Component? forwardedDrag;
+    private TextRequest? request;
+    private (string Text, TextContentType Type, float Size, bool Bold, Color Color) requestKey;
 
     public UIEvent<string> OnValueChanged { get; } = new();
 
@@ -319,9 +321,8 @@ public sealed class TextField : Component, IDrawable, IRaycastTarget, IKeyboardF
             return;
         }
 
-        var display = DisplayText();
-        var request = Style(display);
-        caretMap.Update(ctx.Text, request, display, buffer.CaretStops());
+        var request = CurrentRequest(ctx.Text);
+        var display = request.Text;
         var inner = new Vector2(MathF.Max(0f, ctx.Size.X - (2f * HorizontalPadding)), ctx.Size.Y);
         KeepCaretVisible(inner.X);
 
@@ -468,23 +469,34 @@ public sealed class TextField : Component, IDrawable, IRaycastTarget, IKeyboardF
         }
     }
 
-    private string DisplayText() =>
-        ContentType == TextContentType.Password ? string.Concat(Enumerable.Repeat(PasswordDot, buffer.Text.Length)) : buffer.Text;
-
-    private TextRequest Style(string display) => new()
+    /// <summary>The request for the text as drawn, rebuilt (with the caret map) only when the text or style changed.</summary>
+    private TextRequest CurrentRequest(ITextRasterizer rasterizer)
     {
-        Text = display,
-        FontSize = FontSize,
-        Color = TextColor with { A = 255 },
-        Bold = Bold,
-        RichText = false,
-        Wrap = false,
-    };
+        var key = (buffer.Text, ContentType, FontSize, Bold, TextColor);
+        if (request is null || key != requestKey)
+        {
+            var display = ContentType == TextContentType.Password
+                ? string.Concat(Enumerable.Repeat(PasswordDot, buffer.Text.Length))
+                : buffer.Text;
+            request = new TextRequest
+            {
+                Text = display,
+                FontSize = FontSize,
+                Color = TextColor with { A = 255 },
+                Bold = Bold,
+                RichText = false,
+                Wrap = false,
+            };
+            requestKey = key;
+            caretMap.Update(rasterizer, request, display, buffer.CaretStops());
+        }
+
+        return request;
+    }
 
     private int StopAt(Vector2 canvasPoint)
     {
-        var display = DisplayText();
-        caretMap.Update(Host.Text, Style(display), display, buffer.CaretStops());
+        CurrentRequest(Host.Text);
         var local = Transform.WorldToLocal(canvasPoint);
         return caretMap.StopAt(local.X - HorizontalPadding + scrollX);
     }

@@ -19,6 +19,8 @@ public sealed class Label : Graphic, IHasText, ILayoutElement
     private Vector2 fittedBox;
     private float fittedSize;
     private string text = "";
+    private TextRequest? lastRequest;
+    private RequestKey lastRequestKey;
 
     public Label()
     {
@@ -59,18 +61,31 @@ public sealed class Label : Graphic, IHasText, ILayoutElement
     public float PreferredHeight => Measure(Request(Wrap ? Transform.Size.X : 0f)).Y;
 
     /// <summary>The request this label renders with for a box of <paramref name="wrapWidth"/> (0 = no wrapping).</summary>
-    public TextRequest Request(float wrapWidth) => new()
+    public TextRequest Request(float wrapWidth)
     {
-        Text = text,
-        FontSize = FontSize,
-        Color = Color with { A = 255 },
-        Bold = Bold,
-        Align = Align,
-        Wrap = Wrap && wrapWidth > 0f,
-        MaxWidth = Wrap ? MathF.Max(0f, wrapWidth) : 0f,
-        RichText = RichText,
-        LineSpacing = LineSpacing,
-    };
+        var maxWidth = Wrap ? MathF.Max(0f, wrapWidth) : 0f;
+        var key = new RequestKey(text, FontSize, Color with { A = 255 }, Bold, Align, Wrap, RichText, LineSpacing, maxWidth);
+
+        // Drawing asks every frame; making a new request only when something changed keeps frames allocation-free.
+        if (lastRequest is null || key != lastRequestKey)
+        {
+            lastRequestKey = key;
+            lastRequest = new TextRequest
+            {
+                Text = text,
+                FontSize = FontSize,
+                Color = key.Color,
+                Bold = Bold,
+                Align = Align,
+                Wrap = Wrap && maxWidth > 0f,
+                MaxWidth = maxWidth,
+                RichText = RichText,
+                LineSpacing = LineSpacing,
+            };
+        }
+
+        return lastRequest;
+    }
 
     public override void Draw(DrawContext ctx)
     {
@@ -130,4 +145,7 @@ public sealed class Label : Graphic, IHasText, ILayoutElement
 
         return fittedSize;
     }
+
+    private readonly record struct RequestKey(
+        string Text, float FontSize, Color Color, bool Bold, TextAlign Align, bool Wrap, bool RichText, float LineSpacing, float MaxWidth);
 }
