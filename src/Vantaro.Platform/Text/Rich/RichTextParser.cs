@@ -67,7 +67,7 @@ public static class RichTextParser
                 continue;
             }
 
-            var tag = text.AsSpan(i + 1, close - i - 1).Trim();
+            var tag = text.AsSpan(i + 1, close - i - 1);
             if (tag.Equals("b", StringComparison.OrdinalIgnoreCase))
             {
                 Flush();
@@ -127,7 +127,7 @@ public static class RichTextParser
             return false;
         }
 
-        var value = tag[prefix.Length..].Trim();
+        var value = tag[prefix.Length..];
         if (value.Length >= 2 && (value[0] == '"' || value[0] == '\'') && value[^1] == value[0])
         {
             value = value[1..^1];
