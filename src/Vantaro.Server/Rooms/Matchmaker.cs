@@ -161,6 +161,12 @@ public sealed partial class Matchmaker : IAsyncDisposable
         lock (_gate) return _roomOfPlayer.TryGetValue(playerId, out var room) && room.Id == roomId ? room : null;
     }
 
+    /// <summary>Whether <paramref name="playerId"/> holds a seat (bot or human, present or gone) in the room.</summary>
+    public bool IsSeated(string roomId, string playerId)
+    {
+        lock (_gate) return _rooms.TryGetValue(roomId, out var room) && room.Seats.Exists(s => s.Id == playerId);
+    }
+
     /// <summary>The match the player is seated in, if its room is <paramref name="roomId"/>.</summary>
     public LudoMatch? MatchOf(string playerId, string roomId) => MemberRoom(playerId, roomId)?.Match;
 
