@@ -29,7 +29,7 @@ public sealed partial class LudoMatch : IAsyncDisposable
     private readonly Channel<MatchCommand> _queue = Channel.CreateUnbounded<MatchCommand>(new UnboundedChannelOptions { SingleReader = true });
     private readonly List<MatchPlayer> _players;
     private readonly IMatchChannel _room;
-    private readonly IMatchLedger _ledger;
+    private readonly IMatchWallet _ledger;
     private readonly IDiceRoller _dice;
     private readonly TimeProvider _time;
     private readonly MatchOptions _options;
@@ -56,7 +56,7 @@ public sealed partial class LudoMatch : IAsyncDisposable
     private Action? _onTimer;
 
     public LudoMatch(string roomId, MatchTerms terms, IReadOnlyList<MatchPlayer> players, IMatchChannel room,
-        IMatchLedger ledger, IDiceRoller dice, TimeProvider time, MatchOptions options, ILogger log, int botSeed)
+        IMatchWallet ledger, IDiceRoller dice, TimeProvider time, MatchOptions options, ILogger log, int botSeed)
     {
         if (players.Count is not (2 or 4)) throw new ArgumentException("A match seats two or four players.", nameof(players));
         RoomId = roomId;

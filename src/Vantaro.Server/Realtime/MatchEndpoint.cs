@@ -11,7 +11,7 @@ namespace Vantaro.Server.Realtime;
 
 /// <summary>
 /// Registers rooms, matches and the Socket.IO endpoint. The host provides <see cref="ITokenResolver"/>,
-/// <see cref="ITournamentCatalog"/>, <see cref="IMatchLedger"/> and <see cref="IBotProfiles"/>.
+/// <see cref="ITournamentDirectory"/>, <see cref="IMatchWallet"/> and <see cref="IBotProfiles"/>.
 /// </summary>
 public static class MatchEndpoint
 {
@@ -26,7 +26,7 @@ public static class MatchEndpoint
         services.TryAddSingleton(new RealtimeLimits());
         if (!services.Any(d => d.ServiceType == typeof(SocketIOServer))) services.AddSocketIO();
         services.TryAddSingleton<IPlayerConnections, SocketPlayerConnections>();
-        services.TryAddSingleton(p => new Matchmaker(p.GetRequiredService<ITournamentCatalog>(), p.GetRequiredService<IMatchLedger>(),
+        services.TryAddSingleton(p => new Matchmaker(p.GetRequiredService<ITournamentDirectory>(), p.GetRequiredService<IMatchWallet>(),
             p.GetRequiredService<IPlayerConnections>(), p.GetRequiredService<IBotProfiles>(), p.GetRequiredService<IDiceRoller>(),
             p.GetRequiredService<TimeProvider>(), p.GetRequiredService<RoomOptions>(), p.GetRequiredService<MatchOptions>(),
             p.GetRequiredService<ILoggerFactory>()));

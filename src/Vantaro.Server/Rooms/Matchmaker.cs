@@ -14,8 +14,8 @@ public sealed partial class Matchmaker : IAsyncDisposable
     private readonly Lock _gate = new();
     private readonly Dictionary<string, Room> _rooms = [];
     private readonly Dictionary<string, Room> _roomOfPlayer = [];
-    private readonly ITournamentCatalog _tournaments;
-    private readonly IMatchLedger _ledger;
+    private readonly ITournamentDirectory _tournaments;
+    private readonly IMatchWallet _ledger;
     private readonly IPlayerConnections _connections;
     private readonly IBotProfiles _botProfiles;
     private readonly IDiceRoller _dice;
@@ -27,7 +27,7 @@ public sealed partial class Matchmaker : IAsyncDisposable
     private readonly Random _random;
     private readonly ITimer _sweeper;
 
-    public Matchmaker(ITournamentCatalog tournaments, IMatchLedger ledger, IPlayerConnections connections, IBotProfiles botProfiles,
+    public Matchmaker(ITournamentDirectory tournaments, IMatchWallet ledger, IPlayerConnections connections, IBotProfiles botProfiles,
         IDiceRoller dice, TimeProvider time, RoomOptions options, MatchOptions matchOptions, ILoggerFactory logs, Random? random = null)
     {
         _tournaments = tournaments;
@@ -159,6 +159,15 @@ public sealed partial class Matchmaker : IAsyncDisposable
     public Room? MemberRoom(string playerId, string roomId)
     {
         lock (_gate) return _roomOfPlayer.TryGetValue(playerId, out var room) && room.Id == roomId ? room : null;
+    }
+
+    /// <summary>The tournament of the room when the player holds a seat in it (forming or playing), else null.</summary>
+    public string? TournamentOfSeat(string roomId, string playerId)
+    {
+        lock (_gate)
+            return _rooms.TryGetValue(roomId, out var room) && room.State != RoomState.Closed && room.Seats.Exists(s => s.Id == playerId && !s.IsBot)
+                ? room.Tournament.Id
+                : null;
     }
 
     /// <summary>Whether <paramref name="playerId"/> holds a seat (bot or human, present or gone) in the room.</summary>

@@ -4,7 +4,7 @@ namespace Vantaro.Server.Rooms;
 /// <param name="FirstPrize">The winner's prize as decimal text.</param>
 public sealed record TournamentInfo(string Id, string Name, decimal EntryFee, string FirstPrize, int Players, bool BotsAllowed, bool Active);
 
-public interface ITournamentCatalog
+public interface ITournamentDirectory
 {
     Task<TournamentInfo?> FindAsync(string tournamentId, CancellationToken cancellationToken = default);
 }

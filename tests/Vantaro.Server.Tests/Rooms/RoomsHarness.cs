@@ -7,7 +7,7 @@ using Vantaro.Server.Tests.Support;
 
 namespace Vantaro.Server.Tests.Rooms;
 
-public sealed class FakeCatalog : ITournamentCatalog
+public sealed class FakeCatalog : ITournamentDirectory
 {
     public Dictionary<string, TournamentInfo> Tournaments { get; } = new()
     {

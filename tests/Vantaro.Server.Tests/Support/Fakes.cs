@@ -41,7 +41,7 @@ public sealed class RecordingChannel : IMatchChannel
     public void ToRoom(string eventName, JsonObject payload) => Log.Add(eventName, payload);
 }
 
-public sealed class FakeLedger : IMatchLedger
+public sealed class FakeLedger : IMatchWallet
 {
     public ConcurrentDictionary<string, decimal> Balances { get; } = new();
     public ConcurrentQueue<(string Player, string Room, decimal Amount)> Fees { get; } = new();

@@ -4,7 +4,7 @@ namespace Vantaro.Server.Ludo;
 /// The money movements a match needs. Implementations are idempotent per (player, room): an entry fee is charged
 /// at most once and a prize paid at most once, whoever asks again.
 /// </summary>
-public interface IMatchLedger
+public interface IMatchWallet
 {
     Task<decimal?> GetBalanceAsync(string playerId, CancellationToken cancellationToken = default);
 
