@@ -70,9 +70,15 @@ public static class JsonValues
         }
 
         var text = value.ToString(CultureInfo.InvariantCulture);
-        return text.Contains('E', StringComparison.OrdinalIgnoreCase)
-            ? ((decimal)value).ToString(CultureInfo.InvariantCulture)
-            : text;
+        if (!text.Contains('E', StringComparison.OrdinalIgnoreCase))
+        {
+            return text;
+        }
+
+        // Re-read the shortest form as a decimal to drop the exponent; beyond decimal's range write whole digits.
+        return decimal.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var exact)
+            ? exact.ToString(CultureInfo.InvariantCulture)
+            : value.ToString("F0", CultureInfo.InvariantCulture);
     }
 
     /// <summary>The text without any double-quote character.</summary>
