@@ -15,16 +15,16 @@ public static class Seating
 
     /// <summary>
     /// Screen slot of a player: 0 for the local player; in a two-player match the other player sits opposite
-    /// (slot 2); otherwise (position − local position + 4) mod 4.
+    /// (slot 2); otherwise (position − local position + n) mod n, n being the number of players.
     /// </summary>
     public static int VisualIndex(int listPosition, int localListPosition, int playerCount)
     {
-        if (listPosition == localListPosition)
+        if (playerCount == 2)
         {
-            return 0;
+            return listPosition == localListPosition ? 0 : 2;
         }
 
-        return playerCount == 2 ? 2 : BoardGeometry.Mod(listPosition - localListPosition, BoardGeometry.SeatCount);
+        return playerCount <= 0 ? 0 : BoardGeometry.Mod(listPosition - localListPosition, playerCount);
     }
 
     /// <summary>Seats in use: 0 and 2 for two players, all four otherwise (three players use the four-seat layout).</summary>
