@@ -11,7 +11,7 @@ namespace Vantaro.Helpers;
 /// </summary>
 public static class JsonRecords
 {
-    public static readonly JsonSerializerOptions Options = CreateOptions();
+    private static readonly JsonSerializerOptions Options = CreateOptions();
 
     public static ApiResult<T> Read<T>(string? body) where T : class
     {
