@@ -13,11 +13,10 @@ public sealed unsafe class RaylibSoundDevice : ISoundDevice
 {
     private readonly Dictionary<AudioClip, Sound> uploaded = new(ReferenceEqualityComparer.Instance);
     private readonly List<RaylibVoice> voices = [];
+    private readonly SilentSoundDevice fallback;
     private bool disposed;
 
-    private RaylibSoundDevice()
-    {
-    }
+    private RaylibSoundDevice(IFrameClock clock) => fallback = new SilentSoundDevice(clock);
 
     public bool IsAudible => !disposed;
 
@@ -35,7 +34,7 @@ public sealed unsafe class RaylibSoundDevice : ISoundDevice
             }
             if (Raylib.IsAudioDeviceReady())
             {
-                return new RaylibSoundDevice();
+                return new RaylibSoundDevice(clock);
             }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
@@ -47,12 +46,21 @@ public sealed unsafe class RaylibSoundDevice : ISoundDevice
         return new SilentSoundDevice(clock);
     }
 
+    /// <summary>A voice for the clip; a silent one (keeping time) when the clip cannot be uploaded or the device is closed.</summary>
     public ISoundVoice CreateVoice(AudioClip clip)
     {
-        ObjectDisposedException.ThrowIf(disposed, this);
+        if (disposed || clip.FrameCount == 0)
+        {
+            return fallback.CreateVoice(clip);
+        }
         if (!uploaded.TryGetValue(clip, out var master))
         {
             master = Upload(clip);
+            if (!Raylib.IsSoundValid(master))
+            {
+                Log.Warning("A sound could not be loaded and will be silent: ", clip.Name);
+                return fallback.CreateVoice(clip);
+            }
             uploaded[clip] = master;
         }
         var voice = new RaylibVoice(this, clip, Raylib.LoadSoundAlias(master));

@@ -97,7 +97,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
         var aside = path + ".corrupt-20260304T050607Z";
         Assert.Equal(content, File.ReadAllText(aside));
         Assert.False(File.Exists(path));
-        Assert.True(log.Sink.Contains(Platform.Logging.LogLevel.Warning, "moved aside"));
+        Assert.True(log.Sink.Contains(Platform.Logging.LogLevel.Warning, "Preferences file was unreadable and was moved aside: " + aside));
 
         store.SetString("fresh", "start");
         store.Save();
