@@ -100,6 +100,30 @@ public class TextFieldTests
     }
 
     [Fact]
+    public void A_digit_box_button_can_hand_the_keyboard_to_a_hidden_code_field()
+    {
+        field.Invisible = true;
+        field.ContentType = TextContentType.DigitsOnly;
+        field.CharacterLimit = 4;
+        field.Text = "19";
+        var box = Ui.Button(scene.Root, "Box0", null, Vantaro.Platform.Graphics.Color.White, () =>
+        {
+            field.Select();
+            field.ActivateInputField();
+            field.CaretPosition = Math.Min(0, field.Text.Length);
+        });
+        box.Owner.At(100f, 600f, 150f, 150f);
+        scene.Host.Step();
+
+        scene.Tap(new Vector2(170f, 670f));
+        Input.Type("7");
+        scene.Host.Step();
+
+        Assert.True(field.IsFocused);
+        Assert.Equal("719", field.Text);
+    }
+
+    [Fact]
     public void Clicking_puts_the_caret_at_the_nearest_character_boundary()
     {
         field.Text = "abcdef";

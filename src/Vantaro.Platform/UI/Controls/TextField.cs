@@ -417,7 +417,10 @@ public sealed class TextField : Component, IDrawable, IRaycastTarget, IKeyboardF
         return false;
     }
 
-    /// <summary>A key press, or a repeat of a held editing key (backends report only the first press).</summary>
+    /// <summary>
+    /// A key press, or a repeat of a held editing key. A backend that reports the system's own key repeats as
+    /// presses keeps pushing this repeat back, so the two never double up.
+    /// </summary>
     private bool Fired(IInput input, Key key)
     {
         var now = Host.Clock.UnscaledTime;
