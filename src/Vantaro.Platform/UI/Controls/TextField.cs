@@ -23,7 +23,6 @@ public sealed class TextField : Component, IDrawable, IRaycastTarget, IKeyboardF
     private readonly TextEditBuffer buffer = new();
     private readonly TextTexture rendered = new();
     private readonly CaretMap caretMap = new();
-    private string textAtFocus = "";
     private double blinkStart;
     private float scrollX;
     private bool invisible;
@@ -170,7 +169,6 @@ public sealed class TextField : Component, IDrawable, IRaycastTarget, IKeyboardF
     public void OnFocusGained()
     {
         editing = true;
-        textAtFocus = buffer.Text;
         RestartBlink();
     }
 
@@ -185,9 +183,6 @@ public sealed class TextField : Component, IDrawable, IRaycastTarget, IKeyboardF
         buffer.SetCaret(buffer.CaretPosition);
         OnEndEdit.Invoke(buffer.Text);
     }
-
-    /// <summary>The text the field had when editing began.</summary>
-    public string TextAtActivation => textAtFocus;
 
     public void OnPointerDown(PointerEventData eventData)
     {
