@@ -207,24 +207,21 @@ public sealed class TextField : Component, IDrawable, IRaycastTarget, IKeyboardF
     public void OnBeginDrag(PointerEventData eventData)
     {
         var travel = eventData.Position - eventData.PressPosition;
-        forwardedDrag = MathF.Abs(travel.Y) > MathF.Abs(travel.X) ? AncestorDragHandler() : null;
-        if (forwardedDrag is IBeginDragHandler begin)
+        forwardedDrag = MathF.Abs(travel.Y) > MathF.Abs(travel.X) ? DragForwarding.AncestorHandler(Owner) : null;
+        if (forwardedDrag is not null)
         {
-            begin.OnBeginDrag(eventData);
+            DragForwarding.Begin(forwardedDrag, eventData);
             return;
         }
 
-        if (forwardedDrag is null)
-        {
-            OnDrag(eventData);
-        }
+        OnDrag(eventData);
     }
 
     public void OnDrag(PointerEventData eventData)
     {
         if (forwardedDrag is not null)
         {
-            (forwardedDrag as IDragHandler)?.OnDrag(eventData);
+            DragForwarding.Drag(forwardedDrag, eventData);
             return;
         }
 
@@ -242,23 +239,7 @@ public sealed class TextField : Component, IDrawable, IRaycastTarget, IKeyboardF
     {
         var forwarded = forwardedDrag;
         forwardedDrag = null;
-        (forwarded as IEndDragHandler)?.OnEndDrag(eventData);
-    }
-
-    private Component? AncestorDragHandler()
-    {
-        for (var o = Owner.Parent; o is not null; o = o.Parent)
-        {
-            foreach (var component in o.Components)
-            {
-                if (component is IDragHandler && component.IsActiveAndEnabled)
-                {
-                    return component;
-                }
-            }
-        }
-
-        return null;
+        DragForwarding.End(forwarded, eventData);
     }
 
     protected override void Update()
