@@ -201,6 +201,16 @@ internal sealed class PointerRouter(GameHost host)
         data.Position = touch.Position;
         data.ResetUsed();
 
+        // A flick that only shows up in the release frame is still a drag, not a click.
+        if (!canceled && !data.Dragging && state.DragTarget is not null &&
+            Vector2.Distance(touch.Position, data.PressPosition) >= DragThreshold)
+        {
+            data.Dragging = true;
+            state.EligibleForClick = false;
+            CancelPress(state);
+            Send<IBeginDragHandler>(state.DragTarget, h => h.OnBeginDrag(data), "OnBeginDrag");
+        }
+
         if (data.Dragging && data.Delta != Vector2.Zero && state.DragTarget is not null)
         {
             Send<IDragHandler>(state.DragTarget, h => h.OnDrag(data), "OnDrag");

@@ -69,11 +69,22 @@ public sealed class Sequence : Tween
 
     private protected override void OnLoopEnd(int loop, bool finalLoop)
     {
-        Render(IsBackwardLoop(loop) ? 0f : Duration);
-        if (!finalLoop && LoopType == LoopType.Restart)
+        var backward = IsBackwardLoop(loop);
+        Render(backward ? 0f : Duration);
+        if (finalLoop)
         {
-            // Put every child back at its start before the next pass, and let the callbacks fire again.
+            return;
+        }
+
+        if (LoopType == LoopType.Restart)
+        {
+            // Put every child back at its start before the next pass.
             Render(0f);
+        }
+
+        if (LoopType == LoopType.Restart || backward)
+        {
+            // The next pass starts forward from 0: callbacks at 0 fire again.
             rendered = -1f;
         }
     }
