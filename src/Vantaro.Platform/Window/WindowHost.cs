@@ -8,7 +8,6 @@ using Vantaro.Platform.Text;
 using ConfigFlags = Raylib_cs.ConfigFlags;
 using KeyboardKey = Raylib_cs.KeyboardKey;
 using RL = Raylib_cs.Raylib;
-using RlColor = Raylib_cs.Color;
 using TraceLogLevel = Raylib_cs.TraceLogLevel;
 
 namespace Vantaro.Platform.Window;
@@ -241,16 +240,38 @@ public sealed class WindowHost : GameHost, IDisposable
     protected override void OnBeginDraw()
     {
         RL.BeginDrawing();
-        RL.ClearBackground(RlColor.Black);
+        // Clearing to the canvas colour and covering only the bars is far cheaper than a full-canvas blended
+        // quad (a software GL blends every pixel of it).
+        var background = _settings.CanvasBackground with { A = 255 };
+        RaylibRenderer.Clear(background);
         _renderer.BeginFrame(Letterbox);
+        DrawBars();
         if (_capturePath is not null)
         {
             _captureTarget ??= (RaylibRenderTarget)_renderer.CreateRenderTarget((int)CanvasSize.X, (int)CanvasSize.Y);
-            _renderer.BeginTarget(_captureTarget, _settings.CanvasBackground with { A = 255 });
+            _renderer.BeginTarget(_captureTarget, background);
         }
-        else
+    }
+
+    /// <summary>Black bars over the parts of the window the canvas does not cover, given in canvas pixels.</summary>
+    private void DrawBars()
+    {
+        var box = Letterbox;
+        var left = -box.Offset.X / box.Scale;
+        var top = -box.Offset.Y / box.Scale;
+        var right = CanvasSize.X - left;
+        var bottom = CanvasSize.Y - top;
+        var black = Color.Black;
+        if (left < -0.01f)
         {
-            _renderer.FillRect(new RectF(0, 0, CanvasSize.X, CanvasSize.Y), _settings.CanvasBackground);
+            _renderer.FillRect(new RectF(left, top, -left, bottom - top), black);
+            _renderer.FillRect(new RectF(CanvasSize.X, top, right - CanvasSize.X, bottom - top), black);
+        }
+
+        if (top < -0.01f)
+        {
+            _renderer.FillRect(new RectF(0, top, CanvasSize.X, -top), black);
+            _renderer.FillRect(new RectF(0, CanvasSize.Y, CanvasSize.X, bottom - CanvasSize.Y), black);
         }
     }
 
