@@ -12,8 +12,8 @@ namespace Vantaro.Benchmarks.Graphics;
 /// <summary>
 /// Whole-process measurement "window-frame" (needs a display; under Xvfb GL is llvmpipe, so the GPU work is
 /// CPU time too). Runs three child processes: a bare raylib loop drawing 500 textured quads, our window host
-/// drawing 500 UI quads through the scene and RaylibRenderer, and a start-up run timing process start to the
-/// first presented frame. Prints CPU milliseconds per frame and wall time per frame. Arguments: [frames].
+/// drawing 500 UI quads through the scene and RaylibRenderer, and start-up runs (bare raylib and our host,
+/// fonts included) timing process start to the first presented frame. Prints CPU milliseconds per frame and wall time per frame. Arguments: [frames].
 /// </summary>
 public sealed class WindowFrameMeasurement : IWholeProcessMeasurement
 {
@@ -24,13 +24,14 @@ public sealed class WindowFrameMeasurement : IWholeProcessMeasurement
 
     public async Task<int> RunAsync(string[] args)
     {
-        if (args.Length > 0 && args[0] is "bare" or "engine" or "startup")
+        if (args.Length > 0 && args[0] is "bare" or "engine" or "startup" or "startup-bare")
         {
             var frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600;
             return args[0] switch
             {
                 "bare" => RunBare(frames),
                 "engine" => RunEngine(frames),
+                "startup-bare" => RunBareStartup(),
                 _ => RunStartup(),
             };
         }
@@ -47,9 +48,13 @@ public sealed class WindowFrameMeasurement : IWholeProcessMeasurement
             Console.WriteLine((await RunChildAsync(mode, count)).Trim());
         }
 
-        var started = Stopwatch.GetTimestamp();
-        var startup = await RunChildAsync("startup", "1");
-        Console.WriteLine($"{startup.Trim()}; process start to exit {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms");
+        foreach (var mode in new[] { "startup-bare", "startup" })
+        {
+            var started = Stopwatch.GetTimestamp();
+            var startup = await RunChildAsync(mode, "1");
+            Console.WriteLine($"{startup.Trim()}; launch to exit {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms");
+        }
+
         return 0;
     }
 
@@ -140,6 +145,19 @@ public sealed class WindowFrameMeasurement : IWholeProcessMeasurement
         return 0;
     }
 
+    private static int RunBareStartup()
+    {
+        var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(540, 960, "bare");
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.EndDrawing();
+        Console.WriteLine($"start-up, bare raylib: process start to first frame {(DateTime.UtcNow - started).TotalMilliseconds:F0} ms");
+        Raylib.CloseWindow();
+        return 0;
+    }
+
     private static int RunStartup()
     {
         var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
@@ -151,7 +169,7 @@ public sealed class WindowFrameMeasurement : IWholeProcessMeasurement
 
         host.Step();
         var sinceProcess = DateTime.UtcNow - started;
-        Console.WriteLine($"start-up: process start to first frame {sinceProcess.TotalMilliseconds:F0} ms (window open to first frame {host.FirstFrameSeconds * 1000:F0} ms)");
+        Console.WriteLine($"start-up, WindowHost: process start to first frame {sinceProcess.TotalMilliseconds:F0} ms (window open to first frame {host.FirstFrameSeconds * 1000:F0} ms)");
         return 0;
     }
 
