@@ -151,6 +151,7 @@ public sealed class WindowHost : GameHost, IDisposable
         }
 
         IsOpen = true;
+        GlThread.Claim();
         RL.SetWindowMinSize(135, 240);
         // Escape is the back action, not a way to close the window.
         RL.SetExitKey(KeyboardKey.Null);
