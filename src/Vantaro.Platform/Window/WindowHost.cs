@@ -193,6 +193,15 @@ public sealed class WindowHost : GameHost, IDisposable
         UpdateLetterbox();
         RunFrame(RL.GetFrameTime());
         FirstFrameSeconds ??= _clock.Elapsed.TotalSeconds;
+        if (_settings.ScreenshotPath is { Length: > 0 } shot && Clock.FrameCount == Math.Max(1, _settings.ScreenshotAfterFrames))
+        {
+            _log(SaveScreenshot(shot) ? $"Screenshot saved: {shot}" : $"Screenshot failed: {shot}");
+            if (_settings.QuitAfterScreenshot)
+            {
+                Quit();
+            }
+        }
+
         return !QuitRequested;
     }
 
