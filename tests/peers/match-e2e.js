@@ -41,6 +41,16 @@ function captures(players, mover, step) {
   return victims;
 }
 
+// The wallet calls the client makes itself (form bodies); the service must count them at most once.
+async function form(path, fields, token) {
+  const res = await fetch(baseUrl + path, {
+    method: 'POST',
+    headers: { Authorization: 'Bearer ' + token, 'Content-Type': 'application/x-www-form-urlencoded' },
+    body: new URLSearchParams(fields).toString(),
+  });
+  return res.status;
+}
+
 const summary = { phone, ticks: [], seated: [], timerStarted: false, turns: 0, moves: 0, refused: [] };
 
 (async () => {
@@ -90,8 +100,14 @@ const summary = { phone, ticks: [], seated: [], timerStarted: false, turns: 0, m
   });
   socket.on('refused', (d) => summary.refused.push(d));
 
+  let feeAsked = false;
   socket.on('OnCurrentStatus', (d) => {
     if (d.room !== room) return;
+    if (!feeAsked) {
+      feeAsked = true;
+      form('/api/v1/players/debit', { amount: '10', gameId: room, note: 'Ludo-Bet-' + room, logType: 'game', betNo: '0' }, token)
+        .then((status) => { summary.clientDebit = status; }, () => {});
+    }
     players = d.players.map((p, i) => ({ userId: p.userId, seat: d.players.length === 2 && i === 1 ? 2 : i, pasa: p.pasa.slice() }));
     if (d.currentPhase === 'playing' && d.currentPlayerId === me && state === 'idle') roll();
   });
@@ -151,11 +167,18 @@ const summary = { phone, ticks: [], seated: [], timerStarted: false, turns: 0, m
     emit('OnContinueTurn', { canContinue: !allHome && (die === 6 || victims.length > 0 || to === 56) });
   }
 
-  socket.on('winner', (d) => { summary.winner = d; });
+  socket.on('winner', (d) => {
+    summary.winner = d;
+    if (d.winner !== me) return;
+    // The client credits its prize on its own, and a second winner message would ask again.
+    const claim = { amount: d.winingAmount, gameId: room, note: 'Ludo-Win-' + room, logType: 'won', adminc: '0.1', winNo: '0', claimed: '' };
+    summary.claims = [];
+    form('/api/v1/players/game/won', claim, token).then((a) => form('/api/v1/players/game/won', claim, token).then((b) => summary.claims.push(a, b)));
+  });
   socket.on('OnResult', (d) => { summary.result = d.result; });
   socket.on('game_completed', async () => {
     try {
-      await new Promise((r) => setTimeout(r, 500)); // the prize is booked as the match ends
+      await new Promise((r) => setTimeout(r, 800)); // the prize and the client's own calls are booked by now
       const after = (await call('GET', '/api/v1/players/profile', null, token)).data;
       summary.balanceAfter = Number(after.balance);
       summary.ok = true;
