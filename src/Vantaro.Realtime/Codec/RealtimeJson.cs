@@ -15,7 +15,7 @@ public static class RealtimeJson
     {
         PropertyNamingPolicy = null,
         PropertyNameCaseInsensitive = true,
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        Encoder = MinimalJsonEncoder.Instance,
         MaxDepth = 32,
     };
 

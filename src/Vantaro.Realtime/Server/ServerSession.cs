@@ -80,10 +80,11 @@ internal sealed class ServerSession(SocketIOServer server, SocketIOConnection co
             return;
         }
 
+        // As in the reference server, any well-formed packet shows the client is alive.
+        watchdog.Change(window, Timeout.InfiniteTimeSpan);
         switch (packet.Type)
         {
             case EnginePacketType.Ping:
-                watchdog.Change(window, Timeout.InfiniteTimeSpan);
                 channel.TrySend("3" + packet.Data);
                 break;
             case EnginePacketType.Close:

@@ -97,6 +97,12 @@ public sealed class SocketIOConnection
         if (connected && rooms.TryAdd(room, 0))
         {
             Server.Rooms.Join(room, this);
+
+            // A join racing the disconnect must not leave a dead member behind.
+            if (!connected)
+            {
+                Leave(room);
+            }
         }
     }
 

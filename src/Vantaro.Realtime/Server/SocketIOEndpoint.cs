@@ -13,6 +13,12 @@ internal static class SocketIOEndpoint
 {
     public static async Task HandleAsync(SocketIOServer server, HttpContext context)
     {
+        if (server.Stopping)
+        {
+            await RefuseAsync(context, StatusCodes.Status503ServiceUnavailable, 3, "Bad request").ConfigureAwait(false);
+            return;
+        }
+
         var refusal = Check(context);
         if (refusal is { } refused)
         {

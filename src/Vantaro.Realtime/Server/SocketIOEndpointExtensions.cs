@@ -1,6 +1,7 @@
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
 namespace Vantaro.Realtime.Server;
@@ -36,6 +37,8 @@ public static class SocketIOEndpointExtensions
     /// <summary>Maps <paramref name="server"/> at <paramref name="pattern"/>.</summary>
     public static IEndpointConventionBuilder MapSocketIO(this IEndpointRouteBuilder endpoints, string pattern, SocketIOServer server)
     {
+        // Open WebSockets would otherwise hold the host's shutdown until its time-out.
+        endpoints.ServiceProvider.GetService<IHostApplicationLifetime>()?.ApplicationStopping.Register(server.BeginShutdown);
         var pipeline = endpoints.CreateApplicationBuilder();
         pipeline.UseWebSockets();
         pipeline.Run(server.HandleRequestAsync);

@@ -17,6 +17,7 @@ public sealed class SocketIOServer
     private readonly ConcurrentDictionary<string, Func<SocketIOConnection, RealtimeEvent, ValueTask>[]> handlers = new(StringComparer.Ordinal);
     private readonly Lock gate = new();
     private Func<SocketIOConnection, ValueTask>[] connectedHandlers = [];
+    private volatile bool stopping;
     private Func<SocketIOConnection, string, ValueTask>[] disconnectedHandlers = [];
 
     /// <summary>Creates a server; every argument has a default.</summary>
@@ -83,6 +84,18 @@ public sealed class SocketIOServer
     /// <summary>Sends an event to every connection.</summary>
     /// <returns>How many connections it was queued to.</returns>
     public int EmitToAll<T>(string eventName, T payload) => Broadcast(connections.Values, eventName, payload, null);
+
+    /// <summary>Tells every client its namespace is disconnected and closes the connections (for shutdown).</summary>
+    public Task DisconnectAllAsync() => Task.WhenAll(connections.Values.Select(c => c.DisconnectAsync()));
+
+    /// <summary>True once the host is shutting down: new connections are refused.</summary>
+    public bool Stopping => stopping;
+
+    internal void BeginShutdown()
+    {
+        stopping = true;
+        _ = DisconnectAllAsync();
+    }
 
     /// <summary>The endpoint itself: checks the Engine.IO 3 WebSocket handshake and runs the connection until it ends.</summary>
     public Task HandleRequestAsync(HttpContext context) => SocketIOEndpoint.HandleAsync(this, context);
