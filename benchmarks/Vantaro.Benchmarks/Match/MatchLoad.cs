@@ -4,6 +4,7 @@ using System.Text.Json.Nodes;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Vantaro.Server.Hosting;
+using Vantaro.Server.Ludo;
 using Vantaro.Server.Rooms;
 
 namespace Vantaro.Benchmarks.Match;
@@ -20,10 +21,12 @@ public sealed class MatchLoad : IWholeProcessMeasurement
     public async Task<int> RunAsync(string[] args)
     {
         var seconds = 20;
+        var pace = 1.0;
         var levels = new List<int>();
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--seconds" && i + 1 < args.Length) seconds = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--pace" && i + 1 < args.Length) pace = double.Parse(args[++i], CultureInfo.InvariantCulture);
             else levels.Add(int.Parse(args[i], CultureInfo.InvariantCulture));
         }
         if (levels.Count == 0) levels = [50, 200, 500, 1000];
@@ -37,6 +40,12 @@ public sealed class MatchLoad : IWholeProcessMeasurement
                 s.AddLogging(b => b.SetMinimumLevel(LogLevel.Warning).AddFilter("Vantaro", LogLevel.Error));
                 // A private two-seat bot tournament per simulated player, so every match is one player and one bot.
                 s.AddSingleton<ITournamentDirectory>(new OwnTableTournaments());
+                // --pace below 1 shortens every bot and player pause, to load the service harder than people would.
+                var defaults = new MatchOptions();
+                s.AddSingleton(new MatchOptions
+                {
+                    BotThinkMin = defaults.BotThinkMin * pace, BotThinkMax = defaults.BotThinkMax * pace, BotWalkPerStep = defaults.BotWalkPerStep * pace,
+                });
             },
         };
         await using var service = await LocalService.StartAsync(options, overrides);
@@ -44,7 +53,7 @@ public sealed class MatchLoad : IWholeProcessMeasurement
         using var stop = new CancellationTokenSource();
         var stats = new LoadStats();
         var players = new List<SimulatedPlayer>();
-        Console.WriteLine($"match-load: service at {service.BaseUrl}, {Environment.ProcessorCount} cores, {seconds} s per level");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"match-load: service at {service.BaseUrl}, {Environment.ProcessorCount} cores, {seconds} s per level, pace {pace}"));
         Console.WriteLine("players | matches live | events/s | rolls | roll→broadcast p50 ms | p99 ms");
         try
         {
@@ -60,7 +69,7 @@ public sealed class MatchLoad : IWholeProcessMeasurement
                 }));
                 foreach (var (n, (token, id)) in added.Zip(signedIn))
                 {
-                    var p = new SimulatedPlayer(service.BaseUrl, token, id, "bench-" + n, stats, n, stop.Token);
+                    var p = new SimulatedPlayer(service.BaseUrl, token, id, "bench-" + n, stats, n, pace, stop.Token);
                     players.Add(p);
                     p.Connect();
                 }

@@ -19,6 +19,7 @@ internal sealed class SimulatedPlayer : IAsyncDisposable
     private readonly LoadStats _stats;
     private readonly Random _random;
     private readonly CancellationToken _stop;
+    private readonly double _pace;
     private string _room = "";
     private readonly Dictionary<string, (int Seat, int[] Tokens)> _players = [];
     private bool _requested;
@@ -26,13 +27,14 @@ internal sealed class SimulatedPlayer : IAsyncDisposable
     private int _die;
     private long _rollSentAt;
 
-    public SimulatedPlayer(string baseUrl, string token, string playerId, string tournament, LoadStats stats, int seed, CancellationToken stop)
+    public SimulatedPlayer(string baseUrl, string token, string playerId, string tournament, LoadStats stats, int seed, double pace, CancellationToken stop)
     {
         _me = playerId;
         _tournament = tournament;
         _stats = stats;
         _random = new Random(seed);
         _stop = stop;
+        _pace = pace;
         var options = new RealtimeClientOptions { Url = baseUrl, AutoConnect = false, ReconnectDelay = TimeSpan.FromMilliseconds(200) };
         options.Headers["Authorization"] = "Bearer " + token;
         _client = new RealtimeClient(options);
@@ -168,7 +170,7 @@ internal sealed class SimulatedPlayer : IAsyncDisposable
     }
 
     private void Later(int milliseconds, Action action) =>
-        _ = Task.Delay(milliseconds, _stop).ContinueWith(t => { if (!t.IsCanceled) action(); }, TaskScheduler.Default);
+        _ = Task.Delay(TimeSpan.FromMilliseconds(milliseconds * _pace), _stop).ContinueWith(t => { if (!t.IsCanceled) action(); }, TaskScheduler.Default);
 
     private void Locked(Action action)
     {
