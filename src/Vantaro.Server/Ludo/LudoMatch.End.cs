@@ -37,8 +37,8 @@ public sealed partial class LudoMatch
     private void DeclareWinner(MatchPlayer winner, string reason, string leftPlayerId)
     {
         if (Phase == MatchPhase.Ended) return;
-        Phase = MatchPhase.Ended;
         EndedAt = _time.GetUtcNow();
+        Phase = MatchPhase.Ended;
         Disarm();
         _log.LogInformation("Match {Room}: {Winner} wins ({Reason})", RoomId, winner.Id, reason);
         _room.ToRoom("winner", new()

@@ -80,9 +80,16 @@ public sealed partial class LudoMatch : IAsyncDisposable
     public string RoomId { get; }
     public MatchTerms Terms { get; }
 
-    /// <summary>Read by the room registry from other threads; a stale value there only delays a clean-up.</summary>
-    public MatchPhase Phase { get; private set; }
+    private volatile MatchPhase _phase;
 
+    /// <summary>Written by the loop only; the room registry reads it from other threads.</summary>
+    public MatchPhase Phase
+    {
+        get => _phase;
+        private set => _phase = value;
+    }
+
+    /// <summary>Set before <see cref="Phase"/> becomes <see cref="MatchPhase.Ended"/>, so readers of an ended phase see it.</summary>
     public DateTimeOffset? EndedAt { get; private set; }
 
     public IReadOnlyList<MatchPlayer> Players => _players;

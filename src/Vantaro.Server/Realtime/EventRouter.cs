@@ -29,7 +29,8 @@ public sealed partial class EventRouter(Matchmaker rooms, RealtimeLimits limits,
         {
             if (!socket.Guard.TryTake())
             {
-                log.LogWarning("Dropped {Event} from {Socket}: event rate over the limit", eventName, socket.Id);
+                if (socket.Guard.ShouldReportDrop())
+                    log.LogWarning("Dropped {Event} from {Socket}: event rate over the limit", eventName, socket.Id);
                 return;
             }
             if (OtherTables.Contains(eventName))

@@ -6,6 +6,7 @@ public sealed class SocketGuard(TimeProvider time, RealtimeLimits limits)
     private readonly Lock _gate = new();
     private double _tokens = limits.EventBurst;
     private long _last = time.GetTimestamp();
+    private long _lastReport = long.MinValue;
 
     public bool TryTake()
     {
@@ -16,6 +17,18 @@ public sealed class SocketGuard(TimeProvider time, RealtimeLimits limits)
             _last = now;
             if (_tokens < 1) return false;
             _tokens -= 1;
+            return true;
+        }
+    }
+
+    /// <summary>At most one log line a second about a flooding socket, so a flood cannot flood the log too.</summary>
+    public bool ShouldReportDrop()
+    {
+        lock (_gate)
+        {
+            var now = time.GetTimestamp();
+            if (_lastReport != long.MinValue && time.GetElapsedTime(_lastReport, now) < TimeSpan.FromSeconds(1)) return false;
+            _lastReport = now;
             return true;
         }
     }

@@ -10,7 +10,7 @@ public sealed partial class Matchmaker
     {
         var room = new Room(NewId(), tournament, _options.CountdownSeconds);
         _rooms[room.Id] = room;
-        room.Ticker = _time.CreateTimer(_ => Tick(room), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
+        room.Ticker = _time.CreateTimer(_ => Guarded(() => Tick(room), "countdown"), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
         return room;
     }
 
@@ -32,6 +32,19 @@ public sealed partial class Matchmaker
                 _log.LogInformation("Room {Room}: not full at the start, disbanded", room.Id);
                 Close(room);
             }
+        }
+    }
+
+    /// <summary>Timer callbacks run on the pool, where an escaping exception would end the process.</summary>
+    private void Guarded(Action work, string what)
+    {
+        try
+        {
+            work();
+        }
+        catch (Exception e)
+        {
+            _log.LogError(e, "Matchmaking {What} failed", what);
         }
     }
 

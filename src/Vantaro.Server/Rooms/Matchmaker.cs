@@ -41,7 +41,7 @@ public sealed partial class Matchmaker : IAsyncDisposable
         _logs = logs;
         _log = logs.CreateLogger<Matchmaker>();
         _random = random ?? new Random();
-        _sweeper = time.CreateTimer(_ => Sweep(), null, TimeSpan.FromSeconds(30), TimeSpan.FromSeconds(30));
+        _sweeper = time.CreateTimer(_ => Guarded(Sweep, "sweep"), null, TimeSpan.FromSeconds(30), TimeSpan.FromSeconds(30));
     }
 
     public async Task JoinAsync(string playerId, JoinRequest request, EventSink reply, CancellationToken cancellationToken = default)
@@ -55,6 +55,11 @@ public sealed partial class Matchmaker : IAsyncDisposable
         if (tournament is not { Active: true })
         {
             RefuseJoin(reply, JoinStatus.UnknownTournament);
+            return;
+        }
+        if (tournament.Players is not (2 or 4))
+        {
+            RefuseJoin(reply, JoinStatus.UnsupportedTable);
             return;
         }
         if (request.MaxPlayers != tournament.Players)
