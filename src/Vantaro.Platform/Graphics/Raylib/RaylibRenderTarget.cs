@@ -1,0 +1,37 @@
+using RenderTexture2D = Raylib_cs.RenderTexture2D;
+
+namespace Vantaro.Platform.Graphics.Raylib;
+
+/// <summary>An off-screen surface (a GL framebuffer with a colour texture); its pixels are premultiplied.</summary>
+public sealed class RaylibRenderTarget : IRenderTarget
+{
+    private readonly RaylibTexture _texture;
+
+    internal RaylibRenderTarget(RenderTexture2D target)
+    {
+        Target = target;
+        _texture = new RaylibTexture(target.Texture, flipY: true, owned: false);
+    }
+
+    public RenderTexture2D Target { get; }
+
+    public int Width => Target.Texture.Width;
+
+    public int Height => Target.Texture.Height;
+
+    public ITexture Texture => _texture;
+
+    public bool IsDisposed { get; private set; }
+
+    public void Dispose()
+    {
+        if (IsDisposed)
+        {
+            return;
+        }
+
+        IsDisposed = true;
+        _texture.Dispose();
+        Raylib_cs.Raylib.UnloadRenderTexture(Target);
+    }
+}

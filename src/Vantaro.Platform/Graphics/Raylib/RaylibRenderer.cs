@@ -1,0 +1,426 @@
+using System.Numerics;
+using Vantaro.Platform.Graphics.Shapes;
+using BlendMode = Raylib_cs.BlendMode;
+using DrawMode = Raylib_cs.DrawMode;
+using Image = Raylib_cs.Image;
+using PixelFormat = Raylib_cs.PixelFormat;
+using RL = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+using Rlgl = Raylib_cs.Rlgl;
+using TextureFilter = Raylib_cs.TextureFilter;
+using TextureWrap = Raylib_cs.TextureWrap;
+
+namespace Vantaro.Platform.Graphics.Raylib;
+
+/// <summary>
+/// The raylib backend of <see cref="IRenderer"/>. Every texture holds premultiplied RGBA and everything is
+/// drawn with premultiplied blending, so filtered edges have no dark fringes and render targets keep a
+/// correct alpha. Quads go through rlgl with the full 3x2 matrix (rotation, non-uniform scale, nesting);
+/// the canvas-to-window letterbox transform is applied on top. Main (GL) thread only.
+/// </summary>
+public sealed class RaylibRenderer : IRenderer, IDisposable
+{
+    private const int GlZero = 0;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+
+    private readonly ShapeTextureCache _shapes;
+    private readonly Stack<TargetState> _targets = new();
+    private Stack<RectF> _clips = new();
+    private Matrix3x2 _view = Matrix3x2.Identity;
+    private float _viewScale = 1f;
+    private RaylibTexture? _brush;
+
+    public RaylibRenderer(int shapeCacheSize = 256)
+    {
+        _shapes = new ShapeTextureCache(this, shapeCacheSize);
+    }
+
+    private sealed record TargetState(RaylibRenderTarget Target, Matrix3x2 View, float ViewScale, Stack<RectF> Clips);
+
+    /// <summary>Quads and fan triangles issued since <see cref="BeginFrame"/> (for measurements).</summary>
+    public int PrimitivesThisFrame { get; private set; }
+
+    public int CachedShapeCount => _shapes.Count;
+
+    /// <summary>Starts a window frame: canvas pixels are mapped into the window through <paramref name="letterbox"/>.</summary>
+    public void BeginFrame(Letterbox letterbox)
+    {
+        _view = letterbox.CanvasToWindow;
+        _viewScale = letterbox.Scale;
+        _clips.Clear();
+        PrimitivesThisFrame = 0;
+        Rlgl.DisableBackfaceCulling();
+        RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+    }
+
+    /// <summary>Ends the frame's drawing: flushes batched quads and drops any clip left open.</summary>
+    public void EndFrame()
+    {
+        while (_targets.Count > 0)
+        {
+            EndTarget();
+        }
+
+        if (_clips.Count > 0)
+        {
+            _clips.Clear();
+            RL.EndScissorMode();
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        RL.EndBlendMode();
+    }
+
+    /// <summary>Clears the current surface (window or target) to a straight colour.</summary>
+    public static void Clear(Color color) => RL.ClearBackground(Premultiplied(color));
+
+    public void DrawTexture(ITexture texture, RectF source, in Matrix3x2 transform, Vector2 size, Color tint)
+    {
+        if (texture is not RaylibTexture tex || tex.IsDisposed || tint.A == 0 || tex.Width == 0 || tex.Height == 0)
+        {
+            return;
+        }
+
+        DrawQuad(tex, source, transform * _view, size, tint);
+    }
+
+    public void DrawTextureRadial(ITexture texture, in Matrix3x2 transform, Vector2 size, Color tint, float fillAmount, bool clockwise)
+    {
+        if (texture is not RaylibTexture tex || tex.IsDisposed || tint.A == 0)
+        {
+            return;
+        }
+
+        if (fillAmount >= 1f)
+        {
+            DrawQuad(tex, new RectF(0, 0, tex.Width, tex.Height), transform * _view, size, tint);
+            return;
+        }
+
+        var fan = RadialFill.FanPoints(size, fillAmount, clockwise);
+        if (fan.Count < 2)
+        {
+            return;
+        }
+
+        var m = transform * _view;
+        var center = size / 2f;
+        var c = Premultiplied(tint);
+        Rlgl.CheckRenderBatchLimit(3 * (fan.Count - 1));
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (var i = 0; i + 1 < fan.Count; i++)
+        {
+            Vertex(tex, m, size, center);
+            Vertex(tex, m, size, fan[i]);
+            Vertex(tex, m, size, fan[i + 1]);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        PrimitivesThisFrame += fan.Count - 1;
+    }
+
+    public void DrawShape(ShapeStyle style, in Matrix3x2 transform, Vector2 size, float alpha)
+    {
+        if (alpha <= 0f || size.X <= 0 || size.Y <= 0)
+        {
+            return;
+        }
+
+        var screenScale = MathF.Max(AxisScale(transform.M11, transform.M12), AxisScale(transform.M21, transform.M22)) * _viewScale;
+        var entry = _shapes.Get(style, size, screenScale);
+        var bitmap = entry.Bitmap;
+        var kx = size.X / bitmap.BoxWidth;
+        var ky = size.Y / bitmap.BoxHeight;
+        var local = Matrix3x2.CreateTranslation(-bitmap.Margin * kx, -bitmap.Margin * ky) * transform;
+        var quadSize = new Vector2(bitmap.Width * kx, bitmap.Height * ky);
+        DrawQuad(entry.Texture, new RectF(0, 0, bitmap.Width, bitmap.Height), local * _view, quadSize, Color.White.WithAlpha(alpha));
+    }
+
+    public void PushClip(RectF canvasRect)
+    {
+        var rect = _clips.Count > 0 ? _clips.Peek().Intersect(canvasRect) : canvasRect;
+        _clips.Push(rect);
+        ApplyClip();
+    }
+
+    public void PopClip()
+    {
+        if (_clips.Count == 0)
+        {
+            return;
+        }
+
+        _clips.Pop();
+        if (_clips.Count > 0)
+        {
+            ApplyClip();
+        }
+        else
+        {
+            RL.EndScissorMode();
+        }
+    }
+
+    public ITexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        CheckSize(width, height, rgba.Length);
+        return Upload(width, height, PixelFormats.PremultiplyRgba(rgba));
+    }
+
+    public ITexture CreateTextureFromPremultipliedBgra(int width, int height, ReadOnlySpan<byte> bgra)
+    {
+        CheckSize(width, height, bgra.Length);
+        return Upload(width, height, PixelFormats.SwapBgraToRgba(bgra));
+    }
+
+    public IRenderTarget CreateRenderTarget(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        var target = RL.LoadRenderTexture(width, height);
+        RL.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        RL.SetTextureWrap(target.Texture, TextureWrap.Clamp);
+        var result = new RaylibRenderTarget(target);
+        // A fresh framebuffer may hold anything; start it transparent.
+        BeginTarget(result, Color.Clear);
+        EndTarget();
+        return result;
+    }
+
+    public void BeginTarget(IRenderTarget target, Color clear)
+    {
+        Enter((RaylibRenderTarget)target);
+        RL.ClearBackground(Premultiplied(clear));
+    }
+
+    public void EndTarget()
+    {
+        if (_targets.Count == 0)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        if (_clips.Count > 0)
+        {
+            RL.EndScissorMode();
+        }
+
+        RL.EndTextureMode();
+        var state = _targets.Pop();
+        (_view, _viewScale, _clips) = (state.View, state.ViewScale, state.Clips);
+        if (_targets.Count > 0)
+        {
+            RL.BeginTextureMode(_targets.Peek().Target.Target);
+        }
+
+        if (_clips.Count > 0)
+        {
+            ApplyClip();
+        }
+    }
+
+    public void EraseCircle(IRenderTarget target, Vector2 center, float radius)
+    {
+        if (target is not RaylibRenderTarget rt || rt.IsDisposed || radius <= 0)
+        {
+            return;
+        }
+
+        var entered = _targets.Count == 0 || _targets.Peek().Target != rt;
+        if (entered)
+        {
+            Enter(rt);
+        }
+
+        // dst = dst × (1 − brush alpha) on all four premultiplied channels: colour and alpha fade together.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendFactors(GlZero, GlOneMinusSrcAlpha, GlFuncAdd);
+        Rlgl.SetBlendMode(BlendMode.Custom);
+        var brush = _brush ??= CreateBrush();
+        var m = Matrix3x2.CreateTranslation(center - new Vector2(radius)) * _view;
+        DrawQuad(brush, new RectF(0, 0, brush.Width, brush.Height), m, new Vector2(radius * 2f), Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+
+        if (entered)
+        {
+            EndTarget();
+        }
+    }
+
+    public byte[] ReadPixels(IRenderTarget target)
+    {
+        if (target is not RaylibRenderTarget rt || rt.IsDisposed)
+        {
+            return [];
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromTexture(rt.Target.Texture);
+        try
+        {
+            var bytes = new byte[rt.Width * rt.Height * 4];
+            unsafe
+            {
+                if (image.Data == null || image.Format != PixelFormat.UncompressedR8G8B8A8)
+                {
+                    return bytes;
+                }
+
+                new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
+            }
+
+            // GL keeps framebuffer rows bottom-up.
+            PixelFormats.FlipRows(bytes, rt.Width, rt.Height);
+            PixelFormats.UnpremultiplyInPlace(bytes);
+            return bytes;
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        _shapes.Dispose();
+        _brush?.Dispose();
+        _brush = null;
+    }
+
+    internal static RlColor Premultiplied(Color c) =>
+        new((byte)((c.R * c.A + 127) / 255), (byte)((c.G * c.A + 127) / 255), (byte)((c.B * c.A + 127) / 255), c.A);
+
+    private void Enter(RaylibRenderTarget target)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (_clips.Count > 0)
+        {
+            RL.EndScissorMode();
+        }
+
+        if (_targets.Count > 0)
+        {
+            RL.EndTextureMode();
+        }
+
+        _targets.Push(new TargetState(target, _view, _viewScale, _clips));
+        (_view, _viewScale, _clips) = (Matrix3x2.Identity, 1f, new Stack<RectF>());
+        RL.BeginTextureMode(target.Target);
+    }
+
+    private void DrawQuad(RaylibTexture tex, RectF source, in Matrix3x2 m, Vector2 size, Color tint)
+    {
+        var p0 = Vector2.Transform(Vector2.Zero, m);
+        var p1 = Vector2.Transform(new Vector2(size.X, 0), m);
+        var p2 = Vector2.Transform(size, m);
+        var p3 = Vector2.Transform(new Vector2(0, size.Y), m);
+        var u0 = source.X / tex.Width;
+        var u1 = source.Right / tex.Width;
+        var v0 = source.Y / tex.Height;
+        var v1 = source.Bottom / tex.Height;
+        if (tex.FlipY)
+        {
+            (v0, v1) = (1f - v0, 1f - v1);
+        }
+
+        var c = Premultiplied(tint);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(u0, v0);
+        Rlgl.Vertex2f(p0.X, p0.Y);
+        Rlgl.TexCoord2f(u0, v1);
+        Rlgl.Vertex2f(p3.X, p3.Y);
+        Rlgl.TexCoord2f(u1, v1);
+        Rlgl.Vertex2f(p2.X, p2.Y);
+        Rlgl.TexCoord2f(u1, v0);
+        Rlgl.Vertex2f(p1.X, p1.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        PrimitivesThisFrame++;
+    }
+
+    private static void Vertex(RaylibTexture tex, in Matrix3x2 m, Vector2 size, Vector2 local)
+    {
+        var u = local.X / size.X;
+        var v = local.Y / size.Y;
+        if (tex.FlipY)
+        {
+            v = 1f - v;
+        }
+
+        var p = Vector2.Transform(local, m);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private void ApplyClip()
+    {
+        var r = _clips.Peek();
+        var a = Vector2.Transform(r.Position, _view);
+        var b = Vector2.Transform(new Vector2(r.Right, r.Bottom), _view);
+        var x = (int)MathF.Floor(MathF.Min(a.X, b.X));
+        var y = (int)MathF.Floor(MathF.Min(a.Y, b.Y));
+        var w = Math.Max(0, (int)MathF.Ceiling(MathF.Max(a.X, b.X)) - x);
+        var h = Math.Max(0, (int)MathF.Ceiling(MathF.Max(a.Y, b.Y)) - y);
+        RL.BeginScissorMode(x, y, w, h);
+    }
+
+    private static unsafe RaylibTexture Upload(int width, int height, byte[] premultipliedRgba)
+    {
+        fixed (byte* p = premultipliedRgba)
+        {
+            var image = new Image
+            {
+                Data = p,
+                Width = width,
+                Height = height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            var texture = RL.LoadTextureFromImage(image);
+            RL.SetTextureFilter(texture, TextureFilter.Bilinear);
+            RL.SetTextureWrap(texture, TextureWrap.Clamp);
+            return new RaylibTexture(texture, flipY: false, owned: true);
+        }
+    }
+
+    private static RaylibTexture CreateBrush()
+    {
+        // A round brush with a soft rim: full strength to 55 % of the radius, then a smooth fall-off.
+        const int size = 64;
+        var pixels = new byte[size * size * 4];
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(size / 2f)) / (size / 2f);
+                var t = Math.Clamp((d - 0.55f) / 0.45f, 0f, 1f);
+                var a = (byte)MathF.Round((1f - (t * t * (3f - (2f * t)))) * 255f);
+                var i = ((y * size) + x) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = pixels[i + 3] = a;
+            }
+        }
+
+        return Upload(size, size, pixels);
+    }
+
+    private static float AxisScale(float a, float b) => MathF.Sqrt((a * a) + (b * b));
+
+    private static void CheckSize(int width, int height, int length)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        if (length != (long)width * height * 4)
+        {
+            throw new ArgumentException($"Expected {(long)width * height * 4} bytes for {width}x{height}, got {length}.");
+        }
+    }
+}

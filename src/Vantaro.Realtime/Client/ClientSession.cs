@@ -1,0 +1,37 @@
+using Vantaro.Realtime.Transport;
+
+namespace Vantaro.Realtime.Client;
+
+/// <summary>The state of one WebSocket connection of the client, from the upgrade to the close.</summary>
+internal sealed class ClientSession(WebSocketTextChannel channel)
+{
+    private TaskCompletionSource? pong;
+
+    public WebSocketTextChannel Channel { get; } = channel;
+
+    /// <summary>Set once the namespace answered CONNECT.</summary>
+    public bool Opened { get; set; }
+
+    /// <summary>Set once the Engine.IO handshake arrived.</summary>
+    public bool Handshaken { get; set; }
+
+    /// <summary>How often this session pings.</summary>
+    public TimeSpan PingInterval { get; set; }
+
+    /// <summary>How long this session waits for a pong.</summary>
+    public TimeSpan PingTimeout { get; set; }
+
+    /// <summary>Why the session ended, when something other than the transport ended it.</summary>
+    public string? EndReason { get; set; }
+
+    /// <summary>Arms a new wait for a pong.</summary>
+    public Task ExpectPong()
+    {
+        var waiter = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        Volatile.Write(ref pong, waiter);
+        return waiter.Task;
+    }
+
+    /// <summary>A pong arrived.</summary>
+    public void PongReceived() => Volatile.Read(ref pong)?.TrySetResult();
+}

@@ -1,0 +1,145 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Vantaro.Realtime.Codec;
+
+/// <summary>
+/// Encodes and decodes Socket.IO 2.x packets: <c>type[attachments-][/namespace,][id][json]</c>.
+/// Decoding never throws: a malformed packet is refused with a reason.
+/// </summary>
+public static class SocketCodec
+{
+    // Ack ids are JavaScript numbers on the other side; more digits than this cannot be one.
+    private const int MaxIdDigits = 15;
+
+    /// <summary>The packet's text (without the Engine.IO "4").</summary>
+    public static string Encode(SocketPacket packet)
+    {
+        var text = new StringBuilder(64);
+        text.Append((char)('0' + (int)packet.Type));
+        if (packet.Type is SocketPacketType.BinaryEvent or SocketPacketType.BinaryAck)
+        {
+            text.Append(packet.Attachments.ToString(CultureInfo.InvariantCulture)).Append('-');
+        }
+
+        if (!string.IsNullOrEmpty(packet.Namespace) && packet.Namespace != "/")
+        {
+            text.Append(packet.Namespace).Append(',');
+        }
+
+        if (packet.Id is { } id)
+        {
+            text.Append(id.ToString(CultureInfo.InvariantCulture));
+        }
+
+        if (packet.Data is not null)
+        {
+            text.Append(RealtimeJson.Write(packet.Data));
+        }
+
+        return text.ToString();
+    }
+
+    /// <summary>The whole Engine.IO frame ("4" + packet) for <paramref name="packet"/>.</summary>
+    public static string EncodeFrame(SocketPacket packet) => "4" + Encode(packet);
+
+    /// <summary>Decodes the text of an Engine.IO message packet.</summary>
+    /// <param name="text">The text after the Engine.IO "4".</param>
+    /// <param name="packet">The packet when the text is well formed.</param>
+    /// <param name="error">Why the text was refused, otherwise null.</param>
+    public static bool TryDecode(string? text, out SocketPacket? packet, out string? error)
+    {
+        packet = null;
+        if (string.IsNullOrEmpty(text))
+        {
+            error = "empty socket packet";
+            return false;
+        }
+
+        var digit = text[0] - '0';
+        if (digit is < 0 or > 6)
+        {
+            error = $"unknown socket packet type '{text[0]}'";
+            return false;
+        }
+
+        var type = (SocketPacketType)digit;
+        var i = 1;
+        var attachments = 0;
+        if (type is SocketPacketType.BinaryEvent or SocketPacketType.BinaryAck)
+        {
+            var dash = text.IndexOf('-', i);
+            if (dash < 0 || !int.TryParse(text.AsSpan(i, dash - i), NumberStyles.None, CultureInfo.InvariantCulture, out attachments))
+            {
+                error = "binary packet without a valid attachment count";
+                return false;
+            }
+
+            i = dash + 1;
+        }
+
+        var ns = "/";
+        if (i < text.Length && text[i] == '/')
+        {
+            var comma = text.IndexOf(',', i);
+            var end = comma < 0 ? text.Length : comma;
+            ns = text[i..end];
+            i = comma < 0 ? text.Length : comma + 1;
+        }
+
+        long? id = null;
+        var idStart = i;
+        while (i < text.Length && char.IsAsciiDigit(text[i]))
+        {
+            i++;
+        }
+
+        if (i > idStart)
+        {
+            if (i - idStart > MaxIdDigits)
+            {
+                error = "ack id too long";
+                return false;
+            }
+
+            id = long.Parse(text.AsSpan(idStart, i - idStart), NumberStyles.None, CultureInfo.InvariantCulture);
+        }
+
+        JsonNode? data = null;
+        if (i < text.Length)
+        {
+            try
+            {
+                data = JsonNode.Parse(text.AsSpan(i).ToString(), RealtimeJson.NodeOptions, RealtimeJson.DocumentOptions);
+            }
+            catch (JsonException ex)
+            {
+                error = "packet body is not JSON: " + ex.Message;
+                return false;
+            }
+        }
+
+        error = Validate(type, id, data);
+        if (error is not null)
+        {
+            return false;
+        }
+
+        packet = new SocketPacket(type, ns, id, data, attachments);
+        return true;
+    }
+
+    private static string? Validate(SocketPacketType type, long? id, JsonNode? data) => type switch
+    {
+        SocketPacketType.Event or SocketPacketType.BinaryEvent => data switch
+        {
+            JsonArray { Count: > 0 } array when array[0] is JsonValue name && name.TryGetValue(out string? _) => null,
+            _ => "event body must be an array starting with the event name",
+        },
+        SocketPacketType.Ack or SocketPacketType.BinaryAck when id is null => "ack without an id",
+        SocketPacketType.Ack or SocketPacketType.BinaryAck when data is not JsonArray => "ack body must be an array",
+        _ => null,
+    };
+}

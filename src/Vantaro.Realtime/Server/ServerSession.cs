@@ -1,0 +1,182 @@
+using System.Net.WebSockets;
+using System.Text.Json.Nodes;
+using Microsoft.Extensions.Logging;
+using Vantaro.Realtime.Codec;
+using Vantaro.Realtime.Transport;
+
+namespace Vantaro.Realtime.Server;
+
+/// <summary>One accepted connection: the handshake, the receive loop with its ping watchdog, and the end.</summary>
+internal sealed class ServerSession(SocketIOServer server, SocketIOConnection connection, WebSocketTextChannel channel)
+{
+    private readonly ILogger logger = server.Logger;
+    private string? endReason;
+
+    public async Task RunAsync(CancellationToken requestAborted)
+    {
+        var options = server.Options;
+        var handshake = new EngineHandshake(
+            connection.Id,
+            [],
+            (int)options.PingInterval.TotalMilliseconds,
+            (int)options.PingTimeout.TotalMilliseconds);
+        channel.TrySend("0" + handshake.ToJson());
+        channel.TrySend("40");
+        server.Register(connection);
+        connection.Join(connection.Id);
+
+        // In protocol 3 the client pings; silence for a whole interval plus the time-out means it is gone.
+        var window = options.PingInterval + options.PingTimeout;
+        using var watchdog = server.Time.CreateTimer(
+            _ =>
+            {
+                endReason ??= "ping timeout";
+                channel.Abort();
+            },
+            null,
+            window,
+            Timeout.InfiniteTimeSpan);
+        using var aborted = requestAborted.Register(channel.Abort);
+        try
+        {
+            await server.RaiseConnectedAsync(connection).ConfigureAwait(false);
+            while (endReason is null && connection.Connected)
+            {
+                var frame = await channel.ReceiveAsync(CancellationToken.None).ConfigureAwait(false);
+                switch (frame.Kind)
+                {
+                    case Transport.IncomingKind.Closed:
+                        endReason ??= connection.CloseReason ?? "transport close";
+                        break;
+                    case Transport.IncomingKind.TooLarge:
+                        logger.LogWarning("[Realtime] {Connection} sent a message over {Limit} bytes; closing", connection.Id, options.MaxFrameBytes);
+                        endReason = "message too large";
+                        await channel.CloseAsync(WebSocketCloseStatus.MessageTooBig, "message too large").ConfigureAwait(false);
+                        break;
+                    case Transport.IncomingKind.Binary:
+                        logger.LogWarning("[Realtime] Binary frame from {Connection} dropped: binary packets are not supported", connection.Id);
+                        break;
+                    default:
+                        await HandleFrameAsync(frame.Text, watchdog, window).ConfigureAwait(false);
+                        break;
+                }
+            }
+        }
+        finally
+        {
+            var reason = endReason ?? connection.CloseReason ?? "transport close";
+            connection.MarkDisconnected();
+            server.Unregister(connection);
+            await channel.CloseAsync().ConfigureAwait(false);
+            await server.RaiseDisconnectedAsync(connection, reason).ConfigureAwait(false);
+        }
+    }
+
+    private async ValueTask HandleFrameAsync(string text, ITimer watchdog, TimeSpan window)
+    {
+        if (!EngineCodec.TryDecode(text, out var packet, out var error))
+        {
+            LogDropped(error, text);
+            return;
+        }
+
+        // As in the reference server, any well-formed packet shows the client is alive.
+        watchdog.Change(window, Timeout.InfiniteTimeSpan);
+        switch (packet.Type)
+        {
+            case EnginePacketType.Ping:
+                channel.TrySend("3" + packet.Data);
+                break;
+            case EnginePacketType.Close:
+                endReason = "client close";
+                break;
+            case EnginePacketType.Message:
+                await HandleSocketPacketAsync(packet.Data).ConfigureAwait(false);
+                break;
+            default:
+                break;
+        }
+    }
+
+    private async ValueTask HandleSocketPacketAsync(string text)
+    {
+        if (!SocketCodec.TryDecode(text, out var packet, out var error))
+        {
+            LogDropped(error, text);
+            return;
+        }
+
+        var query = packet!.Namespace.IndexOf('?', StringComparison.Ordinal);
+        var ns = query < 0 ? packet.Namespace : packet.Namespace[..query];
+        if (ns != "/")
+        {
+            // Only the main namespace exists; the reference client reports this error as it would from its own server.
+            if (packet.Type == SocketPacketType.Connect)
+            {
+                channel.TrySend("44" + ns + ",\"Invalid namespace\"");
+            }
+
+            return;
+        }
+
+        switch (packet.Type)
+        {
+            case SocketPacketType.Disconnect:
+                endReason = "client namespace disconnect";
+                break;
+            case SocketPacketType.Event:
+                await HandleEventAsync(packet).ConfigureAwait(false);
+                break;
+            case SocketPacketType.Ack:
+                connection.DeliverAck(packet.Id!.Value, (JsonArray)packet.Data!);
+                break;
+            case SocketPacketType.BinaryEvent or SocketPacketType.BinaryAck:
+                logger.LogWarning("[Realtime] Binary packet from {Connection} dropped: binary packets are not supported", connection.Id);
+                break;
+            default:
+                break;
+        }
+    }
+
+    private async ValueTask HandleEventAsync(SocketPacket packet)
+    {
+        var name = packet.EventName!;
+        if (!IsAllowed(name))
+        {
+            logger.LogWarning("[Realtime] Event {Event} from {Connection} dropped by the rate limit", name, connection.Id);
+            return;
+        }
+
+        var arguments = (JsonArray)packet.Data!;
+        arguments.RemoveAt(0);
+        Func<JsonArray, bool>? sendAck = packet.Id is { } id
+            ? values => connection.SendFrame(SocketCodec.EncodeFrame(SocketPacket.Ack(id, values)))
+            : null;
+        await server.DispatchAsync(connection, new RealtimeEvent(name, arguments, sendAck)).ConfigureAwait(false);
+    }
+
+    private bool IsAllowed(string name)
+    {
+        if (server.Options.AllowEvent is not { } allow)
+        {
+            return true;
+        }
+
+        try
+        {
+            return allow(connection, name);
+        }
+        catch (Exception ex)
+        {
+            logger.LogError(ex, "[Realtime] Rate-limit hook failed; dropping {Event}", name);
+            return false;
+        }
+    }
+
+    private void LogDropped(string? reason, string frame) =>
+        logger.LogWarning(
+            "[Realtime] Malformed frame from {Connection} dropped ({Reason}): {Frame}",
+            connection.Id,
+            reason,
+            frame.Length > 200 ? frame[..200] + "…" : frame);
+}

@@ -1,0 +1,38 @@
+using Microsoft.AspNetCore.Http;
+
+namespace Vantaro.Realtime.Server;
+
+/// <summary>Settings of the Socket.IO endpoint.</summary>
+public sealed class SocketIOServerOptions
+{
+    /// <summary>How often clients are told to ping (sent in the handshake).</summary>
+    public TimeSpan PingInterval { get; set; } = TimeSpan.FromSeconds(25);
+
+    /// <summary>
+    /// How long a pong may take (sent in the handshake). A connection that sends no ping for
+    /// <see cref="PingInterval"/> + <see cref="PingTimeout"/> is closed.
+    /// </summary>
+    public TimeSpan PingTimeout { get; set; } = TimeSpan.FromSeconds(60);
+
+    /// <summary>Largest accepted incoming message in bytes; a larger one closes the connection (1009).</summary>
+    public int MaxFrameBytes { get; set; } = 64 * 1024;
+
+    /// <summary>Messages that may wait to be written to one client before it counts as stuck and is dropped.</summary>
+    public int MaxQueuedMessages { get; set; } = 1024;
+
+    /// <summary>
+    /// Checks the upgrade request (for example the Authorization header) before the WebSocket is
+    /// accepted; false answers 403. Values put into <see cref="HttpContext.Items"/> here stay readable
+    /// through <see cref="SocketIOConnection.HttpContext"/>.
+    /// </summary>
+    public Func<HttpContext, ValueTask<bool>>? AuthorizeHandshake { get; set; }
+
+    /// <summary>
+    /// Rate-limit hook, asked before each incoming event is handled: false drops the event (logged).
+    /// It runs on the connection's receive loop, one event at a time per connection.
+    /// </summary>
+    public Func<SocketIOConnection, string, bool>? AllowEvent { get; set; }
+
+    /// <summary>Makes session ids; 120 random bits in URL-safe Base64 when null.</summary>
+    public Func<string>? SessionIdFactory { get; set; }
+}

@@ -1,0 +1,80 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Microsoft.AspNetCore.Http.Features;
+
+namespace Vantaro.Server.Api;
+
+/// <summary>
+/// Reads request bodies without letting a malformed or oversize one become an exception:
+/// each reader answers the parsed body or the error to send back.
+/// </summary>
+public static class RequestInput
+{
+    public sealed record Outcome<T>(T? Value, IResult? Error);
+
+    public static async Task<Outcome<IFormCollection>> ReadFormAsync(HttpRequest request)
+    {
+        if (!request.HasFormContentType)
+            return new(null, ApiResults.Fail(StatusCodes.Status415UnsupportedMediaType, "Expected a form body"));
+        try
+        {
+            return new(await request.ReadFormAsync(request.HttpContext.RequestAborted), null);
+        }
+        catch (BadHttpRequestException ex) when (ex.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            return new(null, ApiResults.Fail(StatusCodes.Status413PayloadTooLarge, "Request too large"));
+        }
+        catch (Exception ex) when (ex is InvalidDataException or BadHttpRequestException or IOException or FormatException)
+        {
+            return new(null, ApiResults.BadRequest("Malformed form body"));
+        }
+    }
+
+    /// <summary>A JSON object whose values the caller reads as strings.</summary>
+    public static async Task<Outcome<JsonObject>> ReadJsonAsync(HttpRequest request)
+    {
+        if (request.ContentType is null || !request.ContentType.StartsWith("application/json", StringComparison.OrdinalIgnoreCase))
+            return new(null, ApiResults.Fail(StatusCodes.Status415UnsupportedMediaType, "Expected a JSON body"));
+        try
+        {
+            var node = await JsonNode.ParseAsync(request.Body, cancellationToken: request.HttpContext.RequestAborted);
+            return node is JsonObject obj ? new(obj, null) : new(null, ApiResults.BadRequest("Malformed JSON body"));
+        }
+        catch (BadHttpRequestException ex) when (ex.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            return new(null, ApiResults.Fail(StatusCodes.Status413PayloadTooLarge, "Request too large"));
+        }
+        catch (Exception ex) when (ex is JsonException or BadHttpRequestException or IOException)
+        {
+            return new(null, ApiResults.BadRequest("Malformed JSON body"));
+        }
+    }
+
+    /// <summary>A string member; null when missing; "" when present but of another JSON type is refused by the caller.</summary>
+    public static bool TryString(this JsonObject body, string key, out string value)
+    {
+        value = "";
+        if (!body.TryGetPropertyValue(key, out var node) || node is null) return false;
+        if (node is not JsonValue v || !v.TryGetValue<string>(out var text)) return false;
+        value = text;
+        return true;
+    }
+
+    /// <summary>A single form field; several values for one name count as malformed.</summary>
+    public static bool TryField(this IFormCollection form, string key, out string value)
+    {
+        value = "";
+        if (!form.TryGetValue(key, out var values) || values.Count != 1) return false;
+        value = values[0] ?? "";
+        return true;
+    }
+
+    public static string Field(this IFormCollection form, string key) =>
+        form.TryGetValue(key, out var values) && values.Count == 1 ? values[0] ?? "" : "";
+
+    internal static void LimitBody(HttpContext context, long maxBytes)
+    {
+        var feature = context.Features.Get<IHttpMaxRequestBodySizeFeature>();
+        if (feature is { IsReadOnly: false }) feature.MaxRequestBodySize = maxBytes;
+    }
+}

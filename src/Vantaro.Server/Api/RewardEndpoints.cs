@@ -1,0 +1,33 @@
+using System.Text.Json.Nodes;
+using Vantaro.Server.Rewards;
+using Vantaro.Server.Store;
+using Vantaro.Server.Wallet;
+
+namespace Vantaro.Server.Api;
+
+/// <summary>The scratch card of the day: fetch and claim.</summary>
+public static class RewardEndpoints
+{
+    public static void MapRewards(this WebApplication app)
+    {
+        var players = app.MapGroup("/api/v1/players").RequireBearer();
+        players.MapGet("/my-gift", async (HttpContext http, ScratchCards cards) =>
+            ApiResults.Ok(ToJson(http, await cards.TodayAsync(http.Player().PlayerId))));
+        players.MapPost("/claim-gift", async (HttpContext http, ScratchCards cards, Database database) =>
+        {
+            var card = await cards.ClaimAsync(http.Player().PlayerId);
+            if (card is null) return ApiResults.NotFound("No scratch card for today");
+            return await WalletEndpoints.WalletAnswer(database, http, new LedgerResult(true, null, default));
+        });
+    }
+
+    private static JsonObject ToJson(HttpContext http, ScratchCard card) => new()
+    {
+        ["title"] = card.Title,
+        ["giftAmount"] = card.GiftAmount / 100,
+        ["isClaimed"] = card.Claimed,
+        ["giftType"] = card.GiftType,
+        ["giftName"] = card.GiftName,
+        ["giftDetails"] = new JsonObject { ["giftFile"] = http.Request.Absolute(card.GiftFile) },
+    };
+}

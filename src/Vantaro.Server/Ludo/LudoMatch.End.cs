@@ -1,0 +1,93 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Microsoft.Extensions.Logging;
+
+namespace Vantaro.Server.Ludo;
+
+public sealed partial class LudoMatch
+{
+    /// <summary>Leaving forfeits: the player's turns are skipped from now on and he is placed after those still in.</summary>
+    private void OnLeft(string playerId)
+    {
+        if (Find(playerId) is not { Status: PlayerStatus.Playing } player || Phase == MatchPhase.Ended) return;
+        player.Status = PlayerStatus.Left;
+        player.ExitOrder = ++_exits;
+        _log.LogInformation("Match {Room}: {Player} left", RoomId, player.Id);
+        _room.ToRoom("onleaveRoom", new() { ["PlayerID"] = player.Id, ["TournamentID"] = Terms.TournamentId, ["RoomId"] = RoomId });
+        if (EndIfDecided(player)) return;
+        if (Phase == MatchPhase.Playing && CurrentPlayer == player) NextTurn();
+        else if (Phase == MatchPhase.Loading && _players.Where(p => !p.IsBot && p.Status == PlayerStatus.Playing).All(p => _loaded.Contains(p.Id)))
+            BeginPlay();
+    }
+
+    /// <summary>
+    /// Ends the match when one player is left standing, or when no human is still playing (bots do not play on
+    /// for nobody); the best-placed remaining player then wins with reason "left".
+    /// </summary>
+    private bool EndIfDecided(MatchPlayer leaver)
+    {
+        var playing = _players.Where(p => p.Status == PlayerStatus.Playing).ToList();
+        if (playing.Count > 1 && playing.Exists(p => !p.IsBot)) return false;
+        var winner = playing.OrderByDescending(p => p.Score).FirstOrDefault()
+            ?? _players.OrderByDescending(p => p.ExitOrder).First();
+        DeclareWinner(winner, "left", leaver.Id);
+        return true;
+    }
+
+    private void DeclareWinner(MatchPlayer winner, string reason, string leftPlayerId)
+    {
+        if (Phase == MatchPhase.Ended) return;
+        Phase = MatchPhase.Ended;
+        EndedAt = _time.GetUtcNow();
+        Disarm();
+        _log.LogInformation("Match {Room}: {Winner} wins ({Reason})", RoomId, winner.Id, reason);
+        _room.ToRoom("winner", new()
+        {
+            ["winner"] = winner.Id,
+            ["winnerPosition"] = 1,
+            ["winingAmount"] = Terms.FirstPrize,
+            ["reason"] = reason,
+            ["leftPlayerId"] = leftPlayerId,
+        });
+        _room.ToRoom("OnResult", ResultPayload(winner));
+        _room.ToRoom("game_completed", []);
+        PayPrize(winner);
+    }
+
+    private void PayPrize(MatchPlayer winner)
+    {
+        if (_prizePaid || winner.IsBot) return;
+        _prizePaid = true;
+        if (decimal.TryParse(Terms.FirstPrize, NumberStyles.Number, CultureInfo.InvariantCulture, out var prize) && prize > 0)
+            Observe(_ledger.PayPrizeAsync(winner.Id, RoomId, Terms.TournamentId, prize), $"prize of {winner.Id}");
+    }
+
+    /// <summary>Places: the winner, then those still playing by score, then the dropped-out, latest first.</summary>
+    private JsonObject ResultPayload(MatchPlayer winner)
+    {
+        var ordered = new List<MatchPlayer> { winner };
+        ordered.AddRange(_players.Where(p => p != winner && p.Status == PlayerStatus.Playing).OrderByDescending(p => p.Score));
+        ordered.AddRange(_players.Where(p => p != winner && p.Status != PlayerStatus.Playing).OrderByDescending(p => p.ExitOrder));
+        var result = new JsonArray();
+        for (var i = 0; i < ordered.Count; i++)
+        {
+            var p = ordered[i];
+            result.Add(new JsonObject
+            {
+                ["userId"] = p.Id,
+                ["name"] = p.Name,
+                ["avtar"] = p.Avatar,
+                ["type"] = p.Type,
+                ["score"] = p.Score,
+                ["playerStatus"] = p == winner ? "Won" : p.Status switch
+                {
+                    PlayerStatus.Left => "Left",
+                    PlayerStatus.OutOfLives => "OutOfLives",
+                    _ => "Lost",
+                },
+                ["winnerPosition"] = i + 1,
+            });
+        }
+        return new JsonObject { ["result"] = result };
+    }
+}

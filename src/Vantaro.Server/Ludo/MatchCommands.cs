@@ -1,0 +1,30 @@
+using System.Text.Json.Nodes;
+
+namespace Vantaro.Server.Ludo;
+
+/// <summary>Where the answer to one request goes (the requesting socket).</summary>
+public delegate void EventSink(string eventName, JsonObject payload);
+
+/// <summary>Everything that can change a match, posted into its queue by sockets, bots and timers.</summary>
+public abstract record MatchCommand;
+
+public sealed record StateRequested(string PlayerId, EventSink Reply) : MatchCommand;
+
+public sealed record RollRequested(string PlayerId, EventSink Reply) : MatchCommand;
+
+public sealed record MoveReported(string PlayerId, int Token, int Steps, int CurrentPosition, int NewPosition, int GlobalPosition, bool IsGlobal, EventSink Reply) : MatchCommand;
+
+public sealed record KillReported(string PlayerId, string KillerPlayerId, int KillerToken, string KilledPlayerId, int KilledToken, EventSink Reply) : MatchCommand;
+
+public sealed record FinishReported(string PlayerId, EventSink Reply) : MatchCommand;
+
+public sealed record ContinueReported(string PlayerId, bool CanContinue, EventSink Reply) : MatchCommand;
+
+public sealed record PlayerLeft(string PlayerId) : MatchCommand;
+
+internal sealed record MatchStart : MatchCommand;
+
+internal sealed record TimerElapsed(long Generation) : MatchCommand;
+
+/// <summary>Completes once every command posted before it has been handled.</summary>
+internal sealed record Barrier(TaskCompletionSource Done) : MatchCommand;

@@ -1,0 +1,19 @@
+using System.Text.Json.Nodes;
+using Vantaro.Realtime.Server;
+
+namespace Vantaro.Server.Realtime;
+
+/// <summary>A Socket.IO connection seen as an <see cref="IClientSocket"/>; one per connection, kept in its items.</summary>
+internal sealed class ConnectionSocket(SocketIOConnection connection, SocketGuard guard) : IClientSocket
+{
+    private const string ItemKey = "vantaro.socket";
+
+    public string Id => connection.Id;
+    public string? PlayerId => connection.UserId;
+    public SocketGuard Guard { get; } = guard;
+
+    public void Emit(string eventName, JsonObject payload) => connection.Emit(eventName, payload);
+
+    public static ConnectionSocket Of(SocketIOConnection connection, Func<SocketGuard> newGuard) =>
+        (ConnectionSocket)connection.Items.GetOrAdd(ItemKey, _ => new ConnectionSocket(connection, newGuard()))!;
+}

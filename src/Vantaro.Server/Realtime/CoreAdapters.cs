@@ -1,0 +1,48 @@
+using Vantaro.Server.Common;
+using Vantaro.Server.Content;
+using Vantaro.Server.Identity;
+using Vantaro.Server.Lobby;
+using Vantaro.Server.Ludo;
+using Vantaro.Server.Rooms;
+using Vantaro.Server.Wallet;
+
+namespace Vantaro.Server.Realtime;
+
+/// <summary>The match's money through the service's ledger (amounts in paisa there, taka here).</summary>
+internal sealed class LedgerWallet(IMatchLedger matchLedger, Ledger ledger) : IMatchWallet
+{
+    public async Task<decimal?> GetBalanceAsync(string playerId, CancellationToken cancellationToken = default) =>
+        Money.ToTaka((await ledger.GetWalletAsync(playerId).ConfigureAwait(false)).Total);
+
+    public async Task<bool> ChargeEntryFeeAsync(string playerId, string roomId, string tournamentId, decimal fee, CancellationToken cancellationToken = default) =>
+        (await matchLedger.ChargeEntryFeeAsync(playerId, roomId, tournamentId).ConfigureAwait(false)).Ok;
+
+    public async Task<bool> PayPrizeAsync(string playerId, string roomId, string tournamentId, decimal prize, CancellationToken cancellationToken = default) =>
+        (await matchLedger.RecordWinnerAsync(roomId, tournamentId, playerId).ConfigureAwait(false)).Ok;
+}
+
+internal sealed class CatalogTournaments(ITournamentCatalog catalog) : ITournamentDirectory
+{
+    public Task<TournamentInfo?> FindAsync(string tournamentId, CancellationToken cancellationToken = default) =>
+        Task.FromResult(catalog.Find(tournamentId) is { } t
+            ? new TournamentInfo(t.Id, t.Name, Money.ToTaka(t.BetAmount), Money.ToText(t.FirstPrize), t.Players, t.Bot, t.Active)
+            : null);
+}
+
+internal sealed class IdentityTokens(IIdentityService identity) : ITokenResolver
+{
+    public Task<string?> ResolveAsync(string token, CancellationToken cancellationToken = default) =>
+        Task.FromResult(identity.ResolveToken(token)?.PlayerId);
+}
+
+internal sealed class ConfiguredBotProfiles(IGameConfiguration configuration) : IBotProfiles
+{
+    public IReadOnlyList<string> Names => configuration.BotNames;
+    public IReadOnlyList<string> Avatars => configuration.BotAvatars;
+}
+
+/// <summary>Tells the wallet which seats are real, so a client's own entry-fee debit charges only a seat we gave.</summary>
+internal sealed class MatchmakerMembership(Matchmaker rooms) : IRoomMembership
+{
+    public string? TournamentOfSeat(string roomId, string playerId) => rooms.TournamentOfSeat(roomId, playerId);
+}

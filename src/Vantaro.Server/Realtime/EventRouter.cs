@@ -1,0 +1,93 @@
+using System.Text.Json.Nodes;
+using Microsoft.Extensions.Logging;
+using Vantaro.Server.Rooms;
+
+namespace Vantaro.Server.Realtime;
+
+/// <summary>
+/// Checks every incoming event (signed-in sender, payload shape and size, rate, room membership) and hands it to
+/// matchmaking, the match or a relay. Sender checks: every player id a payload carries ("userId", "PlayerID",
+/// "killerPlayerId") must be the socket's own player, and every room it names must be one the player sits in;
+/// a payload that fails is dropped with a log line and the socket goes on.
+/// </summary>
+public sealed partial class EventRouter(Matchmaker rooms, RealtimeLimits limits, ILogger<EventRouter> log)
+{
+    /// <summary>Events of tables this service does not run: logged, never answered.</summary>
+    private static readonly HashSet<string> OtherTables = ["getBetData", "getCarRouletteBetData", "setGameId", "lobbyStat"];
+
+    public static IReadOnlyList<string> EventNames { get; } =
+    [
+        "join", "joinbot", "gameStart", "leave", "onleaveRoom",
+        "OnCurrentStatus", "OnRollDice", "OnMovePasa", "OnKillEvent", "OnFinish", "OnContinueTurn",
+        "chat_message", "emoji_message", "gift_message", "sendToRoom",
+        "getBetData", "getCarRouletteBetData", "setGameId", "lobbyStat",
+    ];
+
+    public async ValueTask HandleAsync(IClientSocket socket, string eventName, JsonNode? data)
+    {
+        try
+        {
+            if (!socket.Guard.TryTake())
+            {
+                log.LogWarning("Dropped {Event} from {Socket}: event rate over the limit", eventName, socket.Id);
+                return;
+            }
+            if (OtherTables.Contains(eventName))
+            {
+                log.LogInformation("Ignored {Event} of another table from {Socket}", eventName, socket.Id);
+                return;
+            }
+            if (socket.PlayerId is not { } player)
+            {
+                Drop(socket, eventName, "not signed in");
+                return;
+            }
+            if (!Payload.TryParse(data, limits, out var payload))
+            {
+                Drop(socket, eventName, "payload is not a bounded JSON object");
+                return;
+            }
+            await DispatchAsync(socket, player, eventName, payload).ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            // Whatever a client sends, the socket and every match keep running.
+            log.LogError(e, "Handling {Event} from {Socket} failed", eventName, socket.Id);
+        }
+    }
+
+    private ValueTask DispatchAsync(IClientSocket socket, string player, string eventName, Payload payload)
+    {
+        switch (eventName)
+        {
+            case "join": return JoinAsync(socket, player, payload);
+            case "joinbot": JoinBot(socket, player, payload); break;
+            case "gameStart": GameStart(socket, player, payload); break;
+            case "leave": Leave(socket, player, payload, "userId", "room"); break;
+            case "onleaveRoom": Leave(socket, player, payload, "PlayerID", "RoomId"); break;
+            case "OnCurrentStatus": StateRequest(socket, player, payload); break;
+            case "OnRollDice": Roll(socket, player, payload); break;
+            case "OnMovePasa": Move(socket, player, payload); break;
+            case "OnKillEvent": Kill(socket, player, payload); break;
+            case "OnFinish": Finish(socket, player, payload); break;
+            case "OnContinueTurn": Continue(socket, player, payload); break;
+            case "chat_message" or "emoji_message": Relay(socket, player, payload, eventName, includeSender: true); break;
+            case "gift_message": Gift(socket, player, payload); break;
+            case "sendToRoom": SendToRoom(socket, player, payload); break;
+            default: log.LogInformation("Unknown event {Event} from {Socket}", eventName, socket.Id); break;
+        }
+        return ValueTask.CompletedTask;
+    }
+
+    /// <summary>The payload names the socket's own player under <paramref name="key"/> (or, when optional, none).</summary>
+    private bool IsSender(IClientSocket socket, string player, Payload payload, string key, string eventName, bool optional = false)
+    {
+        if (optional && !payload.Body.ContainsKey(key)) return true;
+        if (payload.Text(key, out var named) && named == player) return true;
+        Drop(socket, eventName, $"\"{key}\" is not the sender");
+        return false;
+    }
+
+    private void Drop(IClientSocket socket, string eventName, string reason) =>
+        log.LogWarning("Dropped {Event} from {Socket}: {Reason}", eventName, socket.Id, reason);
+}

@@ -1,0 +1,17 @@
+using System.Text.Json.Nodes;
+
+namespace Vantaro.Server.Realtime;
+
+/// <summary>One client connection as the event router sees it.</summary>
+public interface IClientSocket
+{
+    string Id { get; }
+
+    /// <summary>The signed-in player bound at the handshake; null for a socket opened before sign-in.</summary>
+    string? PlayerId { get; }
+
+    /// <summary>Flood and size limits of this socket.</summary>
+    SocketGuard Guard { get; }
+
+    void Emit(string eventName, JsonObject payload);
+}

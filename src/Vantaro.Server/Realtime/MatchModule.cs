@@ -1,0 +1,24 @@
+using Vantaro.Server.Hosting;
+using Vantaro.Server.Ludo;
+using Vantaro.Server.Rooms;
+using Vantaro.Server.Wallet;
+
+namespace Vantaro.Server.Realtime;
+
+/// <summary>The realtime half of the service: rooms, matches and bots behind the Socket.IO endpoint.</summary>
+public sealed class MatchModule : IServiceModule
+{
+    public void ConfigureServices(IServiceCollection services, ServerOptions options)
+    {
+        services.AddSingleton(new MatchOptions { TurnDuration = TimeSpan.FromSeconds(options.TurnSeconds) });
+        services.AddSingleton(new RoomOptions { CountdownSeconds = options.CountdownSeconds });
+        services.AddSingleton<IMatchWallet, LedgerWallet>();
+        services.AddSingleton<ITournamentDirectory, CatalogTournaments>();
+        services.AddSingleton<ITokenResolver, IdentityTokens>();
+        services.AddSingleton<IBotProfiles, ConfiguredBotProfiles>();
+        services.AddSingleton<IRoomMembership, MatchmakerMembership>();
+        services.AddMatchServices();
+    }
+
+    public void MapEndpoints(WebApplication app) => app.MapMatchEndpoint();
+}

@@ -1,0 +1,54 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Vantaro.Server.Realtime;
+
+/// <summary>Typed, bounded reads of one flat event payload; every read fails softly on a wrong type or size.</summary>
+public sealed class Payload(JsonObject body, int maxFieldChars)
+{
+    public JsonObject Body { get; } = body;
+
+    public static bool TryParse(JsonNode? data, RealtimeLimits limits, [NotNullWhen(true)] out Payload? payload)
+    {
+        payload = null;
+        if (data is not JsonObject body) return false;
+        if (body.ToJsonString().Length > limits.MaxPayloadChars) return false;
+        payload = new Payload(body, limits.MaxFieldChars);
+        return true;
+    }
+
+    public bool Text(string key, [NotNullWhen(true)] out string? value, bool allowEmpty = false)
+    {
+        value = null;
+        if (Body[key] is not JsonValue v || v.GetValueKind() != JsonValueKind.String) return false;
+        var text = v.GetValue<string>();
+        if (text.Length > maxFieldChars || (!allowEmpty && text.Length == 0)) return false;
+        value = text;
+        return true;
+    }
+
+    /// <summary>An optional text: absent is fine (empty), any other type is not.</summary>
+    public bool OptionalText(string key, out string value)
+    {
+        value = "";
+        if (!Body.ContainsKey(key) || Body[key] is null) return true;
+        if (!Text(key, out var text, allowEmpty: true)) return false;
+        value = text;
+        return true;
+    }
+
+    public bool Int(string key, out int value)
+    {
+        value = 0;
+        return Body[key] is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue(out value);
+    }
+
+    public bool Bool(string key, out bool value)
+    {
+        value = false;
+        if (Body[key] is not JsonValue v || v.GetValueKind() is not (JsonValueKind.True or JsonValueKind.False)) return false;
+        value = v.GetValue<bool>();
+        return true;
+    }
+}

@@ -1,0 +1,246 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Microsoft.Extensions.Logging;
+using Vantaro.Server.Ludo;
+
+namespace Vantaro.Server.Rooms;
+
+/// <summary>
+/// Seats players in forming rooms per tournament, counts down, fills empty seats with bots where allowed, and
+/// turns a full room into a match (or disbands it). One lock guards all rooms: joins are rare next to match traffic.
+/// </summary>
+public sealed partial class Matchmaker : IAsyncDisposable
+{
+    private readonly Lock _gate = new();
+    private readonly Dictionary<string, Room> _rooms = [];
+    private readonly Dictionary<string, Room> _roomOfPlayer = [];
+    private readonly ITournamentDirectory _tournaments;
+    private readonly IMatchWallet _ledger;
+    private readonly IPlayerConnections _connections;
+    private readonly IBotProfiles _botProfiles;
+    private readonly IDiceRoller _dice;
+    private readonly TimeProvider _time;
+    private readonly RoomOptions _options;
+    private readonly MatchOptions _matchOptions;
+    private readonly ILoggerFactory _logs;
+    private readonly ILogger _log;
+    private readonly Random _random;
+    private readonly ITimer _sweeper;
+
+    public Matchmaker(ITournamentDirectory tournaments, IMatchWallet ledger, IPlayerConnections connections, IBotProfiles botProfiles,
+        IDiceRoller dice, TimeProvider time, RoomOptions options, MatchOptions matchOptions, ILoggerFactory logs, Random? random = null)
+    {
+        _tournaments = tournaments;
+        _ledger = ledger;
+        _connections = connections;
+        _botProfiles = botProfiles;
+        _dice = dice;
+        _time = time;
+        _options = options;
+        _matchOptions = matchOptions;
+        _logs = logs;
+        _log = logs.CreateLogger<Matchmaker>();
+        _random = random ?? new Random();
+        _sweeper = time.CreateTimer(_ => Sweep(), null, TimeSpan.FromSeconds(30), TimeSpan.FromSeconds(30));
+    }
+
+    public async Task JoinAsync(string playerId, JoinRequest request, EventSink reply, CancellationToken cancellationToken = default)
+    {
+        if (request.MaxPlayers is 5 or 100 or 99999)
+        {
+            RefuseJoin(reply, JoinStatus.UnsupportedTable);
+            return;
+        }
+        var tournament = await _tournaments.FindAsync(request.LobbyId, cancellationToken).ConfigureAwait(false);
+        if (tournament is not { Active: true })
+        {
+            RefuseJoin(reply, JoinStatus.UnknownTournament);
+            return;
+        }
+        if (request.MaxPlayers != tournament.Players)
+        {
+            RefuseJoin(reply, JoinStatus.SeatCountMismatch);
+            return;
+        }
+        var balance = await _ledger.GetBalanceAsync(playerId, cancellationToken).ConfigureAwait(false);
+        if (balance is null)
+        {
+            RefuseJoin(reply, JoinStatus.UnknownPlayer);
+            return;
+        }
+        if (balance < tournament.EntryFee)
+        {
+            RefuseJoin(reply, JoinStatus.InsufficientBalance);
+            return;
+        }
+
+        lock (_gate)
+        {
+            if (LiveRoomOf(playerId) is { } current)
+            {
+                if (current.Tournament.Id == tournament.Id) reply("join", JoinReply(current.Id, JoinStatus.Success));
+                else RefuseJoin(reply, JoinStatus.AlreadyInRoom);
+                return;
+            }
+            var room = _rooms.Values.FirstOrDefault(r => r.State == RoomState.Forming && r.Tournament.Id == tournament.Id
+                && !r.IsFull && r.Remaining > _options.ClosedForJoinsAtRemaining);
+            var opened = room is null;
+            room ??= Open(tournament);
+            room.Seats.Add(new RoomMember(playerId, request.Name, request.Avatar, balance.Value.ToString(CultureInfo.InvariantCulture), IsBot: false));
+            room.AddHuman(playerId);
+            _roomOfPlayer[playerId] = room;
+            _log.LogInformation("Room {Room}: {Player} joined ({Seats}/{Capacity})", room.Id, playerId, room.Seats.Count, tournament.Players);
+            reply("join", JoinReply(room.Id, JoinStatus.Success));
+            if (opened) ToRoom(room, "OnTimerStart", new JsonObject { ["room"] = room.Id, ["remaining"] = room.Remaining });
+            AnnounceSeats(room);
+        }
+    }
+
+    public void JoinBot(string playerId, JoinBotRequest request, EventSink reply)
+    {
+        lock (_gate)
+        {
+            var reason = LiveRoomOf(playerId) switch
+            {
+                null => "not_in_room",
+                { State: not RoomState.Forming } => "room_not_forming",
+                var r when r.Tournament.Id != request.LobbyId => "wrong_room",
+                { Tournament.BotsAllowed: false } => "bots_not_allowed",
+                { IsFull: true } => "room_full",
+                var r when r.Seats.Exists(s => s.Id == request.BotId) || _roomOfPlayer.ContainsKey(request.BotId) => "bot_id_taken",
+                _ => null,
+            };
+            if (reason is not null)
+            {
+                _log.LogInformation("Refused joinbot from {Player}: {Reason}", playerId, reason);
+                reply("refused", new JsonObject { ["event"] = "joinbot", ["reason"] = reason });
+                return;
+            }
+            var room = _roomOfPlayer[playerId];
+            room.Seats.Add(new RoomMember(request.BotId, request.Name, request.Avatar, request.Balance, IsBot: true));
+            AnnounceSeats(room);
+        }
+    }
+
+    /// <summary>The start notice of a room's first member; the countdown alone decides the start.</summary>
+    public void GameStart(string playerId, string roomId)
+    {
+        lock (_gate)
+        {
+            if (LiveRoomOf(playerId) is { } room && room.Id == roomId && room.Seats[0].Id == playerId)
+                _log.LogInformation("Room {Room}: start notice from its first member", roomId);
+        }
+    }
+
+    /// <summary>Leaves a forming room at once; leaving a match forfeits it.</summary>
+    public void Leave(string playerId)
+    {
+        LudoMatch? match = null;
+        lock (_gate)
+        {
+            if (!_roomOfPlayer.Remove(playerId, out var room)) return;
+            room.RemoveHuman(playerId);
+            if (room.State == RoomState.Forming)
+            {
+                room.Seats.RemoveAll(s => s.Id == playerId);
+                _log.LogInformation("Room {Room}: {Player} left while forming", room.Id, playerId);
+                if (room.Humans.Count == 0) Close(room);
+                else AnnounceSeats(room);
+            }
+            else
+            {
+                match = room.Match;
+            }
+        }
+        match?.Post(new PlayerLeft(playerId));
+    }
+
+    /// <summary>The live room the player sits in, if it is <paramref name="roomId"/>.</summary>
+    public Room? MemberRoom(string playerId, string roomId)
+    {
+        lock (_gate) return _roomOfPlayer.TryGetValue(playerId, out var room) && room.Id == roomId ? room : null;
+    }
+
+    /// <summary>The tournament of the room when the player holds a seat in it (forming or playing), else null.</summary>
+    public string? TournamentOfSeat(string roomId, string playerId)
+    {
+        lock (_gate)
+            return _rooms.TryGetValue(roomId, out var room) && room.State != RoomState.Closed && room.Seats.Exists(s => s.Id == playerId && !s.IsBot)
+                ? room.Tournament.Id
+                : null;
+    }
+
+    /// <summary>Whether <paramref name="playerId"/> holds a seat (bot or human, present or gone) in the room.</summary>
+    public bool IsSeated(string roomId, string playerId)
+    {
+        lock (_gate) return _rooms.TryGetValue(roomId, out var room) && room.Seats.Exists(s => s.Id == playerId);
+    }
+
+    /// <summary>The match the player is seated in, if its room is <paramref name="roomId"/>.</summary>
+    public LudoMatch? MatchOf(string playerId, string roomId) => MemberRoom(playerId, roomId)?.Match;
+
+    /// <summary>The match of the room the player is in (reconnects ask for the state of the room they hold).</summary>
+    public LudoMatch? CurrentMatchOf(string playerId)
+    {
+        lock (_gate) return _roomOfPlayer.TryGetValue(playerId, out var room) ? room.Match : null;
+    }
+
+    /// <summary>Sends to every human of the room except, when given, one.</summary>
+    public void SendToRoom(string roomId, string eventName, JsonObject payload, string? except = null)
+    {
+        Room? room;
+        lock (_gate) _rooms.TryGetValue(roomId, out room);
+        if (room is not null) SendToRoom(room, eventName, payload, except);
+    }
+
+    private void SendToRoom(Room room, string eventName, JsonObject payload, string? except = null)
+    {
+        foreach (var human in room.Audience)
+            if (human != except) _connections.Send(human, eventName, payload);
+    }
+
+    public int LiveMatchCount
+    {
+        get { lock (_gate) return _rooms.Values.Count(r => r.Match is { Phase: not MatchPhase.Ended }); }
+    }
+
+    private Room? LiveRoomOf(string playerId)
+    {
+        if (!_roomOfPlayer.TryGetValue(playerId, out var room)) return null;
+        if (room.State == RoomState.Closed || room.Match is { Phase: MatchPhase.Ended })
+        {
+            _roomOfPlayer.Remove(playerId);
+            room.RemoveHuman(playerId);
+            return null;
+        }
+        return room;
+    }
+
+    private static void RefuseJoin(EventSink reply, string status) =>
+        reply("join", JoinReply("", status));
+
+    private static JsonObject JoinReply(string room, string status) => new() { ["gameType"] = 1, ["room"] = room, ["status"] = status };
+
+    private void AnnounceSeats(Room room)
+    {
+        var players = new JsonArray();
+        foreach (var s in room.Seats) players.Add(new JsonObject { ["userId"] = s.Id, ["name"] = s.Name, ["avtar"] = s.Avatar });
+        ToRoom(room, "join_players", new JsonObject { ["players"] = players });
+    }
+
+    private void ToRoom(Room room, string eventName, JsonObject payload) => SendToRoom(room, eventName, payload);
+
+    public async ValueTask DisposeAsync()
+    {
+        await _sweeper.DisposeAsync().ConfigureAwait(false);
+        List<LudoMatch> matches;
+        lock (_gate)
+        {
+            foreach (var room in _rooms.Values) room.Ticker?.Dispose();
+            matches = [.. _rooms.Values.Select(r => r.Match).OfType<LudoMatch>()];
+            _rooms.Clear();
+            _roomOfPlayer.Clear();
+        }
+        foreach (var match in matches) await match.DisposeAsync().ConfigureAwait(false);
+    }
+}

@@ -1,0 +1,3 @@
+namespace Vantaro.Server.Rooms;
+
+public sealed record RoomMember(string Id, string Name, string Avatar, string Balance, bool IsBot);

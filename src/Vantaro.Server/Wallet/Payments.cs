@@ -1,0 +1,84 @@
+using Vantaro.Server.Common;
+using Vantaro.Server.Store;
+
+namespace Vantaro.Server.Wallet;
+
+public sealed record DepositRequest(string Id, string PlayerId, long Amount, string PaymentRef, string Picture, string Status, DateTimeOffset CreatedAt);
+
+/// <summary>
+/// Manual deposits and withdrawals. A deposit proof waits as "pending" until an operator approves it
+/// (which credits the deposit bucket exactly once) or rejects it. A withdrawal holds the amount
+/// from the winnings at once and waits as "pending"; rejecting it gives the winnings back.
+/// </summary>
+public sealed class Payments(Database database, Ledger ledger, IRandomSource random, TimeProvider clock)
+{
+    public Task<string> SubmitDepositAsync(string playerId, long amount, string paymentRef, string? picture)
+    {
+        var id = random.NewId();
+        return database.WriteAsync((c, t) =>
+        {
+            c.Execute(t,
+                "INSERT INTO deposits (id, player_id, amount, payment_ref, picture, status, created_at) VALUES ($id, $p, $a, $ref, $pic, 'pending', $now)",
+                ("$id", id), ("$p", playerId), ("$a", amount), ("$ref", paymentRef), ("$pic", picture), ("$now", clock.GetUtcNow().ToStored()));
+            return id;
+        });
+    }
+
+    public Task<IReadOnlyList<DepositRequest>> DepositsAsync(string? status) =>
+        database.ReadAsync<IReadOnlyList<DepositRequest>>(c => c.Query(null,
+            "SELECT * FROM deposits WHERE ($s IS NULL OR status = $s) ORDER BY created_at",
+            r => new DepositRequest(r.Text("id"), r.Text("player_id"), r.Long("amount"), r.Text("payment_ref"), r.Text("picture"),
+                r.Text("status"), Sql.FromStored(r.Long("created_at"))), ("$s", status)));
+
+    /// <summary>Approves a pending deposit, crediting it once; an amount is required when the proof carried none.</summary>
+    public Task<string?> ApproveDepositAsync(string id, long? amount) =>
+        database.WriteAsync<string?>((c, t) =>
+        {
+            var rows = c.Query(t, "SELECT player_id, amount, status FROM deposits WHERE id = $id",
+                r => (Player: r.Text("player_id"), Amount: r.Long("amount"), Status: r.Text("status")), ("$id", id));
+            if (rows.Count == 0) return "Deposit not found";
+            var row = rows[0];
+            if (row.Status != "pending") return "Deposit already " + row.Status;
+            var credited = amount ?? row.Amount;
+            if (credited <= 0) return "Give the amount to credit";
+            var result = ledger.Credit(c, t, row.Player, "deposit:" + id, Bucket.Deposit, credited, "Deposit", "deposit");
+            if (!result.Ok) return result.Error;
+            c.Execute(t, "UPDATE deposits SET status = 'approved', amount = $a, decided_at = $now WHERE id = $id",
+                ("$a", credited), ("$now", clock.GetUtcNow().ToStored()), ("$id", id));
+            return null;
+        });
+
+    public Task<string?> RejectDepositAsync(string id) =>
+        database.WriteAsync<string?>((c, t) =>
+            c.Execute(t, "UPDATE deposits SET status = 'rejected', decided_at = $now WHERE id = $id AND status = 'pending'",
+                ("$now", clock.GetUtcNow().ToStored()), ("$id", id)) == 1 ? null : "No pending deposit with that id");
+
+    public Task<LedgerResult> RequestWithdrawalAsync(string playerId, long coins, string valueText, string name, string type, string walletAddress)
+    {
+        var id = random.NewId();
+        return database.WriteAsync((c, t) =>
+        {
+            var ledgerId = "withdraw:" + id;
+            var result = ledger.DebitWinnings(c, t, playerId, ledgerId, coins * 100, "Cash Out", "withdraw", "pending");
+            if (!result.Ok) return result;
+            c.Execute(t,
+                "INSERT INTO withdrawals (id, player_id, ledger_id, coins, value_text, name, type, wallet_address, status, created_at) " +
+                "VALUES ($id, $p, $l, $coins, $v, $n, $type, $w, 'pending', $now)",
+                ("$id", id), ("$p", playerId), ("$l", ledgerId), ("$coins", coins), ("$v", valueText), ("$n", name),
+                ("$type", type), ("$w", walletAddress), ("$now", clock.GetUtcNow().ToStored()));
+            return result;
+        });
+    }
+
+    /// <summary>Marks a pending withdrawal paid, or rejects it and returns the held winnings.</summary>
+    public Task<string?> DecideWithdrawalAsync(string id, bool paid) =>
+        database.WriteAsync<string?>((c, t) =>
+        {
+            var rows = c.Query(t, "SELECT player_id, coins, status FROM withdrawals WHERE id = $id",
+                r => (Player: r.Text("player_id"), Coins: r.Long("coins"), Status: r.Text("status")), ("$id", id));
+            if (rows.Count == 0 || rows[0].Status != "pending") return "No pending withdrawal with that id";
+            if (!paid) ledger.Credit(c, t, rows[0].Player, "withdraw-refund:" + id, Bucket.Winnings, rows[0].Coins * 100, "Cash Out returned", "withdraw-refund");
+            c.Execute(t, "UPDATE withdrawals SET status = $s WHERE id = $id", ("$s", paid ? "success" : "rejected"), ("$id", id));
+            return null;
+        });
+}
