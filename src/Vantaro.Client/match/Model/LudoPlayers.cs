@@ -29,6 +29,19 @@ public sealed class LudoPlayers
     /// </summary>
     public static LudoPlayers FromJson(JsonObject? entry, int listPosition, int playerCount)
     {
+        try
+        {
+            return Read(entry, listPosition, playerCount);
+        }
+        catch (Exception)
+        {
+            // A tree that cannot be walked gives an empty record in its seat rather than a crash.
+            return new LudoPlayers { ServerIndex = Seating.ServerIndex(listPosition, playerCount) };
+        }
+    }
+
+    private static LudoPlayers Read(JsonObject? entry, int listPosition, int playerCount)
+    {
         var player = new LudoPlayers
         {
             UserId = JsonValues.Text(entry?["userId"]),

@@ -57,6 +57,8 @@ public sealed class JsonRecordsTests
     [InlineData("{\"success\":\"maybe\",\"data\":{}}")]
     [InlineData("{\"success\":true,\"data\":\"text\"}")]
     [InlineData("[1,2,3]")]
+    [InlineData("{\"success\":true,\"data\":{\"_id\":\"a\",\"_id\":\"b\"}}")]
+    [InlineData("{\"success\":true,\"data\":{\"wonCount\":99999999999}}")]
     public void Malformed_profile_answer_is_a_failure_value(string body)
     {
         var result = JsonRecords.Read<PlayerProfileResponse>(body);

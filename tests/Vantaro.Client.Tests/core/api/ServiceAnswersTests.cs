@@ -40,6 +40,7 @@ public sealed class ServiceAnswersTests
     [InlineData("<html>")]
     [InlineData("{\"data\":[]}")]
     [InlineData("{}")]
+    [InlineData("{\"data\":{\"adminCommision\":1,\"adminCommision\":2}}")]
     public void Unreadable_configuration_is_a_failure_value(string body) => Assert.False(ServiceConfigurationReader.Read(body).Success);
 
     [Theory]

@@ -11,7 +11,7 @@ namespace Vantaro.Helpers;
 /// </summary>
 public static class JsonRecords
 {
-    public static readonly JsonSerializerOptions Options = CreateOptions();
+    private static readonly JsonSerializerOptions Options = CreateOptions();
 
     public static ApiResult<T> Read<T>(string? body) where T : class
     {
@@ -25,16 +25,9 @@ public static class JsonRecords
             var value = JsonSerializer.Deserialize<T>(body, Options);
             return value is null ? ApiResult<T>.Fail("answer is null") : ApiResult<T>.Ok(value);
         }
-        catch (JsonException e)
+        catch (Exception e)
         {
-            return ApiResult<T>.Fail("malformed answer: " + e.Message);
-        }
-        catch (NotSupportedException e)
-        {
-            return ApiResult<T>.Fail("malformed answer: " + e.Message);
-        }
-        catch (InvalidOperationException e)
-        {
+            // Wrong kinds, numbers out of range and the like: the answer is malformed, never a crash.
             return ApiResult<T>.Fail("malformed answer: " + e.Message);
         }
     }
@@ -48,6 +41,7 @@ public static class JsonRecords
         {
             IncludeFields = true,
             PropertyNameCaseInsensitive = false,
+            AllowDuplicateProperties = false,
             Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
         };
         options.Converters.Add(new LenientStringConverter());

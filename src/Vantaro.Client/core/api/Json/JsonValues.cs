@@ -84,7 +84,10 @@ public static class JsonValues
     /// <summary>The text without any double-quote character.</summary>
     public static string RemoveQuotes(string? text) => (text ?? "").Replace("\"", "", StringComparison.Ordinal);
 
-    /// <summary>Parses a body as a JSON object.</summary>
+    // Duplicate keys are refused while parsing; a tree holding them would fail later, on first access.
+    private static readonly JsonDocumentOptions StrictDocument = new() { AllowDuplicateProperties = false };
+
+    /// <summary>Parses a body as a JSON object; the tree is safe to walk.</summary>
     public static ApiResult<JsonObject> ParseObject(string? body)
     {
         if (string.IsNullOrWhiteSpace(body))
@@ -94,13 +97,32 @@ public static class JsonValues
 
         try
         {
-            return JsonNode.Parse(body) is JsonObject obj
+            return JsonNode.Parse(body, null, StrictDocument) is JsonObject obj
                 ? ApiResult<JsonObject>.Ok(obj)
                 : ApiResult<JsonObject>.Fail("answer is not a JSON object");
         }
         catch (JsonException e)
         {
             return ApiResult<JsonObject>.Fail("answer is not JSON: " + e.Message);
+        }
+    }
+
+    /// <summary>Parses any JSON value (object, array or scalar); the tree is safe to walk.</summary>
+    public static ApiResult<JsonNode> ParseNode(string? body)
+    {
+        if (string.IsNullOrWhiteSpace(body))
+        {
+            return ApiResult<JsonNode>.Fail("empty answer");
+        }
+
+        try
+        {
+            var node = JsonNode.Parse(body, null, StrictDocument);
+            return node is null ? ApiResult<JsonNode>.Fail("answer is null") : ApiResult<JsonNode>.Ok(node);
+        }
+        catch (JsonException e)
+        {
+            return ApiResult<JsonNode>.Fail("answer is not JSON: " + e.Message);
         }
     }
 

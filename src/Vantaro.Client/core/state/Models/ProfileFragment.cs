@@ -39,8 +39,19 @@ public static class ProfileFragment
         }
 
         var warnings = new List<string>();
-        var d = data as JsonObject;
+        try
+        {
+            return ApplySteps(profile, data as JsonObject, warnings);
+        }
+        catch (Exception e)
+        {
+            // A tree that cannot be walked (for example one built with duplicate keys) ends the update like a bad value.
+            return new ProfileFragmentResult(ProfileFragmentOutcome.Stopped, warnings, "Malformed profile data: " + e.Message);
+        }
+    }
 
+    private static ProfileFragmentResult ApplySteps(PlayerProfileData profile, JsonObject? d, List<string> warnings)
+    {
         // Balance: an empty value leaves it; a value that is not a number zeroes it.
         var balanceText = JsonValues.Text(d?["balance"]);
         if (balanceText.Length > 0)

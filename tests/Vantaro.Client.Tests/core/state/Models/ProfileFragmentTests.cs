@@ -87,4 +87,13 @@ public sealed class ProfileFragmentTests
         Assert.Equal(("", "", "2001-02-03"), (p.phone, p.firstName, p.dob));
         Assert.Equal(7, p.wonCount);
     }
+
+    [Fact]
+    public void A_tree_with_duplicate_keys_stops_the_update_without_throwing()
+    {
+        var p = Loaded();
+        var result = ProfileFragment.Apply(p, JsonNode.Parse("""{"balance":1,"balance":2}"""));
+        Assert.Equal(ProfileFragmentOutcome.Stopped, result.Outcome);
+        Assert.Equal(99f, p.balance);
+    }
 }
