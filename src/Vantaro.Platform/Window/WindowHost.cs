@@ -262,7 +262,6 @@ public sealed class WindowHost : GameHost, IDisposable
         var background = _settings.CanvasBackground with { A = 255 };
         RaylibRenderer.Clear(background);
         _renderer.BeginFrame(Letterbox);
-        DrawBars();
         if (_capturePath is not null)
         {
             _captureTarget ??= (RaylibRenderTarget)_renderer.CreateRenderTarget((int)CanvasSize.X, (int)CanvasSize.Y);
@@ -301,6 +300,8 @@ public sealed class WindowHost : GameHost, IDisposable
             _renderer.DrawTexture(_captureTarget.Texture, new RectF(0, 0, _captureTarget.Width, _captureTarget.Height), Matrix3x2.Identity, CanvasSize, Color.White);
         }
 
+        // Bars go on last, so whatever a scene draws past the canvas edge stays hidden.
+        DrawBars();
         _renderer.EndFrame();
         RL.EndDrawing();
     }
