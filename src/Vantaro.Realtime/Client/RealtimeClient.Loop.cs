@@ -6,6 +6,8 @@ namespace Vantaro.Realtime.Client;
 // The connection loop: open, receive until closed, back off, reopen.
 public sealed partial class RealtimeClient
 {
+    private const string ServerDisconnectReason = "server disconnect";
+
     private static readonly TimeSpan DefaultPingInterval = TimeSpan.FromSeconds(25);
     private static readonly TimeSpan DefaultPingTimeout = TimeSpan.FromSeconds(60);
 
@@ -15,8 +17,8 @@ public sealed partial class RealtimeClient
         var failures = 0;
         while (!stop.IsCancellationRequested)
         {
-            var opened = await RunSessionAsync(stop).ConfigureAwait(false);
-            failures = opened ? 0 : Math.Min(failures + 1, 30);
+            var healthy = await RunSessionAsync(stop).ConfigureAwait(false);
+            failures = healthy ? 0 : Math.Min(failures + 1, 30);
             try
             {
                 await Task.Delay(Backoff(failures), time, stop).ConfigureAwait(false);
@@ -39,7 +41,10 @@ public sealed partial class RealtimeClient
         return pause < options.MaxReconnectDelay ? pause : options.MaxReconnectDelay;
     }
 
-    /// <returns>True when the namespace got connected during this session.</returns>
+    /// <returns>
+    /// True when the namespace got connected and the server did not send it away: a server that
+    /// disconnects every new socket (a refused sign-in, say) is backed off like one that refuses them.
+    /// </returns>
     private async Task<bool> RunSessionAsync(CancellationToken stop)
     {
         var uri = RealtimeUrl.Build(options.Url, options.Path, options.Query, out var urlError);
@@ -73,7 +78,7 @@ public sealed partial class RealtimeClient
         {
             var session = new ClientSession(new WebSocketTextChannel(socket, options.MaxMessageBytes, options.MaxQueuedMessages));
             await ReceiveUntilClosedAsync(session, stop).ConfigureAwait(false);
-            return session.Opened;
+            return session.Opened && session.EndReason != ServerDisconnectReason;
         }
     }
 

@@ -70,7 +70,7 @@ public sealed partial class RealtimeClient
                 MarkOpened(session);
                 break;
             case SocketPacketType.Disconnect:
-                session.EndReason = "server disconnect";
+                session.EndReason = ServerDisconnectReason;
                 break;
             case SocketPacketType.Event:
                 var arguments = (JsonArray)packet.Data!;

@@ -45,7 +45,7 @@ public sealed partial class RealtimeClient : IDisposable, IAsyncDisposable
     /// <summary>Creates the client and, when <see cref="RealtimeClientOptions.AutoConnect"/> is on, starts connecting.</summary>
     /// <param name="options">Connection settings.</param>
     /// <param name="dispatcher">Where handlers run; inline on the receive thread when null.</param>
-    /// <param name="connector">Opens WebSockets; a <see cref="ClientWebSocket"/> per attempt when null.</param>
+    /// <param name="connector">Opens WebSockets; a <see cref="System.Net.WebSockets.ClientWebSocket"/> per attempt when null.</param>
     /// <param name="time">The clock for pings, time-outs and back-off; the system clock when null.</param>
     /// <param name="logger">Where connection events and dropped frames are logged.</param>
     public RealtimeClient(

@@ -80,3 +80,28 @@ public class PingTimeoutTests
         }
     }
 }
+
+public class KickBackoffTests
+{
+    [Fact]
+    public async Task A_server_that_sends_every_socket_away_is_backed_off()
+    {
+        var clock = new ManualTimeProvider();
+        var connector = new InMemoryConnector();
+        await using var client = new RealtimeClient(new RealtimeClientOptions { Url = "wss://game.test" }, null, connector, clock);
+
+        foreach (var expected in new[] { 10, 20, 40, 80 })
+        {
+            var server = await connector.NextServerSocket();
+            await server.SendText("0{\"sid\":\"s\",\"upgrades\":[],\"pingInterval\":25000,\"pingTimeout\":5000}");
+            await server.SendText("40");
+            await server.SendText("41");
+            var pause = TimeSpan.FromMilliseconds(expected);
+            await Eventually.Until(() => clock.HasTimerIn(pause), $"a pause of {expected} ms");
+            clock.Advance(pause);
+        }
+
+        await connector.NextServerSocket();
+        Assert.Equal(5, connector.Connections);
+    }
+}
