@@ -91,7 +91,7 @@ public sealed partial class RealtimeClient
         // Receives are never cancelled (that aborts the socket); a close or a time-out ends them instead.
         using var closing = stop.Register(() =>
         {
-            session.EndReason ??= "client close";
+            session.End("client close");
             channel.TrySend("41" + NamespacePrefix());
             _ = channel.CloseAsync();
         });
@@ -100,7 +100,7 @@ public sealed partial class RealtimeClient
             {
                 if (!session.Opened)
                 {
-                    session.EndReason ??= "handshake timeout";
+                    session.End("handshake timeout");
                     channel.Abort();
                 }
             },
@@ -118,7 +118,7 @@ public sealed partial class RealtimeClient
 
             if (frame.Kind == IncomingKind.TooLarge)
             {
-                session.EndReason = "message too large";
+                session.End("message too large");
                 logger.LogWarning("[Realtime] Incoming message over {Limit} bytes; closing", options.MaxMessageBytes);
                 break;
             }
