@@ -17,7 +17,18 @@ public sealed partial class RealtimeClient
         var failures = 0;
         while (!stop.IsCancellationRequested)
         {
-            var healthy = await RunSessionAsync(stop).ConfigureAwait(false);
+            bool healthy;
+            try
+            {
+                healthy = await RunSessionAsync(stop).ConfigureAwait(false);
+            }
+            catch (Exception ex)
+            {
+                // The loop must outlive any fault (settings changed mid-read, say): log it and count a failure.
+                logger.LogError(ex, "[Realtime] Connection attempt failed unexpectedly");
+                healthy = false;
+            }
+
             failures = healthy ? 0 : Math.Min(failures + 1, 30);
             try
             {
