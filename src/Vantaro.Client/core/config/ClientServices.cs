@@ -36,6 +36,9 @@ public sealed class ClientServices
     /// <summary>A fresh random source each time one is asked for (the bot name pool shuffles with one).</summary>
     public Func<IRandomSource> NewRandom { get; init; } = () => new SystemRandomSource();
 
+    /// <summary>Keeps the screen from sleeping for the rest of the run (the realtime channel asks for it).</summary>
+    public Action? KeepScreenOn { get; init; }
+
     /// <summary>Opens the realtime channel's WebSockets; the real one when null.</summary>
     public IWebSocketConnector? RealtimeConnector { get; init; }
 
