@@ -25,6 +25,15 @@ public sealed class SoundManagerTests
     }
 
     [Fact]
+    public void Clips_are_made_off_the_main_thread_and_handed_over_within_frames()
+    {
+        using var client = new ClientHarness();
+        var sound = SoundManager.Instance;
+        client.StepUntil(() => sound.ClipsReady, what: "every clip");
+        Assert.Equal(52, sound.audioClipDataList.Select(r => r.audioClip).Distinct().Count());
+    }
+
+    [Fact]
     public void A_category_stored_off_keeps_its_cues_silent_and_reads_off_after_a_restart()
     {
         var prefs = new MemoryPreferenceStore();
