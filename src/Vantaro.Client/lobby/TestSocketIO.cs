@@ -49,7 +49,7 @@ public sealed partial class TestSocketIO : GenericSingleton<TestSocketIO>
         var autoConnect = options.AutoConnect;
         options.AutoConnect = false;
         var client = new RealtimeClient(options, new DelegateEventDispatcher(host.Dispatcher.Post),
-            services.RealtimeConnector, services.RealtimeTime);
+            services.RealtimeConnector, services.RealtimeTime, RealtimeLogBridge.Instance);
         options.AutoConnect = autoConnect;
         PendingClient = (client, options, token);
         var component = obj.AddComponent<TestSocketIO>();
