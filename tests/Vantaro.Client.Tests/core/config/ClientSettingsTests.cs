@@ -116,6 +116,33 @@ public sealed class AppBootstrapTests
     }
 
     [Fact]
+    public async Task Start_up_against_the_embedded_service_takes_the_configuration_and_opens_the_channel_before_sign_in()
+    {
+        var data = Directory.CreateTempSubdirectory("vantaro-boot").FullName;
+        try
+        {
+            await using var boot = await AppBootstrap.StartAsync([], k => k == "HOME" ? data : null, data);
+            using var client = new ClientHarness(boot.Deployment.RestBaseUrl);
+            AppBootstrap.StartServices(client.Host, client.Services);
+
+            // Before sign-in the service refuses the tournaments and the profile; the configuration needs no token.
+            client.StepUntil(() => BotManager.Instance.botUser_Profile_URL.Count > 0
+                && client.Logs.Contains(LogLevel.Info, "[SocketIO] Open received===::: open ")
+                && client.Logs.Entries.Count(e => e.Level == LogLevel.Error && e.Message.Contains("401", StringComparison.Ordinal)) == 2,
+                what: "start-up");
+
+            Assert.Null(Managers.ProjectManager.Instance.playerProfile);
+            Assert.Empty(Managers.ProjectManager.Instance.tournamentData);
+            Assert.True(TestSocketIO.Instance.socket!.Connected);
+            Assert.Equal(1f, client.Host.Clock.TimeScale);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
     public async Task A_configured_service_is_used_as_given_and_a_malformed_address_falls_back_to_the_local_one()
     {
         var data = Directory.CreateTempSubdirectory("vantaro-boot").FullName;
