@@ -33,7 +33,11 @@ public static class CommandLine
         if (rest.Count == 0)
         {
             var app = ServiceHost.Build(options);
-            await app.RunAsync();
+            await app.StartAsync();
+            var addresses = app.Services.GetRequiredService<Microsoft.AspNetCore.Hosting.Server.IServer>()
+                .Features.Get<Microsoft.AspNetCore.Hosting.Server.Features.IServerAddressesFeature>()?.Addresses ?? [];
+            Console.WriteLine($"Vantaro service on {string.Join(", ", addresses)}; data in {options.DataFolder}{(options.LocalMode ? " (local mode)" : "")}");
+            await app.WaitForShutdownAsync();
             return 0;
         }
         return await OperatorAsync(options, rest);
