@@ -85,6 +85,9 @@ public sealed class LedgerTests(SharedService shared) : IClassFixture<SharedServ
         var (bonusStatus, _) = await S.PostAsync("/api/v1/players/creditBonus", player.Token,
             TestService.Form(("amount", "10"), ("note", "Free money"), ("logType", "won")));
         Assert.Equal(HttpStatusCode.BadRequest, bonusStatus);
+        var (bigStatus, _) = await S.PostAsync("/api/v1/players/debit", player.Token,
+            TestService.Form([.. GiftDebit("10"), ("padding", new string('x', 70_000))]));
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, bigStatus);
         Assert.Equal(100m, await S.BalanceAsync(player));
     }
 
