@@ -137,7 +137,10 @@ public sealed partial class RealtimeClient : IDisposable, IAsyncDisposable
         }
     }
 
-    /// <summary>Stops the loop and closes the connection; the client may be connected again later.</summary>
+    /// <summary>
+    /// Stops the loop and closes the connection (the server is told the namespace is left); the
+    /// client may be connected again later. Await it rather than block on it from a handler.
+    /// </summary>
     public async Task CloseAsync()
     {
         Task stopped;
