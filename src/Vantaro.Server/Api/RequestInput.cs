@@ -12,10 +12,14 @@ public static class RequestInput
 {
     public sealed record Outcome<T>(T? Value, IResult? Error);
 
+    /// <summary>Bodies without files are small; only multipart forms may use the full upload limit.</summary>
+    public const long MaxPlainBodyBytes = 64 * 1024;
+
     public static async Task<Outcome<IFormCollection>> ReadFormAsync(HttpRequest request)
     {
         if (!request.HasFormContentType)
             return new(null, ApiResults.Fail(StatusCodes.Status415UnsupportedMediaType, "Expected a form body"));
+        if (!request.ContentType!.StartsWith("multipart/", StringComparison.OrdinalIgnoreCase)) LimitBody(request.HttpContext, MaxPlainBodyBytes);
         try
         {
             return new(await request.ReadFormAsync(request.HttpContext.RequestAborted), null);
@@ -35,6 +39,7 @@ public static class RequestInput
     {
         if (request.ContentType is null || !request.ContentType.StartsWith("application/json", StringComparison.OrdinalIgnoreCase))
             return new(null, ApiResults.Fail(StatusCodes.Status415UnsupportedMediaType, "Expected a JSON body"));
+        LimitBody(request.HttpContext, MaxPlainBodyBytes);
         try
         {
             var node = await JsonNode.ParseAsync(request.Body, cancellationToken: request.HttpContext.RequestAborted);

@@ -30,10 +30,16 @@ public sealed record InboxMessage(string Phone, string Code, DateTimeOffset Sent
 /// Local stand-in for SMS: writes the code to the service log and the developer inbox, which
 /// exists only in local mode. This is the only place a one-time code is ever written out.
 /// </summary>
-public sealed class LocalSmsSender(DeveloperInbox inbox, TimeProvider clock, ILogger<LocalSmsSender> log) : ISmsSender
+public sealed class LocalSmsSender(DeveloperInbox inbox, TimeProvider clock, Hosting.ServerOptions options, ILogger<LocalSmsSender> log) : ISmsSender
 {
     public Task SendCodeAsync(string phone, string code)
     {
+        if (!options.LocalMode)
+        {
+            // Outside local mode a code must never reach a log; a deployment registers a real sender.
+            log.LogWarning("No SMS gateway is configured; a one-time code for {Phone} was not delivered", phone);
+            return Task.CompletedTask;
+        }
         inbox.Add(new InboxMessage(phone, code, clock.GetUtcNow()));
         log.LogInformation("Local SMS to {Phone}: your Vantaro code is {Code}", phone, code);
         return Task.CompletedTask;

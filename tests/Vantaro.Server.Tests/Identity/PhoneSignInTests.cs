@@ -81,6 +81,7 @@ public sealed class PhoneSignInTests(SharedService shared) : IClassFixture<Share
         { "/api/v1/auth/player/verify", "application/json", "{\"phone\": \"+919812345678\", \"code\": 1234}", HttpStatusCode.BadRequest },
         { "/api/v1/auth/player/verify", "application/json", "{\"phone\": \"+919812345678\", \"code\": \"12a4\"}", HttpStatusCode.BadRequest },
         { "/api/v1/auth/player/registeremail", "application/json", "{\"email\": \"a@b.c\"}", HttpStatusCode.Unauthorized },
+        { "/api/v1/auth/player/register", "application/json", "{\"phone\": \"" + new string('1', 70_000) + "\"}", HttpStatusCode.RequestEntityTooLarge },
     };
 
     [Theory]
