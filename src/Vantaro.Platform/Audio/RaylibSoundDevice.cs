@@ -6,18 +6,18 @@ namespace Vantaro.Platform.Audio;
 
 /// <summary>
 /// Sound through raylib's audio device. Each clip is uploaded once; every voice is a raylib sound alias
-/// sharing that data, so the same clip can overlap itself. Raylib sounds do not loop, so a looping voice
-/// is started again by <see cref="Update"/> when it ends.
+/// sharing that data, so the same clip can overlap itself. Raylib sounds do not loop, so a voice played
+/// looping streams its clip instead (gapless, topped up by <see cref="Update"/>); a voice switched to
+/// looping while it plays as a sound is started again when it ends.
 /// </summary>
 public sealed unsafe class RaylibSoundDevice : ISoundDevice
 {
     private readonly Dictionary<AudioClip, Sound> uploaded = new(ReferenceEqualityComparer.Instance);
     private readonly List<RaylibVoice> voices = [];
+    private readonly SilentSoundDevice fallback;
     private bool disposed;
 
-    private RaylibSoundDevice()
-    {
-    }
+    private RaylibSoundDevice(IFrameClock clock) => fallback = new SilentSoundDevice(clock);
 
     public bool IsAudible => !disposed;
 
@@ -35,7 +35,7 @@ public sealed unsafe class RaylibSoundDevice : ISoundDevice
             }
             if (Raylib.IsAudioDeviceReady())
             {
-                return new RaylibSoundDevice();
+                return new RaylibSoundDevice(clock);
             }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
@@ -47,12 +47,21 @@ public sealed unsafe class RaylibSoundDevice : ISoundDevice
         return new SilentSoundDevice(clock);
     }
 
+    /// <summary>A voice for the clip; a silent one (keeping time) when the clip cannot be uploaded or the device is closed.</summary>
     public ISoundVoice CreateVoice(AudioClip clip)
     {
-        ObjectDisposedException.ThrowIf(disposed, this);
+        if (disposed || clip.FrameCount == 0)
+        {
+            return fallback.CreateVoice(clip);
+        }
         if (!uploaded.TryGetValue(clip, out var master))
         {
             master = Upload(clip);
+            if (!Raylib.IsSoundValid(master))
+            {
+                Log.Warning("A sound could not be loaded and will be silent: ", clip.Name);
+                return fallback.CreateVoice(clip);
+            }
             uploaded[clip] = master;
         }
         var voice = new RaylibVoice(this, clip, Raylib.LoadSoundAlias(master));
@@ -106,13 +115,18 @@ public sealed unsafe class RaylibSoundDevice : ISoundDevice
 
     private sealed class RaylibVoice(RaylibSoundDevice device, AudioClip clip, Sound sound) : ISoundVoice
     {
+        private RaylibLoopStream? loopStream;
+        private bool streaming;
         private bool started;
         private bool loop;
         private bool disposed;
+        private float volume = 1;
+        private float pitch = 1;
 
         public AudioClip Clip => clip;
 
-        public bool IsPlaying => !disposed && started && (loop || Raylib.IsSoundPlaying(sound));
+        public bool IsPlaying => !disposed && started
+            && (streaming ? loopStream!.IsPlaying : loop || Raylib.IsSoundPlaying(sound));
 
         public void Play(float volume, float pitch, bool loop)
         {
@@ -120,43 +134,76 @@ public sealed unsafe class RaylibSoundDevice : ISoundDevice
             {
                 return;
             }
+            Stop();
             this.loop = loop;
-            Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0, 1));
-            Raylib.SetSoundPitch(sound, AudioPlayer.ClampPitch(pitch));
-            Raylib.PlaySound(sound);
+            this.volume = Math.Clamp(volume, 0, 1);
+            this.pitch = AudioPlayer.ClampPitch(pitch);
+            if (loop && LoopStream() is { } stream)
+            {
+                streaming = true;
+                stream.Play(this.volume, this.pitch);
+            }
+            else
+            {
+                Raylib.SetSoundVolume(sound, this.volume);
+                Raylib.SetSoundPitch(sound, this.pitch);
+                Raylib.PlaySound(sound);
+            }
             started = true;
         }
 
         public void Stop()
         {
             started = false;
-            if (!disposed)
+            if (disposed)
             {
-                Raylib.StopSound(sound);
+                return;
             }
+            Raylib.StopSound(sound);
+            loopStream?.Stop();
+            streaming = false;
         }
 
         public void SetVolume(float volume)
         {
+            this.volume = Math.Clamp(volume, 0, 1);
             if (!disposed)
             {
-                Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0, 1));
+                Raylib.SetSoundVolume(sound, this.volume);
+                loopStream?.SetVolume(this.volume);
             }
         }
 
         public void SetPitch(float pitch)
         {
+            this.pitch = AudioPlayer.ClampPitch(pitch);
             if (!disposed)
             {
-                Raylib.SetSoundPitch(sound, AudioPlayer.ClampPitch(pitch));
+                Raylib.SetSoundPitch(sound, this.pitch);
+                loopStream?.SetPitch(this.pitch);
             }
         }
 
-        public void SetLoop(bool loop) => this.loop = loop;
+        public void SetLoop(bool loop)
+        {
+            this.loop = loop;
+            if (streaming && !loop)
+            {
+                loopStream!.FinishPass();
+            }
+        }
 
         public void KeepLooping()
         {
-            if (!disposed && started && loop && !Raylib.IsSoundPlaying(sound))
+            if (disposed || !started)
+            {
+                return;
+            }
+            if (streaming)
+            {
+                loopStream!.TopUp();
+            }
+            else if (loop && !Raylib.IsSoundPlaying(sound))
             {
                 Raylib.PlaySound(sound);
             }
@@ -170,8 +217,24 @@ public sealed unsafe class RaylibSoundDevice : ISoundDevice
             }
             Stop();
             disposed = true;
+            loopStream?.Dispose();
             Raylib.UnloadSoundAlias(sound);
             device.voices.Remove(this);
+        }
+
+        private RaylibLoopStream? LoopStream()
+        {
+            if (loopStream is null)
+            {
+                var created = new RaylibLoopStream(clip);
+                if (!created.IsValid)
+                {
+                    created.Dispose();
+                    return null;
+                }
+                loopStream = created;
+            }
+            return loopStream;
         }
     }
 }

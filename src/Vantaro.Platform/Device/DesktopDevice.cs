@@ -6,7 +6,8 @@ namespace Vantaro.Platform.Device;
 
 /// <summary>
 /// The desktop's device facts and actions. The device id is a random GUID made on first start and
-/// kept in the preferences; the screen width comes from the window; vibration only logs.
+/// kept in the preferences; the screen width comes from the window; quitting goes to the host;
+/// vibration only logs.
 /// </summary>
 public sealed class DesktopDevice : IDeviceInfo, IHaptics
 {
@@ -32,6 +33,22 @@ public sealed class DesktopDevice : IDeviceInfo, IHaptics
     public int ScreenWidth { get; set; }
 
     public string AppVersion { get; }
+
+    /// <summary>What <see cref="Quit"/> does; the host sets it (normally to its own quit request).</summary>
+    public Action? QuitHandler { get; set; }
+
+    /// <summary>Asks the application to close; without a handler it only logs.</summary>
+    public void Quit()
+    {
+        if (QuitHandler is { } quit)
+        {
+            quit();
+        }
+        else
+        {
+            Log.Warning("Quit was requested but no host handles it.");
+        }
+    }
 
     public void Vibrate(int milliseconds) => Log.Info("Vibrate (no haptics on this device): ", milliseconds);
 

@@ -44,6 +44,17 @@ public static class Log
         while (Interlocked.CompareExchange(ref sinks, next, current) != current);
     }
 
+    /// <summary>
+    /// The app's usual set-up: the console and the rotating file in the user's data folder.
+    /// Returns the file sink so the host can close it at exit.
+    /// </summary>
+    public static RotatingFileLogSink UseDefaultSinks()
+    {
+        var file = RotatingFileLogSink.OpenDefault();
+        SetSinks(new ConsoleLogSink(), file);
+        return file;
+    }
+
     /// <summary>Replaces every sink at once (start-up, tests).</summary>
     public static void SetSinks(params ILogSink[] newSinks) => Volatile.Write(ref sinks, [.. newSinks]);
 

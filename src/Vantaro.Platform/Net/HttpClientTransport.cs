@@ -1,4 +1,3 @@
-using System.Net.Http.Headers;
 using System.Security.Authentication;
 
 namespace Vantaro.Platform.Net;
@@ -35,6 +34,10 @@ public sealed class HttpClientTransport : IHttpTransport, IDisposable
         if (!Uri.TryCreate(request.Url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
         {
             return HttpResult.ConnectionFailure("Invalid URL");
+        }
+        if (request.BodyKind == HttpBodyKind.Form && request.Form!.Files.Count > 0)
+        {
+            return HttpResult.ConnectionFailure("A URL-encoded form cannot carry files; send it as multipart");
         }
         using var message = new HttpRequestMessage(request.Method, uri);
         message.Content = HttpContentBuilder.Build(request);

@@ -37,7 +37,7 @@ public sealed class SystemNetworkReachability(bool serviceIsLocal = false) : INe
                     ? NetworkReachability.ReachableViaLocalAreaNetwork
                     : NetworkReachability.NotReachable;
             }
-            catch (NetworkInformationException)
+            catch (Exception e) when (e is NetworkInformationException or PlatformNotSupportedException)
             {
                 return NetworkReachability.NotReachable;
             }

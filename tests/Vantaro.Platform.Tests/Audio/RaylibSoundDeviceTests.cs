@@ -27,7 +27,7 @@ public sealed class RaylibSoundDeviceTests
         else
         {
             Assert.IsType<SilentSoundDevice>(device);
-            Assert.Single(log.Sink.Entries, e => e.Level == LogLevel.Warning);
+            Assert.Single(log.Sink.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("sound is off", StringComparison.Ordinal));
             Assert.True(player.IsPlaying);
         }
         player.Stop();

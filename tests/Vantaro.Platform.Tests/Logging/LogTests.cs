@@ -20,15 +20,16 @@ public sealed class LogTests
     {
         using var log = new CapturedLog();
 
-        Log.Info("Processed image size: ", 1234);
-        Log.Warning("Vibration is Disabled!");
-        Log.Error("Request failed: ", "Bearer secret");
-        Log.Info("Ratio: ", 1.5);
+        Log.Info("[lt] Processed image size: ", 1234);
+        Log.Warning("[lt] Vibration is Disabled!");
+        Log.Error("[lt] Request failed: ", "Bearer secret");
+        Log.Info("[lt] Ratio: ", 1.5);
 
         Assert.Equal(
-            [(LogLevel.Info, "Processed image size: 1234"), (LogLevel.Warning, "Vibration is Disabled!"),
-             (LogLevel.Error, "Request failed: Bearer ***"), (LogLevel.Info, "Ratio: 1.5")],
-            log.Sink.Entries.Select(e => (e.Level, e.Message)));
+            [(LogLevel.Info, "[lt] Processed image size: 1234"), (LogLevel.Warning, "[lt] Vibration is Disabled!"),
+             (LogLevel.Error, "[lt] Request failed: Bearer ***"), (LogLevel.Info, "[lt] Ratio: 1.5")],
+            // Tests outside this collection may log at the same time; only this test's lines count.
+            log.Sink.Entries.Where(e => e.Message.StartsWith("[lt] ", StringComparison.Ordinal)).Select(e => (e.Level, e.Message)));
     }
 
     [Fact]

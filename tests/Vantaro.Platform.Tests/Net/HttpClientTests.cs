@@ -88,6 +88,27 @@ public sealed class HttpClientTests : IDisposable
     }
 
     [Fact]
+    public void A_gzip_encoded_picture_download_arrives_as_the_original_bytes()
+    {
+        var picture = Enumerable.Range(0, 5000).Select(i => (byte)(i % 7)).ToArray();
+        using (var packed = new MemoryStream())
+        {
+            using (var gzip = new System.IO.Compression.GZipStream(packed, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true))
+            {
+                gzip.Write(picture);
+            }
+            server.ResponseBytes = packed.ToArray();
+        }
+        server.ExtraHeaders = "Content-Encoding: gzip\r\n";
+
+        var result = Run(HttpRequest.Get(server.Url("/assets/img/logo/profile_default.jpg")).WithHeader("Accept-Encoding", "gzip"));
+
+        Assert.True(result.IsSuccess, result.Error);
+        Assert.Equal(picture, result.Bytes);
+        Assert.Contains("gzip", server.Received.Single().Header("Accept-Encoding"));
+    }
+
+    [Fact]
     public void A_server_error_is_an_http_error_that_keeps_its_body()
     {
         server.Status = 500;

@@ -34,6 +34,12 @@ public sealed class LoopbackServer : IDisposable
 
     public string ResponseBody { get; set; }
 
+    /// <summary>Raw body bytes sent instead of <see cref="ResponseBody"/> when set.</summary>
+    public byte[]? ResponseBytes { get; set; }
+
+    /// <summary>More header lines, each ending in CRLF.</summary>
+    public string ExtraHeaders { get; set; } = "";
+
     public List<ReceivedRequest> Received { get; } = [];
 
     public string Url(string path = "/") => $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}{path}";
@@ -118,8 +124,8 @@ public sealed class LoopbackServer : IDisposable
         {
             Received.Add(new ReceivedRequest(parts[0], parts[1], headers, [.. body]));
         }
-        var payload = Encoding.UTF8.GetBytes(ResponseBody);
-        var reply = $"HTTP/1.1 {Status} {(Status >= 400 ? "Internal Server Error" : "OK")}\r\nContent-Type: application/json\r\n" +
+        var payload = ResponseBytes ?? Encoding.UTF8.GetBytes(ResponseBody);
+        var reply = $"HTTP/1.1 {Status} {(Status >= 400 ? "Internal Server Error" : "OK")}\r\nContent-Type: application/json\r\n{ExtraHeaders}" +
                     $"Content-Length: {payload.Length}\r\nConnection: close\r\n\r\n";
         await stream.WriteAsync(Encoding.ASCII.GetBytes(reply), stop.Token);
         await stream.WriteAsync(payload, stop.Token);

@@ -97,7 +97,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
         var aside = path + ".corrupt-20260304T050607Z";
         Assert.Equal(content, File.ReadAllText(aside));
         Assert.False(File.Exists(path));
-        Assert.True(log.Sink.Contains(Platform.Logging.LogLevel.Warning, "moved aside"));
+        Assert.True(log.Sink.Contains(Platform.Logging.LogLevel.Warning, "Preferences file was unreadable and was moved aside: " + aside));
 
         store.SetString("fresh", "start");
         store.Save();
@@ -136,6 +136,75 @@ public sealed class FilePreferenceStoreTests : IDisposable
 
         Assert.Equal("Y", reopened.GetString("LoginValue"));
         Assert.False(File.Exists(stale));
+    }
+
+    [Fact]
+    public void Changes_are_saved_by_themselves_shortly_after_they_are_made()
+    {
+        var clock = new ManualTime();
+        using var store = new FilePreferenceStore(folder.Path, clock, autoSaveDelay: TimeSpan.FromSeconds(2));
+        var path = folder.File(FilePreferenceStore.FileName);
+
+        store.SetString("LoginValue", "Y");
+        clock.Advance(TimeSpan.FromSeconds(1.9));
+        Assert.False(File.Exists(path));
+
+        clock.Advance(TimeSpan.FromSeconds(0.2));
+        Assert.Equal("Y", new FilePreferenceStore(folder.Path).GetString("LoginValue"));
+    }
+
+    /// <summary>A time provider whose timers fire only when the test advances it.</summary>
+    private sealed class ManualTime : TimeProvider
+    {
+        private readonly List<ManualTimer> timers = [];
+        private DateTimeOffset now = DateTimeOffset.UnixEpoch;
+
+        public override DateTimeOffset GetUtcNow() => now;
+
+        public override ITimer CreateTimer(TimerCallback callback, object? state, TimeSpan dueTime, TimeSpan period)
+        {
+            var timer = new ManualTimer(this, callback, state);
+            timer.Change(dueTime, period);
+            timers.Add(timer);
+            return timer;
+        }
+
+        public void Advance(TimeSpan by)
+        {
+            now += by;
+            foreach (var timer in timers.ToList())
+            {
+                timer.FireIfDue(now);
+            }
+        }
+
+        private sealed class ManualTimer(ManualTime owner, TimerCallback callback, object? state) : ITimer
+        {
+            private DateTimeOffset? due;
+
+            public bool Change(TimeSpan dueTime, TimeSpan period)
+            {
+                due = dueTime == Timeout.InfiniteTimeSpan ? null : owner.now + dueTime;
+                return true;
+            }
+
+            public void FireIfDue(DateTimeOffset now)
+            {
+                if (due is { } d && d <= now)
+                {
+                    due = null;
+                    callback(state);
+                }
+            }
+
+            public void Dispose() => due = null;
+
+            public ValueTask DisposeAsync()
+            {
+                due = null;
+                return ValueTask.CompletedTask;
+            }
+        }
     }
 
     private sealed class FixedTime(DateTimeOffset now) : TimeProvider

@@ -42,4 +42,18 @@ public sealed class FileProtectedStoreTests : IDisposable
         Assert.Equal("t", store.GetString("Token"));
         Assert.Equal(FileProtectedStore.OwnerOnly, File.GetUnixFileMode(path));
     }
+
+    [Fact]
+    public void A_token_left_in_plain_preferences_moves_to_the_protected_store_once()
+    {
+        var preferences = new MemoryPreferenceStore();
+        preferences.SetString("Token", "old-plain");
+        var secrets = new FileProtectedStore(folder.Path);
+
+        Assert.True(SecretMigration.MoveToProtected(preferences, secrets, "Token"));
+        Assert.False(SecretMigration.MoveToProtected(preferences, secrets, "Token"));
+
+        Assert.False(preferences.HasKey("Token"));
+        Assert.Equal("old-plain", new FileProtectedStore(folder.Path).GetString("Token"));
+    }
 }

@@ -169,4 +169,28 @@ public class ScrollViewTests
         Assert.InRange(view.ScrollOffset.Y, 150f, 600f);
         Assert.Equal("", field.SelectedText);
     }
+
+    [Fact]
+    public void A_sideways_list_inside_the_list_passes_vertical_drags_out_and_keeps_horizontal_ones()
+    {
+        AddRows(10);
+        var strip = Ui.ScrollView(rows[3].Owner, "Games", horizontal: true);
+        for (var i = 0; i < 5; i++)
+        {
+            Ui.Create(strip.Content!.Owner, $"Game{i}").Transform.SizeDelta = new Vector2(300f, 100f);
+        }
+
+        scene.Host.Step();
+
+        scene.Drag(new Vector2(300f, 550f), new Vector2(300f, 350f));
+        Assert.InRange(view.ScrollOffset.Y, 150f, 600f);
+        Assert.Equal(0f, strip.ScrollOffset.X);
+
+        scene.Host.StepFrames(120);
+        view.VerticalNormalizedPosition = 1f;
+        scene.Host.Step();
+        scene.Drag(new Vector2(500f, 550f), new Vector2(200f, 550f));
+        Assert.InRange(strip.ScrollOffset.X, 200f, 900f);
+        Assert.Equal(0f, view.ScrollOffset.Y, 1);
+    }
 }

@@ -100,6 +100,30 @@ public class TextFieldTests
     }
 
     [Fact]
+    public void A_digit_box_button_can_hand_the_keyboard_to_a_hidden_code_field()
+    {
+        field.Invisible = true;
+        field.ContentType = TextContentType.DigitsOnly;
+        field.CharacterLimit = 4;
+        field.Text = "19";
+        var box = Ui.Button(scene.Root, "Box0", null, Vantaro.Platform.Graphics.Color.White, () =>
+        {
+            field.Select();
+            field.ActivateInputField();
+            field.CaretPosition = Math.Min(0, field.Text.Length);
+        });
+        box.Owner.At(100f, 600f, 150f, 150f);
+        scene.Host.Step();
+
+        scene.Tap(new Vector2(170f, 670f));
+        Input.Type("7");
+        scene.Host.Step();
+
+        Assert.True(field.IsFocused);
+        Assert.Equal("719", field.Text);
+    }
+
+    [Fact]
     public void Clicking_puts_the_caret_at_the_nearest_character_boundary()
     {
         field.Text = "abcdef";
@@ -222,5 +246,45 @@ public class TextFieldTests
         field.Text = "x";
         scene.Host.Step();
         Assert.False(field.Placeholder.Enabled);
+    }
+
+    [Fact]
+    public void Multi_line_field_breaks_lines_on_enter_and_moves_between_them()
+    {
+        field.MultiLine = true;
+        field.Transform.SizeDelta = new Vector2(600f, 400f);
+        field.ActivateInputField();
+        Input.Type("abcdef");
+        Press(Key.Enter);
+        Input.Type("xy");
+        scene.Host.Step();
+        Assert.Equal("abcdef\nxy", field.Text);
+
+        Press(Key.Up);
+        Assert.Equal(2, field.CaretPosition);
+        Press(Key.End);
+        Assert.Equal(6, field.CaretPosition);
+        Press(Key.Down);
+        Assert.Equal(9, field.CaretPosition);
+
+        Input.KeyDown(Key.LeftControl);
+        Press(Key.Enter);
+        Assert.False(field.IsFocused);
+        Assert.Equal(["abcdef\nxy"], endEdits);
+    }
+
+    [Fact]
+    public void Multi_line_field_wraps_at_its_width_and_clicks_land_on_the_right_line()
+    {
+        field.MultiLine = true;
+        field.Transform.SizeDelta = new Vector2(16f + (10 * CharWidth) + 16f, 400f);
+        field.Text = "aaaa bbbb cccc";
+        scene.Host.Step();
+
+        // Lines "aaaa bbbb " and "cccc"; the second line starts 12 px padding plus one line down.
+        var lineHeight = 40f * 1.15f;
+        scene.Tap(new Vector2(100f + 16f + (2 * CharWidth), 100f + 12f + (1.5f * lineHeight)));
+
+        Assert.Equal(12, field.CaretPosition);
     }
 }

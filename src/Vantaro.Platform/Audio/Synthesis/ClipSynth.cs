@@ -63,8 +63,8 @@ public static partial class ClipSynth
         ["Loosing"] = Loosing,
     };
 
-    private static readonly Dictionary<string, AudioClip> Made = new(StringComparer.Ordinal);
-    private static readonly Lock Gate = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<AudioClip>> Made =
+        new(StringComparer.Ordinal);
 
     /// <summary>Every cue name, in the order of the cue list.</summary>
     public static IReadOnlyCollection<string> Names => Recipes.Keys;
@@ -80,14 +80,18 @@ public static partial class ClipSynth
         {
             return null;
         }
-        lock (Gate)
+        return Made.GetOrAdd(name, n => new Lazy<AudioClip>(() => recipe(n))).Value;
+    }
+
+    /// <summary>
+    /// Makes every clip now. The music takes a moment to make, so start-up runs this on a worker thread
+    /// (<c>Task.Run(ClipSynth.Prewarm)</c>) and the first play does not stall a frame.
+    /// </summary>
+    public static void Prewarm()
+    {
+        foreach (var name in Recipes.Keys)
         {
-            if (!Made.TryGetValue(name, out var clip))
-            {
-                clip = recipe(name);
-                Made[name] = clip;
-            }
-            return clip;
+            Get(name);
         }
     }
 

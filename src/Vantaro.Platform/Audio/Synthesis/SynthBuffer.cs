@@ -192,18 +192,9 @@ public sealed class SynthBuffer
             case Waveform.Triangle:
                 return (2 / Math.PI) * Math.Asin(Math.Sin(phase));
             default:
-                // Band-limited by summing harmonics below the Nyquist frequency: no aliasing whine.
-                var sum = 0.0;
-                var limit = Math.Min(harmonics, (int)(SampleRate / 2.2 / Math.Max(20, frequency)));
-                for (var n = 1; n <= Math.Max(1, limit); n++)
-                {
-                    if (wave == Waveform.Square && n % 2 == 0)
-                    {
-                        continue;
-                    }
-                    sum += Math.Sin(n * phase) / n;
-                }
-                return sum * (wave == Waveform.Square ? 0.9 : 0.6);
+                // Band-limited: only harmonics below the Nyquist frequency, so high notes do not alias.
+                var limit = Math.Clamp((int)(SampleRate / 2.2 / Math.Max(20, frequency)), 1, harmonics);
+                return WaveTable.Read(wave, limit, phase);
         }
     }
 }

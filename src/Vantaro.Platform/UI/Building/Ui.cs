@@ -108,14 +108,15 @@ public static class Ui
         return button;
     }
 
-    /// <summary>A single-line text field with a background and a placeholder child named "Placeholder".</summary>
+    /// <summary>A text field with a background and a placeholder child named "Placeholder"; single-line unless asked.</summary>
     public static TextField TextField(
         SceneObject parent,
         string name,
         string placeholder,
         TextContentType contentType = TextContentType.Standard,
         int characterLimit = 0,
-        float fontSize = 40f)
+        float fontSize = 40f,
+        bool multiLine = false)
     {
         var obj = Create(parent, name);
         var background = obj.AddComponent<Shape>();
@@ -132,10 +133,21 @@ public static class Ui
         field.ContentType = contentType;
         field.CharacterLimit = characterLimit;
         field.FontSize = fontSize;
+        field.MultiLine = multiLine;
 
         var hint = Label(obj, "Placeholder", placeholder, fontSize, PlaceholderColor);
-        hint.Owner.Fill(field.HorizontalPadding, 0f, field.HorizontalPadding, 0f);
         hint.RichText = false;
+        if (multiLine)
+        {
+            hint.Owner.Fill(field.HorizontalPadding, field.VerticalPadding, field.HorizontalPadding, field.VerticalPadding);
+            hint.VerticalAlign = VerticalAlign.Top;
+            hint.Wrap = true;
+        }
+        else
+        {
+            hint.Owner.Fill(field.HorizontalPadding, 0f, field.HorizontalPadding, 0f);
+        }
+
         field.Placeholder = hint;
         return field;
     }

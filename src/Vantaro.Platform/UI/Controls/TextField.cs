@@ -1,41 +1,29 @@
-using System.Numerics;
 using Vantaro.Platform.Core;
 using Vantaro.Platform.Graphics;
 using Vantaro.Platform.Input;
-using Vantaro.Platform.Text;
 
 namespace Vantaro.Platform.UI;
 
 /// <summary>
-/// A single-line text input. While it holds the host's keyboard focus it takes typed characters (any script,
-/// filtered by <see cref="ContentType"/>), editing keys, clipboard shortcuts and pointer selection. The text is
-/// drawn by the field itself so the caret and the selection line up with the shaped text.
+/// A text input. While it holds the host's keyboard focus it takes typed characters (any script, filtered by
+/// <see cref="ContentType"/>), editing keys, clipboard shortcuts and pointer selection. The field draws its text
+/// itself, line by line, so the caret and the selection always line up with the shaped text. Single-line by
+/// default; <see cref="MultiLine"/> wraps at the box width and takes Enter as a line break.
+/// Split by concern: this file holds the state, focus and pointer handling; the keyboard and the drawing
+/// live in the other parts.
 /// </summary>
-public sealed class TextField : Component, IDrawable, IRaycastTarget, IKeyboardFocus,
+public sealed partial class TextField : Component, IDrawable, IRaycastTarget, IKeyboardFocus,
     IPointerDownHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
-    private const string PasswordDot = "•";
-
-    /// <summary>Held editing keys repeat after this delay, then at <see cref="RepeatInterval"/>.</summary>
-    private const double RepeatDelay = 0.5;
-    private const double RepeatInterval = 1.0 / 30.0;
-
     private readonly TextEditBuffer buffer = new();
-    private readonly TextTexture rendered = new();
-    private readonly CaretMap caretMap = new();
-    private string textAtFocus = "";
     private double blinkStart;
-    private float scrollX;
     private bool invisible;
     private bool editing;
-    private readonly Dictionary<Key, double> nextRepeat = [];
     private Component? forwardedDrag;
-    private TextRequest? request;
-    private (string Text, TextContentType Type, float Size, bool Bold, Color Color) requestKey;
 
     public UIEvent<string> OnValueChanged { get; } = new();
 
-    /// <summary>Fired with the text when editing ends: Enter, focus moving elsewhere, or deactivation.</summary>
+    /// <summary>Fired with the text when editing ends: Enter (single-line), focus moving elsewhere, or deactivation.</summary>
     public UIEvent<string> OnEndEdit { get; } = new();
 
     /// <summary>Setting the text from code filters and truncates it like typing and fires <see cref="OnValueChanged"/> when it changes.</summary>
@@ -64,6 +52,13 @@ public sealed class TextField : Component, IDrawable, IRaycastTarget, IKeyboardF
     {
         get => buffer.CharacterLimit;
         set => buffer.CharacterLimit = Math.Max(0, value);
+    }
+
+    /// <summary>Wraps at the box width, grows downwards from the top, and Enter inserts a line break.</summary>
+    public bool MultiLine
+    {
+        get => buffer.AllowLineBreaks;
+        set => buffer.AllowLineBreaks = value;
     }
 
     /// <summary>Shown while the text is empty.</summary>
@@ -109,6 +104,9 @@ public sealed class TextField : Component, IDrawable, IRaycastTarget, IKeyboardF
 
     /// <summary>Space between the box's left/right edges and the text.</summary>
     public float HorizontalPadding { get; set; } = 16f;
+
+    /// <summary>Space above the first line of a multi-line field.</summary>
+    public float VerticalPadding { get; set; } = 12f;
 
     /// <summary>Activation from code selects the whole text, like the engine model's fields.</summary>
     public bool SelectAllOnActivate { get; set; } = true;
@@ -170,7 +168,6 @@ public sealed class TextField : Component, IDrawable, IRaycastTarget, IKeyboardF
     public void OnFocusGained()
     {
         editing = true;
-        textAtFocus = buffer.Text;
         RestartBlink();
     }
 
@@ -185,9 +182,6 @@ public sealed class TextField : Component, IDrawable, IRaycastTarget, IKeyboardF
         buffer.SetCaret(buffer.CaretPosition);
         OnEndEdit.Invoke(buffer.Text);
     }
-
-    /// <summary>The text the field had when editing began.</summary>
-    public string TextAtActivation => textAtFocus;
 
     public void OnPointerDown(PointerEventData eventData)
     {
@@ -206,30 +200,28 @@ public sealed class TextField : Component, IDrawable, IRaycastTarget, IKeyboardF
     }
 
     /// <summary>
-    /// A mostly vertical drag cannot mean anything to a single-line field, so it goes on to the scroll view
-    /// around it (a form in a list); a sideways drag selects text.
+    /// A mostly vertical drag means nothing to a single-line field, so it goes on to the scroll view around it
+    /// (a form in a list); a sideways drag, or any drag in a multi-line field, selects text.
     /// </summary>
     public void OnBeginDrag(PointerEventData eventData)
     {
         var travel = eventData.Position - eventData.PressPosition;
-        forwardedDrag = MathF.Abs(travel.Y) > MathF.Abs(travel.X) ? AncestorDragHandler() : null;
-        if (forwardedDrag is IBeginDragHandler begin)
+        var vertical = MathF.Abs(travel.Y) > MathF.Abs(travel.X);
+        forwardedDrag = vertical && !MultiLine ? DragForwarding.AncestorHandler(Owner) : null;
+        if (forwardedDrag is not null)
         {
-            begin.OnBeginDrag(eventData);
+            DragForwarding.Begin(forwardedDrag, eventData);
             return;
         }
 
-        if (forwardedDrag is null)
-        {
-            OnDrag(eventData);
-        }
+        OnDrag(eventData);
     }
 
     public void OnDrag(PointerEventData eventData)
     {
         if (forwardedDrag is not null)
         {
-            (forwardedDrag as IDragHandler)?.OnDrag(eventData);
+            DragForwarding.Drag(forwardedDrag, eventData);
             return;
         }
 
@@ -247,23 +239,7 @@ public sealed class TextField : Component, IDrawable, IRaycastTarget, IKeyboardF
     {
         var forwarded = forwardedDrag;
         forwardedDrag = null;
-        (forwarded as IEndDragHandler)?.OnEndDrag(eventData);
-    }
-
-    private Component? AncestorDragHandler()
-    {
-        for (var o = Owner.Parent; o is not null; o = o.Parent)
-        {
-            foreach (var component in o.Components)
-            {
-                if (component is IDragHandler && component.IsActiveAndEnabled)
-                {
-                    return component;
-                }
-            }
-        }
-
-        return null;
+        DragForwarding.End(forwarded, eventData);
     }
 
     protected override void Update()
@@ -312,222 +288,7 @@ public sealed class TextField : Component, IDrawable, IRaycastTarget, IKeyboardF
         DeactivateInputField();
     }
 
-    protected override void OnDestroy() => rendered.Dispose();
-
-    public void Draw(DrawContext ctx)
-    {
-        if (invisible || ctx.Alpha <= 0f)
-        {
-            return;
-        }
-
-        var request = CurrentRequest(ctx.Text);
-        var display = request.Text;
-        var inner = new Vector2(MathF.Max(0f, ctx.Size.X - (2f * HorizontalPadding)), ctx.Size.Y);
-        KeepCaretVisible(inner.X);
-
-        var lineHeight = FontSize * 1.25f;
-        var top = (ctx.Size.Y - lineHeight) * 0.5f;
-        var clip = RectTransform.BoundsOf(Matrix3x2.CreateTranslation(HorizontalPadding, 0f) * ctx.World, inner);
-        ctx.Renderer.PushClip(clip);
-        try
-        {
-            var origin = new Vector2(HorizontalPadding - scrollX, 0f);
-            if (IsFocused && buffer.HasSelection)
-            {
-                var x0 = caretMap.XOf(buffer.SelectionStart);
-                var x1 = caretMap.XOf(buffer.SelectionEnd);
-                FillRect(ctx, SelectionColor, new Vector2(origin.X + x0, top), new Vector2(x1 - x0, lineHeight));
-            }
-
-            var texture = display.Length == 0 ? null : rendered.Get(ctx.Renderer, ctx.Text, request);
-            if (texture is not null)
-            {
-                var size = rendered.Size;
-                var at = new Vector2(origin.X, MathF.Round((ctx.Size.Y - size.Y) * 0.5f));
-                ctx.Renderer.DrawTexture(texture, new RectF(0f, 0f, size.X, size.Y), Matrix3x2.CreateTranslation(at) * ctx.World, size,
-                    Color.White.MultiplyAlpha(TextColor.A / 255f * ctx.Alpha));
-            }
-
-            if (IsFocused && !buffer.HasSelection && CaretVisible())
-            {
-                var x = origin.X + caretMap.XOf(buffer.CaretPosition);
-                FillRect(ctx, CaretColor, new Vector2(x, top), new Vector2(CaretWidth, lineHeight));
-            }
-        }
-        finally
-        {
-            ctx.Renderer.PopClip();
-        }
-    }
-
-    private bool HandleInput(IInput input)
-    {
-        var control = input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl);
-        var shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
-
-        if (!ReadOnly && !control)
-        {
-            foreach (var codePoint in input.Characters)
-            {
-                buffer.InsertCodePoint(codePoint);
-            }
-        }
-
-        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || input.GetKeyDown(Key.Escape))
-        {
-            return true;
-        }
-
-        if (control)
-        {
-            HandleShortcut(input);
-        }
-
-        if (Fired(input, Key.Left))
-        {
-            buffer.MoveLeft(shift);
-        }
-
-        if (Fired(input, Key.Right))
-        {
-            buffer.MoveRight(shift);
-        }
-
-        if (input.GetKeyDown(Key.Home))
-        {
-            buffer.MoveHome(shift);
-        }
-
-        if (input.GetKeyDown(Key.End))
-        {
-            buffer.MoveEnd(shift);
-        }
-
-        if (Fired(input, Key.Backspace) && !ReadOnly)
-        {
-            buffer.Backspace();
-        }
-
-        if (Fired(input, Key.Delete) && !ReadOnly)
-        {
-            buffer.Delete();
-        }
-
-        return false;
-    }
-
-    /// <summary>A key press, or a repeat of a held editing key (backends report only the first press).</summary>
-    private bool Fired(IInput input, Key key)
-    {
-        var now = Host.Clock.UnscaledTime;
-        if (input.GetKeyDown(key))
-        {
-            nextRepeat[key] = now + RepeatDelay;
-            return true;
-        }
-
-        if (!input.GetKey(key))
-        {
-            nextRepeat.Remove(key);
-            return false;
-        }
-
-        if (nextRepeat.TryGetValue(key, out var due) && now >= due)
-        {
-            nextRepeat[key] = now + RepeatInterval;
-            return true;
-        }
-
-        return false;
-    }
-
-    private void HandleShortcut(IInput input)
-    {
-        // A password is never copied out of the field.
-        var mayCopy = ContentType != TextContentType.Password && buffer.HasSelection;
-        if (input.GetKeyDown(Key.A))
-        {
-            buffer.SelectAll();
-        }
-        else if (input.GetKeyDown(Key.C) && mayCopy)
-        {
-            input.ClipboardText = buffer.SelectedText;
-        }
-        else if (input.GetKeyDown(Key.X) && mayCopy && !ReadOnly)
-        {
-            input.ClipboardText = buffer.SelectedText;
-            buffer.DeleteSelection();
-        }
-        else if (input.GetKeyDown(Key.V) && !ReadOnly)
-        {
-            var pasted = input.ClipboardText;
-            if (!string.IsNullOrEmpty(pasted))
-            {
-                buffer.Insert(pasted);
-            }
-        }
-    }
-
-    /// <summary>The request for the text as drawn, rebuilt (with the caret map) only when the text or style changed.</summary>
-    private TextRequest CurrentRequest(ITextRasterizer rasterizer)
-    {
-        var key = (buffer.Text, ContentType, FontSize, Bold, TextColor);
-        if (request is null || key != requestKey)
-        {
-            var display = ContentType == TextContentType.Password
-                ? string.Concat(Enumerable.Repeat(PasswordDot, buffer.Text.Length))
-                : buffer.Text;
-            request = new TextRequest
-            {
-                Text = display,
-                FontSize = FontSize,
-                Color = TextColor with { A = 255 },
-                Bold = Bold,
-                RichText = false,
-                Wrap = false,
-            };
-            requestKey = key;
-            caretMap.Update(rasterizer, request, display, buffer.CaretStops());
-        }
-
-        return request;
-    }
-
-    private int StopAt(Vector2 canvasPoint)
-    {
-        CurrentRequest(Host.Text);
-        var local = Transform.WorldToLocal(canvasPoint);
-        return caretMap.StopAt(local.X - HorizontalPadding + scrollX);
-    }
-
-    private void KeepCaretVisible(float innerWidth)
-    {
-        var caretX = caretMap.XOf(buffer.CaretPosition);
-        var textWidth = caretMap.XOf(buffer.Text.Length);
-        if (caretX - scrollX > innerWidth - CaretWidth)
-        {
-            scrollX = caretX - innerWidth + CaretWidth;
-        }
-        else if (caretX < scrollX)
-        {
-            scrollX = caretX;
-        }
-
-        // Never leave empty room at the end while text is hidden at the start.
-        scrollX = Math.Clamp(scrollX, 0f, MathF.Max(0f, textWidth - innerWidth + CaretWidth));
-    }
-
-    private bool CaretVisible()
-    {
-        if (CaretBlinkRate <= 0f)
-        {
-            return true;
-        }
-
-        var phase = (Host.Clock.UnscaledTime - blinkStart) * CaretBlinkRate;
-        return phase - Math.Floor(phase) < 0.5;
-    }
+    protected override void OnDestroy() => ReleaseLineTextures();
 
     private void RestartBlink()
     {
@@ -535,15 +296,5 @@ public sealed class TextField : Component, IDrawable, IRaycastTarget, IKeyboardF
         {
             blinkStart = Host.Clock.UnscaledTime;
         }
-    }
-
-    private static void FillRect(DrawContext ctx, Color color, Vector2 at, Vector2 size)
-    {
-        if (size.X <= 0f || size.Y <= 0f)
-        {
-            return;
-        }
-
-        ctx.Renderer.DrawShape(new ShapeStyle { Fill = color }, Matrix3x2.CreateTranslation(at) * ctx.World, size, ctx.Alpha);
     }
 }

@@ -21,6 +21,9 @@ public sealed class TextEditBuffer
     /// <summary>Most UTF-16 code units the text may hold; 0 means no limit.</summary>
     public int CharacterLimit { get; set; }
 
+    /// <summary>Keeps '\n' (a multi-line field); otherwise line breaks are dropped like other control characters.</summary>
+    public bool AllowLineBreaks { get; set; }
+
     public int SelectionAnchor => anchor;
 
     public int SelectionFocus => focus;
@@ -142,6 +145,9 @@ public sealed class TextEditBuffer
 
     public void MoveHome(bool extend) => MoveFocus(0, extend);
 
+    /// <summary>Moves the caret to a position (a line start, a point under the pointer); with extend the selection grows.</summary>
+    public void MoveTo(int position, bool extend) => MoveFocus(position, extend);
+
     public void MoveEnd(bool extend) => MoveFocus(text.Length, extend);
 
     /// <summary>The caret stops a pointer can choose: every grapheme boundary from 0 to the length.</summary>
@@ -184,7 +190,8 @@ public sealed class TextEditBuffer
             }
 
             var units = rune.Utf16SequenceLength;
-            if (!TextContentFilter.Accepts(ContentType, builder + tail, position, rune.Value))
+            var lineBreak = AllowLineBreaks && rune.Value == '\n';
+            if (!lineBreak && !TextContentFilter.Accepts(ContentType, builder + tail, position, rune.Value))
             {
                 continue;
             }

@@ -15,9 +15,9 @@ public sealed class Label : Graphic, IHasText, ILayoutElement
     private readonly TextTexture rendered = new();
     private TextRequest? measuredRequest;
     private Vector2 measured;
-    private TextRequest? fittedRequest;
+    private TextRequest? fittedFrom;
+    private TextRequest? fitted;
     private Vector2 fittedBox;
-    private float fittedSize;
     private string text = "";
     private TextRequest? lastRequest;
     private RequestKey lastRequestKey;
@@ -98,7 +98,7 @@ public sealed class Label : Graphic, IHasText, ILayoutElement
         var request = Request(ctx.Size.X);
         if (AutoShrink)
         {
-            request = request with { FontSize = FittedSize(ctx.Text, request, ctx.Size) };
+            request = Shrunk(ctx.Text, request, ctx.Size);
         }
 
         var texture = rendered.Get(ctx.Renderer, ctx.Text, request);
@@ -134,16 +134,18 @@ public sealed class Label : Graphic, IHasText, ILayoutElement
         return measured;
     }
 
-    private float FittedSize(ITextRasterizer rasterizer, TextRequest request, Vector2 box)
+    /// <summary>The request at the font size that fits the box; searched again only when the text, style or box changes.</summary>
+    private TextRequest Shrunk(ITextRasterizer rasterizer, TextRequest request, Vector2 box)
     {
-        if (!request.Equals(fittedRequest) || box != fittedBox)
+        if (fitted is null || !ReferenceEquals(request, fittedFrom) || box != fittedBox)
         {
-            fittedRequest = request;
+            fittedFrom = request;
             fittedBox = box;
-            fittedSize = FontFitter.Fit(rasterizer, request, box, MinFontSize);
+            var size = FontFitter.Fit(rasterizer, request, box, MinFontSize);
+            fitted = size == request.FontSize ? request : request with { FontSize = size };
         }
 
-        return fittedSize;
+        return fitted;
     }
 
     private readonly record struct RequestKey(

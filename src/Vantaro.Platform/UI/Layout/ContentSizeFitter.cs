@@ -51,7 +51,7 @@ public sealed class ContentSizeFitter : Component, ILayoutController
     private float Preferred(bool horizontal)
     {
         var best = -1f;
-        foreach (var component in Owner.Components)
+        foreach (var component in Owner.ComponentList)
         {
             if (component is ILayoutElement element and not LayoutElement && component.Enabled)
             {

@@ -14,16 +14,17 @@ public sealed class GridLayoutGroup : LayoutGroup
     /// <summary>Columns (or rows) for a fixed constraint.</summary>
     public int ConstraintCount { get; set; } = 2;
 
-    public override float PreferredWidth => LayoutMath.GridPreferredSize(Transform.Size.X, Options, LayoutChildren().Count).X;
+    public override float PreferredWidth => LayoutMath.GridPreferredSize(Transform.Size.X, Options, Gather().Children.Count).X;
 
-    public override float PreferredHeight => LayoutMath.GridPreferredSize(Transform.Size.X, Options, LayoutChildren().Count).Y;
+    public override float PreferredHeight => LayoutMath.GridPreferredSize(Transform.Size.X, Options, Gather().Children.Count).Y;
 
     private GridLayoutOptions Options => new(Padding, CellSize, Spacing, ChildAlignment, Constraint, ConstraintCount);
 
     protected override void Arrange()
     {
-        var children = LayoutChildren();
-        var rects = LayoutMath.Grid(Transform.Size, Options, children.Count);
+        var (children, _) = Gather();
+        var rects = RectBuffer(children.Count);
+        LayoutMath.Grid(Transform.Size, Options, rects);
         for (var i = 0; i < children.Count; i++)
         {
             Place(children[i], rects[i].Position, rects[i].Size);

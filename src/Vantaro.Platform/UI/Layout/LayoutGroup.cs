@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vantaro.Platform.Core;
+using Vantaro.Platform.Graphics;
 
 namespace Vantaro.Platform.UI;
 
@@ -10,6 +11,10 @@ namespace Vantaro.Platform.UI;
 /// </summary>
 public abstract class LayoutGroup : Component, ILayoutController, ILayoutElement
 {
+    private readonly List<RectTransform> children = [];
+    private LayoutItem[] items = [];
+    private RectF[] rects = [];
+
     public Padding Padding { get; set; }
 
     public ChildAlignment ChildAlignment { get; set; } = ChildAlignment.UpperLeft;
@@ -32,11 +37,14 @@ public abstract class LayoutGroup : Component, ILayoutController, ILayoutElement
 
     protected abstract void Arrange();
 
-    /// <summary>The children that take part: active, and not marked to be ignored.</summary>
-    protected List<RectTransform> LayoutChildren()
+    /// <summary>
+    /// The children that take part (active, not marked to be ignored) with what each wants. The buffers are
+    /// reused from call to call: layout runs every frame and must not churn the heap.
+    /// </summary>
+    protected (List<RectTransform> Children, ReadOnlyMemory<LayoutItem> Items) Gather()
     {
-        var result = new List<RectTransform>();
-        foreach (var child in Owner.Children)
+        children.Clear();
+        foreach (var child in Owner.ChildList)
         {
             if (!child.ActiveSelf || child.IsDestroyed)
             {
@@ -48,10 +56,31 @@ public abstract class LayoutGroup : Component, ILayoutController, ILayoutElement
                 continue;
             }
 
-            result.Add(child.Transform);
+            children.Add(child.Transform);
         }
 
-        return result;
+        if (items.Length < children.Count)
+        {
+            items = new LayoutItem[Math.Max(children.Count, items.Length * 2)];
+        }
+
+        for (var i = 0; i < children.Count; i++)
+        {
+            items[i] = LayoutSizes.Of(children[i]);
+        }
+
+        return (children, items.AsMemory(0, children.Count));
+    }
+
+    /// <summary>A scratch array of at least <paramref name="count"/> boxes.</summary>
+    protected Span<RectF> RectBuffer(int count)
+    {
+        if (rects.Length < count)
+        {
+            rects = new RectF[Math.Max(count, rects.Length * 2)];
+        }
+
+        return rects.AsSpan(0, count);
     }
 
     /// <summary>Puts a child's top-left corner at <paramref name="topLeft"/> (this object's local box) with the given size.</summary>

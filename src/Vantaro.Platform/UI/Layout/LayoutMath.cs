@@ -39,52 +39,59 @@ public static class LayoutMath
 {
     public static RectF[] Linear(Vector2 containerSize, in LinearLayoutOptions options, IReadOnlyList<LayoutItem> items)
     {
-        var main = options.Vertical ? 1 : 0;
-        var positions = new float[items.Count, 2];
-        var sizes = new float[items.Count, 2];
-        LayoutAlongMainAxis(main, containerSize, options, items, positions, sizes);
-        LayoutAcrossAxis(1 - main, containerSize, options, items, positions, sizes);
-
-        var rects = new RectF[items.Count];
-        for (var i = 0; i < items.Count; i++)
-        {
-            rects[i] = new RectF(positions[i, 0], positions[i, 1], sizes[i, 0], sizes[i, 1]);
-        }
-
+        var array = items as LayoutItem[] ?? [.. items];
+        var rects = new RectF[array.Length];
+        Linear(containerSize, options, array, rects);
         return rects;
     }
 
-    /// <summary>The size the row or column wants: its children's preferred sizes plus padding and spacing.</summary>
-    public static Vector2 LinearPreferredSize(in LinearLayoutOptions options, IReadOnlyList<LayoutItem> items)
+    /// <summary>Writes the child boxes into <paramref name="rects"/> (as long as <paramref name="items"/>); allocates nothing.</summary>
+    public static void Linear(Vector2 containerSize, in LinearLayoutOptions options, ReadOnlySpan<LayoutItem> items, Span<RectF> rects)
     {
         var main = options.Vertical ? 1 : 0;
-        var result = new float[2];
-        for (var axis = 0; axis < 2; axis++)
+        LayoutAlongMainAxis(main, containerSize, options, items, rects);
+        LayoutAcrossAxis(1 - main, containerSize, options, items, rects);
+    }
+
+    /// <summary>The size the row or column wants: its children's preferred sizes plus padding and spacing.</summary>
+    public static Vector2 LinearPreferredSize(in LinearLayoutOptions options, IReadOnlyList<LayoutItem> items) =>
+        LinearPreferredSize(options, items as LayoutItem[] ?? [.. items]);
+
+    public static Vector2 LinearPreferredSize(in LinearLayoutOptions options, ReadOnlySpan<LayoutItem> items) =>
+        new(PreferredAlong(0, options, items), PreferredAlong(1, options, items));
+
+    private static float PreferredAlong(int axis, in LinearLayoutOptions options, ReadOnlySpan<LayoutItem> items)
+    {
+        var main = options.Vertical ? 1 : 0;
+        var total = 0f;
+        foreach (var item in items)
         {
-            var total = 0f;
-            foreach (var item in items)
-            {
-                var (preferred, _) = ChildSize(item, axis, options);
-                total = axis == main ? total + preferred : MathF.Max(total, preferred);
-            }
-
-            if (axis == main && items.Count > 1)
-            {
-                total += options.Spacing * (items.Count - 1);
-            }
-
-            result[axis] = total + PaddingOn(options.Padding, axis);
+            var (preferred, _) = ChildSize(item, axis, options);
+            total = axis == main ? total + preferred : MathF.Max(total, preferred);
         }
 
-        return new Vector2(result[0], result[1]);
+        if (axis == main && items.Length > 1)
+        {
+            total += options.Spacing * (items.Length - 1);
+        }
+
+        return total + PaddingOn(options.Padding, axis);
     }
 
     public static RectF[] Grid(Vector2 containerSize, in GridLayoutOptions options, int count)
     {
         var rects = new RectF[count];
+        Grid(containerSize, options, rects);
+        return rects;
+    }
+
+    /// <summary>Writes one cell per element of <paramref name="rects"/>; allocates nothing.</summary>
+    public static void Grid(Vector2 containerSize, in GridLayoutOptions options, Span<RectF> rects)
+    {
+        var count = rects.Length;
         if (count == 0)
         {
-            return rects;
+            return;
         }
 
         var (columns, rows) = CellCounts(containerSize, options, count);
@@ -106,8 +113,6 @@ public static class LayoutMath
                 options.CellSize.X,
                 options.CellSize.Y);
         }
-
-        return rects;
     }
 
     /// <summary>The size a grid of <paramref name="count"/> cells wants when laid out in <paramref name="containerWidth"/>.</summary>
@@ -153,10 +158,10 @@ public static class LayoutMath
     }
 
     private static void LayoutAlongMainAxis(
-        int axis, Vector2 containerSize, in LinearLayoutOptions options, IReadOnlyList<LayoutItem> items, float[,] positions, float[,] sizes)
+        int axis, Vector2 containerSize, in LinearLayoutOptions options, ReadOnlySpan<LayoutItem> items, Span<RectF> rects)
     {
-        var size = axis == 0 ? containerSize.X : containerSize.Y;
-        var totalPreferred = axis == 0 ? LinearPreferredSize(options, items).X : LinearPreferredSize(options, items).Y;
+        var size = Component(containerSize, axis);
+        var totalPreferred = PreferredAlong(axis, options, items);
         var totalFlexible = 0f;
         foreach (var item in items)
         {
@@ -180,20 +185,18 @@ public static class LayoutMath
 
         var control = axis == 0 ? options.ControlWidth : options.ControlHeight;
         var alignment = options.Alignment.OnAxis(axis);
-        for (var i = 0; i < items.Count; i++)
+        for (var i = 0; i < items.Length; i++)
         {
             var (preferred, flexible) = ChildSize(items[i], axis, options);
             var slot = preferred + (flexible * perFlexible);
             if (control)
             {
-                positions[i, axis] = position;
-                sizes[i, axis] = slot;
+                rects[i] = WithAxis(rects[i], axis, position, slot);
             }
             else
             {
                 var current = Component(items[i].Current, axis);
-                positions[i, axis] = position + ((slot - current) * alignment);
-                sizes[i, axis] = current;
+                rects[i] = WithAxis(rects[i], axis, position + ((slot - current) * alignment), current);
             }
 
             position += slot + options.Spacing;
@@ -201,31 +204,30 @@ public static class LayoutMath
     }
 
     private static void LayoutAcrossAxis(
-        int axis, Vector2 containerSize, in LinearLayoutOptions options, IReadOnlyList<LayoutItem> items, float[,] positions, float[,] sizes)
+        int axis, Vector2 containerSize, in LinearLayoutOptions options, ReadOnlySpan<LayoutItem> items, Span<RectF> rects)
     {
-        var size = axis == 0 ? containerSize.X : containerSize.Y;
-        var inner = size - PaddingOn(options.Padding, axis);
+        var inner = Component(containerSize, axis) - PaddingOn(options.Padding, axis);
         var control = axis == 0 ? options.ControlWidth : options.ControlHeight;
         var alignment = options.Alignment.OnAxis(axis);
-        for (var i = 0; i < items.Count; i++)
+        for (var i = 0; i < items.Length; i++)
         {
             var (preferred, flexible) = ChildSize(items[i], axis, options);
             var required = MathF.Max(0f, flexible > 0f ? inner : MathF.Min(inner, preferred));
-
             var start = StartOffset(axis, containerSize, options.Padding, options.Alignment, required);
             if (control)
             {
-                positions[i, axis] = start;
-                sizes[i, axis] = required;
+                rects[i] = WithAxis(rects[i], axis, start, required);
             }
             else
             {
                 var current = Component(items[i].Current, axis);
-                positions[i, axis] = start + ((required - current) * alignment);
-                sizes[i, axis] = current;
+                rects[i] = WithAxis(rects[i], axis, start + ((required - current) * alignment), current);
             }
         }
     }
+
+    private static RectF WithAxis(RectF rect, int axis, float position, float size) =>
+        axis == 0 ? rect with { X = position, Width = size } : rect with { Y = position, Height = size };
 
     private static (float Preferred, float Flexible) ChildSize(in LayoutItem item, int axis, in LinearLayoutOptions options)
     {

@@ -12,7 +12,7 @@ public static class LayoutSizes
         var preferred = new Vector2(-1f, -1f);
         var flexible = Vector2.Zero;
         LayoutElement? overrides = null;
-        foreach (var component in transform.Owner.Components)
+        foreach (var component in transform.Owner.ComponentList)
         {
             if (!component.Enabled)
             {

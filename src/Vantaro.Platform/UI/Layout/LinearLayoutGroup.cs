@@ -21,23 +21,24 @@ public abstract class LinearLayoutGroup : LayoutGroup
 
     public bool ChildForceExpandHeight { get; set; } = true;
 
-    public override float PreferredWidth => LayoutMath.LinearPreferredSize(Options, Items(LayoutChildren())).X;
+    public override float PreferredWidth => LayoutMath.LinearPreferredSize(Options, Gather().Items.Span).X;
 
-    public override float PreferredHeight => LayoutMath.LinearPreferredSize(Options, Items(LayoutChildren())).Y;
+    public override float PreferredHeight => LayoutMath.LinearPreferredSize(Options, Gather().Items.Span).Y;
 
     private LinearLayoutOptions Options => new(
         IsVertical, Padding, Spacing, ChildAlignment, ControlChildWidth, ControlChildHeight, ChildForceExpandWidth, ChildForceExpandHeight);
 
     protected override void Arrange()
     {
-        var children = LayoutChildren();
+        var (children, items) = Gather();
         if (children.Count == 0)
         {
             return;
         }
 
         var size = Transform.Size;
-        var rects = LayoutMath.Linear(size, Options, Items(children));
+        var rects = RectBuffer(children.Count);
+        LayoutMath.Linear(size, Options, items.Span, rects);
 
         // Across-axis sizes first, then measure again: a wrapping label's height depends on the width it was given.
         var crossControlled = IsVertical ? ControlChildWidth : ControlChildHeight;
@@ -48,24 +49,14 @@ public abstract class LinearLayoutGroup : LayoutGroup
                 Place(children[i], rects[i].Position, rects[i].Size);
             }
 
-            rects = LayoutMath.Linear(size, Options, Items(children));
+            (children, items) = Gather();
+            LayoutMath.Linear(size, Options, items.Span, rects);
         }
 
         for (var i = 0; i < children.Count; i++)
         {
             Place(children[i], rects[i].Position, rects[i].Size);
         }
-    }
-
-    private static LayoutItem[] Items(List<Vantaro.Platform.Core.RectTransform> children)
-    {
-        var items = new LayoutItem[children.Count];
-        for (var i = 0; i < children.Count; i++)
-        {
-            items[i] = LayoutSizes.Of(children[i]);
-        }
-
-        return items;
     }
 }
 

@@ -16,6 +16,7 @@ public sealed class ScrollView : Component, IRaycastTarget, IBeginDragHandler, I
     private Vector2 dragStartCursor;
     private Vector4 lastReported = new(float.NaN);
     private bool dragging;
+    private Component? forwardedDrag;
 
     /// <summary>The object that clips; the scroll view's own object when not set.</summary>
     public RectTransform? Viewport { get; set; }
@@ -128,6 +129,16 @@ public sealed class ScrollView : Component, IRaycastTarget, IBeginDragHandler, I
             return;
         }
 
+        // A one-axis list hands a drag along its other axis to the list around it.
+        var travel = eventData.Position - eventData.PressPosition;
+        var sideways = Vertical != Horizontal && (Vertical ? MathF.Abs(travel.X) > MathF.Abs(travel.Y) : MathF.Abs(travel.Y) > MathF.Abs(travel.X));
+        forwardedDrag = sideways ? DragForwarding.AncestorHandler(Owner) : null;
+        if (forwardedDrag is not null)
+        {
+            DragForwarding.Begin(forwardedDrag, eventData);
+            return;
+        }
+
         Sync();
         dragging = true;
         dragStartCursor = ViewportTransform.WorldToLocal(eventData.Position);
@@ -138,6 +149,12 @@ public sealed class ScrollView : Component, IRaycastTarget, IBeginDragHandler, I
 
     public void OnDrag(PointerEventData eventData)
     {
+        if (forwardedDrag is not null)
+        {
+            DragForwarding.Drag(forwardedDrag, eventData);
+            return;
+        }
+
         if (!dragging || Content is null)
         {
             return;
@@ -160,6 +177,14 @@ public sealed class ScrollView : Component, IRaycastTarget, IBeginDragHandler, I
 
     public void OnEndDrag(PointerEventData eventData)
     {
+        if (forwardedDrag is not null)
+        {
+            var forwarded = forwardedDrag;
+            forwardedDrag = null;
+            DragForwarding.End(forwarded, eventData);
+            return;
+        }
+
         if (!dragging)
         {
             return;

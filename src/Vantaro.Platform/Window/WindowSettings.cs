@@ -1,0 +1,34 @@
+namespace Vantaro.Platform.Window;
+
+/// <summary>How the desktop window starts.</summary>
+public sealed record WindowSettings
+{
+    public string Title { get; init; } = "Vantaro";
+
+    /// <summary>Initial client size; portrait like the phone the layouts are made for.</summary>
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    public int FrameRate { get; init; } = 60;
+
+    /// <summary>Ask the OS to keep the screen on (best effort on desktop).</summary>
+    public bool KeepAwake { get; init; } = true;
+
+    /// <summary>Start with the window hidden (tests and screenshots).</summary>
+    public bool Hidden { get; init; }
+
+    /// <summary>Colour of the canvas area behind the scene; the bars outside it are black.</summary>
+    public Graphics.Color CanvasBackground { get; init; } = new(18, 18, 24);
+
+    /// <summary>When set, a PNG of the canvas is saved here after <see cref="ScreenshotAfterFrames"/> frames.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public int ScreenshotAfterFrames { get; init; } = 120;
+
+    /// <summary>Close the window once the screenshot is saved (for scripted looks at a scene).</summary>
+    public bool QuitAfterScreenshot { get; init; }
+
+    /// <summary>Receives the host's log lines; standard error when null.</summary>
+    public Action<string>? Log { get; init; }
+}
