@@ -44,6 +44,12 @@ public sealed partial class EventRouter
     {
         var eventName = idKey == "userId" ? "leave" : "onleaveRoom";
         if (!IsSender(socket, player, p, idKey, eventName)) return;
+        if (p.Text(roomKey, out var named, allowEmpty: true) && named.Length == 0)
+        {
+            // Back pressed before the join reply came: the room he was being seated in, if it is still forming.
+            rooms.LeaveForming(player);
+            return;
+        }
         if (!p.Text(roomKey, out var room) || rooms.MemberRoom(player, room) is null)
         {
             Drop(socket, eventName, "not a member of that room");

@@ -160,6 +160,14 @@ public sealed partial class Matchmaker : IAsyncDisposable
         match?.Post(new PlayerLeft(playerId));
     }
 
+    /// <summary>Leaves the player's room only while it is still forming; a match is never forfeited this way.</summary>
+    public void LeaveForming(string playerId)
+    {
+        bool forming;
+        lock (_gate) forming = _roomOfPlayer.TryGetValue(playerId, out var room) && room.State == RoomState.Forming;
+        if (forming) Leave(playerId);
+    }
+
     /// <summary>The live room the player sits in, if it is <paramref name="roomId"/>.</summary>
     public Room? MemberRoom(string playerId, string roomId)
     {

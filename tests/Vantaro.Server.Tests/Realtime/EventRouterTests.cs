@@ -135,6 +135,23 @@ public class EventRouterTests
     }
 
     [Fact]
+    public async Task Leaving_before_the_join_reply_leaves_a_forming_room_but_never_a_match()
+    {
+        await using var h = new RouterHarness("a", "b");
+        var (a, b) = (h.Socket("a"), h.Socket("b"));
+        await h.Join(a);
+        await h.Send(a, "leave", """{"room":"","lobbyId":"duo","userId":"a","playerNo":0}""");
+        await h.Join(b);
+        Assert.Equal(["b"], h.Rooms.Connections.Of("b").Of("join_players")[^1]["players"]!.AsArray().Select(p => (string?)p!["userId"]));
+        await h.Join(a);
+        h.Rooms.Seconds(h.Rooms.Options.CountdownSeconds);
+        await h.Send(a, "onleaveRoom", """{"PlayerID":"a","TournamentID":"duo","RoomId":""}""");
+        var match = h.Rooms.Rooms.CurrentMatchOf("a")!;
+        await match.IdleAsync();
+        Assert.Equal(Vantaro.Server.Ludo.MatchPhase.Loading, match.Phase);
+    }
+
+    [Fact]
     public async Task Other_tables_events_get_no_answer()
     {
         await using var h = new RouterHarness("a");
