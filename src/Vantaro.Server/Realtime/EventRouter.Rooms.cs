@@ -13,7 +13,7 @@ public sealed partial class EventRouter
             Drop(socket, "join", "malformed join");
             return;
         }
-        var request = new JoinRequest(name.Trim().Length > 0 ? name.Trim() : "Player", lobby, maxp, avatar);
+        var request = new JoinRequest(name.Trim().Length > 0 ? name.Trim() : "Player", lobby, maxp, avatar, socket.BaseUrl);
         await rooms.JoinAsync(player, request, socket.Emit).ConfigureAwait(false);
     }
 

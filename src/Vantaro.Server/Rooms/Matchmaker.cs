@@ -90,7 +90,7 @@ public sealed partial class Matchmaker : IAsyncDisposable
             var room = _rooms.Values.FirstOrDefault(r => r.State == RoomState.Forming && r.Tournament.Id == tournament.Id
                 && !r.IsFull && r.Remaining > _options.ClosedForJoinsAtRemaining);
             var opened = room is null;
-            room ??= Open(tournament);
+            room ??= Open(tournament, request.BaseUrl);
             room.Seats.Add(new RoomMember(playerId, request.Name, request.Avatar, balance.Value.ToString(CultureInfo.InvariantCulture), IsBot: false));
             room.AddHuman(playerId);
             _roomOfPlayer[playerId] = room;

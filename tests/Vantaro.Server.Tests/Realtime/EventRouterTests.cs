@@ -11,6 +11,7 @@ public sealed class FakeSocket(string? playerId, ManualClock clock, RealtimeLimi
     public string Id { get; } = "s-" + (playerId ?? "anon");
     public string? PlayerId { get; } = playerId;
     public SocketGuard Guard { get; } = new(clock, limits);
+    public string BaseUrl => "http://127.0.0.1:5080";
     public EventLog Received { get; } = new();
 
     public void Emit(string eventName, JsonObject payload) => Received.Add(eventName, payload);

@@ -78,6 +78,8 @@ public class MatchmakerTests
         var seats = h.Connections.Of("a").Of("join_players")[^1]["players"]!.AsArray();
         Assert.Equal(4, seats.Count);
         Assert.Equal(3, seats.Skip(1).Select(s => (string?)s!["name"]).Distinct().Count());
+        Assert.Equal(["http://10.0.0.5:5080/assets/b/1.png", "http://10.0.0.5:5080/assets/b/2.png", "https://cdn.example/b/3.png"],
+            seats.Skip(1).Select(s => (string?)s!["avtar"]).Order());
         h.Seconds(h.Options.BotFillAtRemaining);
         var match = h.Rooms.CurrentMatchOf("a")!;
         Assert.Equal(["player", "bot", "bot", "bot"], match.Players.Select(p => p.Type));
