@@ -152,6 +152,20 @@ public class MatchmakerTests
     }
 
     [Fact]
+    public async Task The_wallet_learns_which_seats_are_real()
+    {
+        await using var h = new RoomsHarness("a");
+        var room = (string)(await h.Join("a", "duo-bots"))["room"]!;
+        Assert.Equal("duo-bots", h.Rooms.TournamentOfSeat(room, "a"));
+        Assert.Null(h.Rooms.TournamentOfSeat(room, "b"));
+        Assert.Null(h.Rooms.TournamentOfSeat("elsewhere", "a"));
+        h.Seconds(h.Options.CountdownSeconds);
+        var bot = h.Rooms.CurrentMatchOf("a")!.Players[1].Id;
+        Assert.Null(h.Rooms.TournamentOfSeat(room, bot));  // bots hold no wallet
+        Assert.Equal("duo-bots", h.Rooms.TournamentOfSeat(room, "a"));
+    }
+
+    [Fact]
     public async Task Leaving_a_match_forfeits_it()
     {
         await using var h = new RoomsHarness("a", "b");
