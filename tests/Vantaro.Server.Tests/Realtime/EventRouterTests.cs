@@ -153,6 +153,18 @@ public class EventRouterTests
     }
 
     [Fact]
+    public async Task A_bot_announced_with_a_balance_that_is_no_number_gets_a_number()
+    {
+        await using var h = new RouterHarness("a");
+        var a = h.Socket("a");
+        await h.Join(a, "duo-bots");
+        await h.Send(a, "joinbot", """{"userId":"zzLudo","name":"  Robo  ","balance":"lots","lobbyId":"duo-bots","maxp":2,"avtar":"x","isBot":"1"}""");
+        h.Rooms.Seconds(h.Rooms.Options.CountdownSeconds);
+        var bot = h.Rooms.Rooms.CurrentMatchOf("a")!.Players[1];
+        Assert.Equal(("zzLudo", "Robo", "10", true), (bot.Id, bot.Name, bot.Balance, bot.IsBot));
+    }
+
+    [Fact]
     public async Task Other_tables_events_get_no_answer()
     {
         await using var h = new RouterHarness("a");
