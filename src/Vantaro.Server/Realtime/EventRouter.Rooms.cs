@@ -14,7 +14,7 @@ public sealed partial class EventRouter
             Drop(socket, "join", "malformed join");
             return;
         }
-        var request = new JoinRequest(DisplayName(name), lobby, maxp, avatar, socket.BaseUrl);
+        var request = new JoinRequest(DisplayName(name), lobby, maxp, PictureAddress(avatar), socket.BaseUrl);
         await rooms.JoinAsync(player, request, socket.Emit).ConfigureAwait(false);
     }
 
@@ -28,7 +28,7 @@ public sealed partial class EventRouter
         }
         // Every client reads a seat's balance as a number, so a bot announced with anything else gets the usual "10".
         if (!decimal.TryParse(balance, NumberStyles.Number, CultureInfo.InvariantCulture, out _)) balance = "10";
-        rooms.JoinBot(player, new JoinBotRequest(botId, DisplayName(name), lobby, balance, avatar), socket.Emit);
+        rooms.JoinBot(player, new JoinBotRequest(botId, DisplayName(name), lobby, balance, PictureAddress(avatar)), socket.Emit);
     }
 
     /// <summary>A name as others will see it: trimmed, at most 40 characters, never empty.</summary>
@@ -38,6 +38,13 @@ public sealed partial class EventRouter
         if (trimmed.Length > 40) trimmed = trimmed[..40];
         return trimmed.Length > 0 ? trimmed : "Player";
     }
+
+    /// <summary>Every client loads seat pictures, so only web addresses and service paths pass; anything else is blank.</summary>
+    private static string PictureAddress(string avatar) =>
+        avatar.StartsWith("https://", StringComparison.OrdinalIgnoreCase) || avatar.StartsWith("http://", StringComparison.OrdinalIgnoreCase)
+        || (avatar.StartsWith('/') && !avatar.StartsWith("//", StringComparison.Ordinal))
+            ? avatar
+            : "";
 
     private void GameStart(IClientSocket socket, string player, Payload p)
     {

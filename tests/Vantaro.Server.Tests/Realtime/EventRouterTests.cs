@@ -158,10 +158,10 @@ public class EventRouterTests
         await using var h = new RouterHarness("a");
         var a = h.Socket("a");
         await h.Join(a, "duo-bots");
-        await h.Send(a, "joinbot", """{"userId":"zzLudo","name":"  Robo  ","balance":"lots","lobbyId":"duo-bots","maxp":2,"avtar":"x","isBot":"1"}""");
+        await h.Send(a, "joinbot", """{"userId":"zzLudo","name":"  Robo  ","balance":"lots","lobbyId":"duo-bots","maxp":2,"avtar":"file:///etc/passwd","isBot":"1"}""");
         h.Rooms.Seconds(h.Rooms.Options.CountdownSeconds);
         var bot = h.Rooms.Rooms.CurrentMatchOf("a")!.Players[1];
-        Assert.Equal(("zzLudo", "Robo", "10", true), (bot.Id, bot.Name, bot.Balance, bot.IsBot));
+        Assert.Equal(("zzLudo", "Robo", "10", "", true), (bot.Id, bot.Name, bot.Balance, bot.Avatar, bot.IsBot));
     }
 
     [Fact]
