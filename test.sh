@@ -65,6 +65,7 @@ if ! dotnet build Vantaro.slnx -c Release -nologo -v:q >"$out/build.log" 2>&1; t
 fi
 
 status=0
+crashed=0
 for proj in tests/*/*.csproj; do
   name=$(basename "$proj" .csproj)
   log "running $name"
@@ -72,6 +73,12 @@ for proj in tests/*/*.csproj; do
     --logger "trx;LogFileName=$name.trx" --results-directory "$out/results" \
     >"$out/$name.log" 2>&1 || status=1
   grep -E '^\s*(Failed|Passed|Skipped)!|^\s+Failed [A-Za-z]|Error Message' "$out/$name.log" | head -40
+  # A test host that died leaves no results file: that project failed as a whole.
+  if [ ! -f "$out/results/$name.trx" ]; then
+    log "$name left no results (test host crashed?); see $out/$name.log"
+    tail -20 "$out/$name.log"
+    crashed=$((crashed + 1)); status=1
+  fi
 done
 
 passed=0; failed=0; skipped=0
@@ -82,7 +89,8 @@ for trx in "$out"/results/*.trx; do
   p=$(get passed); f=$(get failed); e=$(get error); t=$(get timeout); x=$(get notExecuted)
   passed=$((passed + ${p:-0})); failed=$((failed + ${f:-0} + ${e:-0} + ${t:-0})); skipped=$((skipped + ${x:-0}))
 done
-# A test host that crashed leaves no counters: count it as a failure.
+failed=$((failed + crashed))
+# A run that failed without a failing test (a crash, a build step) still counts as a failure.
 [ $status -ne 0 ] && [ $failed -eq 0 ] && failed=1
 echo "$passed passed, $failed failed, $skipped skipped"
 exit $status

@@ -124,6 +124,22 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void Moving_under_an_inactive_parent_hides_and_moving_back_shows()
+    {
+        var hiddenLayer = host.CreateObject("layer");
+        hiddenLayer.SetActive(false);
+        var popup = host.CreateObject("popup");
+        Probe.AddTo(popup, log, "p");
+        log.Clear();
+
+        popup.SetParent(hiddenLayer);
+        Assert.False(popup.ActiveInHierarchy);
+        popup.SetParent(null);
+        Assert.Equal(["p.OnDisable", "p.OnEnable"], log);
+        Assert.Throws<InvalidOperationException>(() => hiddenLayer.SetParent(host.CreateObject("child", hiddenLayer)));
+    }
+
+    [Fact]
     public void Exceptions_in_steps_are_reported_and_do_not_stop_other_components()
     {
         var errors = new List<string>();

@@ -40,4 +40,24 @@ public class TextLineLayoutTests
         Assert.Equal(60f, layout.XOn(0, 6));
         Assert.Equal(8, layout.StopAt(1, 21f));
     }
+
+    [Fact]
+    public void A_caret_after_a_space_moves_past_it_when_the_measure_drops_trailing_spaces()
+    {
+        // Like a real text layout: trailing white space adds no width.
+        static float Trimming(string run) => Measure(run.TrimEnd());
+        var buffer = new TextEditBuffer();
+        buffer.SetText("ab  c");
+        var layout = new TextLineLayout();
+        layout.Build("ab  c", buffer.CaretStops(), Trimming, 0f);
+
+        Assert.Equal([0f, 10f, 20f, 30f, 40f, 50f], layout.Lines[0].StopX);
+    }
+
+    [Fact]
+    public void A_space_at_the_edge_does_not_push_its_word_to_the_next_line()
+    {
+        var layout = Build("hello world next", 110f);
+        Assert.Equal("hello world |next", string.Join("|", layout.Lines.Select(l => "hello world next"[l.Start..l.End])));
+    }
 }

@@ -7,6 +7,9 @@ namespace Vantaro.Platform.UI;
 /// </summary>
 public sealed class TextLineLayout
 {
+    /// <summary>Longest run measured in one piece inside a word.</summary>
+    private const int SegmentLength = 12;
+
     private readonly List<Line> lines = [];
 
     public IReadOnlyList<Line> Lines => lines;
@@ -23,11 +26,18 @@ public sealed class TextLineLayout
     /// <param name="wrapWidth">Wrap lines wider than this; 0 or less never wraps.</param>
     public void Build(string text, IReadOnlyList<int> stops, Func<string, float> measure, float wrapWidth)
     {
+        measure = KeepingTrailingSpace(measure);
         lines.Clear();
         var lineStart = 0;
         var lineStops = new List<int> { 0 };
         var lineX = new List<float> { 0f };
         var lastSpace = -1;
+
+        // Widths are measured per segment (a word, or a run of at most SegmentLength graphemes) and added up,
+        // so laying out a long text costs about one measurement per character instead of one per prefix.
+        var segmentStart = 0;
+        var segmentX = 0f;
+        var segmentLength = 0;
 
         for (var i = 1; i < stops.Count; i++)
         {
@@ -36,22 +46,27 @@ public sealed class TextLineLayout
             if (text[previous] == '\n')
             {
                 Finish(lineStart, previous, lineStops, lineX);
-                lineStart = stop;
+                lineStart = segmentStart = stop;
+                segmentX = 0f;
+                segmentLength = 0;
                 lineStops = [stop];
                 lineX = [0f];
                 lastSpace = -1;
                 continue;
             }
 
-            var x = measure(text[lineStart..stop]);
-            if (wrapWidth > 0f && x > wrapWidth && lineStops.Count > 1)
+            var x = segmentX + measure(text[segmentStart..stop]);
+            // Spaces may hang past the edge; only a visible character makes the line too wide.
+            if (wrapWidth > 0f && x > wrapWidth && lineStops.Count > 1 && !char.IsWhiteSpace(text[previous]))
             {
                 // Break after the last space on the line, or, in one long word, before this character.
                 var breakIndex = lastSpace > 0 ? lastSpace : lineStops.Count - 1;
                 var breakAt = lineStops[breakIndex];
                 Finish(lineStart, breakAt, lineStops.GetRange(0, breakIndex + 1), lineX.GetRange(0, breakIndex + 1));
                 var carried = lineStops.GetRange(breakIndex, lineStops.Count - breakIndex);
-                lineStart = breakAt;
+                lineStart = segmentStart = breakAt;
+                segmentX = 0f;
+                segmentLength = carried.Count - 1;
                 lineStops = [];
                 lineX = [];
                 foreach (var s in carried)
@@ -66,13 +81,46 @@ public sealed class TextLineLayout
 
             lineStops.Add(stop);
             lineX.Add(x);
-            if (char.IsWhiteSpace(text[previous]) && text[previous] != '\n')
+            segmentLength++;
+            var afterSpace = char.IsWhiteSpace(text[previous]);
+            if (afterSpace)
             {
                 lastSpace = lineStops.Count - 1;
+            }
+
+            if (afterSpace || segmentLength >= SegmentLength)
+            {
+                segmentStart = stop;
+                segmentX = x;
+                segmentLength = 0;
             }
         }
 
         Finish(lineStart, text.Length, lineStops, lineX);
+    }
+
+    /// <summary>
+    /// Text layouts drop trailing spaces from a measured width, but a caret after a space must move past it:
+    /// a run ending in white space is measured with a visible character after it, less that character's width.
+    /// </summary>
+    private static Func<string, float> KeepingTrailingSpace(Func<string, float> measure)
+    {
+        const string Sentinel = "x";
+        var sentinelWidth = float.NaN;
+        return run =>
+        {
+            if (run.Length == 0 || !char.IsWhiteSpace(run[^1]))
+            {
+                return measure(run);
+            }
+
+            if (float.IsNaN(sentinelWidth))
+            {
+                sentinelWidth = measure(Sentinel);
+            }
+
+            return measure(run + Sentinel) - sentinelWidth;
+        };
     }
 
     /// <summary>The line the caret at <paramref name="position"/> is drawn on (a wrap point belongs to the line it starts).</summary>
