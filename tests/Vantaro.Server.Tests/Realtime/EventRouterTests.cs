@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 using Microsoft.Extensions.Logging.Abstractions;
 using Vantaro.Server.Realtime;
 using Vantaro.Server.Tests.Rooms;
-using Vantaro.Server.Tests.Support;
+using Vantaro.Server.Tests.Ludo.Fakes;
 
 namespace Vantaro.Server.Tests.Realtime;
 

@@ -3,7 +3,7 @@ using System.Text.Json.Nodes;
 using Microsoft.Extensions.Logging.Abstractions;
 using Vantaro.Server.Ludo;
 using Vantaro.Server.Rooms;
-using Vantaro.Server.Tests.Support;
+using Vantaro.Server.Tests.Ludo.Fakes;
 
 namespace Vantaro.Server.Tests.Rooms;
 
