@@ -34,8 +34,8 @@ public sealed class ServerOptions
     /// <summary>Scratch card: the amounts the service may draw for an amount prize.</summary>
     public decimal[] ScratchAmounts { get; set; } = [5m, 10m, 20m];
 
-    /// <summary>Realtime half: waiting-room countdown and turn length, in seconds.</summary>
-    public int CountdownSeconds { get; set; } = 30;
+    /// <summary>Realtime half: waiting-room countdown (long enough to see the room fill, short enough not to bore) and turn length, in seconds.</summary>
+    public int CountdownSeconds { get; set; } = 12;
     public int TurnSeconds { get; set; } = 15;
 
     /// <summary>Upload limits: one picture, and a whole request body (up to three pictures plus fields).</summary>
