@@ -103,7 +103,7 @@ public sealed class SceneFrameMeasurement : IWholeProcessMeasurement
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"WindowHost, {controls} controls, {kind}: {report!(frames)} over {frames} frames; peak working set {ProcessFigures.PeakMegabytes():F0} MB after {Warmup + frames} frames"));
+            $"WindowHost, {controls} controls, {kind}: {report!(frames)} over {frames} frames, {host.RaylibRenderer.PrimitivesThisFrame} quads a frame; peak working set {ProcessFigures.PeakMegabytes():F0} MB after {Warmup + frames} frames"));
         return 0;
     }
 

@@ -50,13 +50,9 @@ public sealed class ServiceMemoryMeasurement : IWholeProcessMeasurement
         var folder = Path.Combine(Path.GetTempPath(), "vantaro-service-memory-" + Guid.NewGuid().ToString("N"));
         try
         {
-            double started;
-            await using (var service = await LocalService.StartAsync(new ServerOptions { DataFolder = folder, LocalMode = true }))
-            {
-                started = ProcessFigures.PeakMegabytes();
-                await Task.Delay(TimeSpan.FromSeconds(idleSeconds));
-            }
-
+            await using var service = await LocalService.StartAsync(new ServerOptions { DataFolder = folder, LocalMode = true });
+            var started = ProcessFigures.PeakMegabytes();
+            await Task.Delay(TimeSpan.FromSeconds(idleSeconds));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"embedded LocalService, idle {idleSeconds} s: peak working set {ProcessFigures.PeakMegabytes():F0} MB ({started:F0} MB once started)"));
             return 0;
