@@ -64,7 +64,7 @@ public sealed class SceneFrameMeasurement : IWholeProcessMeasurement
     }
 
     private static int FramesArg(string[] args, int index) =>
-        args.Length > index ? int.Parse(args[index], CultureInfo.InvariantCulture) : 600;
+        Math.Max(1, args.Length > index ? int.Parse(args[index], CultureInfo.InvariantCulture) : 600);
 
     private static WindowHost? OpenHost()
     {
