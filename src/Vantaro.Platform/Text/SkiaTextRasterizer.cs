@@ -42,10 +42,13 @@ public sealed class SkiaTextRasterizer : ITextRasterizer, IDisposable
 
     public TextImage Rasterize(TextRequest request) => Render(Layouter.Layout(request));
 
+    /// <summary>Largest image side; longer text is cut off rather than asking for a giant surface.</summary>
+    public const int MaxImageSide = 8192;
+
     public static TextImage Render(TextLayout layout)
     {
-        var width = (int)MathF.Ceiling(layout.Width);
-        var height = (int)MathF.Ceiling(layout.Height);
+        var width = Math.Min(MaxImageSide, (int)MathF.Ceiling(layout.Width));
+        var height = Math.Min(MaxImageSide, (int)MathF.Ceiling(layout.Height));
         if (width <= 0 || height <= 0)
         {
             return new TextImage(0, Math.Max(0, height), [], layout.LineHeight, layout.Lines.Count);

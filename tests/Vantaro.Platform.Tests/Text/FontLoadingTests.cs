@@ -39,10 +39,10 @@ public class FontLoadingTests(FontTestFixture fixture)
     [Fact]
     public void Bundled_fonts_load_without_warnings()
     {
+        Assert.True(fixture.Fonts.Emoji.Count > 1); // waits for the background emoji load
         Assert.Empty(fixture.Warnings);
         Assert.StartsWith("bundled", fixture.Fonts.TextRegular.Name, StringComparison.Ordinal);
         Assert.StartsWith("bundled", fixture.Fonts.Bangla(false)!.Name, StringComparison.Ordinal);
-        Assert.True(fixture.Fonts.Emoji.Count > 1);
     }
 
     [Fact]
@@ -50,6 +50,7 @@ public class FontLoadingTests(FontTestFixture fixture)
     {
         var warnings = new List<string>();
         using var fonts = FontCatalog.Load(Path.Combine(Path.GetTempPath(), "no-such-font-folder"), warnings.Add);
+        _ = fonts.Emoji;
         Assert.NotNull(fonts.TextRegular);
         Assert.NotEmpty(warnings);
         Assert.All(warnings, w => Assert.StartsWith("Font not found", w, StringComparison.Ordinal));

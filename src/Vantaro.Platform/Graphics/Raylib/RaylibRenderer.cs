@@ -30,6 +30,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private Matrix3x2 _view = Matrix3x2.Identity;
     private float _viewScale = 1f;
     private RaylibTexture? _brush;
+    private RaylibTexture? _white;
 
     public RaylibRenderer(int shapeCacheSize = 256)
     {
@@ -74,6 +75,18 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>Clears the current surface (window or target) to a straight colour.</summary>
     public static void Clear(Color color) => RL.ClearBackground(Premultiplied(color));
+
+    /// <summary>Fills a canvas rectangle with a flat colour.</summary>
+    public void FillRect(RectF rect, Color color)
+    {
+        if (color.A == 0 || rect.Width <= 0 || rect.Height <= 0)
+        {
+            return;
+        }
+
+        var white = _white ??= Upload(1, 1, [255, 255, 255, 255]);
+        DrawQuad(white, new RectF(0, 0, 1, 1), Matrix3x2.CreateTranslation(rect.Position) * _view, rect.Size, color);
+    }
 
     public void DrawTexture(ITexture texture, RectF source, in Matrix3x2 transform, Vector2 size, Color tint)
     {
@@ -291,6 +304,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _shapes.Dispose();
         _brush?.Dispose();
         _brush = null;
+        _white?.Dispose();
+        _white = null;
     }
 
     internal static RlColor Premultiplied(Color c) =>

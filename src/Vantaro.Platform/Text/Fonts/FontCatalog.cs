@@ -31,7 +31,13 @@ public sealed class FontCatalog : IDisposable
     public FontFace TextBold { get; private set; } = null!;
     public FontFace? BanglaRegular { get; private set; }
     public FontFace? BanglaBold { get; private set; }
-    public IReadOnlyList<FontFace> Emoji { get; private set; } = [];
+    /// <summary>
+    /// The colour-emoji faces. They are large, so they load on a background thread from <see cref="Load"/>
+    /// on; the first text that needs them waits for the load to finish.
+    /// </summary>
+    public IReadOnlyList<FontFace> Emoji => _emoji.Value;
+
+    private Lazy<IReadOnlyList<FontFace>> _emoji = new(() => []);
 
     public static string DefaultFontFolder => Path.Combine(AppContext.BaseDirectory, "fonts");
 
@@ -89,6 +95,12 @@ public sealed class FontCatalog : IDisposable
             _warn($"Font not found: {Path.Combine(folder, BanglaRegularFile)}; using {BanglaRegular.Name}.");
         }
 
+        _emoji = new Lazy<IReadOnlyList<FontFace>>(() => LoadEmoji(folder), LazyThreadSafetyMode.ExecutionAndPublication);
+        _ = Task.Run(() => _emoji.Value);
+    }
+
+    private List<FontFace> LoadEmoji(string folder)
+    {
         var emoji = new List<FontFace>();
         if (Directory.Exists(folder))
         {
@@ -114,7 +126,7 @@ public sealed class FontCatalog : IDisposable
             }
         }
 
-        Emoji = emoji;
+        return emoji;
     }
 
     private FontFace? Bundled(string folder, string file)
@@ -177,6 +189,8 @@ public sealed class FontCatalog : IDisposable
 
     public void Dispose()
     {
+        // Let a background emoji load finish first, so its faces are disposed too.
+        _ = _emoji.Value;
         lock (_owned)
         {
             foreach (var face in _owned)

@@ -18,6 +18,7 @@ public sealed class FontFace : IDisposable
         Typeface = typeface;
         Name = name;
         IsBold = isBold;
+        IsColor = HasColorTables(typeface);
         UnitsPerEm = Math.Max(1, typeface.UnitsPerEm);
         using var blob = typeface.OpenStream(out var index).ToHarfBuzzBlob();
         using var face = new Face(blob, index) { Index = index, UnitsPerEm = UnitsPerEm };
@@ -35,6 +36,9 @@ public sealed class FontFace : IDisposable
     public bool IsBold { get; }
 
     public int UnitsPerEm { get; }
+
+    /// <summary>True for colour fonts (emoji): they are never emboldened.</summary>
+    public bool IsColor { get; }
 
     public static FontFace FromTypeface(SKTypeface typeface, string name) =>
         new(typeface, name, typeface.FontStyle.Weight >= (int)SKFontStyleWeight.SemiBold);
@@ -65,6 +69,13 @@ public sealed class FontFace : IDisposable
     }
 
     public override string ToString() => Name;
+
+    private static bool HasColorTables(SKTypeface typeface)
+    {
+        static uint Tag(string t) => ((uint)t[0] << 24) | ((uint)t[1] << 16) | ((uint)t[2] << 8) | t[3];
+        var tags = typeface.GetTableTags();
+        return tags.Contains(Tag("COLR")) || tags.Contains(Tag("CBDT")) || tags.Contains(Tag("sbix"));
+    }
 
     public void Dispose()
     {

@@ -250,7 +250,7 @@ public sealed class TextLayouter
                 y -= positions[g].YAdvance * scale;
             }
 
-            var synthetic = style.Bold && !face.IsBold && owner._fonts.Emoji.All(e => e != face);
+            var synthetic = style.Bold && !face.IsBold && !face.IsColor;
             return new GlyphRun(face, size, style.Color, synthetic, glyphs, points, x, start, length);
         }
     }

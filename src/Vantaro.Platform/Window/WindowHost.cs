@@ -1,0 +1,320 @@
+using System.Diagnostics;
+using System.Numerics;
+using Vantaro.Platform.Core;
+using Vantaro.Platform.Graphics;
+using Vantaro.Platform.Graphics.Raylib;
+using Vantaro.Platform.Pictures;
+using Vantaro.Platform.Text;
+using ConfigFlags = Raylib_cs.ConfigFlags;
+using KeyboardKey = Raylib_cs.KeyboardKey;
+using RL = Raylib_cs.Raylib;
+using TraceLogLevel = Raylib_cs.TraceLogLevel;
+
+namespace Vantaro.Platform.Window;
+
+/// <summary>
+/// The desktop host: a resizable portrait raylib window showing the 1080 × 1920 design canvas letterboxed,
+/// F11 for full screen, window focus as application focus, and PNG captures of a frame. Either call
+/// <see cref="Run"/>, or <see cref="Open"/>, <see cref="Step"/> and <see cref="Close"/> to drive it frame by frame.
+/// </summary>
+public sealed class WindowHost : GameHost, IDisposable
+{
+    private readonly RaylibInput _input;
+    private readonly RaylibRenderer _renderer;
+    private readonly WindowSettings _settings;
+    private readonly Action<string> _log;
+    private readonly IDisposable? _ownedText;
+    private readonly Stopwatch _clock = new();
+    private string? _capturePath;
+    private bool _captureOk;
+    private RaylibRenderTarget? _captureTarget;
+    private bool _focused = true;
+    private int _frameRate;
+    private bool _keepAwake;
+
+    public WindowHost(WindowSettings? settings = null, ITextRasterizer? text = null)
+        : this(settings ?? new WindowSettings(), new RaylibInput(), new RaylibRenderer(), text)
+    {
+    }
+
+    private WindowHost(WindowSettings settings, RaylibInput input, RaylibRenderer renderer, ITextRasterizer? text)
+        : base(input, renderer, text ?? SkiaTextRasterizer.CreateDefault(LogTo(settings)))
+    {
+        _settings = settings;
+        _input = input;
+        _renderer = renderer;
+        _log = LogTo(settings);
+        _ownedText = text is null ? Text as IDisposable : null;
+        _frameRate = Math.Max(1, settings.FrameRate);
+        _keepAwake = settings.KeepAwake;
+    }
+
+    public bool IsOpen { get; private set; }
+
+    public RaylibRenderer RaylibRenderer => _renderer;
+
+    /// <summary>How the canvas sits in the window this frame.</summary>
+    public Letterbox Letterbox { get; private set; }
+
+    /// <summary>Seconds from <see cref="Open"/> to the end of the first presented frame.</summary>
+    public double? FirstFrameSeconds { get; private set; }
+
+    public int FrameRate
+    {
+        get => _frameRate;
+        set
+        {
+            _frameRate = Math.Max(1, value);
+            if (IsOpen)
+            {
+                RL.SetTargetFPS(_frameRate);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Keep the screen from sleeping. Desktop sessions keep the screen on while the window is in use, so this
+    /// is only recorded and logged; there is no portable way to inhibit the screensaver from here.
+    /// </summary>
+    public bool KeepAwake
+    {
+        get => _keepAwake;
+        set
+        {
+            if (value && !_keepAwake && IsOpen)
+            {
+                _log("Keep-awake requested: the desktop session keeps the screen on.");
+            }
+
+            _keepAwake = value;
+        }
+    }
+
+    /// <summary>Opens the window, runs frames until it is closed or <see cref="GameHost.Quit"/> is called, then cleans up.</summary>
+    /// <returns>The process exit code: 0 after a normal close, non-zero when no window could be opened.</returns>
+    public int Run(Action<WindowHost>? started = null)
+    {
+        var code = Open();
+        if (code != 0)
+        {
+            return code;
+        }
+
+        try
+        {
+            started?.Invoke(this);
+            while (Step())
+            {
+            }
+        }
+        catch (Exception ex)
+        {
+            _log($"Vantaro stopped on an unexpected error: {ex}");
+            code = 1;
+        }
+        finally
+        {
+            Close();
+        }
+
+        return code;
+    }
+
+    /// <summary>Opens the window; 0 on success, 2 when there is no display, 3 when the window or GL failed.</summary>
+    public int Open()
+    {
+        if (IsOpen)
+        {
+            return 0;
+        }
+
+        if (!DisplayCheck.HasDisplay())
+        {
+            _log(DisplayCheck.NoDisplayMessage);
+            return 2;
+        }
+
+        _clock.Restart();
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (_settings.Hidden)
+        {
+            flags |= ConfigFlags.HiddenWindow;
+        }
+
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(Math.Max(64, _settings.Width), Math.Max(64, _settings.Height), _settings.Title);
+        if (!RL.IsWindowReady())
+        {
+            _log("Vantaro could not open its window (no usable OpenGL).");
+            return 3;
+        }
+
+        IsOpen = true;
+        RL.SetWindowMinSize(135, 240);
+        // Escape is the back action, not a way to close the window.
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetTargetFPS(_frameRate);
+        if (_keepAwake)
+        {
+            _log("Keep-awake requested: the desktop session keeps the screen on.");
+        }
+
+        UpdateLetterbox();
+        return 0;
+    }
+
+    /// <summary>Runs one frame; false once the window was closed or a quit was asked for.</summary>
+    public bool Step()
+    {
+        if (!IsOpen)
+        {
+            return false;
+        }
+
+        if (RL.WindowShouldClose() || QuitRequested)
+        {
+            return false;
+        }
+
+        if (RL.IsKeyPressed(KeyboardKey.F11))
+        {
+            RL.ToggleBorderlessWindowed();
+        }
+
+        var focused = RL.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            SetApplicationFocus(focused);
+        }
+
+        UpdateLetterbox();
+        RunFrame(RL.GetFrameTime());
+        FirstFrameSeconds ??= _clock.Elapsed.TotalSeconds;
+        return !QuitRequested;
+    }
+
+    /// <summary>
+    /// Draws the next frame off screen at canvas resolution (1080 × 1920) and saves it as a PNG at
+    /// <paramref name="path"/>. Runs that frame now, with no time passing; true when the file was written.
+    /// </summary>
+    public bool SaveScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        if (!IsOpen || InFrame)
+        {
+            return false;
+        }
+
+        _capturePath = path;
+        _captureOk = false;
+        UpdateLetterbox();
+        RunFrame(0f);
+        _capturePath = null;
+        return _captureOk;
+    }
+
+    /// <summary>Shuts the scene down (OnApplicationQuit, destroys) and closes the window.</summary>
+    public void Close()
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
+
+        Shutdown();
+        _captureTarget?.Dispose();
+        _captureTarget = null;
+        _renderer.Dispose();
+        RL.CloseWindow();
+        IsOpen = false;
+    }
+
+    public void Dispose()
+    {
+        Close();
+        _ownedText?.Dispose();
+    }
+
+    protected override void OnBeginDraw()
+    {
+        RL.BeginDrawing();
+        // Clearing to the canvas colour and covering only the bars is far cheaper than a full-canvas blended
+        // quad (a software GL blends every pixel of it).
+        var background = _settings.CanvasBackground with { A = 255 };
+        RaylibRenderer.Clear(background);
+        _renderer.BeginFrame(Letterbox);
+        DrawBars();
+        if (_capturePath is not null)
+        {
+            _captureTarget ??= (RaylibRenderTarget)_renderer.CreateRenderTarget((int)CanvasSize.X, (int)CanvasSize.Y);
+            _renderer.BeginTarget(_captureTarget, background);
+        }
+    }
+
+    /// <summary>Black bars over the parts of the window the canvas does not cover, given in canvas pixels.</summary>
+    private void DrawBars()
+    {
+        var box = Letterbox;
+        var left = -box.Offset.X / box.Scale;
+        var top = -box.Offset.Y / box.Scale;
+        var right = CanvasSize.X - left;
+        var bottom = CanvasSize.Y - top;
+        var black = Color.Black;
+        if (left < -0.01f)
+        {
+            _renderer.FillRect(new RectF(left, top, -left, bottom - top), black);
+            _renderer.FillRect(new RectF(CanvasSize.X, top, right - CanvasSize.X, bottom - top), black);
+        }
+
+        if (top < -0.01f)
+        {
+            _renderer.FillRect(new RectF(0, top, CanvasSize.X, -top), black);
+            _renderer.FillRect(new RectF(0, CanvasSize.Y, CanvasSize.X, bottom - CanvasSize.Y), black);
+        }
+    }
+
+    protected override void OnEndDraw()
+    {
+        if (_capturePath is not null && _captureTarget is not null)
+        {
+            _renderer.EndTarget();
+            _captureOk = WriteCapture(_capturePath, _captureTarget);
+            _renderer.DrawTexture(_captureTarget.Texture, new RectF(0, 0, _captureTarget.Width, _captureTarget.Height), Matrix3x2.Identity, CanvasSize, Color.White);
+        }
+
+        _renderer.EndFrame();
+        RL.EndDrawing();
+    }
+
+    private bool WriteCapture(string path, RaylibRenderTarget target)
+    {
+        try
+        {
+            var pixels = _renderer.ReadPixels(target);
+            var png = PictureCodec.EncodePng(new PixelImage(target.Width, target.Height, pixels));
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            File.WriteAllBytes(path, png);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
+        {
+            _log($"Screenshot not saved to {path}: {ex.Message}");
+            return false;
+        }
+    }
+
+    private void UpdateLetterbox()
+    {
+        Letterbox = Letterbox.Fit(CanvasSize, new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight()));
+        _input.Letterbox = Letterbox;
+    }
+
+    private static Action<string> LogTo(WindowSettings settings) => settings.Log ?? (line => Console.Error.WriteLine(line));
+}

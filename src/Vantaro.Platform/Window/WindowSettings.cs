@@ -1,0 +1,26 @@
+namespace Vantaro.Platform.Window;
+
+/// <summary>How the desktop window starts.</summary>
+public sealed record WindowSettings
+{
+    public string Title { get; init; } = "Vantaro";
+
+    /// <summary>Initial client size; portrait like the phone the layouts are made for.</summary>
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    public int FrameRate { get; init; } = 60;
+
+    /// <summary>Ask the OS to keep the screen on (best effort on desktop).</summary>
+    public bool KeepAwake { get; init; } = true;
+
+    /// <summary>Start with the window hidden (tests and screenshots).</summary>
+    public bool Hidden { get; init; }
+
+    /// <summary>Colour of the canvas area behind the scene; the bars outside it are black.</summary>
+    public Graphics.Color CanvasBackground { get; init; } = new(18, 18, 24);
+
+    /// <summary>Receives the host's log lines; standard error when null.</summary>
+    public Action<string>? Log { get; init; }
+}
