@@ -39,6 +39,12 @@ public sealed partial class TestSocketIO : GenericSingleton<TestSocketIO>
     /// <summary>Creates the connection's object with its realtime client attached; the one way the channel exists.</summary>
     public static TestSocketIO Create(GameHost host)
     {
+        // One connection per run: a second call hands back the live one instead of opening another.
+        if (Current is { socket: not null } live)
+        {
+            return live;
+        }
+
         var obj = host.CreateObject(ObjectName);
         var options = ConnectionOptions(GameConstants.SocketURL);
         var token = DataManager.GetPlayerToken();

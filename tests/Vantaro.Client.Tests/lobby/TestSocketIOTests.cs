@@ -75,6 +75,7 @@ public sealed class TestSocketIOTests(LocalServiceFixture service) : IClassFixtu
         client.Host.StepFrames(3);
 
         Assert.Same(socketIO, TestSocketIO.Instance);
+        Assert.Same(socketIO, TestSocketIO.Create(client.Host));
         Assert.Same(socket, socketIO.socket);
         Assert.True(socket!.Connected);
         Assert.Equal(1, Opens(client));
