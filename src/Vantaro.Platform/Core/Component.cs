@@ -90,9 +90,9 @@ public abstract class Component
     public Routine StartRoutine(IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        if (!IsLive)
+        if (!enabled || owner is null || !owner.ActiveInHierarchy)
         {
-            // Like the engine model: a hidden component cannot start routines; hand back a finished one.
+            // Like the engine model: a hidden component cannot start routines (Awake may); hand back a finished one.
             Host.ReportError($"StartRoutine on inactive {GetType().Name} of \"{Owner.Name}\"", new InvalidOperationException("Routine not started: component is inactive."));
             return Host.Lifecycle.FinishedRoutine();
         }

@@ -190,6 +190,9 @@ public abstract class GameHost
         return null;
     }
 
+    /// <summary>The object pointer events would go to at a canvas point: the topmost raycast target there, or null.</summary>
+    public SceneObject? RaycastAt(Vector2 canvasPoint) => router.Raycast(canvasPoint);
+
     /// <summary>A routine owned by the host itself: it runs until it ends or is stopped, whatever the scene.</summary>
     public Routine StartRoutine(IEnumerator routine) => Lifecycle.StartRoutine(null, routine);
 

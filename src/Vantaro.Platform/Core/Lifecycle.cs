@@ -64,6 +64,12 @@ internal sealed class Lifecycle(GameHost host)
         c.IsLive = false;
         live.Remove(c);
         routines.StopAll(c);
+        if (ReferenceEquals(host.Focus, c))
+        {
+            // A hidden text field must not keep taking keys.
+            host.Focus = null;
+        }
+
         Call(c, static x => x.RunOnDisable(), "OnDisable");
     }
 

@@ -286,7 +286,11 @@ public sealed class SceneObject
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
 
-    /// <summary>Destroys this object and its children at the end of the frame; <see cref="IsDestroyed"/> is true at once.</summary>
+    /// <summary>
+    /// Destroys this object and its children at the end of the frame; <see cref="IsDestroyed"/> is true at once.
+    /// Like the engine model, the rest of this frame still runs for it (Update, routines, LateUpdate), but it is
+    /// no longer drawn, hit by the pointer, found by type, or animated; OnDisable and OnDestroy run at the end.
+    /// </summary>
     public void Destroy()
     {
         if (IsDestroyed)

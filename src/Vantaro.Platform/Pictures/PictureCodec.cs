@@ -41,7 +41,8 @@ public static class PictureCodec
             throw new InvalidDataException($"Picture could not be decoded ({result}).");
         }
 
-        return new PixelImage(size.Width, size.Height, pixels);
+        // Phone cameras store photos sideways with an EXIF orientation; show them upright.
+        return Orientation.Apply(new PixelImage(size.Width, size.Height, pixels), codec.EncodedOrigin);
     }
 
     public static bool TryDecode(ReadOnlySpan<byte> encoded, out PixelImage? image, out string? error)

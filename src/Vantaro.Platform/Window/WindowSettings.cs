@@ -21,6 +21,14 @@ public sealed record WindowSettings
     /// <summary>Colour of the canvas area behind the scene; the bars outside it are black.</summary>
     public Graphics.Color CanvasBackground { get; init; } = new(18, 18, 24);
 
-    /// <summary>Receives the host's log lines; standard error when null.</summary>
+    /// <summary>When set, a PNG of the canvas is saved here after <see cref="ScreenshotAfterFrames"/> frames.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public int ScreenshotAfterFrames { get; init; } = 120;
+
+    /// <summary>Close the window once the screenshot is saved (for scripted looks at a scene).</summary>
+    public bool QuitAfterScreenshot { get; init; }
+
+    /// <summary>Receives the host's log lines (and font warnings); the application log when null.</summary>
     public Action<string>? Log { get; init; }
 }

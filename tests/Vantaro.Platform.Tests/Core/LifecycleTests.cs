@@ -105,6 +105,25 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void Object_created_during_update_wakes_at_once_and_starts_on_the_next_frame()
+    {
+        var spawner = Probe.AddTo(host.CreateObject("spawner"), log, "s");
+        host.Step();
+        log.Clear();
+        spawner.OnUpdateAction = () =>
+        {
+            Probe.AddTo(host.CreateObject("spawned"), log, "n");
+            spawner.OnUpdateAction = null;
+        };
+
+        host.Step();
+        Assert.Equal(["s.Update", "n.Awake", "n.OnEnable", "s.LateUpdate"], log);
+        log.Clear();
+        host.Step();
+        Assert.Equal(["n.Start", "s.Update", "n.Update", "s.LateUpdate", "n.LateUpdate"], log);
+    }
+
+    [Fact]
     public void Exceptions_in_steps_are_reported_and_do_not_stop_other_components()
     {
         var errors = new List<string>();

@@ -1,5 +1,7 @@
 using System.Collections;
+using System.Numerics;
 using Vantaro.Platform.Core;
+using Vantaro.Platform.Tweening;
 
 namespace Vantaro.Platform.Tests.Core;
 
@@ -120,6 +122,30 @@ public sealed class RoutineTests
         disabled.Enabled = true;
         host.StepFrames(3);
         Assert.Equal(2, counts[1]);
+    }
+
+    [Fact]
+    public void A_routine_can_wait_for_a_tween_and_for_another_routine()
+    {
+        var runner = NewRunner();
+        var log = new List<string>();
+        IEnumerator Hop()
+        {
+            yield return runner.Transform.MoveAnchoredTo(new Vector2(0, 100), 0.3f).WaitForCompletion();
+            log.Add($"hopped {runner.Transform.AnchoredPosition.Y}");
+        }
+
+        IEnumerator Move()
+        {
+            yield return runner.StartRoutine(Hop());
+            log.Add("moved");
+        }
+
+        runner.StartRoutine(Move());
+        host.StepFrames(2, 0.1f);
+        Assert.Empty(log);
+        host.StepFrames(3, 0.1f);
+        Assert.Equal(["hopped 100", "moved"], log);
     }
 
     [Fact]

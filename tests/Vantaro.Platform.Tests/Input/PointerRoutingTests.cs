@@ -149,6 +149,41 @@ public sealed class PointerRoutingTests
         Assert.Equal(["view.scroll -2"], log);
     }
 
+    private sealed class Hover : Component, IPointerEnterHandler, IPointerExitHandler
+    {
+        public List<string> Log { get; set; } = [];
+
+        public void OnPointerEnter(PointerEventData eventData) => Log.Add($"{Owner.Name}.enter");
+
+        public void OnPointerExit(PointerEventData eventData) => Log.Add($"{Owner.Name}.exit");
+    }
+
+    [Fact]
+    public void Hover_enters_the_hit_object_and_its_ancestors_and_exits_what_it_leaves()
+    {
+        var card = host.Rect("card", Vector2.Zero, new Vector2(300, 300));
+        card.AddComponent<Hover>().Log = log;
+        var icon = Button("icon", new Vector2(0, 0), card);
+        icon.AddComponent<Hover>().Log = log;
+        var side = Button("side", new Vector2(200, 0), card);
+
+        host.FakeInput.MoveTo(new Vector2(50, 50));
+        host.Step();
+        Assert.Equal(["card.enter", "icon.enter"], log);
+        Assert.Same(icon.Owner, host.RaycastAt(new Vector2(50, 50)));
+
+        log.Clear();
+        host.FakeInput.MoveTo(new Vector2(250, 50));
+        host.Step();
+        Assert.Equal(["icon.exit"], log);
+        Assert.Same(side.Owner, host.RaycastAt(new Vector2(250, 50)));
+
+        log.Clear();
+        host.FakeInput.MoveTo(new Vector2(900, 900));
+        host.Step();
+        Assert.Equal(["card.exit"], log);
+    }
+
     [Fact]
     public void Pressing_elsewhere_clears_keyboard_focus()
     {
@@ -164,6 +199,10 @@ public sealed class PointerRoutingTests
         Tap(new Vector2(450, 50));
         Assert.Null(host.Focus);
         Assert.False(field.Focused);
+
+        Tap(new Vector2(10, 10));
+        field.Owner.SetActive(false);
+        Assert.Null(host.Focus);
     }
 
     [Fact]

@@ -108,3 +108,38 @@ public class PictureTests
         Assert.NotNull(message);
     }
 }
+
+public class PictureOrientationTests
+{
+    [Fact]
+    public void Exif_orientation_turns_a_sideways_photo_upright()
+    {
+        // 32 × 16: left half red, right half blue; orientation 6 = "rotate 90° clockwise to view".
+        var image = PixelImage.Filled(32, 16, new Color(0, 0, 255));
+        for (var y = 0; y < 16; y++)
+        {
+            for (var x = 0; x < 16; x++)
+            {
+                image.SetPixel(x, y, new Color(255, 0, 0));
+            }
+        }
+
+        var decoded = PictureCodec.Decode(WithExifOrientation(PictureCodec.EncodeJpeg(image, 95), 6));
+
+        Assert.Equal((16, 32), (decoded.Width, decoded.Height));
+        Assert.True(decoded.GetPixel(8, 6).R > 200, "top should be the red half");
+        Assert.True(decoded.GetPixel(8, 26).B > 200, "bottom should be the blue half");
+    }
+
+    private static byte[] WithExifOrientation(byte[] jpeg, ushort orientation)
+    {
+        // APP1 "Exif" with a big-endian TIFF header and one IFD entry: 0x0112 Orientation, SHORT, count 1.
+        byte[] tiff = [(byte)'M', (byte)'M', 0, 42, 0, 0, 0, 8, 0, 1, 0x01, 0x12, 0, 3, 0, 0, 0, 1, (byte)(orientation >> 8), (byte)orientation, 0, 0, 0, 0, 0, 0];
+        byte[] header = [(byte)'E', (byte)'x', (byte)'i', (byte)'f', 0, 0];
+        var length = 2 + header.Length + tiff.Length;
+        var app1 = new List<byte> { 0xFF, 0xE1, (byte)(length >> 8), (byte)length };
+        app1.AddRange(header);
+        app1.AddRange(tiff);
+        return [.. jpeg[..2], .. app1, .. jpeg[2..]];
+    }
+}

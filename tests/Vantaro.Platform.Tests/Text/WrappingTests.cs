@@ -37,13 +37,16 @@ public class WrappingTests(FontTestFixture fixture)
         Assert.Equal(layout.Lines[2].Top, layout.Lines[0].Height * 2, 3);
     }
 
-    [Fact]
-    public void A_word_longer_than_the_line_is_split_between_graphemes()
+    [Theory]
+    [InlineData("Supercalifragilisticexpialidocious")]
+    [InlineData("😀😀😀😀😀😀😀😀😀😀😀😀👍🏽👍🏽👍🏽👍🏽")]
+    [InlineData("https://example.com/a/very/long/path/that/never/has/a/space/in/it?and=a&query=string")]
+    public void A_word_longer_than_the_line_is_split_between_graphemes(string word)
     {
-        var lines = Lines("Supercalifragilisticexpialidocious", 200, out var layout);
+        var lines = Lines(word, 200, out var layout);
         Assert.True(lines.Count > 1);
-        Assert.Equal("Supercalifragilisticexpialidocious", string.Concat(lines));
-        Assert.All(layout.Lines, l => Assert.True(l.Width <= 200.01f));
+        Assert.Equal(word, string.Concat(lines));
+        Assert.All(layout.Lines, l => Assert.True(l.Width <= 200.01f, $"line width {l.Width}"));
     }
 
     [Fact]

@@ -116,6 +116,54 @@ public class WindowHostTests(WindowFixture window, ITestOutputHelper output)
         Assert.InRange(rim, 1, 254);
     }
 
+    [Fact]
+    public void Target_textures_draw_upright_and_the_radial_fill_reveals_from_twelve_oclock()
+    {
+        if (window.SkipReason is { } reason)
+        {
+            output.WriteLine(reason);
+            return;
+        }
+
+        var (copied, radial, nested) = window.Run(() =>
+        {
+            var r = window.Host!.RaylibRenderer;
+            using var source = r.CreateRenderTarget(50, 50);
+            r.BeginTarget(source, new Color(0, 0, 255));
+            r.DrawShape(new ShapeStyle { Fill = new Color(255, 0, 0) }, Matrix3x2.Identity, new Vector2(50, 25), 1f);
+            r.EndTarget();
+
+            using var copy = r.CreateRenderTarget(100, 100);
+            r.BeginTarget(copy, Color.Clear);
+            r.DrawTexture(source.Texture, new RectF(0, 0, 50, 50), Matrix3x2.Identity, new Vector2(100, 100), Color.White);
+            r.EndTarget();
+
+            using var pie = r.CreateRenderTarget(100, 100);
+            using var white = r.CreateTexture(1, 1, [255, 255, 255, 255]);
+            r.BeginTarget(pie, Color.Clear);
+            r.DrawTextureRadial(white, Matrix3x2.Identity, new Vector2(100, 100), Color.White, 0.25f, clockwise: true);
+            r.EndTarget();
+
+            // Switching into a second target and back keeps drawing into the first.
+            using var outer = r.CreateRenderTarget(20, 20);
+            using var inner = r.CreateRenderTarget(20, 20);
+            r.BeginTarget(outer, Color.Clear);
+            r.BeginTarget(inner, new Color(0, 255, 0));
+            r.EndTarget();
+            r.DrawShape(new ShapeStyle { Fill = Color.White }, Matrix3x2.Identity, new Vector2(20, 20), 1f);
+            r.EndTarget();
+
+            return (new PixelImage(100, 100, r.ReadPixels(copy)), new PixelImage(100, 100, r.ReadPixels(pie)), new PixelImage(20, 20, r.ReadPixels(outer)));
+        });
+
+        AssertNear(new Color(255, 0, 0), copied.GetPixel(50, 10));
+        AssertNear(new Color(0, 0, 255), copied.GetPixel(50, 90));
+        Assert.Equal(255, radial.GetPixel(75, 25).A);   // top-right quarter shown
+        Assert.Equal(0, radial.GetPixel(25, 25).A);     // top-left still hidden
+        Assert.Equal(0, radial.GetPixel(75, 75).A);     // bottom-right not reached yet
+        AssertNear(Color.White, nested.GetPixel(10, 10));
+    }
+
     private static int CountInk(PixelImage image, RectF area)
     {
         var background = new WindowSettings().CanvasBackground;

@@ -73,26 +73,38 @@ public sealed class RecordingRenderer : IRenderer
     public void DrawTexture(ITexture texture, RectF source, in Matrix3x2 transform, Vector2 size, Color tint)
     {
         DrawCount++;
-        Add(new RenderCall(RenderCallKind.Texture, transform, size, tint, Texture: texture, Source: source, Clip: CurrentClip ?? default, Target: CurrentTarget));
+        if (Record)
+        {
+            calls.Add(new RenderCall(RenderCallKind.Texture, transform, size, tint, Texture: texture, Source: source, Clip: CurrentClip ?? default, Target: CurrentTarget));
+        }
     }
 
     public void DrawTextureRadial(ITexture texture, in Matrix3x2 transform, Vector2 size, Color tint, float fillAmount, bool clockwise)
     {
         DrawCount++;
-        Add(new RenderCall(RenderCallKind.TextureRadial, transform, size, tint, Texture: texture, FillAmount: fillAmount, Clockwise: clockwise, Clip: CurrentClip ?? default, Target: CurrentTarget));
+        if (Record)
+        {
+            calls.Add(new RenderCall(RenderCallKind.TextureRadial, transform, size, tint, Texture: texture, FillAmount: fillAmount, Clockwise: clockwise, Clip: CurrentClip ?? default, Target: CurrentTarget));
+        }
     }
 
     public void DrawShape(ShapeStyle style, in Matrix3x2 transform, Vector2 size, float alpha)
     {
         DrawCount++;
-        Add(new RenderCall(RenderCallKind.Shape, transform, size, Alpha: alpha, Shape: style, Clip: CurrentClip ?? default, Target: CurrentTarget));
+        if (Record)
+        {
+            calls.Add(new RenderCall(RenderCallKind.Shape, transform, size, Alpha: alpha, Shape: style, Clip: CurrentClip ?? default, Target: CurrentTarget));
+        }
     }
 
     public void PushClip(RectF canvasRect)
     {
         var clip = clips.Count == 0 ? canvasRect : clips.Peek().Intersect(canvasRect);
         clips.Push(clip);
-        Add(new RenderCall(RenderCallKind.PushClip, Clip: clip));
+        if (Record)
+        {
+            calls.Add(new RenderCall(RenderCallKind.PushClip, Clip: clip));
+        }
     }
 
     public void PopClip()
@@ -102,7 +114,10 @@ public sealed class RecordingRenderer : IRenderer
             clips.Pop();
         }
 
-        Add(new RenderCall(RenderCallKind.PopClip));
+        if (Record)
+        {
+            calls.Add(new RenderCall(RenderCallKind.PopClip));
+        }
     }
 
     public ITexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
@@ -147,7 +162,10 @@ public sealed class RecordingRenderer : IRenderer
         }
 
         targets.Push(cpu);
-        Add(new RenderCall(RenderCallKind.BeginTarget, Tint: clear, Target: target));
+        if (Record)
+        {
+            calls.Add(new RenderCall(RenderCallKind.BeginTarget, Tint: clear, Target: target));
+        }
     }
 
     public void EndTarget()
@@ -157,7 +175,10 @@ public sealed class RecordingRenderer : IRenderer
             targets.Pop();
         }
 
-        Add(new RenderCall(RenderCallKind.EndTarget));
+        if (Record)
+        {
+            calls.Add(new RenderCall(RenderCallKind.EndTarget));
+        }
     }
 
     public void EraseCircle(IRenderTarget target, Vector2 center, float radius)
@@ -186,20 +207,15 @@ public sealed class RecordingRenderer : IRenderer
             }
         }
 
-        Add(new RenderCall(RenderCallKind.EraseCircle, Target: target, Center: center, Radius: radius));
+        if (Record)
+        {
+            calls.Add(new RenderCall(RenderCallKind.EraseCircle, Target: target, Center: center, Radius: radius));
+        }
     }
 
     public byte[] ReadPixels(IRenderTarget target) => (byte[])AsCpu(target).Pixels.Clone();
 
     private IRenderTarget? CurrentTarget => targets.Count == 0 ? null : targets.Peek();
-
-    private void Add(RenderCall call)
-    {
-        if (Record)
-        {
-            calls.Add(call);
-        }
-    }
 
     private static CpuRenderTarget AsCpu(IRenderTarget target) =>
         target as CpuRenderTarget ?? throw new ArgumentException("Render target was not made by this renderer.", nameof(target));

@@ -32,6 +32,9 @@ public sealed class RaylibRenderTarget : IRenderTarget
 
         IsDisposed = true;
         _texture.Dispose();
-        Raylib_cs.Raylib.UnloadRenderTexture(Target);
+        if (GlThread.CanRelease())
+        {
+            Raylib_cs.Raylib.UnloadRenderTexture(Target);
+        }
     }
 }

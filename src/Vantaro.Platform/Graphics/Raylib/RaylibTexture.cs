@@ -37,7 +37,7 @@ public sealed class RaylibTexture : ITexture
         }
 
         IsDisposed = true;
-        if (_owned)
+        if (_owned && GlThread.CanRelease())
         {
             Raylib_cs.Raylib.UnloadTexture(Texture);
         }

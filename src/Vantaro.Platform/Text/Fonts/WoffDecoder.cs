@@ -14,6 +14,9 @@ public static class WoffDecoder
     private const int WoffEntrySize = 20;
     private const int SfntEntrySize = 16;
 
+    /// <summary>No real font table comes near this; a larger claim is a damaged or hostile file.</summary>
+    private const uint MaxTableLength = 64 * 1024 * 1024;
+
     public static bool IsWoff(ReadOnlySpan<byte> data) =>
         data.Length >= 4 && BinaryPrimitives.ReadUInt32BigEndian(data) == WoffSignature;
 
@@ -41,7 +44,7 @@ public static class WoffDecoder
             var compLength = BinaryPrimitives.ReadUInt32BigEndian(entry[8..]);
             var origLength = BinaryPrimitives.ReadUInt32BigEndian(entry[12..]);
             var checksum = BinaryPrimitives.ReadUInt32BigEndian(entry[16..]);
-            if ((ulong)offset + compLength > (ulong)woff.Length || compLength > origLength || origLength > int.MaxValue)
+            if ((ulong)offset + compLength > (ulong)woff.Length || compLength > origLength || origLength > MaxTableLength)
             {
                 throw new InvalidDataException("WOFF table lies outside the file.");
             }

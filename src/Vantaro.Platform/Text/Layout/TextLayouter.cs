@@ -118,33 +118,43 @@ public sealed class TextLayouter
         }
     }
 
-    // A word wider than the line is split between graphemes, as many as fit on each line.
+    // A word wider than the line is split between graphemes, as many as fit on each line. Grapheme widths
+    // are measured one by one (linear, so a long URL or a row of emoji stays cheap), then each chunk is
+    // shaped as a whole and trimmed if shaping made it wider.
     private static void BreakLongWord(LineBuilder lines, List<Cluster> clusters, int from, int to, float wrapWidth)
     {
+        var widths = new float[to - from];
+        for (var k = from; k < to; k++)
+        {
+            widths[k - from] = lines.Shape(clusters, k, k + 1).Sum(r => r.Width);
+        }
+
         var start = from;
         while (start < to)
         {
-            var end = start + 1;
-            var best = lines.Shape(clusters, start, end);
-            while (end < to)
+            var available = wrapWidth - lines.PenX;
+            var end = start;
+            var width = 0f;
+            while (end < to && (width + widths[end - from] <= available || (end == start && lines.IsLineEmpty)))
             {
-                var next = lines.Shape(clusters, start, end + 1);
-                if (lines.PenX + next.Sum(r => r.Width) > wrapWidth)
-                {
-                    break;
-                }
-
-                best = next;
+                width += widths[end - from];
                 end++;
             }
 
-            if (!lines.IsLineEmpty && lines.PenX + best.Sum(r => r.Width) > wrapWidth)
+            if (end == start)
             {
                 lines.EndLine();
                 continue;
             }
 
-            lines.Add(best, isSpace: false);
+            var chunk = lines.Shape(clusters, start, end);
+            while (end > start + 1 && chunk.Sum(r => r.Width) > available)
+            {
+                end--;
+                chunk = lines.Shape(clusters, start, end);
+            }
+
+            lines.Add(chunk, isSpace: false);
             start = end;
             if (start < to)
             {
