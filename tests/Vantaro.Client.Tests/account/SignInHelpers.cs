@@ -33,6 +33,17 @@ internal static class SignInHelpers
         return LoginManager.Current!;
     }
 
+    /// <summary>The inbox read without leaving the calling thread (a window's GL context is bound to it).</summary>
+    public static List<string> InboxCodesNow(string baseUrl, string phone)
+    {
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
+        using var request = new HttpRequestMessage(HttpMethod.Get, baseUrl + "/dev/inbox?phone=" + Uri.EscapeDataString(phone));
+        using var response = http.Send(request);
+        using var body = new StreamReader(response.Content.ReadAsStream());
+        var inbox = JsonNode.Parse(body.ReadToEnd())!;
+        return inbox["data"]!.AsArray().Select(m => m!["code"]!.GetValue<string>()).ToList();
+    }
+
     public static async Task<List<string>> InboxCodes(string baseUrl, string phone)
     {
         using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };

@@ -28,6 +28,8 @@ public sealed class SceneFlowTests(LocalServiceFixture service) : IClassFixture<
         Assert.InRange(client.Host.Clock.Time, IntroTimeline.Length - 0.1, IntroTimeline.Length + 0.2);
         var stopped = client.Host.Clock.Time;
         Assert.NotNull(UIManager.Instance.activeLoadingScreen);
+        // Drawn over the scene: the manager is the last root.
+        Assert.Same(UIManager.Instance.Owner, client.Host.RootObjects[^1]);
         Assert.Equal("IntroScene", client.Host.Scenes.ActiveSceneName);
 
         client.StepUntil(() => client.Host.Scenes.ActiveSceneName != "IntroScene", what: "hand-over");
