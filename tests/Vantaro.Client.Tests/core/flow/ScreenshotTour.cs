@@ -58,6 +58,9 @@ public sealed class ScreenshotTour(LocalServiceFixture service) : IClassFixture<
             Advance(host, 1.9);
             Shot(host, "01-intro.png");
 
+            Advance(host, 1.6);
+            Shot(host, "01b-loading.png");
+
             Until(host, () => host.Scenes.ActiveSceneName == "LoginScene");
             Advance(host, 0.6);
             Shot(host, "02-sign-in-english.png");
@@ -78,6 +81,7 @@ public sealed class ScreenshotTour(LocalServiceFixture service) : IClassFixture<
             // Synchronously: the window's GL context belongs to this thread, so no await may move the test off it.
             var code = SignInHelpers.InboxCodesNow(service.BaseUrl, "+91" + number).Single();
             login.mainOtpInput!.Text = code[..2];
+            login.mainOtpInput.CaretPosition = 2;
             Advance(host, 3);
             Shot(host, "04-code-panel.png");
 
