@@ -64,6 +64,10 @@ public sealed class ScreenshotTour(LocalServiceFixture service) : IClassFixture<
             Until(host, () => host.Scenes.ActiveSceneName == "LoginScene");
             Advance(host, 0.6);
             Shot(host, "02-sign-in-english.png");
+            var getOtp = LoginManager.Current!.getOtpBtn!.Owner.Find("Face")!.GetComponent<PressFeedback>()!;
+            getOtp.OnPointerDown(new Platform.Input.PointerEventData());
+            Shot(host, "02b-get-otp-pressed.png");
+            getOtp.OnPointerUp(new Platform.Input.PointerEventData());
 
             ProjectManager.Instance.SetLanguage(Language.Bangla);
             var login = LoginManager.Current!;
@@ -91,6 +95,10 @@ public sealed class ScreenshotTour(LocalServiceFixture service) : IClassFixture<
             Shot(host, "05-main-menu-counting.png");
             Advance(host, 2);
             Shot(host, "06-main-menu.png");
+            ProjectManager.Instance.SetLanguage(Language.Bangla);
+            Advance(host, 0.1);
+            Shot(host, "06b-main-menu-bangla.png");
+            ProjectManager.Instance.SetLanguage(Language.English);
 
             UIManager.Instance.ShowNotification("Network connection restored.", 3f);
             UIManager.Instance.ShowSuccessPopup("Data reloaded successfully", 2f);

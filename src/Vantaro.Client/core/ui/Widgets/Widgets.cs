@@ -59,7 +59,6 @@ public static class Widgets
         if (style != ButtonStyle.Ghost)
         {
             var faceShape = faceObj.AddComponent<Shape>();
-            faceShape.RaycastTarget = false;
             faceShape.Style = new ShapeStyle { Kind = ShapeKind.RoundedRectangle, Fill = face, CornerRadius = radius };
             var gloss = PlatformUi.Shape(faceObj, "Gloss", new ShapeStyle
             {
@@ -81,9 +80,11 @@ public static class Widgets
         var button = obj.AddComponent<Button>();
         button.TargetGraphic = baseShape;
         button.Colors = new ColorBlock(Color.White, Color.White, Color.White, Color.White);
-        var feedback = obj.AddComponent<PressFeedback>();
-        feedback.Face = faceObj.Transform;
-        feedback.Button = button;
+        if (style != ButtonStyle.Ghost)
+        {
+            faceObj.AddComponent<PressFeedback>().Attach(button);
+        }
+
         if (onClick is not null)
         {
             button.OnClick.AddListener(onClick);
