@@ -94,6 +94,7 @@ public sealed class PhoneSignInTests(LocalServiceFixture service) : IClassFixtur
         Assert.Equal("Y", DataManager.GetLoginValue());
         Assert.NotEqual("", DataManager.GetPlayerToken());
         Assert.False(client.Preferences.HasKey("Token"));
+        Assert.Equal(Constants.GameConstants.DefaultProfileUrl, DataManager.GetPlayerProfileUrl());
 
         client.StepUntil(() => client.Host.Scenes.ActiveSceneName == "MainMenuScene", 20, "main menu");
         var header = client.Host.FindFirstObjectByType<GamesPanelController>()!;
