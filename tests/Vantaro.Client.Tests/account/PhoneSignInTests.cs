@@ -157,6 +157,22 @@ public sealed class PhoneSignInTests(LocalServiceFixture service) : IClassFixtur
         Assert.False(login.otpPanel!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("<html>oops</html>", "Error: ")]
+    [InlineData("{\"success\":false,\"error\":\"Please wait before asking for another OTP\"}", "Please wait before asking for another OTP")]
+    public void A_garbage_or_refusing_answer_is_shown_and_the_button_is_free_again(string body, string shown)
+    {
+        using var server = LoopbackServer.Json(_ => body);
+        using var client = new ClientHarness(server.BaseUrl);
+        var login = SignInHelpers.OpenLoginScene(client);
+        login.countryCodeInput!.Text = "+91";
+        login.mobileNumberInput!.Text = "9876543210";
+        login.getOtpBtn!.Click();
+        client.StepUntil(() => login.getOtpBtn.Interactable, what: "answer");
+        Assert.StartsWith(shown, login.errorMsgTxt!.Text);
+        Assert.False(login.otpPanel!.ActiveSelf);
+    }
+
     [Fact]
     public void A_stored_sign_in_goes_straight_to_the_main_menu()
     {
