@@ -5,6 +5,7 @@ using Vantaro.Generics;
 using Vantaro.Managers;
 using Vantaro.Models;
 using Vantaro.Platform.Logging;
+using Vantaro.Platform.Core;
 using Vantaro.Platform.Net;
 
 /// <summary>
@@ -19,6 +20,9 @@ public sealed class BotManager : GenericSingleton<BotManager>
     public const string MaintainPrefix = "Maintain  :";
     public const string UnreadableMessage = "Service configuration could not be read: ";
 
+    /// <summary>Real seconds between configuration fetches while a failed one keeps the game clock stopped.</summary>
+    public const float StoppedClockRetrySeconds = 5f;
+
     public List<string> botUserName = [];
 
     public List<string> botUser_Profile_URL = [];
@@ -26,6 +30,9 @@ public sealed class BotManager : GenericSingleton<BotManager>
     public bool isBotAvailable;
 
     public bool isConnectBot;
+
+    private bool lastFetchFailed;
+    private Routine? stoppedClockRetry;
 
     protected override void SingletonAwake() => SurviveSceneChanges();
 
@@ -64,6 +71,14 @@ public sealed class BotManager : GenericSingleton<BotManager>
         {
             Log.Error(RequestErrorPrefix, result.Error);
             Host.Clock.TimeScale = 0f;
+            lastFetchFailed = true;
+            // With the clock stopped every timed routine waits, the connectivity check that would reload
+            // the configuration included; keep asking on real time so the game cannot freeze for good.
+            if (stoppedClockRetry is not { IsRunning: true })
+            {
+                stoppedClockRetry = StartRoutine(RetryWhileFailed());
+            }
+
             yield break;
         }
 
@@ -76,8 +91,21 @@ public sealed class BotManager : GenericSingleton<BotManager>
             yield break;
         }
 
+        lastFetchFailed = false;
         Apply(read.Value!);
         Host.Clock.TimeScale = 1f;
+    }
+
+    private IEnumerator RetryWhileFailed()
+    {
+        while (lastFetchFailed)
+        {
+            yield return new WaitForSecondsRealtime(StoppedClockRetrySeconds);
+            if (lastFetchFailed)
+            {
+                yield return FetchConfiguration();
+            }
+        }
     }
 
     private void Apply(ServiceConfiguration config)
