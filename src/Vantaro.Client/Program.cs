@@ -28,6 +28,11 @@ internal static class Program
         }
 
         Log.UseDefaultSinks();
+        if (args.Contains("--demo"))
+        {
+            return RunDemo();
+        }
+
         // Start-up stays on this thread: the window must be created and driven from the main thread.
         var boot = AppBootstrap.StartAsync(args).GetAwaiter().GetResult();
         try
@@ -51,6 +56,25 @@ internal static class Program
         }
     }
 
+    /// <summary>The platform's demo scene alone: no service, no sign-in.</summary>
+    private static int RunDemo()
+    {
+        using var host = new WindowHost(new WindowSettings { Title = "Vantaro" });
+        Vantaro.Platform.Audio.AudioPool? audio = null;
+        try
+        {
+            return host.Run(started =>
+            {
+                audio = new Vantaro.Platform.Audio.AudioPool(Vantaro.Platform.Audio.RaylibSoundDevice.OpenOrSilent(started.Clock));
+                Demo.PlatformDemoScene.Build(started, audio);
+            });
+        }
+        finally
+        {
+            audio?.Dispose();
+        }
+    }
+
     private static void ApplySignInSettings(DeploymentSettings deployment)
     {
         SignInSettings.PhoneRegistrationValue = deployment.PhoneRegistrationValue;
@@ -70,6 +94,7 @@ internal static class Program
             Console.WriteLine($"  {key.Flag,-22} {key.Environment,-28} {key.Meaning}");
         }
 
+        Console.WriteLine($"  {"--demo",-22} {"",-28} open the platform demo scene instead of the game");
         Console.WriteLine($"  {ClientSettings.SettingsFileFlag,-22} {ClientSettings.SettingsFileEnvironment,-28} path of the settings file");
     }
 }
