@@ -129,6 +129,9 @@ public sealed class ImagePickerView : Component
         return view;
     }
 
+    /// <summary>Whether the row of item <paramref name="index"/> is in view and shows its thumbnail (not the placeholder).</summary>
+    public bool ShowsThumbnail(int index) => rows.Any(r => r.Index == index && r.ThumbShown);
+
     /// <summary>What a tap on row <paramref name="index"/> does: opens a folder, or picks a picture.</summary>
     public void Activate(int index)
     {

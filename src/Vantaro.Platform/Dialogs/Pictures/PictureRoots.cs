@@ -29,11 +29,12 @@ public static class PictureRoots
             }
         }
 
-        Add("Pictures", userDirs.GetValueOrDefault("XDG_PICTURES_DIR"));
+        // The XDG folders carry the names the desktop gave them (localised: "Bilder", "Imágenes").
+        Add(NameOf(userDirs.GetValueOrDefault("XDG_PICTURES_DIR")), userDirs.GetValueOrDefault("XDG_PICTURES_DIR"));
         Add("Pictures", Path.Combine(home, "Pictures"));
-        Add("Downloads", userDirs.GetValueOrDefault("XDG_DOWNLOAD_DIR"));
+        Add(NameOf(userDirs.GetValueOrDefault("XDG_DOWNLOAD_DIR")), userDirs.GetValueOrDefault("XDG_DOWNLOAD_DIR"));
         Add("Downloads", Path.Combine(home, "Downloads"));
-        Add("Desktop", userDirs.GetValueOrDefault("XDG_DESKTOP_DIR"));
+        Add(NameOf(userDirs.GetValueOrDefault("XDG_DESKTOP_DIR")), userDirs.GetValueOrDefault("XDG_DESKTOP_DIR"));
         Add("Desktop", Path.Combine(home, "Desktop"));
         Add("Home", home);
 
@@ -53,6 +54,9 @@ public static class PictureRoots
 
         return roots;
     }
+
+    private static string NameOf(string? path) =>
+        string.IsNullOrEmpty(path) ? "" : Path.GetFileName(Path.TrimEndingDirectorySeparator(path));
 
     /// <summary>The XDG_*_DIR entries of user-dirs.dirs, with $HOME expanded; relative or odd values are dropped.</summary>
     public static Dictionary<string, string> ParseUserDirs(string text, string home)
