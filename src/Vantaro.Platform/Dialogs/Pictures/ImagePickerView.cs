@@ -364,7 +364,7 @@ public sealed class ImagePickerView : Component
             runningJobs++;
             var files = browser.Files;
             PictureJobs.Run(
-                () => Thumbnails.Make(files, job.Path, ThumbPixels),
+                () => Thumbnails.Make(files, job.Path, ThumbPixels, ThumbPixels * 18f / ThumbBox),
                 Host.Dispatcher.Post,
                 (image, _) =>
                 {
@@ -420,9 +420,10 @@ public sealed class ImagePickerView : Component
         if (levels.Count == 0)
         {
             var home = browser.Files.HomeFolder;
-            return home is not null && PictureFolderBrowser.IsInside(item.Path, home)
+            var shown = home is not null && PictureFolderBrowser.IsInside(item.Path, home)
                 ? "~" + item.Path[home.Length..]
                 : item.Path;
+            return Shorten(shown, 44);
         }
 
         if (item.IsFolder)

@@ -8,8 +8,11 @@ public static class Thumbnails
     /// <summary>Files bigger than this get the placeholder: decoding them just for a thumbnail costs too much.</summary>
     public const long MaxSourceBytes = 40L * 1024 * 1024;
 
-    /// <summary>A <paramref name="size"/> × <paramref name="size"/> centre crop of the picture at <paramref name="path"/>.</summary>
-    public static PixelImage Make(IPictureFileSystem files, string path, int size)
+    /// <summary>
+    /// A <paramref name="size"/> × <paramref name="size"/> centre crop of the picture at <paramref name="path"/>,
+    /// its corners rounded by <paramref name="cornerRadius"/> pixels to match the list's rounded icons.
+    /// </summary>
+    public static PixelImage Make(IPictureFileSystem files, string path, int size, float cornerRadius = 0f)
     {
         byte[] bytes;
         using (var stream = files.OpenRead(path))
@@ -22,7 +25,49 @@ public static class Thumbnails
             throw new InvalidDataException("Too large for a thumbnail.");
         }
 
-        return Cover(PictureCodec.Decode(bytes), size);
+        var thumb = Cover(PictureCodec.Decode(bytes), size);
+        RoundCorners(thumb, cornerRadius);
+        return thumb;
+    }
+
+    /// <summary>Fades the pixels outside rounded corners to transparent, with a one-pixel soft edge.</summary>
+    public static void RoundCorners(PixelImage image, float radius)
+    {
+        radius = MathF.Min(radius, Math.Min(image.Width, image.Height) / 2f);
+        if (radius <= 0f)
+        {
+            return;
+        }
+
+        float Past(int at, int length)
+        {
+            // How far a pixel centre lies inside a corner square, measured from the corner circle's centre.
+            var centre = at + 0.5f;
+            return centre < radius ? radius - centre : centre > length - radius ? centre - (length - radius) : 0f;
+        }
+
+        for (var y = 0; y < image.Height; y++)
+        {
+            var dy = Past(y, image.Height);
+            if (dy <= 0f)
+            {
+                continue;
+            }
+
+            for (var x = 0; x < image.Width; x++)
+            {
+                var dx = Past(x, image.Width);
+                if (dx <= 0f)
+                {
+                    continue;
+                }
+
+                var outside = MathF.Sqrt((dx * dx) + (dy * dy)) - radius;
+                var coverage = Math.Clamp(0.5f - outside, 0f, 1f);
+                var i = ((y * image.Width) + x) * 4;
+                image.Rgba[i + 3] = (byte)MathF.Round(image.Rgba[i + 3] * coverage);
+            }
+        }
     }
 
     /// <summary>Scales the picture so its short side is <paramref name="size"/>, then keeps the centred square.</summary>
