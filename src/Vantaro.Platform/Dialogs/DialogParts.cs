@@ -13,6 +13,8 @@ internal static class DialogParts
     /// <summary>Opens a new topmost overlay with a dim backdrop and a centred rounded card of the given size.</summary>
     public static (ModalOverlay Overlay, SceneObject Card) Open(GameHost host, string name, DialogStyle style, float width, float height, Action? backdropTapped = null)
     {
+        // Typing must not go on into a text field underneath.
+        host.Focus = null;
         var root = host.CreateObject(name);
         root.Transform.Stretch();
         var group = root.AddComponent<CanvasGroup>();

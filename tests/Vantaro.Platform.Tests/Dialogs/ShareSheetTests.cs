@@ -45,6 +45,7 @@ public sealed class ShareSheetTests
         { "Hi & bye?", null, ShareTarget.Facebook, null },
         { "Hi & bye?", null, ShareTarget.Telegram, "https://t.me/share/url?url=Hi%20%26%20bye%3F&text=" },
         { "a+b=c #1", null, ShareTarget.X, "https://twitter.com/intent/tweet?text=a%2Bb%3Dc%20%231" },
+        { "bad \uD83D end", null, ShareTarget.X, "https://twitter.com/intent/tweet?text=bad%20%EF%BF%BD%20end" },
         { "৳ 250 🎁", null, ShareTarget.WhatsApp, "https://wa.me/?text=%E0%A7%B3%20250%20%F0%9F%8E%81" },
         { "line1\nline2", "Vantaro & you", ShareTarget.Email, "mailto:?subject=Vantaro%20%26%20you&body=line1%0D%0Aline2" },
         { "See https://x.io/a?b=1&c=2, now", null, ShareTarget.Facebook, "https://www.facebook.com/sharer/sharer.php?u=https%3A%2F%2Fx.io%2Fa%3Fb%3D1%26c%3D2" },

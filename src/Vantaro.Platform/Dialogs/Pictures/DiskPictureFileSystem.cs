@@ -28,12 +28,13 @@ public sealed class DiskPictureFileSystem : IPictureFileSystem
         var options = new EnumerationOptions { IgnoreInaccessible = true, AttributesToSkip = 0, RecurseSubdirectories = false };
         foreach (var info in new DirectoryInfo(folder).EnumerateFileSystemInfos("*", options))
         {
-            var isLink = info.LinkTarget is not null;
+            bool isLink;
             var isDirectory = info is DirectoryInfo;
-            long length = 0;
-            var written = DateTime.MinValue;
+            long length;
+            DateTime written;
             try
             {
+                isLink = info.LinkTarget is not null;
                 FileSystemInfo described = info;
                 if (isLink)
                 {

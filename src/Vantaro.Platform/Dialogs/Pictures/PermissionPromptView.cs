@@ -9,7 +9,7 @@ namespace Vantaro.Platform.Dialogs;
 public sealed class PermissionPromptView : Component
 {
     public const string Question = "Allow Vantaro to read your picture folders?";
-    public const string Explanation = "Only the picture you choose is sent; nothing else leaves your computer.";
+    public const string Explanation = "Vantaro only reads the picture you choose.";
 
     private const float CardWidth = 900f;
     private const float Pad = 56f;

@@ -49,7 +49,29 @@ public static partial class ShareLinks
         return Uri.TryCreate(url, UriKind.Absolute, out var uri) && !string.IsNullOrEmpty(uri.Host) ? url : null;
     }
 
-    public static string Encode(string value) => Uri.EscapeDataString(value);
+    /// <summary>
+    /// Percent-encodes everything but the unreserved characters of RFC 3986, as UTF-8. A broken surrogate
+    /// becomes U+FFFD instead of an error.
+    /// </summary>
+    public static string Encode(string value)
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes(value);
+        var sb = new System.Text.StringBuilder(bytes.Length * 3);
+        foreach (var b in bytes)
+        {
+            if (b is (>= (byte)'A' and <= (byte)'Z') or (>= (byte)'a' and <= (byte)'z') or (>= (byte)'0' and <= (byte)'9')
+                or (byte)'-' or (byte)'.' or (byte)'_' or (byte)'~')
+            {
+                sb.Append((char)b);
+            }
+            else
+            {
+                sb.Append('%').Append(b.ToString("X2", System.Globalization.CultureInfo.InvariantCulture));
+            }
+        }
+
+        return sb.ToString();
+    }
 
     private static string RemoveFirst(string text, string part)
     {

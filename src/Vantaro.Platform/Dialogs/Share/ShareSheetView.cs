@@ -16,6 +16,9 @@ public sealed class ShareSheetView : Component
     private const float InnerWidth = CardWidth - (2f * Pad);
     private const float TextInset = 30f;
 
+    /// <summary>The sheet shows at most this much of a text (it is drawn as one picture); Copy and the links use all of it.</summary>
+    public const int MaxShownChars = 3000;
+
     private readonly List<(ShareLink Link, Button Button)> targets = [];
     private DialogStyle style = DialogStyle.Default;
     private IUrlOpener? opener;
@@ -47,9 +50,11 @@ public sealed class ShareSheetView : Component
         GameHost host, DialogStyle style, IUrlOpener opener, string text, string? subject, string title, float feedbackSeconds, Action<ShareResult>? done)
     {
         var links = ShareLinks.For(text, subject);
+        var cut = MaxShownChars - (text.Length > MaxShownChars && char.IsHighSurrogate(text[MaxShownChars - 1]) ? 1 : 0);
+        var shown = text.Length <= MaxShownChars ? text : string.Concat(text.AsSpan(0, cut), "…");
         var textBox = new TextRequest
         {
-            Text = text,
+            Text = shown,
             FontSize = style.BodySize,
             Wrap = true,
             MaxWidth = InnerWidth - (2f * TextInset),
@@ -110,7 +115,7 @@ public sealed class ShareSheetView : Component
         var (scroll, content) = DialogParts.Scroll(box.Owner, "TextScroll");
         scroll.Owner.Fill(TextInset, TextInset * 0.6f, TextInset, TextInset * 0.6f);
         content.Transform.SizeDelta = new Vector2(0f, textHeight + (TextInset * 0.8f));
-        var body = DialogParts.Text(content, "Text", text, style.BodySize, style.Body);
+        var body = DialogParts.Text(content, "Text", shown, style.BodySize, style.Body);
         body.Wrap = true;
         body.LineSpacing = textBox.LineSpacing;
         body.VerticalAlign = VerticalAlign.Top;
