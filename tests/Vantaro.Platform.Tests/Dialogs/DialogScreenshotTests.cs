@@ -48,6 +48,7 @@ public sealed class DialogScreenshotTests(WindowFixture window, ITestOutputHelpe
 
             var preferences = new MemoryPreferenceStore();
             var picker = new ImagePicker(host, preferences, new DiskPictureFileSystem(), () => tree.Roots, style);
+            picker.MaxBytes = 4000;
             picker.PickImage(_ => { });
             taken.Add(("permission", Shot(host, "dialog-permission.png")));
             picker.Prompt!.Answer(true);
@@ -62,6 +63,8 @@ public sealed class DialogScreenshotTests(WindowFixture window, ITestOutputHelpe
 
             host.RunFrame(1f / 60);
             taken.Add(("picker", Shot(host, "dialog-picker.png")));
+            picker.View.Activate(picker.View.Items.ToList().FindIndex(i => i.Name == "profile-photo.png"));
+            taken.Add(("picker-too-large", Shot(host, "dialog-picker-too-large.png")));
             picker.View.Cancel();
             screen.Destroy();
             host.RunFrame(0f);

@@ -118,7 +118,7 @@ public sealed class ImagePickerView : Component
         view.NoteLabel.Wrap = true;
 
         view.MessageLabel = DialogParts.Text(card, "Message", "", style.SmallSize, style.Warning, TextAlign.Center);
-        view.MessageLabel.Owner.At(Pad, CardHeight - 216f, ListWidth, 56f);
+        view.MessageLabel.Owner.At(Pad, CardHeight - 230f, ListWidth, 72f);
         view.MessageLabel.Wrap = true;
         view.MessageLabel.AutoShrink = true;
 
