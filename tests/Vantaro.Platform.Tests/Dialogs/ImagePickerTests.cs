@@ -127,6 +127,31 @@ public sealed class ImagePickerTests : IDisposable
     }
 
     [Fact]
+    public void A_long_folder_keeps_a_few_rows_and_the_rows_follow_the_scroll()
+    {
+        for (var i = 0; i < 60; i++)
+        {
+            tree.Write($"home/Downloads/p{i:00}.png", [1, 2, 3]);
+        }
+
+        var view = OpenGranted();
+        view.Activate(1);
+        scene.Host.Step();
+        Assert.Equal(60, view.Items.Count);
+        Assert.InRange(view.RowsInView.Count, 8, 14);
+        Assert.Equal(0, view.RowsInView[0]);
+
+        view.List.VerticalNormalizedPosition = 0f;
+        scene.Host.Step();
+        Assert.Equal(59, view.RowsInView[^1]);
+
+        var list = view.List.Transform.CanvasBounds;
+        scene.Tap(new Vector2(list.X + (list.Width / 2f), list.Bottom - 90f));
+        scene.Host.Step();
+        Assert.EndsWith("p59.png", Assert.Single(results).Path);
+    }
+
+    [Fact]
     public void Links_out_of_the_folder_are_never_listed_or_read()
     {
         var browser = new PictureFolderBrowser(files);

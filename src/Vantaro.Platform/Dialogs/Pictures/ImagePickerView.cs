@@ -129,6 +129,9 @@ public sealed class ImagePickerView : Component
         return view;
     }
 
+    /// <summary>The items that have a row on screen now (a handful, whatever the folder's size).</summary>
+    public IReadOnlyList<int> RowsInView => rows.Where(r => r.Index >= 0).Select(r => r.Index).Order().ToList();
+
     /// <summary>Whether the row of item <paramref name="index"/> is in view and shows its thumbnail (not the placeholder).</summary>
     public bool ShowsThumbnail(int index) => rows.Any(r => r.Index == index && r.ThumbShown);
 
