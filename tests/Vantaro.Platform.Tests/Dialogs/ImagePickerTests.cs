@@ -196,6 +196,25 @@ public sealed class ImagePickerTests : IDisposable
     }
 
     [Fact]
+    public void A_thumbnail_is_a_small_rounded_centre_crop_of_a_big_photo()
+    {
+        var photo = Vantaro.Platform.Pictures.PixelImage.Filled(2400, 1600, new Vantaro.Platform.Graphics.Color(200, 30, 30));
+        for (var y = 0; y < 1600; y++)
+        {
+            photo.SetPixel(1200, y, new Vantaro.Platform.Graphics.Color(0, 0, 255));
+        }
+
+        tree.Write("home/Pictures/photo.jpg", Vantaro.Platform.Pictures.PictureCodec.EncodeJpeg(photo, 90));
+
+        var thumb = Thumbnails.Make(files, Path.Combine(tree.Pictures, "photo.jpg"), 128, cornerRadius: 16f);
+
+        Assert.Equal((128, 128), (thumb.Width, thumb.Height));
+        Assert.Equal(0, thumb.GetPixel(0, 0).A);
+        Assert.Equal(255, thumb.GetPixel(64, 64).A);
+        Assert.True(thumb.GetPixel(20, 64).R > 150, "the sides of the crop are the red of the photo");
+    }
+
+    [Fact]
     public void The_picture_folders_come_from_the_xdg_user_dirs_and_the_usual_places()
     {
         tree.Dir("home/.config");

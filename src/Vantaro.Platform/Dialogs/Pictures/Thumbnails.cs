@@ -1,3 +1,4 @@
+using SkiaSharp;
 using Vantaro.Platform.Pictures;
 
 namespace Vantaro.Platform.Dialogs;
@@ -7,6 +8,9 @@ public static class Thumbnails
 {
     /// <summary>Files bigger than this get the placeholder: decoding them just for a thumbnail costs too much.</summary>
     public const long MaxSourceBytes = 40L * 1024 * 1024;
+
+    /// <summary>Most pixels a thumbnail decode may allocate (JPEGs shrink while decoding, so photos stay far below it).</summary>
+    public const long MaxDecodePixels = 16L * 1024 * 1024;
 
     /// <summary>
     /// A <paramref name="size"/> × <paramref name="size"/> centre crop of the picture at <paramref name="path"/>,
@@ -25,9 +29,58 @@ public static class Thumbnails
             throw new InvalidDataException("Too large for a thumbnail.");
         }
 
-        var thumb = Cover(PictureCodec.Decode(bytes), size);
+        var thumb = Cover(DecodeSmall(bytes, size), size);
         RoundCorners(thumb, cornerRadius);
         return thumb;
+    }
+
+    /// <summary>
+    /// Decodes at the smallest size the codec offers whose short side still covers <paramref name="size"/>:
+    /// a 12-megapixel JPEG comes out an eighth across, instead of filling 48 MB to throw most of it away.
+    /// </summary>
+    public static PixelImage DecodeSmall(byte[] encoded, int size)
+    {
+        using var data = SKData.CreateCopy(encoded);
+        using var codec = SKCodec.Create(data) ?? throw new InvalidDataException("Picture format not recognised.");
+        var full = codec.Info.Size;
+        if (full.Width <= 0 || full.Height <= 0)
+        {
+            throw new InvalidDataException("Picture has no size.");
+        }
+
+        var scaled = full;
+        foreach (var scale in new[] { 0.125f, 0.25f, 0.5f })
+        {
+            var candidate = codec.GetScaledDimensions(scale);
+            if (Math.Min(candidate.Width, candidate.Height) >= size)
+            {
+                scaled = candidate;
+                break;
+            }
+        }
+
+        if ((long)scaled.Width * scaled.Height > MaxDecodePixels)
+        {
+            throw new InvalidDataException("Too large for a thumbnail.");
+        }
+
+        var info = new SKImageInfo(scaled.Width, scaled.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var pixels = new byte[info.BytesSize];
+        SKCodecResult result;
+        unsafe
+        {
+            fixed (byte* p = pixels)
+            {
+                result = codec.GetPixels(info, (IntPtr)p);
+            }
+        }
+
+        if (result is not (SKCodecResult.Success or SKCodecResult.IncompleteInput))
+        {
+            throw new InvalidDataException($"Picture could not be decoded ({result}).");
+        }
+
+        return Orientation.Apply(new PixelImage(scaled.Width, scaled.Height, pixels), codec.EncodedOrigin);
     }
 
     /// <summary>Fades the pixels outside rounded corners to transparent, with a one-pixel soft edge.</summary>
