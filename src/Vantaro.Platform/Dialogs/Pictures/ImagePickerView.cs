@@ -75,9 +75,8 @@ public sealed class ImagePickerView : Component
     internal static ImagePickerView Build(
         GameHost host, DialogStyle style, PictureFolderBrowser browser, ThumbnailCache cache, IReadOnlyList<PictureRoot> roots, long maxBytes, Action<ImagePickResult> done)
     {
-        ImagePickerView? view = null;
         var (overlay, card) = DialogParts.Open(host, "ImagePicker", style, CardWidth, CardHeight);
-        view = overlay.Owner.AddComponent<ImagePickerView>();
+        var view = overlay.Owner.AddComponent<ImagePickerView>();
         view.Overlay = overlay;
         view.style = style;
         view.browser = browser;
@@ -218,7 +217,6 @@ public sealed class ImagePickerView : Component
 
     private void ShowRoots()
     {
-        var home = browser.Files.HomeFolder;
         items = roots.Select(r => new PictureItem(r.Label, r.Path, true, 0, default)).ToList();
         PathLine.Text = RootsPath;
         UpButton.Interactable = false;
