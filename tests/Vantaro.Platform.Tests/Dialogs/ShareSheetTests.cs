@@ -21,11 +21,12 @@ public sealed class ShareSheetTests
     [Fact]
     public void Copy_puts_the_text_on_the_clipboard_and_says_Copied_for_a_while_even_with_the_game_clock_stopped()
     {
+        scene.Host.Clock.TimeScale = 0f;
         sheet.Share(Invite, done: results.Add);
         scene.Settle();
-        scene.Host.Clock.TimeScale = 0f;
+        Assert.Equal(1f, sheet.View!.Overlay.GetComponent<Vantaro.Platform.Core.CanvasGroup>()!.Alpha);
 
-        scene.Tap(sheet.View!.CopyButton);
+        scene.Tap(sheet.View.CopyButton);
 
         Assert.Equal(Invite, scene.Host.FakeInput.ClipboardText);
         Assert.Equal("Copied", sheet.View.CopyCaption.Text);
