@@ -42,6 +42,7 @@ internal static class Program
             ApplySignInSettings(boot.Deployment);
             VantaroScenes.Register(host);
             AppBootstrap.StartServices(host, services);
+            using var signals = QuitOnSignals(host);
             return host.Run(started => started.Scenes.LoadSceneAsync(nameof(GameScenes.IntroScene)));
         }
         catch (Exception e)
@@ -53,6 +54,32 @@ internal static class Program
         finally
         {
             boot.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
+    /// <summary>Ctrl+C, SIGTERM and SIGQUIT close the game the way the window's close button does.</summary>
+    private static CompositeDisposable QuitOnSignals(WindowHost host)
+    {
+        void Quit(System.Runtime.InteropServices.PosixSignalContext context)
+        {
+            context.Cancel = true;
+            host.Dispatcher.Post(host.Quit);
+        }
+
+        return new CompositeDisposable(
+            System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, Quit),
+            System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, Quit),
+            System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGQUIT, Quit));
+    }
+
+    private sealed class CompositeDisposable(params IDisposable[] parts) : IDisposable
+    {
+        public void Dispose()
+        {
+            foreach (var part in parts)
+            {
+                part.Dispose();
+            }
         }
     }
 

@@ -25,7 +25,21 @@ public sealed class LocalService : IAsyncDisposable
     public static async Task<LocalService> StartAsync(ServerOptions options, HostOverrides? overrides = null)
     {
         options.Urls = "http://127.0.0.1:0";
-        var app = ServiceHost.Build(options, overrides);
+        var given = overrides ?? new HostOverrides();
+        var embedded = new HostOverrides
+        {
+            Clock = given.Clock,
+            Random = given.Random,
+            SmsSender = given.SmsSender,
+            Modules = given.Modules,
+            DiscoverModules = given.DiscoverModules,
+            ConfigureServices = services =>
+            {
+                given.ConfigureServices?.Invoke(services);
+                services.AddSingleton<IHostLifetime, EmbeddedHostLifetime>();
+            },
+        };
+        var app = ServiceHost.Build(options, embedded);
         await app.StartAsync().ConfigureAwait(false);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
                       ?? throw new InvalidOperationException("The service did not report its address.");
