@@ -139,7 +139,7 @@ public sealed class GoogleSignInManager : Component
             var pkce = PkcePair.Create();
             var state = PkcePair.NewState();
             var url = AuthorizationUrl(redirect.RedirectUri, state, pkce.Challenge);
-            if (!AppFacts.Links.OpenUrl(url))
+            if (!ClientRuntime.Services.UrlOpener.OpenUrl(url))
             {
                 Failed("DeveloperError", "The browser could not be opened");
                 yield break;

@@ -24,7 +24,7 @@ public sealed partial class LoginManager
         var body = new Root_PlayerRegisterEmail
         {
             email = googleUserEmail,
-            deviceToken = AppFacts.Device.DeviceUniqueIdentifier,
+            deviceToken = ClientRuntime.Services.Device.DeviceUniqueIdentifier,
             countryCode = DataManager.GetCountryCode(),
             firebaseToken = firebaseToken ?? "",
             firstName = firstName ?? "",

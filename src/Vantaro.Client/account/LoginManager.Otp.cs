@@ -153,8 +153,8 @@ public sealed partial class LoginManager
         {
             phone = PhoneNumber(),
             code = code,
-            deviceType = AppFacts.Device.DeviceTypeName,
-            deviceToken = AppFacts.Device.DeviceUniqueIdentifier,
+            deviceType = ClientRuntime.Services.Device.DeviceTypeName,
+            deviceToken = ClientRuntime.Services.Device.DeviceUniqueIdentifier,
             gamecode = GameCode,
             stateCode = DataManager.GetPrincipalSubdivisionCode(),
             stateName = DataManager.GetPrincipalSubdivision(),

@@ -28,7 +28,7 @@ public sealed partial class LoginManager
         var body = new Root_PlayerRegister
         {
             phone = PhoneNumber(),
-            deviceToken = AppFacts.Device.DeviceUniqueIdentifier,
+            deviceToken = ClientRuntime.Services.Device.DeviceUniqueIdentifier,
             countryCode = countryCodeInput?.Text ?? "",
             firebaseToken = phoneRegistrationValue,
             picture = DataManager.GetPlayerProfileUrl(),

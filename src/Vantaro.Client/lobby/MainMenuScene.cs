@@ -17,6 +17,8 @@ public static class MainMenuScene
     public const float HeaderTop = 56f;
     public const float HeaderHeight = 264f;
 
+    private static readonly Color TabBarColour = new(16, 10, 46);
+
     public static void Build(GameHost host)
     {
         var root = host.CreateObject("MainMenuScene").Fill();
@@ -102,10 +104,15 @@ public static class MainMenuScene
     private static void Tile(SceneObject panel, string name, string english, string bangla, Color a, Color b, Vector2 anchor, float top)
     {
         var width = (GameHost.DesignCanvasSize.X - (Spacing.ScreenMargin * 2f) - Spacing.M) / 2f;
-        var card = Widgets.Card(panel, name, null);
+        var card = Widgets.Card(panel, name, Color.Lerp(Palette.Card, a, 0.55f));
         card.Centered(width, 560f, anchor, new Vector2(anchor.X < 0.5f ? (Spacing.M / 4f) : -(Spacing.M / 4f), top + 280f));
-        var fill = PlatformUi.Create(card, "Gradient").Fill(6f, 6f, 6f, 6f);
-        fill.AddComponent<GradientFill>().Stops = [a.WithAlpha(0.85f), Color.Lerp(a, b, 0.5f).WithAlpha(0.55f), b.WithAlpha(0.25f)];
+        // A second seat colour rising from the bottom edge, and a soft gloss over the top.
+        var band = PlatformUi.Shape(card, "Band", new ShapeStyle { Kind = ShapeKind.RoundedRectangle, Fill = Color.Lerp(Palette.Card, b, 0.6f), CornerRadius = Spacing.CornerLarge });
+        band.RaycastTarget = false;
+        band.Owner.Fill(0f, 340f, 0f, 0f);
+        var gloss = PlatformUi.Shape(card, "Gloss", new ShapeStyle { Kind = ShapeKind.RoundedRectangle, Fill = Color.White.WithAlpha(0.08f), CornerRadius = Spacing.CornerLarge - Spacing.Xs });
+        gloss.RaycastTarget = false;
+        gloss.Owner.Fill(Spacing.Xs, Spacing.Xs, Spacing.Xs, 300f);
         Widgets.Logo(card, "Mark", 240f).Centered(240f, 240f, new Vector2(0.5f, 0f), new Vector2(0f, 190f));
         var label = Widgets.Text(card, "Label", "", TypeScale.Heading, Palette.TextPrimary, TextAlign.Center, bold: true);
         label.Owner.TopStrip(360f, 80f, Spacing.M, Spacing.M);
@@ -127,24 +134,24 @@ public static class MainMenuScene
         bar.AddComponent<Shape>().Style = new ShapeStyle
         {
             Kind = ShapeKind.Rectangle,
-            Fill = new Color(16, 10, 46, 240),
+            Fill = TabBarColour,
             ShadowColor = new Color(0, 0, 0, 120),
             ShadowBlur = Spacing.M,
             ShadowOffset = new Vector2(0f, -Spacing.Xs),
         };
         (string En, string Bn, IconKind Icon)[] tabs =
         [
-            ("Games", "গেমস", IconKind.Coin),
-            ("Menu", "মেনু", IconKind.Person),
-            ("Search", "খুঁজুন", IconKind.Envelope),
-            ("Feeds", "ফিড", IconKind.Download),
+            ("Games", "গেমস", IconKind.Dice),
+            ("Menu", "মেনু", IconKind.Menu),
+            ("Search", "খুঁজুন", IconKind.Search),
+            ("Feeds", "ফিড", IconKind.Feed),
         ];
         for (var i = 0; i < tabs.Length; i++)
         {
             var tab = PlatformUi.Create(bar, "Tab" + i);
             tab.Centered(240f, 152f, new Vector2((i + 0.5f) / tabs.Length, 0.5f));
             var active = i == 0;
-            Icons.Create(tab, "Icon", tabs[i].Icon, active ? Palette.Gold : Palette.TextMuted).Centered(64f, 64f, new Vector2(0.5f, 0f), new Vector2(0f, 48f));
+            Icons.Create(tab, "Icon", tabs[i].Icon, active ? Palette.Gold : Palette.TextMuted, TabBarColour).Centered(64f, 64f, new Vector2(0.5f, 0f), new Vector2(0f, 48f));
             var label = Widgets.Text(tab, "Label", "", TypeScale.Small, active ? Palette.GoldText : Palette.TextMuted, TextAlign.Center, bold: active);
             label.Owner.TopStrip(92f, 48f);
             Widgets.Localize(label, tabs[i].En, tabs[i].Bn);

@@ -17,14 +17,17 @@ public static class FlowTemplates
         var card = Widgets.PopupCard(root, 900f, 860f, Palette.Danger);
         PlatformUi.Create(card, "Picture").Centered(170f, 170f, new Vector2(0.5f, 0f), new Vector2(0f, 160f))
             .AddComponent<IconView>().Sprite = new NotifySprite(IconKind.WifiOff, Palette.Secondary);
-        Widgets.Text(card, "Title", "No connection", TypeScale.Title, Palette.TextPrimary, TextAlign.Center, bold: true)
-            .Owner.TopStrip(280f, 90f, Spacing.Xl, Spacing.Xl);
+        var title = Widgets.Text(card, "Title", "", TypeScale.Title, Palette.TextPrimary, TextAlign.Center, bold: true);
+        title.Owner.TopStrip(280f, 90f, Spacing.Xl, Spacing.Xl);
+        Widgets.Localize(title, "No connection", "সংযোগ নেই");
         var message = Widgets.Text(card, "Message", "", TypeScale.Body, Palette.TextSecondary, TextAlign.Center, wrap: true);
         message.Owner.TopStrip(384f, 200f, Spacing.Xl, Spacing.Xl);
         message.VerticalAlign = VerticalAlign.Top;
-        var quit = Widgets.Button(card, "QuitButton", "Quit", ButtonStyle.Danger);
+        var quit = Widgets.Button(card, "QuitButton", "", ButtonStyle.Danger);
+        Widgets.Localize(Widgets.Caption(quit)!, "Quit", "বের হোন");
         quit.Owner.Centered(360f, Spacing.ButtonHeight, new Vector2(0.5f, 1f), new Vector2(-200f, -128f));
-        var retry = Widgets.Button(card, "RetryButton", "Retry", ButtonStyle.Primary);
+        var retry = Widgets.Button(card, "RetryButton", "", ButtonStyle.Primary);
+        Widgets.Localize(Widgets.Caption(retry)!, "Retry", "আবার চেষ্টা করুন");
         retry.Owner.Centered(360f, Spacing.ButtonHeight, new Vector2(0.5f, 1f), new Vector2(200f, -128f));
         var popup = root.AddComponent<UI.NetworkErrorPopup>();
         popup.messageText = message;
@@ -42,16 +45,22 @@ public static class FlowTemplates
         card.Centered(900f, 900f);
         PlatformUi.Create(card, "Picture").Centered(170f, 170f, new Vector2(0.5f, 0f), new Vector2(0f, 160f))
             .AddComponent<IconView>().Sprite = new NotifySprite(IconKind.Download, Palette.PrimaryDeep);
-        Widgets.Text(card, "Title", "Update available", TypeScale.Title, Palette.TextPrimary, TextAlign.Center, bold: true)
-            .Owner.TopStrip(280f, 90f, Spacing.Xl, Spacing.Xl);
-        var message = Widgets.Text(card, "Message", "A new version of Vantaro is ready. Please update to keep playing.", TypeScale.Body, Palette.TextSecondary, TextAlign.Center, wrap: true);
+        var title = Widgets.Text(card, "Title", "", TypeScale.Title, Palette.TextPrimary, TextAlign.Center, bold: true);
+        title.Owner.TopStrip(280f, 90f, Spacing.Xl, Spacing.Xl);
+        Widgets.Localize(title, "Update available", "নতুন আপডেট এসেছে");
+        var message = Widgets.Text(card, "Message", "", TypeScale.Body, Palette.TextSecondary, TextAlign.Center, wrap: true);
+        Widgets.Localize(message, "A new version of Vantaro is ready. Please update to keep playing.", "ভান্তারোর নতুন সংস্করণ এসেছে। খেলা চালিয়ে যেতে আপডেট করুন।");
         message.Owner.TopStrip(384f, 200f, Spacing.Xl, Spacing.Xl);
         message.VerticalAlign = VerticalAlign.Top;
 
         var quitHolder = PlatformUi.Create(root, "Quit").Centered(360f, Spacing.ButtonHeight, new Vector2(0.5f, 0.5f), new Vector2(-200f, 322f));
-        Widgets.Button(quitHolder, "QuitButton", "Quit", ButtonStyle.Secondary).Owner.Fill();
+        var quitButton = Widgets.Button(quitHolder, "QuitButton", "", ButtonStyle.Secondary);
+        quitButton.Owner.Fill();
+        Widgets.Localize(Widgets.Caption(quitButton)!, "Quit", "বের হোন");
         var updateHolder = PlatformUi.Create(root, "Update").Centered(360f, Spacing.ButtonHeight, new Vector2(0.5f, 0.5f), new Vector2(200f, 322f));
-        Widgets.Button(updateHolder, "UpdateButton", "Update", ButtonStyle.Primary).Owner.Fill();
+        var updateButton = Widgets.Button(updateHolder, "UpdateButton", "", ButtonStyle.Primary);
+        updateButton.Owner.Fill();
+        Widgets.Localize(Widgets.Caption(updateButton)!, "Update", "আপডেট করুন");
         root.AddComponent<VersionUpdatePopup>();
         return root;
     }

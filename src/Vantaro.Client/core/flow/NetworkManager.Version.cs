@@ -38,7 +38,7 @@ public sealed partial class NetworkManager
 
         var first = versions.data[0];
         ProjectManager.Instance.appUrl = first.appLink ?? "";
-        var own = appVersion ?? AppFacts.Device.AppVersion;
+        var own = appVersion ?? ClientRuntime.Services.Device.AppVersion;
         if (!string.Equals(first.versionControle, own, StringComparison.Ordinal))
         {
             ShowUpdatePopup();

@@ -24,7 +24,7 @@ public sealed class VersionUpdatePopup : Component
     private void UpdateAndQuit()
     {
         Sfx.Play(GameAudios.ButtonClick);
-        AppFacts.Links.OpenUrl(ProjectManager.Instance.appUrl);
+        ClientRuntime.Services.UrlOpener.OpenUrl(ProjectManager.Instance.appUrl);
         Host.Quit();
     }
 

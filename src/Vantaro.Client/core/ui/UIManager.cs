@@ -154,10 +154,18 @@ public sealed partial class UIManager : GenericSingleton<UIManager>
         }
     }
 
-    /// <summary>Scenes add their roots after ours; staying the last root keeps every layer above them.</summary>
+    /// <summary>
+    /// Scenes add their roots after ours; staying the last root keeps every layer above them. Built from a
+    /// template the manager may sit under its creator; it leaves it for the root here.
+    /// </summary>
     protected override void LateUpdate()
     {
-        if (Owner.Parent is null && Owner.SiblingIndex != Host.RootObjects.Count - 1)
+        if (Owner.Parent is not null)
+        {
+            SurviveSceneChanges();
+        }
+
+        if (Owner.SiblingIndex != Host.RootObjects.Count - 1)
         {
             Owner.SetAsLastSibling();
         }

@@ -109,7 +109,9 @@ public static class Widgets
             ShadowBlur = Spacing.S,
             ShadowOffset = new Vector2(0f, Spacing.Xs / 2f),
         };
-        var glyph = Icons.Create(obj, "Icon", icon, ink);
+        // Cut-outs take the disc's colour as it shows over the screen's top colour.
+        var behind = Color.Lerp(Palette.BackgroundTop, background with { A = 255 }, background.A / 255f);
+        var glyph = Icons.Create(obj, "Icon", icon, ink, behind);
         glyph.Fill(size * 0.26f, size * 0.26f, size * 0.26f, size * 0.26f);
         var button = obj.AddComponent<Button>();
         button.TargetGraphic = disc;
