@@ -1,0 +1,54 @@
+using Vantaro.Helpers;
+using Vantaro.Platform.Audio;
+using Vantaro.Platform.Core;
+using Vantaro.Platform.Device;
+using Vantaro.Platform.Net;
+using Vantaro.Platform.Storage;
+using Vantaro.Realtime.Client;
+
+namespace Vantaro.Core;
+
+/// <summary>
+/// What the outside world gives the client's services: network, storage, device facts, sound output.
+/// The entry point fills it with the real implementations; tests fill it with loopback and in-memory ones.
+/// </summary>
+public sealed class ClientServices
+{
+    public required IHttpClient Http { get; init; }
+
+    public required IPreferenceStore Preferences { get; init; }
+
+    /// <summary>Credentials (the sign-in token) live here, never in the plain preferences.</summary>
+    public required IProtectedStore Secrets { get; init; }
+
+    public INetworkReachability Network { get; init; } = new FakeNetworkReachability();
+
+    public IHaptics Haptics { get; init; } = new NoHaptics();
+
+    public PlatformKind Platform { get; init; } = DesktopDevice.CurrentPlatform();
+
+    /// <summary>Reads and deletes local picture files (custom profile pictures).</summary>
+    public ILocalFiles Files { get; init; } = new SystemLocalFiles();
+
+    /// <summary>Makes the sound output for a host; the silent, clock-timed device when none is given.</summary>
+    public Func<GameHost, ISoundDevice> SoundDevice { get; init; } = host => new SilentSoundDevice(host.Clock);
+
+    /// <summary>A fresh random source each time one is asked for (the bot name pool shuffles with one).</summary>
+    public Func<IRandomSource> NewRandom { get; init; } = () => new SystemRandomSource();
+
+    /// <summary>Keeps the screen from sleeping for the rest of the run (the realtime channel asks for it).</summary>
+    public Action? KeepScreenOn { get; init; }
+
+    /// <summary>Opens the realtime channel's WebSockets; the real one when null.</summary>
+    public IWebSocketConnector? RealtimeConnector { get; init; }
+
+    /// <summary>The time the realtime client pings and times out by; the system clock when null.</summary>
+    public TimeProvider? RealtimeTime { get; init; }
+
+    private sealed class NoHaptics : IHaptics
+    {
+        public void Vibrate(int milliseconds)
+        {
+        }
+    }
+}

@@ -1,0 +1,111 @@
+using System.Collections;
+using Vantaro.Constants;
+using Vantaro.Core;
+using Vantaro.Models;
+using Vantaro.Platform.Core;
+using Vantaro.Platform.Graphics;
+using Vantaro.Platform.Logging;
+using Vantaro.Platform.Net;
+using Vantaro.Platform.Pictures;
+using Vantaro.Platform.UI;
+
+namespace Vantaro.Managers;
+
+/// <summary>The player's profile picture: the chosen one, the sign-in one, and up to five custom pictures.</summary>
+public sealed partial class ProjectManager
+{
+    /// <summary>Shows the chosen picture, or the sign-in picture when none is chosen.</summary>
+    public IEnumerator GetSelectedProfileImage(Picture image)
+    {
+        var selected = DataManager.GetSelectedProfileImageUrl();
+        LoadProfileImageWithFallback(image, string.IsNullOrEmpty(selected) ? SignInPictureUrl() : selected);
+        yield break;
+    }
+
+    /// <summary>The loader logs its own failures; a picture that cannot be loaded leaves the element as it was.</summary>
+    public void LoadProfileImageWithFallback(Picture image, string url) => ImageManager.LoadProfileImage(url, image);
+
+    /// <summary>A room player's avatar.</summary>
+    public void LoadProfileImage(string url, Picture image) => ImageManager.LoadProfileImage(url, image);
+
+    /// <summary>Stores the chosen picture and, when someone listens, downloads it and announces it.</summary>
+    public void UpdateProfileImage(string url)
+    {
+        DataManager.SetSelectedProfileImageUrl(url);
+        if (OnProfileImageUpdated is not null)
+        {
+            StartRoutine(DownloadChosenPicture(url ?? ""));
+        }
+    }
+
+    public List<string> GetSavedCustomImagePaths() =>
+        CustomImagePathList.Parse(ClientRuntime.Services.Preferences.GetString(GameConstants.CustomImagePathsKey, PreferenceDefaults.CustomImagePaths));
+
+    /// <summary>Appends a picture; with five kept already, the oldest one's file is deleted.</summary>
+    public void SaveCustomImagePath(string path)
+    {
+        var prefs = ClientRuntime.Services.Preferences;
+        var (stored, evicted) = CustomImagePathList.Add(prefs.GetString(GameConstants.CustomImagePathsKey, ""), path ?? "");
+        if (evicted is not null)
+        {
+            DeleteLocalFile(evicted);
+        }
+
+        prefs.SetString(GameConstants.CustomImagePathsKey, stored);
+        prefs.Save();
+    }
+
+    public void RemoveCustomImagePath(string path)
+    {
+        var prefs = ClientRuntime.Services.Preferences;
+        prefs.SetString(GameConstants.CustomImagePathsKey, CustomImagePathList.Remove(prefs.GetString(GameConstants.CustomImagePathsKey, ""), path ?? ""));
+        prefs.Save();
+        DeleteLocalFile(path ?? "");
+    }
+
+    private string SignInPictureUrl() =>
+        playerProfile is { playerProfileUrl.Length: > 0 } profile ? profile.playerProfileUrl : GameConstants.DefaultProfileUrl;
+
+    private IEnumerator DownloadChosenPicture(string url)
+    {
+        byte[]? bytes;
+        if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https")
+        {
+            HttpResult? result = null;
+            yield return ApiCall.Send(HttpRequest.Get(url), r => result = r);
+            if (!result!.IsSuccess)
+            {
+                yield break;
+            }
+
+            bytes = result.Bytes;
+        }
+        else
+        {
+            bytes = ClientRuntime.Services.Files.TryRead(uri?.IsFile == true ? uri.LocalPath : url, out _);
+            if (bytes is null)
+            {
+                yield break;
+            }
+        }
+
+        var decode = Task.Run(() => PictureCodec.TryDecode(bytes, out var picture, out _) ? picture : null);
+        yield return new WaitForTask(decode);
+        if (decode.Result is not { } decoded)
+        {
+            yield break;
+        }
+
+        ITexture texture = Host.Renderer.CreateTexture(decoded.Width, decoded.Height, decoded.Rgba);
+        Raise(OnProfileImageUpdated, texture, nameof(OnProfileImageUpdated));
+    }
+
+    private static void DeleteLocalFile(string path)
+    {
+        var files = ClientRuntime.Services.Files;
+        if (path.Length > 0 && files.Exists(path) && !files.TryDelete(path, out var error))
+        {
+            Log.Warning("Custom picture could not be deleted: ", error);
+        }
+    }
+}

@@ -1,0 +1,121 @@
+using Vantaro.Client.Tests.Support;
+using Vantaro.Managers;
+using Vantaro.Models;
+using Vantaro.Platform.Logging;
+using Vantaro.Platform.Net;
+
+namespace Vantaro.Client.Tests.core.state;
+
+/// <summary>The three ledger calls against the local service and a scripted one.</summary>
+[Collection(ClientServicesCollection.Name)]
+public sealed class LedgerCallTests(LocalServiceFixture service) : IClassFixture<LocalServiceFixture>
+{
+    private static ProjectManager SignedIn(ClientHarness client, string token)
+    {
+        Managers.DataManager.SetPlayerToken(token);
+        var project = ProjectManager.Instance;
+        client.StepUntil(() => project.playerProfile is not null, what: "the first profile");
+        return project;
+    }
+
+    [Fact]
+    public async Task A_confirmed_gift_debit_applies_the_answer_and_refetches_the_profile()
+    {
+        var token = await service.SignInNewPlayerAsync();
+        using var client = new ClientHarness(service.BaseUrl);
+        var project = SignedIn(client, token);
+        var before = project.playerProfile!;
+        var refreshed = 0;
+        project.OnPlayerProfileUpdated += _ => refreshed++;
+
+        project.DebitAmount("5", "room-1", "Ludo-Gift", "Player_gift", 0);
+        client.StepUntil(() => refreshed == 1, what: "the profile refresh");
+
+        Assert.Equal(95f, project.playerProfile!.balance, 0.001f);
+        Assert.NotSame(before, project.playerProfile);
+        Assert.Contains(client.Logs.Entries, e => e.Message.StartsWith(ProjectManager.LedgerLogPrefix + "{", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_slot_reward_credit_reaches_the_bonus_balance()
+    {
+        var token = await service.SignInNewPlayerAsync();
+        using var client = new ClientHarness(service.BaseUrl);
+        var project = SignedIn(client, token);
+        var bonus = project.playerProfile!.bonus;
+        var refreshed = 0;
+        project.OnPlayerProfileUpdated += _ => refreshed++;
+
+        project.BonusDebitAmount_Credit("5", "Slot Reward", "won");
+        client.StepUntil(() => refreshed == 1, what: "the profile refresh");
+
+        Assert.Equal(bonus + 5f, project.playerProfile!.bonus, 0.001f);
+    }
+
+    [Fact]
+    public async Task A_refused_winnings_claim_changes_nothing_and_logs_the_error()
+    {
+        var token = await service.SignInNewPlayerAsync();
+        using var client = new ClientHarness(service.BaseUrl);
+        var project = SignedIn(client, token);
+        var held = project.playerProfile;
+        var balance = held!.balance;
+
+        project.SendWonamount(90f, "no-such-room", "Ludo-Win-", "won", 0.1f, 0, "");
+        client.StepUntil(() => client.Logs.Entries.Any(e => e.Message.StartsWith(ProjectManager.LedgerLogPrefix, StringComparison.Ordinal)),
+            what: "the ledger answer");
+        client.Host.StepFrames(3);
+
+        Assert.Same(held, project.playerProfile);
+        Assert.Equal(balance, project.playerProfile!.balance);
+        Assert.True(client.Logs.Contains(LogLevel.Error, ProjectManager.LedgerLogPrefix + "HTTP/1.1 403"));
+    }
+
+    public static TheoryData<string> UnconfirmedAnswers =>
+    [
+        """{"success": false, "data": {"balance": "1"}}""",
+        """{"success": "true", "data": {"balance": "1"}}""",
+        "<html>oops</html>",
+    ];
+
+    [Theory]
+    [MemberData(nameof(UnconfirmedAnswers))]
+    public void An_unconfirmed_debit_leaves_the_profile_and_starts_no_fetch(string answer)
+    {
+        using var server = LoopbackServer.Json(_ => answer);
+        using var client = new ClientHarness(server.BaseUrl);
+        client.Network.Reachability = NetworkReachability.NotReachable;
+        var project = ProjectManager.Instance;
+        client.Host.Step();
+        var held = new PlayerProfileData { balance = 50 };
+        project.playerProfile = held;
+
+        project.DebitAmount("25", "room", "Ludo-Bet-", "game", 0);
+        client.StepUntil(() => server.Requests == 1 && client.Logs.Entries.Any(e => e.Message.StartsWith(ProjectManager.LedgerLogPrefix, StringComparison.Ordinal)));
+        client.Host.StepFrames(5);
+
+        Assert.Same(held, project.playerProfile);
+        Assert.Equal(50f, held.balance);
+        Assert.Equal(1, server.Requests);
+        Assert.Equal(["/api/v1/players/debit"], server.Paths);
+    }
+
+    [Fact]
+    public void A_balance_that_does_not_parse_stops_the_update_with_its_line_and_no_fetch()
+    {
+        using var server = LoopbackServer.Json(_ => """{"success": true, "data": {"balance": "12.5", "deposit": "x1", "winings": 3, "bonus": 4}}""");
+        using var client = new ClientHarness(server.BaseUrl);
+        client.Network.Reachability = NetworkReachability.NotReachable;
+        var project = ProjectManager.Instance;
+        client.Host.Step();
+        project.playerProfile = new PlayerProfileData { winings = 9 };
+
+        project.DebitAmount("1", "room", "n", "Player_gift", 0);
+        client.StepUntil(() => client.Logs.Entries.Any(e => e.Message.StartsWith("Failed to parse deposit", StringComparison.Ordinal)));
+        client.Host.StepFrames(3);
+
+        Assert.Equal(12.5f, project.playerProfile.balance);
+        Assert.Equal(9f, project.playerProfile.winings);
+        Assert.Equal(1, server.Requests);
+    }
+}
