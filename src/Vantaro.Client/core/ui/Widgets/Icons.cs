@@ -1,0 +1,187 @@
+using System.Numerics;
+using Vantaro.Platform.Core;
+using Vantaro.Platform.Graphics;
+using Vantaro.Platform.Text;
+using Vantaro.Platform.UI;
+using PlatformUi = Vantaro.Platform.UI.Ui;
+
+namespace Vantaro.UI;
+
+public enum IconKind
+{
+    Check,
+    Cross,
+    Exclamation,
+    Coin,
+    Phone,
+    Person,
+    Power,
+    Back,
+    WifiOff,
+    Envelope,
+    Google,
+    Download,
+}
+
+/// <summary>
+/// Icons drawn as vector shapes, so they stay sharp at any size and take any colour. Each icon is laid out
+/// in fractions of its box; the caller sizes the returned object.
+/// </summary>
+public static class Icons
+{
+    public static SceneObject Create(SceneObject parent, string name, IconKind kind, Color ink)
+    {
+        var root = PlatformUi.Create(parent, name);
+        root.Transform.SizeDelta = new Vector2(64f, 64f);
+        switch (kind)
+        {
+            case IconKind.Check:
+                Bar(root, ink, 0.14f, 0.56f, 0.36f, 0.13f, 45f);
+                Bar(root, ink, 0.32f, 0.44f, 0.62f, 0.13f, -50f);
+                break;
+            case IconKind.Cross:
+                Bar(root, ink, 0.08f, 0.435f, 0.84f, 0.13f, 45f);
+                Bar(root, ink, 0.08f, 0.435f, 0.84f, 0.13f, -45f);
+                break;
+            case IconKind.Exclamation:
+                Piece(root, ink, ShapeKind.RoundedRectangle, 0.42f, 0.06f, 0.16f, 0.6f, 0.08f);
+                Piece(root, ink, ShapeKind.Circle, 0.41f, 0.76f, 0.18f, 0.18f);
+                break;
+            case IconKind.Coin:
+                Piece(root, Palette.GoldDeep, ShapeKind.Circle, 0f, 0.04f, 1f, 0.96f);
+                Piece(root, Palette.Gold, ShapeKind.Circle, 0f, 0f, 1f, 0.92f);
+                Ring(root, Palette.GoldDeep.WithAlpha(0.7f), 0.12f, 0.1f, 0.76f, 0.72f, 0.05f);
+                Glyph(root, "৳", Palette.TextOnGold, 0.18f, 0.1f, 0.64f, 0.72f);
+                break;
+            case IconKind.Phone:
+                Piece(root, ink, ShapeKind.RoundedRectangle, 0.24f, 0.02f, 0.52f, 0.96f, 0.12f);
+                Piece(root, Palette.Card, ShapeKind.RoundedRectangle, 0.3f, 0.12f, 0.4f, 0.66f, 0.04f);
+                Piece(root, Palette.Card, ShapeKind.Circle, 0.44f, 0.83f, 0.12f, 0.1f);
+                break;
+            case IconKind.Person:
+                Piece(root, ink, ShapeKind.Circle, 0.3f, 0.06f, 0.4f, 0.4f);
+                Piece(root, ink, ShapeKind.RoundedRectangle, 0.12f, 0.52f, 0.76f, 0.44f, 0.22f);
+                break;
+            case IconKind.Power:
+                Ring(root, ink, 0.1f, 0.14f, 0.8f, 0.8f, 0.11f);
+                Piece(root, Palette.CardLight, ShapeKind.Rectangle, 0.34f, 0f, 0.32f, 0.36f);
+                Piece(root, ink, ShapeKind.RoundedRectangle, 0.435f, 0.02f, 0.13f, 0.5f, 0.06f);
+                break;
+            case IconKind.Back:
+                Bar(root, ink, 0.1f, 0.31f, 0.5f, 0.13f, -45f);
+                Bar(root, ink, 0.1f, 0.56f, 0.5f, 0.13f, 45f);
+                Bar(root, ink, 0.16f, 0.435f, 0.74f, 0.13f, 0f);
+                break;
+            case IconKind.WifiOff:
+                Ring(root, ink, 0.02f, 0.1f, 0.96f, 0.96f, 0.09f);
+                Ring(root, ink, 0.2f, 0.3f, 0.6f, 0.6f, 0.09f);
+                Piece(root, ink, ShapeKind.Circle, 0.4f, 0.68f, 0.2f, 0.2f);
+                Piece(root, Palette.CardLight, ShapeKind.Rectangle, 0f, 0.62f, 1f, 0.06f);
+                Bar(root, Palette.Danger, 0.02f, 0.44f, 0.96f, 0.11f, 45f);
+                break;
+            case IconKind.Envelope:
+                Piece(root, ink, ShapeKind.RoundedRectangle, 0.04f, 0.2f, 0.92f, 0.62f, 0.08f);
+                Bar(root, Palette.Card, 0.06f, 0.38f, 0.5f, 0.07f, 32f);
+                Bar(root, Palette.Card, 0.44f, 0.38f, 0.5f, 0.07f, -32f);
+                break;
+            case IconKind.Google:
+                Ring(root, new Color(66, 133, 244), 0.06f, 0.06f, 0.88f, 0.88f, 0.17f);
+                Piece(root, new Color(234, 67, 53), ShapeKind.Rectangle, 0.2f, 0.06f, 0.5f, 0.17f);
+                Piece(root, new Color(251, 188, 5), ShapeKind.Rectangle, 0.06f, 0.3f, 0.17f, 0.36f);
+                Piece(root, new Color(52, 168, 83), ShapeKind.Rectangle, 0.22f, 0.77f, 0.5f, 0.17f);
+                Piece(root, Color.White, ShapeKind.Rectangle, 0.62f, 0.2f, 0.4f, 0.22f);
+                Piece(root, new Color(66, 133, 244), ShapeKind.Rectangle, 0.5f, 0.42f, 0.44f, 0.16f);
+                break;
+            case IconKind.Download:
+                Bar(root, ink, 0.435f, 0.04f, 0.13f, 0.6f, 0f);
+                Bar(root, ink, 0.18f, 0.42f, 0.42f, 0.13f, 45f);
+                Bar(root, ink, 0.4f, 0.42f, 0.42f, 0.13f, -45f);
+                Piece(root, ink, ShapeKind.RoundedRectangle, 0.08f, 0.84f, 0.84f, 0.12f, 0.05f);
+                break;
+        }
+
+        return root;
+    }
+
+    private static void Piece(SceneObject root, Color ink, ShapeKind kind, float x, float y, float w, float h, float corner = 0f)
+    {
+        var shape = PlatformUi.Shape(root, kind.ToString(), new ShapeStyle { Kind = kind, Fill = ink });
+        shape.RaycastTarget = false;
+        Place(shape.Owner, x, y, w, h);
+        if (corner > 0f)
+        {
+            shape.Owner.AddComponent<CornerFraction>().Fraction = corner;
+        }
+    }
+
+    private static void Ring(SceneObject root, Color ink, float x, float y, float w, float h, float thickness)
+    {
+        var shape = PlatformUi.Shape(root, "Ring", new ShapeStyle { Kind = ShapeKind.Ring, Fill = ink });
+        shape.RaycastTarget = false;
+        Place(shape.Owner, x, y, w, h);
+        shape.Owner.AddComponent<RingFraction>().Fraction = thickness;
+    }
+
+    /// <summary>A rounded bar rotated about its centre.</summary>
+    private static void Bar(SceneObject root, Color ink, float x, float y, float w, float h, float degrees)
+    {
+        Piece(root, ink, ShapeKind.RoundedRectangle, x, y, w, h, h * 0.5f);
+        var bar = root.Children[^1];
+        bar.Transform.LocalRotation = degrees;
+    }
+
+    private static void Glyph(SceneObject root, string text, Color ink, float x, float y, float w, float h)
+    {
+        var label = PlatformUi.Label(root, "Glyph", text, 40f, ink, TextAlign.Center, bold: true);
+        label.AutoShrink = true;
+        label.MinFontSize = 8f;
+        label.FontSize = 200f;
+        Place(label.Owner, x, y, w, h);
+    }
+
+    private static void Place(SceneObject obj, float x, float y, float w, float h)
+    {
+        var t = obj.Transform;
+        t.AnchorMin = new Vector2(x, y);
+        t.AnchorMax = new Vector2(x + w, y + h);
+        t.Pivot = new Vector2(0.5f, 0.5f);
+        t.SizeDelta = Vector2.Zero;
+        t.AnchoredPosition = Vector2.Zero;
+    }
+
+    /// <summary>Keeps a rounded corner a fixed fraction of the icon's size as the icon is resized.</summary>
+    private sealed class CornerFraction : Component, ILayoutController
+    {
+        public float Fraction { get; set; }
+
+        public void Layout()
+        {
+            if (GetComponent<Shape>() is { } shape)
+            {
+                var radius = MathF.Round(Fraction * (Transform.Parent?.Size.X ?? 64f));
+                if (MathF.Abs(shape.Style.CornerRadius - radius) > 0.5f)
+                {
+                    shape.Style = shape.Style with { CornerRadius = radius };
+                }
+            }
+        }
+    }
+
+    /// <summary>Keeps a ring's band a fixed fraction of the icon's size.</summary>
+    private sealed class RingFraction : Component, ILayoutController
+    {
+        public float Fraction { get; set; }
+
+        public void Layout()
+        {
+            if (GetComponent<Shape>() is { } shape)
+            {
+                var band = MathF.Max(1f, MathF.Round(Fraction * (Transform.Parent?.Size.X ?? 64f)));
+                if (MathF.Abs(shape.Style.RingThickness - band) > 0.5f)
+                {
+                    shape.Style = shape.Style with { RingThickness = band };
+                }
+            }
+        }
+    }
+}
