@@ -130,7 +130,8 @@ public sealed partial class LudoManager
         }
 
         var drawer = settingsPanelObj.Transform;
-        var hidden = new Vector2(drawer.AnchoredPosition.X, -drawer.Size.Y);
+        // The drawer sits on the bottom edge; hidden it waits its own height further down, off the screen.
+        var hidden = new Vector2(drawer.AnchoredPosition.X, settingsInitialPosition.Y + drawer.Size.Y);
         if (!isSettingsOpen)
         {
             settingPanelBgImage.Owner.SetActive(true);
