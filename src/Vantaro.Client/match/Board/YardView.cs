@@ -56,7 +56,8 @@ public sealed class YardView : Graphic
     {
         lastTint = tint;
         var active = tint == Color.White;
-        var baseColor = active ? BoardColors.Seat(seat) : Color.Lerp(BoardColors.Seat(seat), Multiply(new Color(150, 150, 156), tint), 0.85f);
+        // An empty seat keeps only a hint of its colour over a light grey.
+        var baseColor = active ? BoardColors.Seat(seat) : Color.Lerp(BoardColors.Seat(seat), new Color(178, 176, 188), 0.82f);
         outer = new ShapeStyle
         {
             Kind = ShapeKind.RoundedRectangle,
@@ -68,7 +69,7 @@ public sealed class YardView : Graphic
         court = new ShapeStyle
         {
             Kind = ShapeKind.RoundedRectangle,
-            Fill = active ? Color.White : new Color(228, 228, 232),
+            Fill = active ? Color.White : new Color(236, 235, 240),
             CornerRadius = 22f,
             ShadowColor = new Color(0, 0, 0, 60),
             ShadowBlur = 10f,

@@ -143,8 +143,9 @@ public static partial class LudoScene
         if (slot > 0)
         {
             var gift = PlatformUi.Create(root, "Gift" + slot);
-            var giftX = left ? corner.X + PanelWidth - 40f : corner.X - 24f;
-            var giftY = slot == 3 ? corner.Y - 36f : corner.Y + PanelHeight - 44f;
+            // On the panel's outer corner, away from the board.
+            var giftX = left ? corner.X - 16f : corner.X + PanelWidth - 52f;
+            var giftY = slot == 3 ? corner.Y + PanelHeight - 52f : corner.Y - 16f;
             gift.At(giftX, giftY, 68f, 68f);
             var hit = gift.AddComponent<Picture>();
             hit.Color = Color.Clear;

@@ -50,7 +50,7 @@ public sealed class MatchFixture : IDisposable
         ["currentTurnIndex"] = turnIndex,
         ["currentPlayerId"] = current,
         ["turnTimer"] = 15,
-        ["players"] = new JsonArray([.. players]),
+        ["players"] = new JsonArray([.. players.Select(p => p.DeepClone())]),
     };
 
     /// <summary>Sends a state message for players listed by id (all tokens in the yard).</summary>
