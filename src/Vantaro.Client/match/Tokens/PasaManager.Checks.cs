@@ -84,8 +84,12 @@ public sealed partial class PasaManager
 
         var duration = MathF.Max(BoardLayout.PolylineLength(way) / ReturnUnitPixels / 5f, 0.05f);
         var scale = Transform.LocalScale;
+        moveTween?.Kill();
+        scaleTween?.Kill();
         var run = Transform.MoveAnchoredPath(way, duration).SetEase(Ease.Linear);
         var pulse = Transform.ScaleTo(scale * 1.2f, duration / 2f).SetLoops(2, LoopType.Yoyo);
+        moveTween = run;
+        scaleTween = pulse;
         yield return new WaitWhile(() => run.IsActive || pulse.IsActive);
         IsAtHome = true;
         currentStep = BoardGeometry.YardStep;
@@ -121,7 +125,7 @@ public sealed partial class PasaManager
         else
         {
             var factor = IsAtHome ? (ludoManager?.homeScale ?? StackLayout.HomeScale) : (ludoManager?.pathScale ?? StackLayout.PathScale);
-            Transform.ScaleTo(originalScale * factor, 0.2f);
+            ScaleTween(originalScale * factor, 0.2f);
         }
     }
 
@@ -134,8 +138,8 @@ public sealed partial class PasaManager
         for (var k = 0; k < n; k++)
         {
             var member = group[k];
-            member.Transform.MoveAnchoredTo(centre + StackLayout.Offset(k, n, StackRadius), 0.1f).SetEase(Ease.OutQuad);
-            member.Transform.ScaleTo(member.originalScale * factor, 0.1f).SetEase(Ease.OutQuad);
+            member.MoveTween(centre + StackLayout.Offset(k, n, StackRadius), 0.1f);
+            member.ScaleTween(member.originalScale * factor, 0.1f);
         }
     }
 
@@ -149,8 +153,8 @@ public sealed partial class PasaManager
         var factor = n <= 1
             ? (IsAtHome ? (ludoManager?.homeScale ?? StackLayout.HomeScale) : (ludoManager?.pathScale ?? StackLayout.PathScale))
             : (ludoManager?.GetScaleForPasaCount(n) ?? StackLayout.ScaleForCount(n));
-        Transform.MoveAnchoredTo(target, 0.1f).SetEase(Ease.OutQuad);
-        Transform.ScaleTo(originalScale * factor, 0.1f).SetEase(Ease.OutQuad);
+        MoveTween(target, 0.1f);
+        ScaleTween(originalScale * factor, 0.1f);
     }
 
     /// <summary>Shows or hides the bobbing marker (and the piece's ring) of a legal choice.</summary>

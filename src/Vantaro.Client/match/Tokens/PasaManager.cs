@@ -57,7 +57,26 @@ public sealed partial class PasaManager : Component, IRaycastTarget, IPointerCli
         set => Transform.AnchoredPosition = value;
     }
 
+    private Tween? scaleTween;
+    private Tween? moveTween;
+
     private IMatchEnvironment? Env => ludoManager?.Environment;
+
+    /// <summary>Starts a scale animation, replacing the one running (so a stale one never finishes last).</summary>
+    public Tween ScaleTween(Vector2 scale, float duration, Ease ease = Ease.OutQuad)
+    {
+        scaleTween?.Kill();
+        scaleTween = Transform.ScaleTo(scale, duration).SetEase(ease);
+        return scaleTween;
+    }
+
+    /// <summary>Starts a move animation, replacing the one running.</summary>
+    public Tween MoveTween(Vector2 position, float duration, Ease ease = Ease.OutQuad)
+    {
+        moveTween?.Kill();
+        moveTween = Transform.MoveAnchoredTo(position, duration).SetEase(ease);
+        return moveTween;
+    }
 
     private Vector2 Raise => new(0f, -yPositionOffset);
 
@@ -96,7 +115,7 @@ public sealed partial class PasaManager : Component, IRaycastTarget, IPointerCli
     }
 
     /// <summary>Animates the scale to the original scale × <paramref name="factor"/> over 0.2 s.</summary>
-    public void UpdatePasaScale(float factor) => Transform.ScaleTo(originalScale * factor, 0.2f);
+    public void UpdatePasaScale(float factor) => ScaleTween(originalScale * factor, 0.2f);
 
     /// <summary>A move made on this device; the completion runs with this token when it has finished.</summary>
     public void MovePasa(int steps, Action<PasaManager> completion)
@@ -125,6 +144,7 @@ public sealed partial class PasaManager : Component, IRaycastTarget, IPointerCli
         IsAtHome = step == BoardGeometry.YardStep;
         if (ludoBoard is not null)
         {
+            moveTween?.Kill();
             Position = IsAtHome ? ludoBoard.GetHomePosition(pathIndex, pasaIndex) : ludoBoard.GetPathPosition(pathIndex, step) + Raise;
         }
 
@@ -184,7 +204,7 @@ public sealed partial class PasaManager : Component, IRaycastTarget, IPointerCli
 
         Env?.Play(GameAudios.TokenOut);
         var target = (ludoBoard?.GetStartPosition(pathIndex) ?? Position) + Raise;
-        var exit = Transform.MoveAnchoredTo(target, 0.3f).SetEase(Ease.OutSine);
+        var exit = MoveTween(target, 0.3f, Ease.OutSine);
         yield return exit.WaitForCompletion();
         CheckForOverlap();
         UpdatePasaScale(ludoManager?.pathScale ?? StackLayout.PathScale);
@@ -220,9 +240,8 @@ public sealed partial class PasaManager : Component, IRaycastTarget, IPointerCli
     {
         var startScale = Transform.LocalScale;
         Env?.Play(GameAudios.TokenMove);
-        var move = Transform.MoveAnchoredTo(target, pasaDuration).SetEase(Ease.Linear);
-        var up = Transform.ScaleTo(startScale * 1.25f, 0.6f * pasaDuration).SetEase(Ease.OutQuad)
-            .OnComplete(() => Transform.ScaleTo(startScale, 0.4f * pasaDuration).SetEase(Ease.InQuad));
+        var move = MoveTween(target, pasaDuration, Ease.Linear);
+        var up = ScaleTween(startScale * 1.25f, 0.6f * pasaDuration).OnComplete(() => ScaleTween(startScale, 0.4f * pasaDuration, Ease.InQuad));
         yield return new WaitWhile(() => move.IsActive || up.IsActive);
     }
 
