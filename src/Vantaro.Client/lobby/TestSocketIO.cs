@@ -39,6 +39,12 @@ public sealed partial class TestSocketIO : GenericSingleton<TestSocketIO>
     /// <summary>Creates the connection's object with its realtime client attached; the one way the channel exists.</summary>
     public static TestSocketIO Create(GameHost host)
     {
+        // One connection per run: a second call hands back the live one instead of opening another.
+        if (Current is { socket: not null } live)
+        {
+            return live;
+        }
+
         var obj = host.CreateObject(ObjectName);
         var options = ConnectionOptions(GameConstants.SocketURL);
         var token = DataManager.GetPlayerToken();
@@ -49,7 +55,7 @@ public sealed partial class TestSocketIO : GenericSingleton<TestSocketIO>
         var autoConnect = options.AutoConnect;
         options.AutoConnect = false;
         var client = new RealtimeClient(options, new DelegateEventDispatcher(host.Dispatcher.Post),
-            services.RealtimeConnector, services.RealtimeTime);
+            services.RealtimeConnector, services.RealtimeTime, RealtimeLogBridge.Instance);
         options.AutoConnect = autoConnect;
         PendingClient = (client, options, token);
         var component = obj.AddComponent<TestSocketIO>();

@@ -3,6 +3,7 @@ using System.Numerics;
 using Vantaro.Platform.Core;
 using Vantaro.Platform.Graphics;
 using Vantaro.Platform.Graphics.Raylib;
+using Vantaro.Platform.Logging;
 using Vantaro.Platform.Pictures;
 using Vantaro.Platform.Text;
 using ConfigFlags = Raylib_cs.ConfigFlags;
@@ -22,7 +23,7 @@ public sealed class WindowHost : GameHost, IDisposable
     private readonly RaylibInput _input;
     private readonly RaylibRenderer _renderer;
     private readonly WindowSettings _settings;
-    private readonly Action<string> _log;
+    private readonly Action<string>? _log;
     private readonly IDisposable? _ownedText;
     private readonly Stopwatch _clock = new();
     private string? _capturePath;
@@ -38,12 +39,12 @@ public sealed class WindowHost : GameHost, IDisposable
     }
 
     private WindowHost(WindowSettings settings, RaylibInput input, RaylibRenderer renderer, ITextRasterizer? text)
-        : base(input, renderer, text ?? SkiaTextRasterizer.CreateDefault(LogTo(settings)))
+        : base(input, renderer, text ?? SkiaTextRasterizer.CreateDefault(settings.Log ?? (line => Log.Warning(line))))
     {
         _settings = settings;
         _input = input;
         _renderer = renderer;
-        _log = LogTo(settings);
+        _log = settings.Log;
         _ownedText = text is null ? Text as IDisposable : null;
         _frameRate = Math.Max(1, settings.FrameRate);
         _keepAwake = settings.KeepAwake;
@@ -83,7 +84,7 @@ public sealed class WindowHost : GameHost, IDisposable
         {
             if (value && !_keepAwake && IsOpen)
             {
-                _log("Keep-awake requested: the desktop session keeps the screen on.");
+                LogInfo("Keep-awake requested: the desktop session keeps the screen on.");
             }
 
             _keepAwake = value;
@@ -109,7 +110,7 @@ public sealed class WindowHost : GameHost, IDisposable
         }
         catch (Exception ex)
         {
-            _log($"Vantaro stopped on an unexpected error: {ex}");
+            LogError($"Vantaro stopped on an unexpected error: {ex}");
             code = 1;
         }
         finally
@@ -130,7 +131,9 @@ public sealed class WindowHost : GameHost, IDisposable
 
         if (!DisplayCheck.HasDisplay())
         {
-            _log(DisplayCheck.NoDisplayMessage);
+            // Always on stderr too: this is the one line a user starting the app without a desktop sees.
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            LogError(DisplayCheck.NoDisplayMessage);
             return 2;
         }
 
@@ -146,7 +149,8 @@ public sealed class WindowHost : GameHost, IDisposable
         RL.InitWindow(Math.Max(64, _settings.Width), Math.Max(64, _settings.Height), _settings.Title);
         if (!RL.IsWindowReady())
         {
-            _log("Vantaro could not open its window (no usable OpenGL).");
+            Console.Error.WriteLine("Vantaro could not open its window (no usable OpenGL).");
+            LogError("Vantaro could not open its window (no usable OpenGL).");
             return 3;
         }
 
@@ -158,7 +162,7 @@ public sealed class WindowHost : GameHost, IDisposable
         RL.SetTargetFPS(_frameRate);
         if (_keepAwake)
         {
-            _log("Keep-awake requested: the desktop session keeps the screen on.");
+            LogInfo("Keep-awake requested: the desktop session keeps the screen on.");
         }
 
         UpdateLetterbox();
@@ -195,7 +199,10 @@ public sealed class WindowHost : GameHost, IDisposable
         FirstFrameSeconds ??= _clock.Elapsed.TotalSeconds;
         if (_settings.ScreenshotPath is { Length: > 0 } shot && Clock.FrameCount == Math.Max(1, _settings.ScreenshotAfterFrames))
         {
-            _log(SaveScreenshot(shot) ? $"Screenshot saved: {shot}" : $"Screenshot failed: {shot}");
+            if (SaveScreenshot(shot))
+            {
+                LogInfo($"Screenshot saved: {shot}");
+            }
             if (_settings.QuitAfterScreenshot)
             {
                 Quit();
@@ -255,7 +262,6 @@ public sealed class WindowHost : GameHost, IDisposable
         var background = _settings.CanvasBackground with { A = 255 };
         RaylibRenderer.Clear(background);
         _renderer.BeginFrame(Letterbox);
-        DrawBars();
         if (_capturePath is not null)
         {
             _captureTarget ??= (RaylibRenderTarget)_renderer.CreateRenderTarget((int)CanvasSize.X, (int)CanvasSize.Y);
@@ -294,6 +300,8 @@ public sealed class WindowHost : GameHost, IDisposable
             _renderer.DrawTexture(_captureTarget.Texture, new RectF(0, 0, _captureTarget.Width, _captureTarget.Height), Matrix3x2.Identity, CanvasSize, Color.White);
         }
 
+        // Bars go on last, so whatever a scene draws past the canvas edge stays hidden.
+        DrawBars();
         _renderer.EndFrame();
         RL.EndDrawing();
     }
@@ -315,7 +323,7 @@ public sealed class WindowHost : GameHost, IDisposable
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
         {
-            _log($"Screenshot not saved to {path}: {ex.Message}");
+            LogError($"Screenshot not saved to {path}: {ex.Message}");
             return false;
         }
     }
@@ -326,5 +334,27 @@ public sealed class WindowHost : GameHost, IDisposable
         _input.Letterbox = Letterbox;
     }
 
-    private static Action<string> LogTo(WindowSettings settings) => settings.Log ?? (line => Console.Error.WriteLine(line));
+    private void LogInfo(string line)
+    {
+        if (_log is null)
+        {
+            Log.Info(line);
+        }
+        else
+        {
+            _log(line);
+        }
+    }
+
+    private void LogError(string line)
+    {
+        if (_log is null)
+        {
+            Log.Error(line);
+        }
+        else
+        {
+            _log(line);
+        }
+    }
 }

@@ -29,6 +29,6 @@ public sealed record WindowSettings
     /// <summary>Close the window once the screenshot is saved (for scripted looks at a scene).</summary>
     public bool QuitAfterScreenshot { get; init; }
 
-    /// <summary>Receives the host's log lines; standard error when null.</summary>
+    /// <summary>Receives the host's log lines (and font warnings); the application log when null.</summary>
     public Action<string>? Log { get; init; }
 }

@@ -19,7 +19,7 @@ public sealed class ClientHarness : IDisposable
 
     public ClientHarness(string restBaseUrl = GameConstants.DefaultRestBaseUrl, MemoryPreferenceStore? preferences = null,
         MemoryProtectedStore? secrets = null, PlatformKind platform = PlatformKind.Linux, Func<IRandomSource>? random = null,
-        string? socketUrl = null)
+        string? socketUrl = null, Vantaro.Realtime.Client.IWebSocketConnector? connector = null)
     {
         Assert.True(GameConstants.Configure(restBaseUrl, socketUrl, restBaseUrl, out var error), error);
         Preferences = preferences ?? new MemoryPreferenceStore();
@@ -34,6 +34,7 @@ public sealed class ClientHarness : IDisposable
             Haptics = Haptics,
             Platform = platform,
             NewRandom = random ?? (() => new SystemRandomSource()),
+            RealtimeConnector = connector,
         };
         ClientRuntime.Install(Host, Services);
     }

@@ -29,7 +29,20 @@ public static class AudioConfiguration
         _ => 0.9f,
     };
 
+    /// <summary>The records with their clips made now (about two seconds of synthesis).</summary>
     public static List<AudioClipData> CreateDefault()
+    {
+        var list = CreateDeferred();
+        foreach (var record in list)
+        {
+            record.audioClip = ClipSynth.Get(record.audioType.ToString());
+        }
+
+        return list;
+    }
+
+    /// <summary>The records without clips; the sound manager makes them off the main thread, music last.</summary>
+    public static List<AudioClipData> CreateDeferred()
     {
         var list = new List<AudioClipData>();
         foreach (var cue in Enum.GetValues<GameAudios>())
@@ -39,7 +52,6 @@ public static class AudioConfiguration
             {
                 audioType = cue,
                 audioCategory = CategoryOf(cue),
-                audioClip = ClipSynth.Get(name),
                 volume = VolumeOf(cue),
                 pitch = 1f,
                 loop = ClipSynth.Loops.Contains(name),

@@ -3,6 +3,7 @@ using Vantaro.Core;
 using Vantaro.Enums;
 using Vantaro.Generics;
 using Vantaro.Platform.Audio;
+using Vantaro.Platform.Audio.Synthesis;
 using Vantaro.Platform.Logging;
 
 namespace Vantaro.Managers;
@@ -16,7 +17,7 @@ public sealed class SoundManager : GenericSingleton<SoundManager>
     public const int poolSize = AudioPool.DefaultSize;
 
     /// <summary>The configured clip records; the default set unless replaced before creation.</summary>
-    public static Func<List<AudioClipData>> ClipConfiguration { get; set; } = AudioConfiguration.CreateDefault;
+    public static Func<List<AudioClipData>> ClipConfiguration { get; set; } = AudioConfiguration.CreateDeferred;
 
     public List<AudioClipData> audioClipDataList = [];
 
@@ -36,6 +37,7 @@ public sealed class SoundManager : GenericSingleton<SoundManager>
         }
 
         pool = new AudioPool(ClientRuntime.Services.SoundDevice(Host), poolSize);
+        MakeMissingClips();
         var prefs = ClientRuntime.Services.Preferences;
         categories[AudioTypeCategory.Sound] = prefs.GetInt(GameConstants.SoundOnKey, PreferenceDefaults.SoundOn) == 1;
         categories[AudioTypeCategory.Music] = prefs.GetInt(GameConstants.MusicOnKey, PreferenceDefaults.MusicOn) == 1;
@@ -54,12 +56,17 @@ public sealed class SoundManager : GenericSingleton<SoundManager>
     /// <summary>Plays the cue when it is configured and its category is on.</summary>
     public void Play(GameAudios type)
     {
-        if (pool is null || !clips.TryGetValue(type, out var record) || record.audioClip is null || !IsCategoryEnabled(record.audioCategory))
+        if (pool is null || !clips.TryGetValue(type, out var record) || !IsCategoryEnabled(record.audioCategory))
         {
             return;
         }
 
-        pool.Play(record.audioClip, record.volume, record.pitch, record.loop);
+        // A cue asked for before the background synthesis reached it is made now (without waiting on its lock).
+        record.audioClip ??= ClipSynth.Make(type.ToString());
+        if (record.audioClip is not null)
+        {
+            pool.Play(record.audioClip, record.volume, record.pitch, record.loop);
+        }
     }
 
     /// <summary>Stops the first player holding the cue's clip.</summary>
@@ -124,12 +131,45 @@ public sealed class SoundManager : GenericSingleton<SoundManager>
 
     public bool IsCategoryEnabled(AudioTypeCategory category) => categories.TryGetValue(category, out var on) && on;
 
+    /// <summary>True once every configured record holds its clip.</summary>
+    public bool ClipsReady => audioClipDataList.All(r => r.audioClip is not null);
+
     public static string KeyOf(AudioTypeCategory category) => category switch
     {
         AudioTypeCategory.Music => GameConstants.MusicOnKey,
         AudioTypeCategory.Sfx => GameConstants.SFXOnKey,
         _ => GameConstants.SoundOnKey,
     };
+
+    // Synthesis takes seconds in all; it runs off the main thread, short cues first, and each clip is handed over
+    // on the main thread. A record that got its clip meanwhile keeps it, so clip identity stays stable.
+    private void MakeMissingClips()
+    {
+        var missing = audioClipDataList.Where(r => r.audioClip is null)
+            .OrderBy(r => r.audioCategory == AudioTypeCategory.Music)
+            .ToList();
+        if (missing.Count == 0)
+        {
+            return;
+        }
+
+        var dispatcher = Host.Dispatcher;
+        _ = Task.Run(() =>
+        {
+            foreach (var record in missing)
+            {
+                try
+                {
+                    var clip = ClipSynth.Get(record.audioType.ToString());
+                    dispatcher.Post(() => record.audioClip ??= clip);
+                }
+                catch (Exception e)
+                {
+                    Log.Error("Sound could not be made: " + record.audioType + " ", e.Message);
+                }
+            }
+        });
+    }
 
     private AudioPlayer? FirstHolding(AudioClipData record) =>
         record.audioClip is null ? null : pool?.Players.FirstOrDefault(p => ReferenceEquals(p.Clip, record.audioClip));

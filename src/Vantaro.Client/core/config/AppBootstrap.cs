@@ -105,6 +105,8 @@ public sealed class AppBootstrap : IAsyncDisposable
             Network = new SystemNetworkReachability(serviceIsLocal: Deployment.EmbeddedService),
             Haptics = device,
             Platform = device.Platform,
+            Device = device,
+            UrlOpener = new UrlOpener(),
         };
     }
 

@@ -27,6 +27,12 @@ public sealed class ClientServices
 
     public PlatformKind Platform { get; init; } = DesktopDevice.CurrentPlatform();
 
+    /// <summary>Device id, device type name, app version (sign-in and the version gate read them).</summary>
+    public IDeviceInfo Device { get; init; } = new DesktopDevice(new MemoryPreferenceStore());
+
+    /// <summary>Opens outside links (store page, support); tests see nothing opened unless they set one.</summary>
+    public IUrlOpener UrlOpener { get; init; } = new RefusingUrlOpener();
+
     /// <summary>Reads and deletes local picture files (custom profile pictures).</summary>
     public ILocalFiles Files { get; init; } = new SystemLocalFiles();
 
@@ -44,6 +50,15 @@ public sealed class ClientServices
 
     /// <summary>The time the realtime client pings and times out by; the system clock when null.</summary>
     public TimeProvider? RealtimeTime { get; init; }
+
+    private sealed class RefusingUrlOpener : IUrlOpener
+    {
+        public bool OpenUrl(string url)
+        {
+            Vantaro.Platform.Logging.Log.Warning("No link opener is set up; link not opened");
+            return false;
+        }
+    }
 
     private sealed class NoHaptics : IHaptics
     {

@@ -19,7 +19,7 @@ public static class ImageManager
             var host = ClientRuntime.Host;
             if (loader is null || !ReferenceEquals(loaderHost, host))
             {
-                loader = new RemoteImageLoader(host, ClientRuntime.Services.Http);
+                loader = new RemoteImageLoader(host, ClientRuntime.Services.Http, ClientRuntime.Services.Files);
                 loaderHost = host;
             }
 

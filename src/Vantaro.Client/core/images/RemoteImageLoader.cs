@@ -14,7 +14,7 @@ namespace Vantaro.Managers;
 /// the last <see cref="CacheSize"/> pictures kept, each scaled (bilinear, stretched) to its kind's size.
 /// Loads run as host routines on the main thread; decoding and scaling run off it.
 /// </summary>
-public sealed class RemoteImageLoader(GameHost host, IHttpClient http)
+public sealed class RemoteImageLoader(GameHost host, IHttpClient http, Core.ILocalFiles? files = null)
 {
     public const int MaxConcurrentDownloads = 4;
     public const int CacheSize = 50;
@@ -67,17 +67,34 @@ public sealed class RemoteImageLoader(GameHost host, IHttpClient http)
             yield break;
         }
 
-        DownloadCount++;
-        var operation = http.Send(HttpRequest.Get(url).WithHeader("Accept-Encoding", "gzip"));
-        yield return new WaitForTask(operation.Task);
-        var result = operation.Result!;
-        if (!result.IsSuccess)
+        byte[] bytes;
+        if (LocalPath(url) is { } path)
         {
-            Log.Warning(kind.DownloadFailed, result.Error);
-            yield break;
+            // The player's own pictures are files on this device.
+            if ((files ?? new Core.SystemLocalFiles()).TryRead(path, out var readError) is not { } read)
+            {
+                Log.Warning(kind.DownloadFailed, readError);
+                yield break;
+            }
+
+            bytes = read;
+        }
+        else
+        {
+            DownloadCount++;
+            var operation = http.Send(HttpRequest.Get(url).WithHeader("Accept-Encoding", "gzip"));
+            yield return new WaitForTask(operation.Task);
+            var result = operation.Result!;
+            if (!result.IsSuccess)
+            {
+                Log.Warning(kind.DownloadFailed, result.Error);
+                yield break;
+            }
+
+            bytes = result.Bytes;
         }
 
-        var decode = Task.Run(() => Prepare(result.Bytes, kind));
+        var decode = Task.Run(() => Prepare(bytes, kind));
         yield return new WaitForTask(decode);
         var (picture, error) = decode.Result;
         if (picture is null)
@@ -89,6 +106,17 @@ public sealed class RemoteImageLoader(GameHost host, IHttpClient http)
         var texture = host.Renderer.CreateTexture(picture.Width, picture.Height, picture.Rgba);
         textureCache.Add(url, texture);
         Show(image, texture);
+    }
+
+    /// <summary>The file path of a "file:" URL or a rooted path; null for anything else (sent over HTTP).</summary>
+    public static string? LocalPath(string url)
+    {
+        if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.IsFile)
+        {
+            return uri.LocalPath;
+        }
+
+        return url.Length > 0 && Path.IsPathRooted(url) && !url.StartsWith("//", StringComparison.Ordinal) ? url : null;
     }
 
     // Off the main thread: decode, then stretch to the kind's size unless it already has it.

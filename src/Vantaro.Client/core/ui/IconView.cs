@@ -42,6 +42,6 @@ public sealed class IconView : Component
         });
         disc.RaycastTarget = false;
         disc.Owner.Fill();
-        Icons.Create(disc.Owner, "Glyph", sprite.Icon, Color.White).Fill(30f, 30f, 30f, 30f);
+        Icons.Create(disc.Owner, "Glyph", sprite.Icon, Color.White, sprite.Disc).Fill(30f, 30f, 30f, 30f);
     }
 }

@@ -34,15 +34,11 @@ public sealed partial class UIManager : GenericSingleton<UIManager>
     public bool isProcessingBack;
     public IBackButtonHandler? currentBackButtonHandler;
 
-    /// <summary>Builds the manager with its four layers (all hidden) under <paramref name="parent"/>; the template ProjectManager uses.</summary>
+    /// <summary>The template ProjectManager builds the manager from; the manager makes its four layers (all hidden) when it wakes.</summary>
     public static SceneObject Build(SceneObject parent)
     {
         var root = PlatformUi.Create(parent, "UIManager").Fill();
-        var manager = root.AddComponent<UIManager>();
-        manager.popupCanvas = Layer(root, "PopupCanvas", withContainer: true);
-        manager.notifyPopupCanvas = Layer(root, "NotifyPopupCanvas", withContainer: false);
-        manager.loadingCanvas = Layer(root, "LoadingCanvas", withContainer: true);
-        manager.notificationCanvas = Layer(root, "NotificationCanvas", withContainer: false);
+        root.AddComponent<UIManager>();
         return root;
     }
 
@@ -135,6 +131,15 @@ public sealed partial class UIManager : GenericSingleton<UIManager>
     protected override void SingletonAwake()
     {
         SurviveSceneChanges();
+        Owner.Fill();
+        if (popupCanvas is null)
+        {
+            popupCanvas = Layer(Owner, "PopupCanvas", withContainer: true);
+            notifyPopupCanvas = Layer(Owner, "NotifyPopupCanvas", withContainer: false);
+            loadingCanvas = Layer(Owner, "LoadingCanvas", withContainer: true);
+            notificationCanvas = Layer(Owner, "NotificationCanvas", withContainer: false);
+        }
+
         popupCanvas?.SetActive(false);
         notifyPopupCanvas?.SetActive(false);
         loadingCanvas?.SetActive(false);
@@ -149,10 +154,18 @@ public sealed partial class UIManager : GenericSingleton<UIManager>
         }
     }
 
-    /// <summary>Scenes add their roots after ours; staying the last root keeps every layer above them.</summary>
+    /// <summary>
+    /// Scenes add their roots after ours; staying the last root keeps every layer above them. Built from a
+    /// template the manager may sit under its creator; it leaves it for the root here.
+    /// </summary>
     protected override void LateUpdate()
     {
-        if (Owner.Parent is null && Owner.SiblingIndex != Host.RootObjects.Count - 1)
+        if (Owner.Parent is not null)
+        {
+            SurviveSceneChanges();
+        }
+
+        if (Owner.SiblingIndex != Host.RootObjects.Count - 1)
         {
             Owner.SetAsLastSibling();
         }

@@ -41,11 +41,11 @@ public static class UiTemplates
         var backdrop = root.AddComponent<Shape>();
         backdrop.Style = new ShapeStyle { Kind = ShapeKind.Rectangle, Fill = Palette.Scrim };
         var content = Widgets.Card(root, "Content", Palette.CardLight);
-        content.Centered(840f, 520f);
-        var icon = PlatformUi.Create(content, "Picture").Centered(176f, 176f, new Vector2(0.5f, 0f), new Vector2(0f, 140f));
+        content.Centered(840f, 440f);
+        var icon = PlatformUi.Create(content, "Picture").Centered(176f, 176f, new Vector2(0.5f, 0f), new Vector2(0f, 136f));
         icon.AddComponent<IconView>();
         var message = Widgets.Text(content, "Message", "", TypeScale.Subheading, Palette.TextPrimary, TextAlign.Center, bold: true, wrap: true);
-        message.Owner.Fill(Spacing.Xl, 260f, Spacing.Xl, Spacing.L);
+        message.Owner.Fill(Spacing.Xl, 256f, Spacing.Xl, Spacing.L);
         message.VerticalAlign = VerticalAlign.Top;
         return root;
     }
@@ -61,7 +61,7 @@ public static class UiTemplates
         edge.RaycastTarget = false;
         edge.Owner.At(Spacing.M, Spacing.M, 12f, 120f);
         var dot = PlatformUi.Create(card, "Icon").At(64f, 40f, 88f, 88f);
-        dot.AddComponent<IconView>().Sprite = new NotifySprite(IconKind.WifiOff, Palette.Secondary);
+        dot.AddComponent<IconView>().Sprite = new NotifySprite(IconKind.Exclamation, Palette.Secondary);
         var text = Widgets.Text(card, "Text", "", TypeScale.Body, Palette.TextPrimary, TextAlign.Left, wrap: true);
         text.Owner.Fill(176f, Spacing.S, Spacing.L, Spacing.S);
         text.AutoShrink = true;
@@ -77,14 +77,18 @@ public static class UiTemplates
         var card = Widgets.PopupCard(root, 880f, 700f, Palette.Danger);
         var icon = PlatformUi.Create(card, "Picture").Centered(150f, 150f, new Vector2(0.5f, 0f), new Vector2(0f, 150f));
         icon.AddComponent<IconView>().Sprite = new NotifySprite(IconKind.Power, Palette.Danger);
-        Widgets.Text(card, "Title", "Leave Vantaro?", TypeScale.Title, Palette.TextPrimary, TextAlign.Center, bold: true)
-            .Owner.TopStrip(260f, 90f, Spacing.Xl, Spacing.Xl);
-        Widgets.Text(card, "Message", "Your wallet and sign-in are kept for next time.", TypeScale.Body, Palette.TextSecondary, TextAlign.Center, wrap: true)
-            .Owner.TopStrip(360f, 110f, Spacing.Xl, Spacing.Xl);
-        var no = Widgets.Button(card, "NoButton", "No", ButtonStyle.Secondary);
+        var title = Widgets.Text(card, "Title", "", TypeScale.Title, Palette.TextPrimary, TextAlign.Center, bold: true);
+        title.Owner.TopStrip(260f, 90f, Spacing.Xl, Spacing.Xl);
+        Widgets.Localize(title, "Leave Vantaro?", "ভান্তারো ছেড়ে যাবেন?");
+        var message = Widgets.Text(card, "Message", "", TypeScale.Body, Palette.TextSecondary, TextAlign.Center, wrap: true);
+        message.Owner.TopStrip(360f, 110f, Spacing.Xl, Spacing.Xl);
+        Widgets.Localize(message, "Your wallet and sign-in are kept for next time.", "আপনার ওয়ালেট ও সাইন-ইন পরের বারের জন্য রাখা থাকবে।");
+        var no = Widgets.Button(card, "NoButton", "", ButtonStyle.Secondary);
         no.Owner.Centered(360f, Spacing.ButtonHeight, new Vector2(0.5f, 1f), new Vector2(-196f, -120f));
-        var yes = Widgets.Button(card, "YesButton", "Yes", ButtonStyle.Danger);
+        Widgets.Localize(Widgets.Caption(no)!, "No", "না");
+        var yes = Widgets.Button(card, "YesButton", "", ButtonStyle.Danger);
         yes.Owner.Centered(360f, Spacing.ButtonHeight, new Vector2(0.5f, 1f), new Vector2(196f, -120f));
+        Widgets.Localize(Widgets.Caption(yes)!, "Yes", "হ্যাঁ");
         var panel = root.AddComponent<ExitPanelController>();
         panel.yesButton = yes;
         panel.noButton = no;

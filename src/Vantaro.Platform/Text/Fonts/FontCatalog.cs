@@ -41,10 +41,10 @@ public sealed class FontCatalog : IDisposable
 
     public static string DefaultFontFolder => Path.Combine(AppContext.BaseDirectory, "fonts");
 
-    /// <summary>Loads the faces; <paramref name="warn"/> receives one line per font that had to fall back.</summary>
+    /// <summary>Loads the faces; <paramref name="warn"/> (the application log when null) receives one line per font that had to fall back.</summary>
     public static FontCatalog Load(string? fontFolder = null, Action<string>? warn = null)
     {
-        var catalog = new FontCatalog(warn ?? (line => Console.Error.WriteLine(line)));
+        var catalog = new FontCatalog(warn ?? (line => Logging.Log.Warning(line)));
         catalog.LoadAll(fontFolder ?? DefaultFontFolder);
         return catalog;
     }

@@ -139,6 +139,27 @@ public sealed class ImageManagerTests
     }
 
     [Fact]
+    public void A_custom_picture_saved_on_the_device_loads_from_its_file_without_the_network()
+    {
+        using var server = PictureServer();
+        using var client = new ClientHarness(server.BaseUrl);
+        var file = Path.Combine(Path.GetTempPath(), "vantaro-custom-" + Guid.NewGuid().ToString("N") + ".png");
+        File.WriteAllBytes(file, Wide);
+        try
+        {
+            var picture = NewPicture(client);
+            ImageManager.LoadProfileImage(file, picture);
+            client.StepUntil(() => picture.Texture is not null);
+            Assert.Equal((165, 165), (picture.Texture!.Width, picture.Texture.Height));
+            Assert.Equal(0, server.Requests);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
     public void A_picture_element_destroyed_while_loading_is_left_alone()
     {
         using var server = PictureServer();

@@ -21,6 +21,10 @@ public enum IconKind
     Envelope,
     Google,
     Download,
+    Dice,
+    Menu,
+    Search,
+    Feed,
 }
 
 /// <summary>
@@ -29,8 +33,10 @@ public enum IconKind
 /// </summary>
 public static class Icons
 {
-    public static SceneObject Create(SceneObject parent, string name, IconKind kind, Color ink)
+    /// <summary>Builds an icon; <paramref name="cutout"/> is the colour behind it, used where a piece is cut away.</summary>
+    public static SceneObject Create(SceneObject parent, string name, IconKind kind, Color ink, Color? cutout = null)
     {
+        var back = cutout ?? Palette.Card;
         var root = PlatformUi.Create(parent, name);
         root.Transform.SizeDelta = new Vector2(64f, 64f);
         switch (kind)
@@ -55,8 +61,8 @@ public static class Icons
                 break;
             case IconKind.Phone:
                 Piece(root, ink, ShapeKind.RoundedRectangle, 0.24f, 0.02f, 0.52f, 0.96f, 0.12f);
-                Piece(root, Palette.Card, ShapeKind.RoundedRectangle, 0.3f, 0.12f, 0.4f, 0.66f, 0.04f);
-                Piece(root, Palette.Card, ShapeKind.Circle, 0.44f, 0.83f, 0.12f, 0.1f);
+                Piece(root, back, ShapeKind.RoundedRectangle, 0.3f, 0.12f, 0.4f, 0.66f, 0.04f);
+                Piece(root, back, ShapeKind.Circle, 0.44f, 0.83f, 0.12f, 0.1f);
                 break;
             case IconKind.Person:
                 Piece(root, ink, ShapeKind.Circle, 0.3f, 0.06f, 0.4f, 0.4f);
@@ -64,7 +70,7 @@ public static class Icons
                 break;
             case IconKind.Power:
                 Ring(root, ink, 0.1f, 0.14f, 0.8f, 0.8f, 0.11f);
-                Piece(root, Palette.CardLight, ShapeKind.Rectangle, 0.34f, 0f, 0.32f, 0.36f);
+                Piece(root, back, ShapeKind.Rectangle, 0.34f, 0f, 0.32f, 0.36f);
                 Piece(root, ink, ShapeKind.RoundedRectangle, 0.435f, 0.02f, 0.13f, 0.5f, 0.06f);
                 break;
             case IconKind.Back:
@@ -76,13 +82,13 @@ public static class Icons
                 Ring(root, ink, 0.02f, 0.1f, 0.96f, 0.96f, 0.09f);
                 Ring(root, ink, 0.2f, 0.3f, 0.6f, 0.6f, 0.09f);
                 Piece(root, ink, ShapeKind.Circle, 0.4f, 0.68f, 0.2f, 0.2f);
-                Piece(root, Palette.CardLight, ShapeKind.Rectangle, 0f, 0.62f, 1f, 0.06f);
+                Piece(root, back, ShapeKind.Rectangle, 0f, 0.62f, 1f, 0.06f);
                 Bar(root, Palette.Danger, 0.02f, 0.44f, 0.96f, 0.11f, 45f);
                 break;
             case IconKind.Envelope:
                 Piece(root, ink, ShapeKind.RoundedRectangle, 0.04f, 0.2f, 0.92f, 0.62f, 0.08f);
-                Bar(root, Palette.Card, 0.06f, 0.38f, 0.5f, 0.07f, 32f);
-                Bar(root, Palette.Card, 0.44f, 0.38f, 0.5f, 0.07f, -32f);
+                Bar(root, back, 0.06f, 0.38f, 0.5f, 0.07f, 32f);
+                Bar(root, back, 0.44f, 0.38f, 0.5f, 0.07f, -32f);
                 break;
             case IconKind.Google:
                 Ring(root, new Color(66, 133, 244), 0.06f, 0.06f, 0.88f, 0.88f, 0.17f);
@@ -97,6 +103,28 @@ public static class Icons
                 Bar(root, ink, 0.18f, 0.42f, 0.42f, 0.13f, 45f);
                 Bar(root, ink, 0.4f, 0.42f, 0.42f, 0.13f, -45f);
                 Piece(root, ink, ShapeKind.RoundedRectangle, 0.08f, 0.84f, 0.84f, 0.12f, 0.05f);
+                break;
+            case IconKind.Dice:
+                Piece(root, ink, ShapeKind.RoundedRectangle, 0.06f, 0.06f, 0.88f, 0.88f, 0.2f);
+                foreach (var (px, py) in new[] { (0.22f, 0.22f), (0.62f, 0.22f), (0.42f, 0.42f), (0.22f, 0.62f), (0.62f, 0.62f) })
+                {
+                    Piece(root, back, ShapeKind.Circle, px, py, 0.16f, 0.16f);
+                }
+
+                break;
+            case IconKind.Menu:
+                Bar(root, ink, 0.1f, 0.16f, 0.8f, 0.13f, 0f);
+                Bar(root, ink, 0.1f, 0.435f, 0.8f, 0.13f, 0f);
+                Bar(root, ink, 0.1f, 0.71f, 0.8f, 0.13f, 0f);
+                break;
+            case IconKind.Search:
+                Ring(root, ink, 0.06f, 0.06f, 0.62f, 0.62f, 0.11f);
+                Bar(root, ink, 0.52f, 0.66f, 0.44f, 0.14f, 45f);
+                break;
+            case IconKind.Feed:
+                Piece(root, ink, ShapeKind.RoundedRectangle, 0.06f, 0.08f, 0.88f, 0.48f, 0.1f);
+                Bar(root, ink, 0.06f, 0.66f, 0.88f, 0.1f, 0f);
+                Bar(root, ink, 0.06f, 0.84f, 0.56f, 0.1f, 0f);
                 break;
         }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vantaro.Localization;
 using Vantaro.Platform.Core;
 using Vantaro.Platform.Graphics;
 using Vantaro.Platform.Text;
@@ -108,7 +109,9 @@ public static class Widgets
             ShadowBlur = Spacing.S,
             ShadowOffset = new Vector2(0f, Spacing.Xs / 2f),
         };
-        var glyph = Icons.Create(obj, "Icon", icon, ink);
+        // Cut-outs take the disc's colour as it shows over the screen's top colour.
+        var behind = Color.Lerp(Palette.BackgroundTop, background with { A = 255 }, background.A / 255f);
+        var glyph = Icons.Create(obj, "Icon", icon, ink, behind);
         glyph.Fill(size * 0.26f, size * 0.26f, size * 0.26f, size * 0.26f);
         var button = obj.AddComponent<Button>();
         button.TargetGraphic = disc;
@@ -286,6 +289,20 @@ public static class Widgets
         star.Owner.Fill(size * 0.05f, size * 0.045f, size * 0.05f, size * 0.055f);
         return root;
     }
+
+    /// <summary>Makes a fixed text follow the language: English and Bangla, switched by a localizer on the label.</summary>
+    public static Label Localize(Label label, string english, string bangla)
+    {
+        var localizer = label.Owner.AddComponent<TextLocalizer>();
+        localizer.textComponent = label;
+        localizer.localizedText = new LocalizedString(english, bangla);
+        // Added to a shown object it showed before the text was set: show it again now.
+        localizer.Enabled = false;
+        localizer.Enabled = true;
+        return label;
+    }
+
+    public static Label Localize(Label label, (string En, string Bn) text) => Localize(label, text.En, text.Bn);
 
     private static (Color Face, Color Deep, Color Ink) Colours(ButtonStyle style) => style switch
     {

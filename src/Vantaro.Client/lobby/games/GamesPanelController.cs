@@ -1,0 +1,100 @@
+using Vantaro.Helpers;
+using Vantaro.Managers;
+using Vantaro.Models;
+using Vantaro.Platform.Core;
+using Vantaro.Platform.Graphics;
+using Vantaro.Platform.Logging;
+using Vantaro.Platform.UI;
+
+namespace Vantaro.UI;
+
+/// <summary>
+/// The games panel of the main menu. This part fills the player's header: picture, name, the balance
+/// counting up, and the phone number or e-mail; it refills whenever the profile or the picture changes.
+/// </summary>
+public sealed class GamesPanelController : Component
+{
+    public const string ProfileNotLoaded = "Player profile not loaded";
+    public const float BalanceCountSeconds = 1f;
+
+    public Picture? profileImage;
+    public Label? nameText;
+    public Label? balanceText;
+    public Label? contactText;
+
+    /// <summary>The stand-in avatar shown until the picture arrives.</summary>
+    public SceneObject? avatarPlaceholder;
+
+    private ProjectManager? subscribed;
+
+    protected override void Start()
+    {
+        if (profileImage is not null)
+        {
+            StartRoutine(ProjectManager.Instance.GetSelectedProfileImage(profileImage));
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        subscribed = ProjectManager.Instance;
+        subscribed.OnPlayerProfileUpdated += OnProfileUpdated;
+        subscribed.OnProfileImageUpdated += OnProfileImageUpdated;
+        FillHeader();
+    }
+
+    protected override void OnDisable()
+    {
+        if (subscribed is not null)
+        {
+            subscribed.OnPlayerProfileUpdated -= OnProfileUpdated;
+            subscribed.OnProfileImageUpdated -= OnProfileImageUpdated;
+            subscribed = null;
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (avatarPlaceholder is not null && profileImage is not null)
+        {
+            avatarPlaceholder.SetActive(profileImage.Texture is null);
+        }
+    }
+
+    /// <summary>Balance counted up from 0 over one second, the first name, and phone, else e-mail, else nothing.</summary>
+    public void FillHeader()
+    {
+        var profile = ProjectManager.Instance.playerProfile;
+        if (profile is null)
+        {
+            Log.Error(ProfileNotLoaded);
+            return;
+        }
+
+        AnimationHelper.StartNumberAnimation(balanceText, 0f, profile.balance, BalanceCountSeconds);
+        if (nameText is not null)
+        {
+            nameText.Text = profile.firstName ?? "";
+        }
+
+        if (contactText is not null)
+        {
+            contactText.Text = ContactOf(profile);
+        }
+    }
+
+    public static string ContactOf(PlayerProfileData profile) =>
+        !string.IsNullOrEmpty(profile.phone) ? profile.phone
+        : !string.IsNullOrEmpty(profile.email) ? profile.email
+        : "";
+
+    private void OnProfileUpdated(PlayerProfileData profile) => FillHeader();
+
+    private void OnProfileImageUpdated(ITexture texture)
+    {
+        if (profileImage is not null)
+        {
+            profileImage.Texture = texture;
+        }
+    }
+}

@@ -1,0 +1,131 @@
+using Vantaro.Client.Tests.account;
+using Vantaro.Client.Tests.Support;
+using Vantaro.Constants;
+using Vantaro.Core;
+using Vantaro.Enums;
+using Vantaro.Managers;
+using Vantaro.Platform.Logging;
+using Vantaro.Platform.Net;
+using Vantaro.Platform.Storage;
+using Vantaro.Platform.Window;
+using Vantaro.Scenes;
+using Vantaro.UI;
+
+namespace Vantaro.Client.Tests.core.flow;
+
+/// <summary>
+/// Plays the start of the game in a hidden window against the local service and saves canvas captures of
+/// the intro, the sign-in scene in both languages, the code panel and the main menu header to
+/// /tmp/vantaro-shots/ for a person to look at. Needs a display (./test.sh provides one).
+/// </summary>
+[Collection(ClientServicesCollection.Name)]
+public sealed class ScreenshotTour(LocalServiceFixture service) : IClassFixture<LocalServiceFixture>
+{
+    public const string Folder = "/tmp/vantaro-shots";
+    private const float Frame = 1f / 60f;
+
+    [Fact]
+    public void Captures_the_intro_sign_in_in_both_languages_and_the_main_menu()
+    {
+        if (!DisplayCheck.HasDisplay())
+        {
+            Console.WriteLine("ScreenshotTour: no display, skipped");
+            return;
+        }
+
+        using var transport = new HttpClientTransport(TimeSpan.FromSeconds(5));
+        using var host = new WindowHost(new WindowSettings { Hidden = true, FrameRate = 1000, CanvasBackground = Palette.BackgroundBottom });
+        if (host.Open() != 0)
+        {
+            Console.WriteLine("ScreenshotTour: no window, skipped");
+            return;
+        }
+
+        Log.SetSinks(new MemoryLogSink());
+        try
+        {
+            Assert.True(GameConstants.Configure(service.BaseUrl, null, service.BaseUrl, out var error), error);
+            ClientRuntime.Install(host, new ClientServices
+            {
+                Http = new MainThreadHttpClient(transport, host.Dispatcher),
+                Preferences = new MemoryPreferenceStore(),
+                Secrets = new MemoryProtectedStore(),
+            });
+            VantaroScenes.Register(host);
+            Directory.CreateDirectory(Folder);
+            host.Scenes.LoadSceneAsync("IntroScene");
+
+            Advance(host, 1.9);
+            Shot(host, "01-intro.png");
+
+            Until(host, () => host.Scenes.ActiveSceneName == "LoginScene");
+            Advance(host, 0.6);
+            Shot(host, "02-sign-in-english.png");
+
+            ProjectManager.Instance.SetLanguage(Language.Bangla);
+            var login = LoginManager.Current!;
+            login.countryCodeInput!.Text = "";
+            login.getOtpBtn!.Click();
+            Advance(host, 0.2);
+            Shot(host, "03-sign-in-bangla.png");
+
+            ProjectManager.Instance.SetLanguage(Language.English);
+            var number = SignInHelpers.NewNumber();
+            login.countryCodeInput.Text = "+91";
+            login.mobileNumberInput!.Text = number;
+            login.getOtpBtn.Click();
+            Until(host, () => login.otpPanel!.ActiveSelf);
+            // Synchronously: the window's GL context belongs to this thread, so no await may move the test off it.
+            var code = SignInHelpers.InboxCodesNow(service.BaseUrl, "+91" + number).Single();
+            login.mainOtpInput!.Text = code[..2];
+            Advance(host, 3);
+            Shot(host, "04-code-panel.png");
+
+            login.mainOtpInput.Text = code;
+            Until(host, () => host.Scenes.ActiveSceneName == "MainMenuScene");
+            Advance(host, 0.4);
+            Shot(host, "05-main-menu-counting.png");
+            Advance(host, 2);
+            Shot(host, "06-main-menu.png");
+
+            UIManager.Instance.ShowNotification("Network connection restored.", 3f);
+            UIManager.Instance.ShowSuccessPopup("Data reloaded successfully", 2f);
+            Advance(host, 0.7);
+            Shot(host, "07-notification-and-popup.png");
+            Advance(host, 3);
+            UIManager.Instance.HandleBack();
+            Advance(host, 0.3);
+            Shot(host, "08-quit-dialog.png");
+        }
+        finally
+        {
+            Log.SetSinks();
+            GameConstants.Configure(GameConstants.DefaultRestBaseUrl, null, null, out _);
+        }
+    }
+
+    private static void Advance(WindowHost host, double seconds)
+    {
+        var end = host.Clock.UnscaledTime + seconds;
+        while (host.Clock.UnscaledTime < end)
+        {
+            host.RunFrame(Frame);
+        }
+    }
+
+    private static void Until(WindowHost host, Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "timed out");
+            host.RunFrame(Frame);
+            Thread.Sleep(1);
+        }
+    }
+
+    private static void Shot(WindowHost host, string name)
+    {
+        Assert.True(host.SaveScreenshot(Path.Combine(Folder, name)), name);
+    }
+}
