@@ -66,6 +66,10 @@ public sealed partial class MatchmakingUI : BasePanel
         socket?.On(JoinPlayersEvent, onPlayers);
         socket?.On(JoinTickEvent, onTick);
         socket?.On(TimerStartEvent, onTimerStart);
+        if (subscribedSocket is not null)
+        {
+            subscribedSocket.JoinReplied += OnJoinReplied;
+        }
     }
 
     protected override void Start()
@@ -104,6 +108,11 @@ public sealed partial class MatchmakingUI : BasePanel
             socket?.Off(JoinPlayersEvent, onPlayers);
             socket?.Off(JoinTickEvent, onTick);
             socket?.Off(TimerStartEvent, onTimerStart);
+        }
+
+        if (subscribedSocket is not null)
+        {
+            subscribedSocket.JoinReplied -= OnJoinReplied;
         }
 
         if (listeningProject is not null)
@@ -225,6 +234,20 @@ public sealed partial class MatchmakingUI : BasePanel
     public static string StatusText(int entries, int required) => entries == 0
         ? WaitingText
         : string.Format(CultureInfo.InvariantCulture, "Players joined: {0}/{1}", entries, required);
+
+    // The player-list variant keeps the room's members itself: a granted seat makes the player the first one.
+    private void OnJoinReplied(string status)
+    {
+        if (!isForPlayersEvent || status != "success")
+        {
+            return;
+        }
+
+        var project = ProjectManager.Instance;
+        var profile = project.playerProfile;
+        project.AddRoomUser(RoomMessages.PlayerId(profile), RoomMessages.PlayerName(profile), project.tournamentID,
+            RoomMessages.BalanceText(profile?.balance ?? 0f), project.joinPlayerDatas.Count + 1, DataManager.GetSelectedProfileImageUrl());
+    }
 
     private void OnPlayerAdded()
     {
