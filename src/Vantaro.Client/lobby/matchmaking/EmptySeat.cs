@@ -18,6 +18,7 @@ public sealed class SeatRow : Component
 {
     public MatchmakingUI? screen;
     public Template? emptySeatTemplate;
+    public Label? caption;
     private readonly HashSet<SceneObject> seen = [];
 
     protected override void LateUpdate()
@@ -30,6 +31,13 @@ public sealed class SeatRow : Component
         var entries = Owner.Children.Where(c => !c.IsDestroyed && c.GetComponent<EmptySeat>() is null).ToList();
         var waiting = Owner.Children.Where(c => !c.IsDestroyed && c.GetComponent<EmptySeat>() is not null).ToList();
         var wanted = Math.Max(0, screen.requiredPlayers - entries.Count);
+        if (caption is not null)
+        {
+            caption.Text = wanted == 0 && entries.Count > 0
+                ? Vantaro.Managers.ProjectManager.Instance.Translate("Opponents found!", "প্রতিপক্ষ পাওয়া গেছে!")
+                : Vantaro.Managers.ProjectManager.Instance.Translate("Finding opponents", "প্রতিপক্ষ খোঁজা হচ্ছে");
+        }
+
         for (var i = waiting.Count; i < wanted; i++)
         {
             waiting.Add(Host.Instantiate(emptySeatTemplate, Owner));

@@ -36,9 +36,8 @@ public static class MatchmakingScreen
         var back = Widgets.IconButton(header.Find("Left")!, "BackButton", IconKind.Back, 112f, Palette.Secondary, Palette.TextPrimary, ui.BackButtonClick);
         back.Owner.Centered(112f, 112f);
 
-        var caption = Widgets.Text(root, "FindingCaption", "Finding opponents", TypeScale.Subheading, Palette.TextSecondary, TextAlign.Center, bold: true);
+        var caption = Widgets.Text(root, "FindingCaption", "", TypeScale.Subheading, Palette.TextSecondary, TextAlign.Center, bold: true);
         caption.Owner.TopStrip(230f, 64f, Spacing.ScreenMargin, Spacing.ScreenMargin);
-        Widgets.Localize(caption, "Finding opponents", "প্রতিপক্ষ খোঁজা হচ্ছে");
 
         Countdown(root, ui);
         Pot(root, ui);
@@ -55,6 +54,7 @@ public static class MatchmakingScreen
         var seatRow = seats.AddComponent<SeatRow>();
         seatRow.screen = ui;
         seatRow.emptySeatTemplate = WaitingSeat;
+        seatRow.caption = caption;
         ui.parent = seats;
 
         var status = Widgets.Text(root, "Status", MatchmakingUI.WaitingText, TypeScale.Subheading, Palette.TextPrimary, TextAlign.Center, bold: true);
@@ -85,11 +85,7 @@ public static class MatchmakingScreen
         });
         disc.RaycastTarget = false;
         disc.Owner.Centered(380f, 380f);
-        var ring = UiTemplates.SeatSpinner(holder, 500f);
-        if (ring.GetComponent<Spinner>() is { } spinner)
-        {
-            spinner.DegreesPerSecond = 60f;
-        }
+        Orbit(holder, 470f, 52f);
 
         var timer = Widgets.Text(holder, "Timer", "--", 168f, Palette.GoldText, TextAlign.Center, bold: true);
         timer.Owner.Centered(360f, 220f);
@@ -97,6 +93,27 @@ public static class MatchmakingScreen
         var pulse = holder.AddComponent<CountdownPulse>();
         pulse.screen = ui;
         pulse.timer = timer;
+    }
+
+    /// <summary>Four small seat-colour dots circling the countdown.</summary>
+    private static void Orbit(SceneObject holder, float size, float dot)
+    {
+        var orbit = PlatformUi.Create(holder, "Orbit").Centered(size, size);
+        orbit.AddComponent<Spinner>().DegreesPerSecond = 45f;
+        for (var i = 0; i < 4; i++)
+        {
+            var angle = (i * MathF.PI / 2f) - (MathF.PI / 4f);
+            var centre = new Vector2(0.5f + (0.5f * MathF.Cos(angle) * (1f - (dot / size))), 0.5f + (0.5f * MathF.Sin(angle) * (1f - (dot / size))));
+            var shape = PlatformUi.Shape(orbit, "Dot" + i, new ShapeStyle
+            {
+                Kind = ShapeKind.Circle,
+                Fill = Palette.Seats[i],
+                ShadowColor = Palette.Seats[i].WithAlpha(0.7f),
+                ShadowBlur = dot * 0.4f,
+            });
+            shape.RaycastTarget = false;
+            shape.Owner.Centered(dot, dot, centre);
+        }
     }
 
     private static void Pot(SceneObject root, MatchmakingUI ui)
@@ -134,7 +151,8 @@ public static class MatchmakingScreen
         var seatColour = Palette.Gold;
         var frame = PlatformUi.Shape(entry, "Frame", new ShapeStyle
         {
-            Kind = ShapeKind.Circle,
+            Kind = ShapeKind.RoundedRectangle,
+            CornerRadius = 40f,
             Fill = Palette.CardLight,
             Outline = seatColour,
             OutlineWidth = 8f,
@@ -165,7 +183,8 @@ public static class MatchmakingScreen
         seat.AddComponent<EmptySeat>();
         var ring = PlatformUi.Shape(seat, "Ring", new ShapeStyle
         {
-            Kind = ShapeKind.Circle,
+            Kind = ShapeKind.RoundedRectangle,
+            CornerRadius = 40f,
             Fill = new Color(255, 255, 255, 18),
             Outline = Palette.TextMuted,
             OutlineWidth = 4f,

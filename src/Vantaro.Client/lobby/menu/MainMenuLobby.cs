@@ -44,19 +44,6 @@ public static class MainMenuLobby
         var button = tile.AddComponent<Button>();
         button.TargetGraphic = tile.GetComponent<Shape>();
         button.Colors = new ColorBlock(Color.White, new Color(240, 236, 255), new Color(205, 200, 230), Color.White);
-        var play = PlatformUi.Shape(tile, "PlayBadge", new ShapeStyle
-        {
-            Kind = ShapeKind.RoundedRectangle,
-            Fill = Palette.Primary,
-            CornerRadius = 32f,
-            ShadowColor = Palette.Shadow,
-            ShadowBlur = Spacing.S,
-        });
-        play.RaycastTarget = false;
-        play.Owner.Centered(240f, 64f, new Vector2(0.5f, 1f), new Vector2(0f, -28f));
-        var caption = Widgets.Text(play.Owner, "Text", "", TypeScale.Caption, Palette.TextOnGold, TextAlign.Center, bold: true);
-        caption.Owner.Fill();
-        Widgets.Localize(caption, "Play now", "এখনই খেলুন");
         return button;
     }
 

@@ -51,6 +51,7 @@ public sealed class MenuSheet : BasePanel
         var button = Widgets.Button(card, panel + "Opener", "", ButtonStyle.Secondary, () => LobbyPanels.Open(panel));
         button.Owner.At(x, y, size, size - Spacing.M);
         var face = button.Owner.Find("Face")!;
+        face.Find("Gloss")?.SetActive(false);
         var disc = PlatformUi.Shape(face, "Disc", new ShapeStyle { Kind = ShapeKind.Circle, Fill = accent, ShadowColor = accent.WithAlpha(0.5f), ShadowBlur = Spacing.S });
         disc.RaycastTarget = false;
         disc.Owner.Centered(112f, 112f, new Vector2(0.5f, 0f), new Vector2(0f, 96f));

@@ -75,6 +75,7 @@ public static class TournamentPanel
         var wallet = Widgets.Button(card, "WalletButton", "", ButtonStyle.Secondary, panel.OpenWalletPanel);
         wallet.Owner.Centered(300f, 112f, new Vector2(1f, 0.5f), new Vector2(-(Spacing.M + 150f), 0f));
         var face = wallet.Owner.Find("Face")!;
+        face.Find("Gloss")?.SetActive(false);
         Icons.Create(face, "Coin", IconKind.Coin, Palette.Gold).Centered(60f, 60f, new Vector2(0f, 0.5f), new Vector2(52f, 0f));
         var balance = Widgets.Caption(wallet)!;
         balance.Owner.Fill(92f, 0f, Spacing.M, 0f);
