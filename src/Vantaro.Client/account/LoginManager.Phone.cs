@@ -93,6 +93,8 @@ public sealed partial class LoginManager
 
             StartOtpTimer(OtpSeconds);
             otpPanel?.SetActive(true);
+            // On a desktop the keyboard is always there: let the digits go in without a tap first.
+            SelectDigitBox(0);
             yield break;
         }
 

@@ -192,6 +192,10 @@ public static class LoginScene
         editCaption.Color = Palette.GoldText;
         Widgets.Localize(editCaption, LoginTexts.Edit);
 
+        var highlight = panel.AddComponent<CodeBoxHighlight>();
+        highlight.field = field;
+        highlight.boxes = boxes.Cast<Shape>().ToList();
+
         login.otpPanel = panel;
         login.mainOtpInput = field;
         login.digitBoxes = boxes;

@@ -61,13 +61,26 @@ public sealed class PhoneSignInTests(LocalServiceFixture service) : IClassFixtur
         Assert.Equal("Time remaining: <color=#03DC7B>60s</color>", login.otpPanelTimerTxt!.Text);
         var code = Assert.Single(await SignInHelpers.InboxCodes(service.BaseUrl, "+91" + number));
 
-        // Tap the third box: the caret goes to the end of the (empty) text.
-        login.SelectDigitBox(2);
-        Assert.Equal(0, login.mainOtpInput!.CaretPosition);
+        // Tap the third box: the field takes the keyboard with the caret at the end of the (empty) text.
+        client.Host.Focus = null;
+        var third = login.digitBoxes[2].Transform;
+        client.Host.FakeInput.Tap(third.LocalToWorld(third.Size / 2f));
+        client.Host.StepFrames(3);
+        Assert.True(login.mainOtpInput!.IsFocused);
+        Assert.Equal(0, login.mainOtpInput.CaretPosition);
         client.Host.FakeInput.Type(code[..2]);
         client.Host.Step();
         Assert.Equal([code[0].ToString(), code[1].ToString(), "", ""], login.digitTexts.Select(t => t.Text));
         Assert.Equal([1f, 1f, 0.5f, 0.5f], login.digitBoxes.Select(b => b.Alpha));
+
+        // Box i puts the caret at i, or at the end of a shorter text.
+        foreach (var (box, caret) in new[] { (0, 0), (3, 2) })
+        {
+            var t = login.digitBoxes[box].Transform;
+            client.Host.FakeInput.Tap(t.LocalToWorld(t.Size / 2f));
+            client.Host.StepFrames(3);
+            Assert.Equal(caret, login.mainOtpInput.CaretPosition);
+        }
 
         client.Host.FakeInput.ClipboardText = code[2..] + "9";
         client.Host.FakeInput.KeyDown(Key.LeftControl);
