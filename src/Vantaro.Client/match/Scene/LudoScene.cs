@@ -22,7 +22,7 @@ public static partial class LudoScene
     public const float BoardTop = 440f;
 
     /// <summary>The scene builder the app registers: the match over the app's services and realtime connection.</summary>
-    public static void Build(GameHost host) => Build(host, new ServiceMatchEnvironment(host), new SocketMatchChannel());
+    public static void Build(GameHost host) => Build(host, new ServiceMatchEnvironment(), new SocketMatchChannel());
 
     public static LudoSceneParts Build(GameHost host, IMatchEnvironment environment, IMatchChannel channel)
     {

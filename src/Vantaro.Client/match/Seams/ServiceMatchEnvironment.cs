@@ -1,4 +1,3 @@
-using System.Collections;
 using Vantaro.Enums;
 using Vantaro.Managers;
 using Vantaro.Platform.Core;
@@ -8,7 +7,7 @@ using Vantaro.UI;
 namespace Vantaro.GamePlay.Ludo;
 
 /// <summary>The match environment over the app's singletons.</summary>
-public sealed class ServiceMatchEnvironment(GameHost host) : IMatchEnvironment
+public sealed class ServiceMatchEnvironment : IMatchEnvironment
 {
     public string LocalPlayerId =>
         ProjectManager.Current?.playerProfile?._id is { Length: > 0 } id ? id : DataManager.GetPlayerId();
@@ -55,21 +54,6 @@ public sealed class ServiceMatchEnvironment(GameHost host) : IMatchEnvironment
 
     public void UnregisterBackHandler(IBackButtonHandler handler) => UIManager.Current?.UnregisterBackButtonHandler(handler);
 
-    /// <summary>Waits, then swaps to the main menu; the loading overlay covers the wait.</summary>
-    public void LoadMainMenu(float delaySeconds)
-    {
-        UIManager.Current?.StartLoading();
-        host.StartRoutine(LoadAfter(delaySeconds));
-    }
-
-    private IEnumerator LoadAfter(float delaySeconds)
-    {
-        yield return new WaitForSecondsRealtime(delaySeconds);
-        UIManager.Current?.StopLoading();
-        var name = GameScenes.MainMenuScene.ToString();
-        if (host.Scenes.IsRegistered(name))
-        {
-            host.Scenes.LoadSceneAsync(name);
-        }
-    }
+    /// <summary>The scene loader's transition: the loading overlay, the delay, then the main menu.</summary>
+    public void LoadMainMenu(float delaySeconds) => SceneLoadManager.Instance.LoadSceneWithDelayAsync(GameScenes.MainMenuScene, delaySeconds);
 }
