@@ -1,5 +1,5 @@
 // Round-trip timing of the reference client, socket.io-client 2.5.0: emit "echo" -> server echoes -> handler.
-// Usage: node bench-client.js <url> [count] [warmup]; prints one JSON line with p50/p99/mean in microseconds.
+// Usage: node bench-client.js <url> [count] [warmup]; prints one line with p50/p99/mean in microseconds.
 'use strict';
 const io = require('socket.io-client');
 
@@ -23,7 +23,7 @@ socket.on('connect', () => {
     samples.sort((a, b) => a - b);
     const at = (q) => samples[Math.min(samples.length - 1, Math.floor(q * samples.length))];
     const mean = samples.reduce((s, v) => s + v, 0) / samples.length;
-    console.log(JSON.stringify({ count: samples.length, p50: at(0.5), p99: at(0.99), mean }));
+    console.log(`n=${samples.length} p50=${at(0.5).toFixed(0)} µs p99=${at(0.99).toFixed(0)} µs mean=${mean.toFixed(0)} µs`);
     socket.close();
     process.exit(0);
   });

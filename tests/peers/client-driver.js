@@ -1,5 +1,5 @@
 // Reference Socket.IO 2.x client driven line by line for the realtime tests.
-// Usage: node client-driver.js <url> [authorization] ; then JSON commands on stdin, one a line:
+// Usage: node client-driver.js <url> [authorization] [transports, default "websocket"]; then JSON commands on stdin, one a line:
 //   {"emit": "name", "data": {...}, "ack": true}   emits (asking for an ack when "ack" is set)
 //   {"close": true}                                 disconnects and exits
 // Prints one JSON line per happening: {"connect":true}, {"event": name, "args": [...]}, {"ack": name, "args": [...]},
@@ -10,9 +10,10 @@ const readline = require('readline');
 
 const url = process.argv[2];
 const authorization = process.argv[3] || '';
+const transports = (process.argv[4] || 'websocket').split(',');
 const print = (value) => process.stdout.write(JSON.stringify(value) + '\n');
 
-const options = { transports: ['websocket'], reconnection: false, query: { token: 'driver' } };
+const options = { transports, reconnection: false, query: { token: 'driver' } };
 if (authorization) options.extraHeaders = { Authorization: authorization };
 const socket = io(url, options);
 

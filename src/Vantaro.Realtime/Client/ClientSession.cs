@@ -21,8 +21,13 @@ internal sealed class ClientSession(WebSocketTextChannel channel)
     /// <summary>How long this session waits for a pong.</summary>
     public TimeSpan PingTimeout { get; set; }
 
+    private string? endReason;
+
     /// <summary>Why the session ended, when something other than the transport ended it.</summary>
-    public string? EndReason { get; set; }
+    public string? EndReason => Volatile.Read(ref endReason);
+
+    /// <summary>Records why the session ends; the first reason given wins (timers and the receive loop race).</summary>
+    public void End(string reason) => Interlocked.CompareExchange(ref endReason, reason, null);
 
     /// <summary>Arms a new wait for a pong.</summary>
     public Task ExpectPong()

@@ -6,6 +6,8 @@ namespace Vantaro.Realtime.Client;
 // The connection loop: open, receive until closed, back off, reopen.
 public sealed partial class RealtimeClient
 {
+    private const string ServerDisconnectReason = "server disconnect";
+
     private static readonly TimeSpan DefaultPingInterval = TimeSpan.FromSeconds(25);
     private static readonly TimeSpan DefaultPingTimeout = TimeSpan.FromSeconds(60);
 
@@ -15,8 +17,19 @@ public sealed partial class RealtimeClient
         var failures = 0;
         while (!stop.IsCancellationRequested)
         {
-            var opened = await RunSessionAsync(stop).ConfigureAwait(false);
-            failures = opened ? 0 : Math.Min(failures + 1, 30);
+            bool healthy;
+            try
+            {
+                healthy = await RunSessionAsync(stop).ConfigureAwait(false);
+            }
+            catch (Exception ex)
+            {
+                // The loop must outlive any fault (settings changed mid-read, say): log it and count a failure.
+                logger.LogError(ex, "[Realtime] Connection attempt failed unexpectedly");
+                healthy = false;
+            }
+
+            failures = healthy ? 0 : Math.Min(failures + 1, 30);
             try
             {
                 await Task.Delay(Backoff(failures), time, stop).ConfigureAwait(false);
@@ -39,7 +52,10 @@ public sealed partial class RealtimeClient
         return pause < options.MaxReconnectDelay ? pause : options.MaxReconnectDelay;
     }
 
-    /// <returns>True when the namespace got connected during this session.</returns>
+    /// <returns>
+    /// True when the namespace got connected and the server did not send it away: a server that
+    /// disconnects every new socket (a refused sign-in, say) is backed off like one that refuses them.
+    /// </returns>
     private async Task<bool> RunSessionAsync(CancellationToken stop)
     {
         var uri = RealtimeUrl.Build(options.Url, options.Path, options.Query, out var urlError);
@@ -73,7 +89,7 @@ public sealed partial class RealtimeClient
         {
             var session = new ClientSession(new WebSocketTextChannel(socket, options.MaxMessageBytes, options.MaxQueuedMessages));
             await ReceiveUntilClosedAsync(session, stop).ConfigureAwait(false);
-            return session.Opened;
+            return session.Opened && session.EndReason != ServerDisconnectReason;
         }
     }
 
@@ -86,7 +102,7 @@ public sealed partial class RealtimeClient
         // Receives are never cancelled (that aborts the socket); a close or a time-out ends them instead.
         using var closing = stop.Register(() =>
         {
-            session.EndReason ??= "client close";
+            session.End("client close");
             channel.TrySend("41" + NamespacePrefix());
             _ = channel.CloseAsync();
         });
@@ -95,7 +111,7 @@ public sealed partial class RealtimeClient
             {
                 if (!session.Opened)
                 {
-                    session.EndReason ??= "handshake timeout";
+                    session.End("handshake timeout");
                     channel.Abort();
                 }
             },
@@ -113,7 +129,7 @@ public sealed partial class RealtimeClient
 
             if (frame.Kind == IncomingKind.TooLarge)
             {
-                session.EndReason = "message too large";
+                session.End("message too large");
                 logger.LogWarning("[Realtime] Incoming message over {Limit} bytes; closing", options.MaxMessageBytes);
                 break;
             }

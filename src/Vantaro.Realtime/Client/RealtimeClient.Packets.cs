@@ -35,7 +35,7 @@ public sealed partial class RealtimeClient
 
                 break;
             case EnginePacketType.Close:
-                session.EndReason = "server close";
+                session.End("server close");
                 break;
             case EnginePacketType.Ping:
                 session.Channel.TrySend("3" + packet.Data);
@@ -70,7 +70,7 @@ public sealed partial class RealtimeClient
                 MarkOpened(session);
                 break;
             case SocketPacketType.Disconnect:
-                session.EndReason = "server disconnect";
+                session.End(ServerDisconnectReason);
                 break;
             case SocketPacketType.Event:
                 var arguments = (JsonArray)packet.Data!;

@@ -30,7 +30,7 @@ public sealed partial class RealtimeClient
                     }
 
                     logger.LogWarning("[Realtime] No pong within {Timeout}; reopening", timeout);
-                    session.EndReason ??= "ping timeout";
+                    session.End("ping timeout");
                     session.Channel.Abort();
                     return;
                 }

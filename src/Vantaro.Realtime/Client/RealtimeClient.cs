@@ -45,7 +45,7 @@ public sealed partial class RealtimeClient : IDisposable, IAsyncDisposable
     /// <summary>Creates the client and, when <see cref="RealtimeClientOptions.AutoConnect"/> is on, starts connecting.</summary>
     /// <param name="options">Connection settings.</param>
     /// <param name="dispatcher">Where handlers run; inline on the receive thread when null.</param>
-    /// <param name="connector">Opens WebSockets; a <see cref="ClientWebSocket"/> per attempt when null.</param>
+    /// <param name="connector">Opens WebSockets; a <see cref="System.Net.WebSockets.ClientWebSocket"/> per attempt when null.</param>
     /// <param name="time">The clock for pings, time-outs and back-off; the system clock when null.</param>
     /// <param name="logger">Where connection events and dropped frames are logged.</param>
     public RealtimeClient(
@@ -90,10 +90,11 @@ public sealed partial class RealtimeClient : IDisposable, IAsyncDisposable
     /// <returns>True when the frame was queued for sending (or buffered); false when dropped.</returns>
     public bool Emit<T>(string eventName, T payload, Action<JsonArray>? ack = null)
     {
-        JsonNode? body;
+        var id = ack is null ? (long?)null : acks.Register(ack);
+        string frame;
         try
         {
-            body = RealtimeJson.ToNode(payload);
+            frame = SocketCodec.EncodeEventFrame(eventName, payload, id, options.Namespace);
         }
         catch (Exception ex) when (ex is NotSupportedException or InvalidOperationException or System.Text.Json.JsonException)
         {
@@ -101,8 +102,6 @@ public sealed partial class RealtimeClient : IDisposable, IAsyncDisposable
             return false;
         }
 
-        var id = ack is null ? (long?)null : acks.Register(ack);
-        var frame = SocketCodec.EncodeFrame(SocketPacket.Event(eventName, body, id, options.Namespace));
         lock (gate)
         {
             if (connected && current is { } channel)

@@ -45,6 +45,33 @@ public static class SocketCodec
     /// <summary>The whole Engine.IO frame ("4" + packet) for <paramref name="packet"/>.</summary>
     public static string EncodeFrame(SocketPacket packet) => "4" + Encode(packet);
 
+    /// <summary>
+    /// The whole Engine.IO frame of an event with one payload (a JsonNode, a JsonElement, a record or an
+    /// anonymous object; null sends the name alone), written in one pass without building a JSON tree.
+    /// </summary>
+    /// <exception cref="NotSupportedException">The payload's type cannot be written as JSON.</exception>
+    public static string EncodeEventFrame<T>(string name, T payload, long? id = null, string ns = "/")
+    {
+        var text = new StringBuilder(128).Append("42");
+        if (!string.IsNullOrEmpty(ns) && ns != "/")
+        {
+            text.Append(ns).Append(',');
+        }
+
+        if (id is { } ackId)
+        {
+            text.Append(ackId.ToString(CultureInfo.InvariantCulture));
+        }
+
+        text.Append('[').Append(JsonSerializer.Serialize(name, RealtimeJson.Options));
+        if (payload is not null)
+        {
+            text.Append(',').Append(payload is JsonNode node ? node.ToJsonString(RealtimeJson.Options) : JsonSerializer.Serialize(payload, RealtimeJson.Options));
+        }
+
+        return text.Append(']').ToString();
+    }
+
     /// <summary>Decodes the text of an Engine.IO message packet.</summary>
     /// <param name="text">The text after the Engine.IO "4".</param>
     /// <param name="packet">The packet when the text is well formed.</param>

@@ -12,6 +12,8 @@ internal sealed class ServerSession(SocketIOServer server, SocketIOConnection co
     private readonly ILogger logger = server.Logger;
     private string? endReason;
 
+    private string? EndReason => Volatile.Read(ref endReason);
+
     public async Task RunAsync(CancellationToken requestAborted)
     {
         var options = server.Options;
@@ -30,7 +32,7 @@ internal sealed class ServerSession(SocketIOServer server, SocketIOConnection co
         using var watchdog = server.Time.CreateTimer(
             _ =>
             {
-                endReason ??= "ping timeout";
+                End("ping timeout");
                 channel.Abort();
             },
             null,
@@ -40,17 +42,17 @@ internal sealed class ServerSession(SocketIOServer server, SocketIOConnection co
         try
         {
             await server.RaiseConnectedAsync(connection).ConfigureAwait(false);
-            while (endReason is null && connection.Connected)
+            while (EndReason is null && connection.Connected)
             {
                 var frame = await channel.ReceiveAsync(CancellationToken.None).ConfigureAwait(false);
                 switch (frame.Kind)
                 {
                     case Transport.IncomingKind.Closed:
-                        endReason ??= connection.CloseReason ?? "transport close";
+                        End(connection.CloseReason ?? "transport close");
                         break;
                     case Transport.IncomingKind.TooLarge:
                         logger.LogWarning("[Realtime] {Connection} sent a message over {Limit} bytes; closing", connection.Id, options.MaxFrameBytes);
-                        endReason = "message too large";
+                        End("message too large");
                         await channel.CloseAsync(WebSocketCloseStatus.MessageTooBig, "message too large").ConfigureAwait(false);
                         break;
                     case Transport.IncomingKind.Binary:
@@ -64,7 +66,7 @@ internal sealed class ServerSession(SocketIOServer server, SocketIOConnection co
         }
         finally
         {
-            var reason = endReason ?? connection.CloseReason ?? "transport close";
+            var reason = EndReason ?? connection.CloseReason ?? "transport close";
             connection.MarkDisconnected();
             server.Unregister(connection);
             await channel.CloseAsync().ConfigureAwait(false);
@@ -88,7 +90,7 @@ internal sealed class ServerSession(SocketIOServer server, SocketIOConnection co
                 channel.TrySend("3" + packet.Data);
                 break;
             case EnginePacketType.Close:
-                endReason = "client close";
+                End("client close");
                 break;
             case EnginePacketType.Message:
                 await HandleSocketPacketAsync(packet.Data).ConfigureAwait(false);
@@ -122,7 +124,7 @@ internal sealed class ServerSession(SocketIOServer server, SocketIOConnection co
         switch (packet.Type)
         {
             case SocketPacketType.Disconnect:
-                endReason = "client namespace disconnect";
+                End("client namespace disconnect");
                 break;
             case SocketPacketType.Event:
                 await HandleEventAsync(packet).ConfigureAwait(false);
@@ -172,6 +174,9 @@ internal sealed class ServerSession(SocketIOServer server, SocketIOConnection co
             return false;
         }
     }
+
+    // The first reason given wins: the watchdog timer and the receive loop race.
+    private void End(string reason) => Interlocked.CompareExchange(ref endReason, reason, null);
 
     private void LogDropped(string? reason, string frame) =>
         logger.LogWarning(

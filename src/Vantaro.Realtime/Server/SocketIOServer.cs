@@ -104,7 +104,7 @@ public sealed class SocketIOServer
     {
         try
         {
-            return SocketCodec.EncodeFrame(SocketPacket.Event(eventName, RealtimeJson.ToNode(payload), ackId));
+            return SocketCodec.EncodeEventFrame(eventName, payload, ackId);
         }
         catch (Exception ex) when (ex is NotSupportedException or InvalidOperationException or System.Text.Json.JsonException)
         {

@@ -17,6 +17,9 @@ internal sealed class WebSocketTextChannel
     private readonly int maxMessageBytes;
     private readonly Channel<string> outgoing;
     private readonly Task writer;
+
+    // Cancels a pending receive on abort: not every WebSocket (one over a stream, say) ends its reads when aborted.
+    private readonly CancellationTokenSource aborted = new();
     private WebSocketCloseStatus closeStatus = WebSocketCloseStatus.NormalClosure;
     private string closeDescription = "";
 
@@ -57,6 +60,7 @@ internal sealed class WebSocketTextChannel
     {
         var buffer = ArrayPool<byte>.Shared.Rent(Math.Min(maxMessageBytes + 1, 16 * 1024));
         var length = 0;
+        using var linked = CancellationTokenSource.CreateLinkedTokenSource(cancellation, aborted.Token);
         try
         {
             while (true)
@@ -74,7 +78,7 @@ internal sealed class WebSocketTextChannel
                     buffer = larger;
                 }
 
-                var result = await socket.ReceiveAsync(buffer.AsMemory(length), cancellation).ConfigureAwait(false);
+                var result = await socket.ReceiveAsync(buffer.AsMemory(length), linked.Token).ConfigureAwait(false);
                 if (result.MessageType == WebSocketMessageType.Close)
                 {
                     return IncomingFrame.Closed;
@@ -116,6 +120,19 @@ internal sealed class WebSocketTextChannel
         if (finished != writer)
         {
             Abort();
+            return;
+        }
+
+        _ = AbortUnlessClosedAsync();
+    }
+
+    // A peer that never answers our close frame must not keep the receive loop waiting.
+    private async Task AbortUnlessClosedAsync()
+    {
+        await Task.Delay(CloseGrace).ConfigureAwait(false);
+        if (socket.State != WebSocketState.Closed)
+        {
+            Abort();
         }
     }
 
@@ -125,6 +142,7 @@ internal sealed class WebSocketTextChannel
         outgoing.Writer.TryComplete();
         try
         {
+            aborted.Cancel();
             socket.Abort();
         }
         catch (ObjectDisposedException)

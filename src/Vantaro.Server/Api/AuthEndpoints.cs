@@ -28,7 +28,8 @@ public static partial class AuthEndpoints
     private static SignInDetails Details(JsonObject body, string firstName = "")
     {
         string Get(string key) => body.TryString(key, out var v) ? Limit(v, 200) : "";
-        return new SignInDetails(Get("countryCode"), Limit(firstName, 60), Get("picture"), Get("deviceToken"),
+        var picture = Get("picture");
+        return new SignInDetails(Get("countryCode"), Limit(firstName, 60), Addresses.IsPictureAddress(picture) ? picture : "", Get("deviceToken"),
             Get("stateCode"), Get("stateName"), Get("latitude"), Get("longitude"));
     }
 

@@ -33,6 +33,8 @@ public static class OperatorEndpoints
             }
             return Answer(await payments.ApproveDepositAsync(id, amount), id, "approved");
         });
+        op.MapGet("/uploads/{name}", (string name, Files.UploadStore uploads) =>
+            uploads.Find(name, publicOnly: false) is { } found ? Results.File(found.FilePath, found.ContentType) : ApiResults.NotFound("Not found"));
         op.MapPost("/deposits/{id}/reject", async (Payments payments, string id) => Answer(await payments.RejectDepositAsync(id), id, "rejected"));
         op.MapPost("/withdrawals/{id}/paid", async (Payments payments, string id) => Answer(await payments.DecideWithdrawalAsync(id, paid: true), id, "success"));
         op.MapPost("/withdrawals/{id}/reject", async (Payments payments, string id) => Answer(await payments.DecideWithdrawalAsync(id, paid: false), id, "rejected"));

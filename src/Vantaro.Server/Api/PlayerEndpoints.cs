@@ -51,7 +51,7 @@ public static class PlayerEndpoints
         }
         if (changes.Count == 0) return ApiResults.BadRequest("Nothing to update");
         if (form.ContainsKey("upi") && !form.Field("upi").Contains('@')) return ApiResults.BadRequest("Invalid UPI ID format");
-        if (form.ContainsKey("playerProfileUrl") && !IsPictureAddress(form.Field("playerProfileUrl")))
+        if (form.ContainsKey("playerProfileUrl") && !Addresses.IsPictureAddress(form.Field("playerProfileUrl")))
             return ApiResults.BadRequest("Invalid picture address");
         var bank = new[] { "accountHolderName", "IfscCode", "accountNumber" };
         if (bank.Any(form.ContainsKey) && !bank.All(form.ContainsKey)) return ApiResults.BadRequest("Give all bank details");
@@ -63,13 +63,6 @@ public static class PlayerEndpoints
             return ProfileBuilder.Build(c, t, player, http.Request);
         });
         return ApiResults.Ok(profile);
-    }
-
-    /// <summary>A chosen picture is a web address or one of this service's own paths.</summary>
-    private static bool IsPictureAddress(string value)
-    {
-        if (value.StartsWith('/')) return !value.StartsWith("//", StringComparison.Ordinal) && !value.Contains("..", StringComparison.Ordinal);
-        return Uri.TryCreate(value, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp);
     }
 
     private static async Task<IResult> UploadPicture(HttpContext http, Database database, UploadStore uploads)

@@ -43,13 +43,14 @@ public static class RequestInput
         try
         {
             var node = await JsonNode.ParseAsync(request.Body, cancellationToken: request.HttpContext.RequestAborted);
-            return node is JsonObject obj ? new(obj, null) : new(null, ApiResults.BadRequest("Malformed JSON body"));
+            // Reading Count builds the members now, so a duplicate key fails here and not later.
+            return node is JsonObject obj && obj.Count >= 0 ? new(obj, null) : new(null, ApiResults.BadRequest("Malformed JSON body"));
         }
         catch (BadHttpRequestException ex) when (ex.StatusCode == StatusCodes.Status413PayloadTooLarge)
         {
             return new(null, ApiResults.Fail(StatusCodes.Status413PayloadTooLarge, "Request too large"));
         }
-        catch (Exception ex) when (ex is JsonException or BadHttpRequestException or IOException)
+        catch (Exception ex) when (ex is JsonException or BadHttpRequestException or IOException or ArgumentException or InvalidOperationException)
         {
             return new(null, ApiResults.BadRequest("Malformed JSON body"));
         }

@@ -27,7 +27,7 @@ public static class PictureGenerator
         }
         for (var i = 0; i < GameContent.DefaultAvatars.Count; i++)
         {
-            var seed = i + 5;
+            var seed = GameContent.BotAvatars.Count + i;
             Write(assetsFolder, GameContent.DefaultAvatars[i], () => Avatar(256, seed), SKEncodedImageFormat.Jpeg);
         }
         var gifts = new Func<SKSurface>[] { () => Dice(256), () => Trophy(256), () => Rose(256), () => GiftBox(256) };
@@ -73,16 +73,23 @@ public static class PictureGenerator
 
     private static SKSurface Avatar(int size, int seed)
     {
+        // Every seed below 18 gets its own mix of background, skin, hair colour and hair length.
         var surface = Canvas(size, Backgrounds[seed % Backgrounds.Length], out var canvas);
         var s = size / 256f;
-        using var skin = Fill(Skins[seed % Skins.Length]);
-        using var hair = Fill(Hair[(seed / 2) % Hair.Length]);
+        using var skin = Fill(Skins[(seed + seed / 8) % Skins.Length]);
+        using var hair = Fill(Hair[(seed / 2 + seed / 8 * 3) % Hair.Length]);
+        var longHair = (seed + seed / 8) % 2 == 1;
         using var shirt = Fill(Backgrounds[(seed + 3) % Backgrounds.Length].WithAlpha(255));
         using var shirtShade = Fill(new SKColor(0, 0, 0, 40));
         canvas.DrawOval(new SKRect(40 * s, 190 * s, 216 * s, 320 * s), shirt);
         canvas.DrawOval(new SKRect(40 * s, 190 * s, 216 * s, 320 * s), shirtShade);
         canvas.DrawRect(new SKRect(112 * s, 160 * s, 144 * s, 200 * s), skin);
-        if (seed % 2 == 1) canvas.DrawOval(new SKRect(66 * s, 60 * s, 190 * s, 215 * s), hair); // long hair behind the face
+        if (longHair)
+        {
+            // Long hair falls beside the face down to the shoulders.
+            canvas.DrawRoundRect(new SKRect(64 * s, 90 * s, 102 * s, 200 * s), 18 * s, 18 * s, hair);
+            canvas.DrawRoundRect(new SKRect(154 * s, 90 * s, 192 * s, 200 * s), 18 * s, 18 * s, hair);
+        }
         canvas.DrawCircle(128 * s, 118 * s, 58 * s, skin);
         canvas.DrawArc(new SKRect(68 * s, 56 * s, 188 * s, 150 * s), 180, 180, true, hair);
         using var eye = Fill(new SKColor(0x2D, 0x24, 0x1E));

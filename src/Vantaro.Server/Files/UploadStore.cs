@@ -48,12 +48,16 @@ public sealed partial class UploadStore(ServerOptions options, Database database
         return new Saved("/uploads/" + name, null);
     }
 
-    /// <summary>The stored file for a served name, or null for any name the store did not generate.</summary>
-    public (string FilePath, string ContentType)? Find(string name)
+    /// <summary>Kinds anyone may see (profile and post pictures); payment proofs and ticket pictures are for operators only.</summary>
+    public static readonly string[] PublicKinds = ["profile", "post"];
+
+    /// <summary>The stored file for a name, or null for any name the store did not generate or whose kind is not allowed.</summary>
+    public (string FilePath, string ContentType)? Find(string name, bool publicOnly = true)
     {
         if (!NamePattern().IsMatch(name)) return null;
         using var c = database.Open();
-        var type = c.Scalar<string>(null, "SELECT content_type FROM uploads WHERE name = $n", ("$n", name));
+        var rows = c.Query(null, "SELECT content_type, kind FROM uploads WHERE name = $n", r => (Type: r.Text("content_type"), Kind: r.Text("kind")), ("$n", name));
+        var type = rows.Count == 1 && (!publicOnly || PublicKinds.Contains(rows[0].Kind)) ? rows[0].Type : null;
         var path = System.IO.Path.Combine(Folder, name);
         return type is null || !File.Exists(path) ? null : (path, type);
     }

@@ -11,11 +11,11 @@ public static class CommandLine
     public static async Task<int> RunAsync(string[] args)
     {
         var options = new ServerOptions { Urls = "http://127.0.0.1:5080", LocalMode = true };
-        new ConfigurationBuilder()
-            .SetBasePath(AppContext.BaseDirectory)
-            .AddJsonFile("appsettings.json", optional: true)
-            .AddEnvironmentVariables("VANTARO_")
+        // Settings: the "Vantaro" section of appsettings.json, then VANTARO_* environment variables
+        // (VANTARO_CommissionPercent=12), then the flags below.
+        new ConfigurationBuilder().SetBasePath(AppContext.BaseDirectory).AddJsonFile("appsettings.json", optional: true)
             .Build().GetSection("Vantaro").Bind(options);
+        new ConfigurationBuilder().AddEnvironmentVariables("VANTARO_").Build().Bind(options);
 
         var rest = new List<string>();
         for (var i = 0; i < args.Length; i++)
@@ -33,7 +33,11 @@ public static class CommandLine
         if (rest.Count == 0)
         {
             var app = ServiceHost.Build(options);
-            await app.RunAsync();
+            await app.StartAsync();
+            var addresses = app.Services.GetRequiredService<Microsoft.AspNetCore.Hosting.Server.IServer>()
+                .Features.Get<Microsoft.AspNetCore.Hosting.Server.Features.IServerAddressesFeature>()?.Addresses ?? [];
+            Console.WriteLine($"Vantaro service on {string.Join(", ", addresses)}; data in {options.DataFolder}{(options.LocalMode ? " (local mode)" : "")}");
+            await app.WaitForShutdownAsync();
             return 0;
         }
         return await OperatorAsync(options, rest);

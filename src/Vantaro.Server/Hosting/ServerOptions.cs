@@ -34,8 +34,8 @@ public sealed class ServerOptions
     /// <summary>Scratch card: the amounts the service may draw for an amount prize.</summary>
     public decimal[] ScratchAmounts { get; set; } = [5m, 10m, 20m];
 
-    /// <summary>Realtime half: waiting-room countdown and turn length, in seconds.</summary>
-    public int CountdownSeconds { get; set; } = 30;
+    /// <summary>Realtime half: waiting-room countdown (long enough to see the room fill, short enough not to bore) and turn length, in seconds.</summary>
+    public int CountdownSeconds { get; set; } = 12;
     public int TurnSeconds { get; set; } = 15;
 
     /// <summary>Upload limits: one picture, and a whole request body (up to three pictures plus fields).</summary>
@@ -68,6 +68,23 @@ public sealed class ServerOptions
 
     /// <summary>Reverse-geocoding stand-in answer.</summary>
     public GeoLocation DemoLocation { get; set; } = new();
+
+    /// <summary>Refuses settings the service cannot honour, with the setting's name, before anything starts.</summary>
+    public void Validate()
+    {
+        var problems = new List<string>();
+        if (CommissionPercent is < 0 or > 100) problems.Add("CommissionPercent must be between 0 and 100");
+        if (WelcomeBonus < 0 || ReferralBonus < 0 || SlotMaxReward < 0) problems.Add("Bonus amounts must not be negative");
+        if (SlotSpinsPerDay < 0) problems.Add("SlotSpinsPerDay must not be negative");
+        if (ScratchAmounts.Length == 0 || ScratchAmounts.Any(a => a <= 0 || decimal.Round(a) != a)) problems.Add("ScratchAmounts must be whole amounts above 0");
+        if (MaxPictureBytes <= 0 || MaxRequestBytes < MaxPictureBytes) problems.Add("MaxRequestBytes must be at least MaxPictureBytes, both above 0");
+        if (OtpMaxTries < 1 || OtpValidity <= TimeSpan.Zero || OtpResendInterval < TimeSpan.Zero) problems.Add("One-time code settings are out of range");
+        if (CountdownSeconds < 1 || TurnSeconds < 1) problems.Add("CountdownSeconds and TurnSeconds must be at least 1");
+        if (string.IsNullOrWhiteSpace(DataFolder)) problems.Add("DataFolder is required");
+        foreach (var path in new[] { GoogleAuthorizePath, GoogleTokenPath, GoogleIdpSignInPath })
+            if (!path.StartsWith('/') || path.StartsWith("/api/", StringComparison.Ordinal)) problems.Add($"Google stand-in path {path} must start with / and lie outside /api/");
+        if (problems.Count > 0) throw new InvalidOperationException("Invalid service settings: " + string.Join("; ", problems));
+    }
 
     public static string DefaultDataFolder() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Vantaro", "server");

@@ -37,6 +37,7 @@ public static class ServiceHost
     public static WebApplication Build(ServerOptions options, HostOverrides? overrides = null, string[]? args = null)
     {
         overrides ??= new HostOverrides();
+        options.Validate();
         Directory.CreateDirectory(options.DataFolder);
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions
         {

@@ -32,7 +32,9 @@ public static class ProfileBuilder
         var referred = c.Scalar<long>(t, "SELECT COUNT(*) FROM players WHERE referred_by = $id", ("$id", playerId));
         var referEarnings = c.Scalar<long>(t, "SELECT COALESCE(SUM(amount),0) FROM ledger WHERE player_id = $id AND log_type = 'referrer'", ("$id", playerId));
         var totalDeposit = c.Scalar<long>(t, "SELECT COALESCE(SUM(amount),0) FROM ledger WHERE player_id = $id AND log_type = 'deposit'", ("$id", playerId));
-        var totalWithdraw = c.Scalar<long>(t, "SELECT COALESCE(SUM(amount),0) FROM ledger WHERE player_id = $id AND log_type = 'withdraw'", ("$id", playerId));
+        var totalWithdraw = c.Scalar<long>(t,
+            "SELECT COALESCE(SUM(CASE log_type WHEN 'withdraw' THEN amount ELSE -amount END),0) FROM ledger WHERE player_id = $id AND log_type IN ('withdraw','withdraw-refund')",
+            ("$id", playerId));
 
         return new JsonObject
         {

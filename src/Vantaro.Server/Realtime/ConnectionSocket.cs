@@ -11,6 +11,7 @@ internal sealed class ConnectionSocket(SocketIOConnection connection, SocketGuar
     public string Id => connection.Id;
     public string? PlayerId => connection.UserId;
     public SocketGuard Guard { get; } = guard;
+    public string BaseUrl => $"{connection.HttpContext.Request.Scheme}://{connection.HttpContext.Request.Host}";
 
     public void Emit(string eventName, JsonObject payload) => connection.Emit(eventName, payload);
 

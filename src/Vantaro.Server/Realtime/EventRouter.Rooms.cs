@@ -1,3 +1,4 @@
+using System.Globalization;
 using Vantaro.Server.Rooms;
 
 namespace Vantaro.Server.Realtime;
@@ -13,7 +14,7 @@ public sealed partial class EventRouter
             Drop(socket, "join", "malformed join");
             return;
         }
-        var request = new JoinRequest(name.Trim().Length > 0 ? name.Trim() : "Player", lobby, maxp, avatar);
+        var request = new JoinRequest(DisplayName(name), lobby, maxp, PictureAddress(avatar), socket.BaseUrl);
         await rooms.JoinAsync(player, request, socket.Emit).ConfigureAwait(false);
     }
 
@@ -25,8 +26,25 @@ public sealed partial class EventRouter
             Drop(socket, "joinbot", "malformed joinbot");
             return;
         }
-        rooms.JoinBot(player, new JoinBotRequest(botId, name.Length > 0 ? name : "Player", lobby, balance.Length > 0 ? balance : "10", avatar), socket.Emit);
+        // Every client reads a seat's balance as a number, so a bot announced with anything else gets the usual "10".
+        if (!decimal.TryParse(balance, NumberStyles.Number, CultureInfo.InvariantCulture, out _)) balance = "10";
+        rooms.JoinBot(player, new JoinBotRequest(botId, DisplayName(name), lobby, balance, PictureAddress(avatar)), socket.Emit);
     }
+
+    /// <summary>A name as others will see it: trimmed, at most 40 characters, never empty.</summary>
+    private static string DisplayName(string name)
+    {
+        var trimmed = name.Trim();
+        if (trimmed.Length > 40) trimmed = trimmed[..40];
+        return trimmed.Length > 0 ? trimmed : "Player";
+    }
+
+    /// <summary>Every client loads seat pictures, so only web addresses and service paths pass; anything else is blank.</summary>
+    private static string PictureAddress(string avatar) =>
+        avatar.StartsWith("https://", StringComparison.OrdinalIgnoreCase) || avatar.StartsWith("http://", StringComparison.OrdinalIgnoreCase)
+        || (avatar.StartsWith('/') && !avatar.StartsWith("//", StringComparison.Ordinal))
+            ? avatar
+            : "";
 
     private void GameStart(IClientSocket socket, string player, Payload p)
     {
@@ -44,6 +62,12 @@ public sealed partial class EventRouter
     {
         var eventName = idKey == "userId" ? "leave" : "onleaveRoom";
         if (!IsSender(socket, player, p, idKey, eventName)) return;
+        if (p.Text(roomKey, out var named, allowEmpty: true) && named.Length == 0)
+        {
+            // Back pressed before the join reply came: the room he was being seated in, if it is still forming.
+            rooms.LeaveForming(player);
+            return;
+        }
         if (!p.Text(roomKey, out var room) || rooms.MemberRoom(player, room) is null)
         {
             Drop(socket, eventName, "not a member of that room");

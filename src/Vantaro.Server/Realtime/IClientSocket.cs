@@ -13,5 +13,8 @@ public interface IClientSocket
     /// <summary>Flood and size limits of this socket.</summary>
     SocketGuard Guard { get; }
 
+    /// <summary>"scheme://host" the client reached us at; service-relative picture paths are made absolute with it.</summary>
+    string BaseUrl { get; }
+
     void Emit(string eventName, JsonObject payload);
 }

@@ -6,9 +6,9 @@ namespace Vantaro.Server.Rooms;
 
 public sealed partial class Matchmaker
 {
-    private Room Open(TournamentInfo tournament)
+    private Room Open(TournamentInfo tournament, string assetBase)
     {
-        var room = new Room(NewId(), tournament, _options.CountdownSeconds);
+        var room = new Room(NewId(), tournament, _options.CountdownSeconds) { AssetBase = assetBase };
         _rooms[room.Id] = room;
         room.Ticker = _time.CreateTimer(_ => Guarded(() => Tick(room), "countdown"), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
         return room;
@@ -59,6 +59,7 @@ public sealed partial class Matchmaker
         {
             var name = names.Count > 0 ? names[i % names.Count] : "Player " + (i + 1);
             var avatar = avatars.Count > 0 ? avatars[i % avatars.Count] : "";
+            if (avatar.StartsWith('/')) avatar = room.AssetBase + avatar;
             var balance = _random.Next(459, 10000).ToString(System.Globalization.CultureInfo.InvariantCulture);
             room.Seats.Add(new RoomMember(NewId() + "Ludo", name, avatar, balance, IsBot: true));
         }

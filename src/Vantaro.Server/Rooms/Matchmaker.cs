@@ -90,7 +90,7 @@ public sealed partial class Matchmaker : IAsyncDisposable
             var room = _rooms.Values.FirstOrDefault(r => r.State == RoomState.Forming && r.Tournament.Id == tournament.Id
                 && !r.IsFull && r.Remaining > _options.ClosedForJoinsAtRemaining);
             var opened = room is null;
-            room ??= Open(tournament);
+            room ??= Open(tournament, request.BaseUrl);
             room.Seats.Add(new RoomMember(playerId, request.Name, request.Avatar, balance.Value.ToString(CultureInfo.InvariantCulture), IsBot: false));
             room.AddHuman(playerId);
             _roomOfPlayer[playerId] = room;
@@ -158,6 +158,14 @@ public sealed partial class Matchmaker : IAsyncDisposable
             }
         }
         match?.Post(new PlayerLeft(playerId));
+    }
+
+    /// <summary>Leaves the player's room only while it is still forming; a match is never forfeited this way.</summary>
+    public void LeaveForming(string playerId)
+    {
+        bool forming;
+        lock (_gate) forming = _roomOfPlayer.TryGetValue(playerId, out var room) && room.State == RoomState.Forming;
+        if (forming) Leave(playerId);
     }
 
     /// <summary>The live room the player sits in, if it is <paramref name="roomId"/>.</summary>

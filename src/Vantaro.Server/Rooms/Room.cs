@@ -16,6 +16,9 @@ public sealed class Room(string id, TournamentInfo tournament, int countdown)
     public ITimer? Ticker { get; set; }
     public LudoMatch? Match { get; set; }
 
+    /// <summary>"scheme://host" of the room's first member, for the bots' picture addresses.</summary>
+    public string AssetBase { get; set; } = "";
+
     private readonly HashSet<string> _humans = [];
     private volatile string[] _audience = [];
 

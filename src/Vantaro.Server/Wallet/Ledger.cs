@@ -76,7 +76,7 @@ public sealed class Ledger(Database database, IRandomSource random, TimeProvider
     internal static bool Exists(SqliteConnection c, SqliteTransaction t, string key) =>
         c.Scalar<long?>(t, "SELECT 1 FROM ledger WHERE idem_key = $k", ("$k", key)) is not null;
 
-    private void Insert(SqliteConnection c, SqliteTransaction t, LedgerEntry e) =>
+    internal void Insert(SqliteConnection c, SqliteTransaction t, LedgerEntry e) =>
         c.Execute(t,
             "INSERT INTO ledger (id, player_id, idem_key, type, amount, d_deposit, d_winnings, d_bonus, note, log_type, room_id, tournament_id, status, created_at) " +
             "VALUES ($id, $p, $k, $type, $a, $dd, $dw, $db, $note, $log, $room, $tour, $status, $now)",

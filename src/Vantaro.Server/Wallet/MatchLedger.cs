@@ -21,10 +21,7 @@ public sealed class MatchLedger(Database database, Ledger ledger, ITournamentCat
             if (tournament.BetAmount == 0)
             {
                 // A free seat still gets an entry so the join is counted once.
-                c.Execute(t,
-                    "INSERT INTO ledger (id, player_id, idem_key, type, amount, d_deposit, d_winnings, d_bonus, note, log_type, room_id, tournament_id, status, created_at) " +
-                    "VALUES (lower(hex(randomblob(12))), $p, $k, 'debit', 0, 0, 0, 0, 'Ludo-Bet-', 'game', $r, $tour, 'success', $now)",
-                    ("$p", playerId), ("$k", key), ("$r", roomId), ("$tour", tournamentId), ("$now", clock.GetUtcNow().ToStored()));
+                ledger.Insert(c, t, new LedgerEntry(playerId, key, "debit", 0, 0, 0, 0, "Ludo-Bet-", "game", roomId, tournamentId));
                 result = new LedgerResult(true, null, Ledger.Balance(c, t, playerId));
             }
             else

@@ -89,6 +89,16 @@ public class ReferenceClientTests
     }
 
     [Fact]
+    public async Task Reference_client_trying_polling_first_gets_an_error_not_a_hang()
+    {
+        await using var server = await TestServer.StartSocketIOAsync(handlers: Handlers);
+        await using var driver = NodePeer.Start("client-driver.js", server.BaseUrl, "", "polling");
+
+        var error = await Next(driver, "error");
+        Assert.Equal("xhr poll error", error["error"]!.GetValue<string>());
+    }
+
+    [Fact]
     public async Task Reference_client_sees_a_server_disconnect()
     {
         await using var server = await TestServer.StartSocketIOAsync(handlers: Handlers);

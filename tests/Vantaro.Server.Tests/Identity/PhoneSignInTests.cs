@@ -73,6 +73,8 @@ public sealed class PhoneSignInTests(SharedService shared) : IClassFixture<Share
     {
         { "/api/v1/auth/player/register", "application/json", "{not json", HttpStatusCode.BadRequest },
         { "/api/v1/auth/player/register", "application/json", "[1,2]", HttpStatusCode.BadRequest },
+        { "/api/v1/auth/player/register", "application/json", "{\"phone\": \"+919812345678\", \"phone\": \"+919812345679\"}", HttpStatusCode.BadRequest },
+        { "/api/v1/auth/player/register", "application/json", "{\"phone\": \"+91981234\u0000\"}", HttpStatusCode.BadRequest },
         { "/api/v1/auth/player/register", "application/json", "{}", HttpStatusCode.BadRequest },
         { "/api/v1/auth/player/register", "application/json", "{\"phone\": 919812345678}", HttpStatusCode.BadRequest },
         { "/api/v1/auth/player/register", "application/json", "{\"phone\": \"+91 98'; DROP TABLE players;--\"}", HttpStatusCode.BadRequest },

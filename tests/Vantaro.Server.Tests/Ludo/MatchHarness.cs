@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Logging.Abstractions;
 using Vantaro.Server.Ludo;
-using Vantaro.Server.Tests.Support;
+using Vantaro.Server.Tests.Ludo.Fakes;
 
 namespace Vantaro.Server.Tests.Ludo;
 

@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 using Microsoft.Extensions.Logging.Abstractions;
 using Vantaro.Server.Realtime;
 using Vantaro.Server.Tests.Rooms;
-using Vantaro.Server.Tests.Support;
+using Vantaro.Server.Tests.Ludo.Fakes;
 
 namespace Vantaro.Server.Tests.Realtime;
 
@@ -11,6 +11,7 @@ public sealed class FakeSocket(string? playerId, ManualClock clock, RealtimeLimi
     public string Id { get; } = "s-" + (playerId ?? "anon");
     public string? PlayerId { get; } = playerId;
     public SocketGuard Guard { get; } = new(clock, limits);
+    public string BaseUrl => "http://127.0.0.1:5080";
     public EventLog Received { get; } = new();
 
     public void Emit(string eventName, JsonObject payload) => Received.Add(eventName, payload);
@@ -132,6 +133,35 @@ public class EventRouterTests
         Assert.Empty(h.Rooms.Connections.Of("b").Of("winner"));
         Assert.Empty(h.Rooms.Connections.Of("b").Of("OnMovePasa"));
         Assert.Empty(h.Rooms.Connections.Of("a").Of("msg"));
+    }
+
+    [Fact]
+    public async Task Leaving_before_the_join_reply_leaves_a_forming_room_but_never_a_match()
+    {
+        await using var h = new RouterHarness("a", "b");
+        var (a, b) = (h.Socket("a"), h.Socket("b"));
+        await h.Join(a);
+        await h.Send(a, "leave", """{"room":"","lobbyId":"duo","userId":"a","playerNo":0}""");
+        await h.Join(b);
+        Assert.Equal(["b"], h.Rooms.Connections.Of("b").Of("join_players")[^1]["players"]!.AsArray().Select(p => (string?)p!["userId"]));
+        await h.Join(a);
+        h.Rooms.Seconds(h.Rooms.Options.CountdownSeconds);
+        await h.Send(a, "onleaveRoom", """{"PlayerID":"a","TournamentID":"duo","RoomId":""}""");
+        var match = h.Rooms.Rooms.CurrentMatchOf("a")!;
+        await match.IdleAsync();
+        Assert.Equal(Vantaro.Server.Ludo.MatchPhase.Loading, match.Phase);
+    }
+
+    [Fact]
+    public async Task A_bot_announced_with_a_balance_that_is_no_number_gets_a_number()
+    {
+        await using var h = new RouterHarness("a");
+        var a = h.Socket("a");
+        await h.Join(a, "duo-bots");
+        await h.Send(a, "joinbot", """{"userId":"zzLudo","name":"  Robo  ","balance":"lots","lobbyId":"duo-bots","maxp":2,"avtar":"file:///etc/passwd","isBot":"1"}""");
+        h.Rooms.Seconds(h.Rooms.Options.CountdownSeconds);
+        var bot = h.Rooms.Rooms.CurrentMatchOf("a")!.Players[1];
+        Assert.Equal(("zzLudo", "Robo", "10", "", true), (bot.Id, bot.Name, bot.Balance, bot.Avatar, bot.IsBot));
     }
 
     [Fact]

@@ -21,7 +21,8 @@ public class MatchEndToEndTests(ITestOutputHelper output)
         Assert.True((bool)summary["timerStarted"]!);
         Assert.Contains(0, summary["ticks"]!.AsArray().Select(t => (int)t!));
         Assert.Equal(2, summary["seated"]!.AsArray().Count);
-        Assert.Empty(summary["refused"]!.AsArray());
+        // The winner's own reports after his winning move arrive when the match is already over; nothing else is refused.
+        Assert.All(summary["refused"]!.AsArray(), r => Assert.Equal("match_over", (string?)r!["reason"]));
         var winner = summary["winner"]!.AsObject();
         Assert.Equal(("won", "18", 1), ((string?)winner["reason"], (string?)winner["winingAmount"], (int)winner["winnerPosition"]!));
         var result = summary["result"]!.AsArray();

@@ -78,6 +78,8 @@ public class MatchmakerTests
         var seats = h.Connections.Of("a").Of("join_players")[^1]["players"]!.AsArray();
         Assert.Equal(4, seats.Count);
         Assert.Equal(3, seats.Skip(1).Select(s => (string?)s!["name"]).Distinct().Count());
+        Assert.Equal(["http://10.0.0.5:5080/assets/b/1.png", "http://10.0.0.5:5080/assets/b/2.png", "https://cdn.example/b/3.png"],
+            seats.Skip(1).Select(s => (string?)s!["avtar"]).Order());
         h.Seconds(h.Options.BotFillAtRemaining);
         var match = h.Rooms.CurrentMatchOf("a")!;
         Assert.Equal(["player", "bot", "bot", "bot"], match.Players.Select(p => p.Type));
@@ -147,6 +149,20 @@ public class MatchmakerTests
             Assert.Equal(refusal, (string?)h.Replies("a").Of("refused").Single()["reason"]);
         }
         Assert.Equal("not_in_room", (string?)h.Replies("b").Of("refused").Single()["reason"]);
+    }
+
+    [Fact]
+    public async Task The_wallet_learns_which_seats_are_real()
+    {
+        await using var h = new RoomsHarness("a");
+        var room = (string)(await h.Join("a", "duo-bots"))["room"]!;
+        Assert.Equal("duo-bots", h.Rooms.TournamentOfSeat(room, "a"));
+        Assert.Null(h.Rooms.TournamentOfSeat(room, "b"));
+        Assert.Null(h.Rooms.TournamentOfSeat("elsewhere", "a"));
+        h.Seconds(h.Options.CountdownSeconds);
+        var bot = h.Rooms.CurrentMatchOf("a")!.Players[1].Id;
+        Assert.Null(h.Rooms.TournamentOfSeat(room, bot));  // bots hold no wallet
+        Assert.Equal("duo-bots", h.Rooms.TournamentOfSeat(room, "a"));
     }
 
     [Fact]

@@ -3,7 +3,7 @@ using System.Text.Json.Nodes;
 using Microsoft.Extensions.Logging.Abstractions;
 using Vantaro.Server.Ludo;
 using Vantaro.Server.Rooms;
-using Vantaro.Server.Tests.Support;
+using Vantaro.Server.Tests.Ludo.Fakes;
 
 namespace Vantaro.Server.Tests.Rooms;
 
@@ -24,7 +24,7 @@ public sealed class FakeCatalog : ITournamentDirectory
 public sealed class FakeBotProfiles : IBotProfiles
 {
     public IReadOnlyList<string> Names { get; } = ["Rafi", "Mitu", "Sabbir"];
-    public IReadOnlyList<string> Avatars { get; } = ["b/1.png", "b/2.png", "b/3.png"];
+    public IReadOnlyList<string> Avatars { get; } = ["/assets/b/1.png", "/assets/b/2.png", "https://cdn.example/b/3.png"];
 }
 
 public sealed class RecordingConnections : IPlayerConnections
@@ -62,7 +62,7 @@ public sealed class RoomsHarness : IAsyncDisposable
     public async Task<JsonObject> Join(string playerId, string lobby, int maxp = 0)
     {
         var seats = maxp != 0 ? maxp : Catalog.Tournaments.TryGetValue(lobby, out var t) ? t.Players : 2;
-        await Rooms.JoinAsync(playerId, new JoinRequest("N" + playerId, lobby, seats, "a/" + playerId), Sink(playerId));
+        await Rooms.JoinAsync(playerId, new JoinRequest("N" + playerId, lobby, seats, "a/" + playerId, "http://10.0.0.5:5080"), Sink(playerId));
         return Replies(playerId).Of("join")[^1];
     }
 

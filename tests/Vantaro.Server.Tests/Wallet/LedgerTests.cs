@@ -85,6 +85,9 @@ public sealed class LedgerTests(SharedService shared) : IClassFixture<SharedServ
         var (bonusStatus, _) = await S.PostAsync("/api/v1/players/creditBonus", player.Token,
             TestService.Form(("amount", "10"), ("note", "Free money"), ("logType", "won")));
         Assert.Equal(HttpStatusCode.BadRequest, bonusStatus);
+        var (bigStatus, _) = await S.PostAsync("/api/v1/players/debit", player.Token,
+            TestService.Form([.. GiftDebit("10"), ("padding", new string('x', 70_000))]));
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, bigStatus);
         Assert.Equal(100m, await S.BalanceAsync(player));
     }
 
@@ -99,23 +102,25 @@ public sealed class LedgerTests(SharedService shared) : IClassFixture<SharedServ
         Assert.Equal(2m, await S.BalanceAsync(player));
     }
 
-    [Fact]
-    public async Task The_entry_fee_is_charged_once_per_seat_whoever_asks_and_however_often()
+    [Theory]
+    [InlineData("t-classic-duel", 90)]
+    [InlineData("t-free-duel", 100)]
+    public async Task The_entry_fee_is_charged_once_per_seat_whoever_asks_and_however_often(string tournament, int balanceAfter)
     {
         var player = await PlayerWithDeposit(0m);
         var room = "room-" + Guid.NewGuid().ToString("N");
         var (unknown, _) = await S.PostAsync("/api/v1/players/debit", player.Token, TestService.Form(FeeDebit(room)));
         Assert.Equal(HttpStatusCode.NotFound, unknown); // not seated in that room
-        S.Rooms.Seat(room, player.Id, "t-classic-duel");
+        S.Rooms.Seat(room, player.Id, tournament);
 
         var match = S.Get<IMatchLedger>();
         var calls = Enumerable.Range(0, 10).Select(i => i % 2 == 0
                 ? S.PostAsync("/api/v1/players/debit", player.Token, TestService.Form(FeeDebit(room))).ContinueWith(t => t.Result.Status == HttpStatusCode.OK)
-                : match.ChargeEntryFeeAsync(player.Id, room, "t-classic-duel").ContinueWith(t => t.Result.Ok))
+                : match.ChargeEntryFeeAsync(player.Id, room, tournament).ContinueWith(t => t.Result.Ok))
             .ToList();
         Assert.All(await Task.WhenAll(calls), Assert.True);
         var profile = await S.ProfileAsync(player);
-        Assert.Equal(90m, profile["balance"]!.GetValue<decimal>());
+        Assert.Equal(balanceAfter, profile["balance"]!.GetValue<decimal>());
         Assert.Equal(1, profile["joinCount"]!.GetValue<int>());
     }
 

@@ -26,7 +26,10 @@ public sealed class PaymentsTests(SharedService shared) : IClassFixture<SharedSe
         Assert.Equal(0m, await S.BalanceAsync(player, "deposit"));
 
         var (_, pending) = await S.GetAsync("/operator/deposits?status=pending");
-        Assert.Contains(pending["data"]!.AsArray(), d => d!["_id"]!.GetValue<string>() == id);
+        var proof = pending["data"]!.AsArray().Single(d => d!["_id"]!.GetValue<string>() == id)!;
+        var picture = proof["picture"]!.GetValue<string>();
+        using (var hidden = await S.Http.GetAsync(picture)) Assert.Equal(HttpStatusCode.NotFound, hidden.StatusCode); // not public
+        using (var shown = await S.Http.GetAsync("/operator" + picture)) Assert.Equal(HttpStatusCode.OK, shown.StatusCode);
 
         var approvals = await Task.WhenAll(Enumerable.Range(0, 5).Select(_ => S.PostAsync($"/operator/deposits/{id}/approve", null, null)));
         Assert.Single(approvals, a => a.Status == HttpStatusCode.OK);

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Text.Json.Nodes;
 using Vantaro.Server.Ludo;
 
-namespace Vantaro.Server.Tests.Support;
+namespace Vantaro.Server.Tests.Ludo.Fakes;
 
 public sealed class ScriptedDice(params int[] values) : IDiceRoller
 {

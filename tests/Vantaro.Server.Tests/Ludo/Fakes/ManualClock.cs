@@ -1,4 +1,4 @@
-namespace Vantaro.Server.Tests.Support;
+namespace Vantaro.Server.Tests.Ludo.Fakes;
 
 /// <summary>A clock that moves only when a test says so; its timers fire during <see cref="Advance"/>.</summary>
 public sealed class ManualClock : TimeProvider

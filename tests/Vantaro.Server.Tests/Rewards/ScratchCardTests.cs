@@ -2,7 +2,7 @@ using System.Net;
 using Vantaro.Server.Common;
 using Vantaro.Server.Tests.Support;
 
-namespace Vantaro.Server.Tests.Lobby;
+namespace Vantaro.Server.Tests.Rewards;
 
 public sealed class ScratchCardTests
 {
