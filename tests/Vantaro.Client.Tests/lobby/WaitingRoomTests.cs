@@ -39,6 +39,10 @@ public sealed class WaitingRoomTests(PeerFixture fixture) : IClassFixture<PeerFi
             DataManager.SelectedGameType = GameType.Ludo;
             Socket = TestSocketIO.Create(host);
             Client.StepUntil(() => Socket.socket!.Connected, what: "the channel");
+            // Whatever an earlier test's connection still had in flight is not this test's.
+            while (peer.Received.TryDequeue(out _))
+            {
+            }
         }
 
         public ClientHarness Client { get; }
@@ -110,6 +114,8 @@ public sealed class WaitingRoomTests(PeerFixture fixture) : IClassFixture<PeerFi
         Assert.Empty(UIManager.Instance.uiStack);
         if (!starts)
         {
+            // Emits cross the network: wait for the last one before counting.
+            room.Client.StepUntil(() => Peer.Sent("onleaveRoom").Count > 0, what: "the departure notice");
             Assert.Equal("room-1", JsonValues.Text(Assert.Single(Peer.Sent("leave"))["room"]));
             var notice = Assert.Single(Peer.Sent("onleaveRoom"));
             Assert.Equal("{\"PlayerID\":\"abc123\",\"TournamentID\":\"t1\",\"RoomId\":\"room-1\"}", JsonValues.JsonText(notice));
