@@ -222,4 +222,85 @@ public sealed class WaitingRoomTests(PeerFixture fixture) : IClassFixture<PeerFi
         Assert.Single(Peer.Sent("join"));
         Assert.Single(UIManager.Instance.uiStack);
     }
+
+    [Theory]
+    [InlineData("MainMenuScene", 1)]
+    [InlineData("Elsewhere", 0)]
+    public void A_reply_for_another_game_loads_the_match_scene_after_2_seconds_only_from_the_main_menu(string scene, int loads)
+    {
+        using var room = new Room(Peer);
+        room.Client.Host.Scenes.Register("Elsewhere", 9, h => h.CreateObject("elsewhere"));
+        room.Client.Host.Scenes.LoadSceneAsync(scene);
+        room.Seconds(0.1f);
+        Peer.JoinReply = _ => new JsonObject { ["gameType"] = 2, ["room"] = "room-2", ["status"] = "success" };
+        room.Pick(players: 2);
+        room.Client.StepUntil(() => room.Socket.roomid == "room-2", what: "the reply");
+        room.Seconds(1.5f);
+        Assert.DoesNotContain("Ludo", room.Loaded);
+        room.Seconds(1f);
+        Assert.Equal(loads, room.Loaded.Count(n => n == "Ludo"));
+    }
+
+    [Fact]
+    public void A_refused_join_still_stores_the_room_and_only_logs()
+    {
+        using var room = new Room(Peer);
+        Peer.JoinReply = _ => new JsonObject { ["gameType"] = 1, ["room"] = "room-x", ["status"] = "insufficient_balance" };
+        var ui = room.Pick(players: 2);
+        room.Client.StepUntil(() => room.Socket.roomid == "room-x", what: "the reply");
+        Assert.Contains(room.Client.Logs.Entries, e => e.Message == "Not Joined!");
+        Assert.Null(UIManager.Instance.activeLoadingScreen);
+        Assert.False(ui.IsDestroyed);
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void The_start_notice_goes_out_from_the_first_member_only(bool first, int sent)
+    {
+        using var room = new Room(Peer);
+        var project = ProjectManager.Instance;
+        project.tournamentID = "t1";
+        room.Socket.roomid = "room-1";
+        project.joinPlayerDatas.AddRange(first
+            ? [new JoinPlayerData { userId = Me }, new JoinPlayerData { userId = "p2" }]
+            : [new JoinPlayerData { userId = "p2" }, new JoinPlayerData { userId = Me }]);
+
+        room.Socket.StartGameData();
+        room.Socket.Senddata_Btn();
+        room.Client.StepUntil(() => Peer.Sent("sendToRoom").Count == 1, what: "the relay after it");
+
+        Assert.Equal(sent, Peer.Sent("gameStart").Count);
+        Assert.Contains(room.Client.Logs.Entries, e => e.Message == "SendData===:::{\"room\":\"room-1\",\"lobbyId\":\"t1\",\"userId\":\"abc123\"}");
+    }
+
+    [Fact]
+    public void Other_tables_send_their_fields_and_a_second_direct_join_sends_nothing()
+    {
+        using var room = new Room(Peer);
+        var project = ProjectManager.Instance;
+        project.tournamentID = "tb";
+        project.tourEntryMoney = 10.5f;
+        project.ticketCount = 3;
+        room.Socket.roomid = "room-7";
+        DataManager.SetSelectedProfileImageUrl("a.png");
+
+        room.Socket.TambolaJoinRoom();
+        room.Socket.GetBetData();
+        room.Socket.SetGameId("g1");
+        room.Client.StepUntil(() => Peer.Sent("setGameId").Count == 1, what: "the table messages");
+        var tambola = Assert.Single(Peer.Sent("join"));
+        Assert.Equal("{\"userId\":\"abc123\",\"name\":\"Asha\",\"balance\":\"100\",\"lobbyId\":\"tb\",\"avtar\":\"a.png\",\"betAmount\":10.5,\"maxp\":100,\"isBot\":\"0\",\"playerTickets\":3}",
+            JsonValues.JsonText(tambola));
+        Assert.Equal("room-7", JsonValues.Text(Peer.Sent("getBetData")[0]["room"]));
+        Assert.Equal("{\"room\":\"room-7\",\"lobbyId\":\"g1\"}", JsonValues.JsonText(Peer.Sent("setGameId")[0]));
+
+        room.Socket.JoinDirectRoom();
+        room.Socket.JoinDirectRoom();
+        room.Socket.SetLobbyCount("tb");
+        room.Client.StepUntil(() => Peer.Sent("lobbyStat").Count == 1, what: "the lobby count");
+        Assert.Equal(2, Peer.Sent("join").Count);
+        Assert.Equal(99999, (int)Peer.Sent("join")[1]["maxp"]!);
+        Assert.Equal(1, Assert.Single(project.joinPlayerDatas).playerNo);
+    }
 }
