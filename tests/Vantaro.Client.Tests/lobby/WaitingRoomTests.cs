@@ -303,4 +303,25 @@ public sealed class WaitingRoomTests(PeerFixture fixture) : IClassFixture<PeerFi
         Assert.Equal(99999, (int)Peer.Sent("join")[1]["maxp"]!);
         Assert.Equal(1, Assert.Single(project.joinPlayerDatas).playerNo);
     }
+
+    [Fact]
+    public void Back_during_the_start_delay_cancels_the_match_scene()
+    {
+        using var room = new Room(Peer);
+        var ui = room.Pick(players: 2);
+        room.Client.StepUntil(() => room.Socket.roomid == "room-1", what: "the join reply");
+        Peer.Players((Me, "Asha"), ("p2", "Bina"));
+        room.Client.StepUntil(() => ui.playerEntries.Count == 2, what: "the entries");
+        Peer.Tick(1);
+        room.Client.StepUntil(() => ui.IsDecided, what: "the start");
+        room.Seconds(1.5f);
+        Assert.NotNull(UIManager.Instance.activeLoadingScreen);
+
+        ui.BackButtonClick();
+        room.Seconds(3f);
+
+        Assert.DoesNotContain("Ludo", room.Loaded);
+        Assert.Null(UIManager.Instance.activeLoadingScreen);
+        room.Client.StepUntil(() => Peer.Sent("onleaveRoom").Count == 1, what: "the leave");
+    }
 }

@@ -47,6 +47,7 @@ public sealed partial class MatchmakingUI : BasePanel
     private Action<RealtimeEvent>? onTimerStart;
     private TestSocketIO? subscribedSocket;
     private ProjectManager? listeningProject;
+    private Routine? sceneLoad;
 
     /// <summary>Set once the countdown's end, a back press or a missing reply has decided the wait.</summary>
     public bool IsDecided { get; private set; }
@@ -223,6 +224,7 @@ public sealed partial class MatchmakingUI : BasePanel
     public override void BackButtonClick()
     {
         IsDecided = true;
+        CancelSceneLoad();
         Leave();
         Sfx.Play(GameAudios.CloseClick);
         Close();
@@ -296,11 +298,23 @@ public sealed partial class MatchmakingUI : BasePanel
         yield return new WaitForSeconds(1f);
         if (GameSceneHelper.GetSceneFromGameType(DataManager.SelectedGameType) is { } scene)
         {
-            SceneLoadManager.Instance.LoadSceneWithDelayAsync(scene, 1.7f);
+            sceneLoad = SceneLoadManager.Instance.LoadSceneWithDelayAsync(scene, 1.7f);
         }
 
         yield return new WaitForSeconds(2.285f);
         UIManager.Instance.CloseAllPopups();
+    }
+
+    // Leaving during the start's delay must not land the player in a match of a room he has left.
+    private void CancelSceneLoad()
+    {
+        if (sceneLoad is { IsRunning: true } loading && SceneLoadManager.Current is { } loader)
+        {
+            loader.StopRoutine(loading);
+            UIManager.Instance.StopLoading();
+        }
+
+        sceneLoad = null;
     }
 
     private IEnumerator CloseSequence()
