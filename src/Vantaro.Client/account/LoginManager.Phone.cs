@@ -98,7 +98,8 @@ public sealed partial class LoginManager
             yield break;
         }
 
-        ShowMessage(ErrorText(answer.Value));
+        // An answer that is not JSON is shown like a transport failure rather than as an empty line.
+        ShowMessage(answer.Success ? ErrorText(answer.Value) : LoginTexts.ErrorPrefix + answer.Error);
         SetGetOtpInteractable(true);
     }
 

@@ -94,6 +94,7 @@ public sealed class PhoneSignInTests(LocalServiceFixture service) : IClassFixtur
         Assert.Equal("Y", DataManager.GetLoginValue());
         Assert.NotEqual("", DataManager.GetPlayerToken());
         Assert.False(client.Preferences.HasKey("Token"));
+        Assert.Equal(Constants.GameConstants.DefaultProfileUrl, DataManager.GetPlayerProfileUrl());
 
         client.StepUntil(() => client.Host.Scenes.ActiveSceneName == "MainMenuScene", 20, "main menu");
         var header = client.Host.FindFirstObjectByType<GamesPanelController>()!;
@@ -153,6 +154,22 @@ public sealed class PhoneSignInTests(LocalServiceFixture service) : IClassFixtur
         login.getOtpBtn!.Click();
         client.StepUntil(() => login.getOtpBtn.Interactable, what: "transport failure");
         Assert.StartsWith("Error: ", login.errorMsgTxt!.Text);
+        Assert.False(login.otpPanel!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("<html>oops</html>", "Error: ")]
+    [InlineData("{\"success\":false,\"error\":\"Please wait before asking for another OTP\"}", "Please wait before asking for another OTP")]
+    public void A_garbage_or_refusing_answer_is_shown_and_the_button_is_free_again(string body, string shown)
+    {
+        using var server = LoopbackServer.Json(_ => body);
+        using var client = new ClientHarness(server.BaseUrl);
+        var login = SignInHelpers.OpenLoginScene(client);
+        login.countryCodeInput!.Text = "+91";
+        login.mobileNumberInput!.Text = "9876543210";
+        login.getOtpBtn!.Click();
+        client.StepUntil(() => login.getOtpBtn.Interactable, what: "answer");
+        Assert.StartsWith(shown, login.errorMsgTxt!.Text);
         Assert.False(login.otpPanel!.ActiveSelf);
     }
 
