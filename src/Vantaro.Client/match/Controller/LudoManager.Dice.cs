@@ -16,6 +16,13 @@ public sealed partial class LudoManager
     /// <summary>The dice value the local roll is waiting for; 0 until the server's value arrives.</summary>
     private int pendingLocalDice;
 
+    /// <summary>
+    /// Between showing the face and reporting the roll (0.2 s) a move is held back: the service reads the first
+    /// continue-turn after a move as the move's end, so the roll's report must go first.
+    /// </summary>
+    private bool rollReportPending;
+    private PasaManager? heldMove;
+
     public void SetupDiceRollListeners()
     {
         foreach (var dice in playerDiceObjects)
@@ -84,9 +91,17 @@ public sealed partial class LudoManager
 
         isDiceRolling = false;
         var canContinue = AreMovesAvailable();
+        rollReportPending = true;
+        heldMove = null;
         SetState(canContinue ? GameState.SelectingMove : GameState.EndingTurn);
         yield return new WaitForSeconds(0.2f);
         socketHandler?.EmitContinueTurn(canContinue);
+        rollReportPending = false;
+        if (heldMove is { } move)
+        {
+            heldMove = null;
+            MovePasa(move);
+        }
     }
 
     public void SetDiceResult(int value, string rollingId)

@@ -18,6 +18,9 @@ public sealed partial class LudoManager
     public int finishedPlayerCount;
     public bool hasWinningBeenCredited;
 
+    /// <summary>A result list that came before the result screen; handed to it when it opens.</summary>
+    public List<PlayerResult>? pendingResults;
+
     /// <summary>The pop-up's text for a winner message.</summary>
     public static string WinnerMessage(string reason, string? winnerName, string? leftName, string winingAmount) => reason switch
     {
@@ -152,10 +155,34 @@ public sealed partial class LudoManager
             if (winnerManager is not null)
             {
                 winnerManager.Configure(Environment, socketHandler);
+                if (pendingResults is { } early)
+                {
+                    pendingResults = null;
+                    StartRoutine(HandOverAfterStart(early));
+                }
             }
         }
     }
 
-    /// <summary>The result list, handed over 3 s after it arrived; dropped when the result screen is not there yet.</summary>
-    public void HandleGameResult(List<PlayerResult> results) => winnerManager?.OnResultsReceived(results);
+    /// <summary>
+    /// The result list, handed over 3 s after it arrived. The service sends it together with the winner, so it
+    /// usually comes before the result screen; it is then kept for the screen instead of being dropped.
+    /// </summary>
+    public void HandleGameResult(List<PlayerResult> results)
+    {
+        if (winnerManager is null)
+        {
+            pendingResults = results;
+            return;
+        }
+
+        winnerManager.OnResultsReceived(results);
+    }
+
+    // The screen starts its loading animation in its first frame; the list goes in after that.
+    private IEnumerator HandOverAfterStart(List<PlayerResult> results)
+    {
+        yield return null;
+        winnerManager?.OnResultsReceived(results);
+    }
 }

@@ -135,6 +135,12 @@ public sealed partial class LudoManager
             return;
         }
 
+        if (rollReportPending)
+        {
+            heldMove = pasa;
+            return;
+        }
+
         currentState = GameState.MovingPasa;
         StopHighlightingMoves();
         isTimerPaused = true;

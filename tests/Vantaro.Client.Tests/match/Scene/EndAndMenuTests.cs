@@ -90,19 +90,18 @@ public sealed class EndAndMenuTests
     }
 
     [Fact]
-    public void Another_winner_gets_the_better_luck_headline_and_a_list_before_the_screen_is_dropped()
+    public void A_list_sent_with_the_winner_waits_for_the_result_screen_and_another_winner_reads_better_luck()
     {
         using var f = new MatchFixture();
         f.Start("me", "me", "p1");
         f.Channel.Push("winner", Winner("p1", "100"));
         f.Channel.Push("OnResult", Result(("p1", 1, ""), ("me", 2, "")));
         f.Advance(3.1f);
-        f.Advance(0.6f);
-        Assert.False(f.Manager.winnerManager!.resultsReceived);
-
-        f.Channel.Push("OnResult", Result(("p1", 1, ""), ("me", 2, "")));
-        f.Advance(3.1f);
+        Assert.Null(f.Manager.winnerManager);
+        f.Advance(0.7f);
+        Assert.True(f.Manager.winnerManager!.resultsReceived);
         Assert.Equal("Better luck next time!", f.Manager.winnerManager.animatedText!.Text);
+        Assert.Empty(f.Env.Credits);
     }
 
     [Fact]

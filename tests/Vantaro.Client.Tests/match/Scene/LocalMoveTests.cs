@@ -33,7 +33,8 @@ public sealed class LocalMoveTests
         Roll(f, 3);
         f.Advance(4f);
 
-        Assert.Equal(["OnRollDice", "OnMovePasa", "OnContinueTurn", "OnKillEvent", "OnKillEvent", "OnContinueTurn"], f.Channel.NamesFrom(from));
+        // The roll's report goes before the (automatic) move, then the move, each capture and the move's report.
+        Assert.Equal(["OnRollDice", "OnContinueTurn", "OnMovePasa", "OnKillEvent", "OnKillEvent", "OnContinueTurn"], f.Channel.NamesFrom(from));
         var move = f.Channel.Sent.First(s => s.Event == "OnMovePasa").Payload;
         Assert.Equal(
             """{"PlayerID":"me","TournamentID":"tour-1","RoomId":"room-1","pasaIndex":0,"steps":3,"currentPosition":1,"newPosition":4,"globalPosition":4,"isGlobal":true}""",
@@ -100,7 +101,7 @@ public sealed class LocalMoveTests
         Roll(f, 3);
         f.Advance(3f);
 
-        Assert.Equal(["OnRollDice", "OnMovePasa", "OnContinueTurn", "OnFinish", "OnContinueTurn"], f.Channel.NamesFrom(sent));
+        Assert.Equal(["OnRollDice", "OnContinueTurn", "OnMovePasa", "OnFinish", "OnContinueTurn"], f.Channel.NamesFrom(sent));
         Assert.True(token.isFinished);
         Assert.True(f.Channel.Sent[^1].Payload["canContinue"]!.GetValue<bool>());
         Assert.Contains(GameAudios.TokenFinish, f.Env.Sounds);
@@ -168,6 +169,23 @@ public sealed class LocalMoveTests
         Assert.False(token.indicator.ActiveSelf);
         Assert.Equal(GameState.RollingDice, f.Manager.currentState);
         Assert.True(f.Harness.Logs.Contains(Vantaro.Platform.Logging.LogLevel.Info, "Continuing turn due to rolling a 6"));
+    }
+
+    [Fact]
+    public void A_tap_in_the_instant_before_the_roll_is_reported_moves_right_after_the_report()
+    {
+        using var f = new MatchFixture();
+        f.Start("me", "me", "p1");
+        f.Place("me", 0, 5);
+        f.Place("me", 1, 9);
+        var sent = f.Channel.Sent.Count;
+        Roll(f, 2);
+        f.Advance(1.05f);
+        f.Board.GetPasa("me", 1)!.OnPasaClicked();
+        Assert.Equal(["OnRollDice"], f.Channel.NamesFrom(sent));
+        f.Advance(0.2f);
+        Assert.Equal(["OnRollDice", "OnContinueTurn", "OnMovePasa"], f.Channel.NamesFrom(sent));
+        Assert.Equal(1, f.Channel.Sent[^1].Payload["pasaIndex"]!.GetValue<int>());
     }
 
     [Fact]
