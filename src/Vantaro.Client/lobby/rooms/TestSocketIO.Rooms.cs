@@ -92,8 +92,9 @@ public sealed partial class TestSocketIO
         socket?.Emit(JoinBotEvent, message);
     }
 
-    /// <summary>The player's id as stored in the profile.</summary>
-    public static string StoredPlayerId() => ProjectManager.Instance.playerProfile?._id ?? "";
+    /// <summary>The player's id as stored: the profile's, or the one kept at sign-in while no profile is loaded.</summary>
+    public static string StoredPlayerId() =>
+        ProjectManager.Instance.playerProfile is { _id.Length: > 0 } profile ? profile._id : DataManager.GetPlayerId();
 
     partial void HandleJoinReply(RealtimeEvent e)
     {
