@@ -102,6 +102,14 @@ public sealed class LobbyScreenshots(LobbyServiceFixture service) : IClassFixtur
             LobbyPanels.Open(MenuPanel.Wallet);
             Advance(host, 0.6);
             Shot(host, "lobby-coming-soon.png");
+            UIManager.Instance.CloseAllPopups();
+            host.FindFirstObjectByType<GamesPanelController>()!.OpenModeSelection();
+            Advance(host, 0.5);
+            Shot(host, "lobby-mode-selector.png");
+            host.FindFirstObjectByType<GamesPanelController>()!.CloseModeSelection();
+            MainMenuManager.Current!.GenerateNoPlayersFound();
+            Advance(host, 0.8);
+            Shot(host, "lobby-no-players.png");
         }
         finally
         {
