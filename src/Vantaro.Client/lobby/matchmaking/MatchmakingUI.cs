@@ -48,6 +48,7 @@ public sealed partial class MatchmakingUI : BasePanel
     private TestSocketIO? subscribedSocket;
     private ProjectManager? listeningProject;
     private Routine? sceneLoad;
+    private bool hasTicked;
 
     /// <summary>Set once the countdown's end, a back press or a missing reply has decided the wait.</summary>
     public bool IsDecided { get; private set; }
@@ -86,13 +87,21 @@ public sealed partial class MatchmakingUI : BasePanel
             gameTitle.Text = info.gameName;
         }
 
-        SetText(timerText, "--");
+        if (!hasTicked)
+        {
+            SetText(timerText, "--");
+        }
+
         SetText(potValue, "৳ " + JsonValues.FloatText(ProjectManager.Instance.tourEntryMoney));
         UpdateStatus();
         if (isForPlayersEvent)
         {
             listeningProject = ProjectManager.Instance;
             listeningProject.OnPlayerAdded += OnPlayerAdded;
+            if (listeningProject.joinPlayerDatas.Count > 0)
+            {
+                OnPlayerAdded();
+            }
         }
 
         if (TestSocketIO.Current is { IsJoinPending: true })
@@ -176,6 +185,7 @@ public sealed partial class MatchmakingUI : BasePanel
             return;
         }
 
+        hasTicked = true;
         SetText(timerText, string.Format(CultureInfo.InvariantCulture, "{0:F0}s", remaining));
         Ticked?.Invoke(remaining);
         if (remaining == 4f && isForPlayersEvent)
