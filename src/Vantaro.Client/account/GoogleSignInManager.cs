@@ -33,6 +33,9 @@ public sealed class GoogleSignInManager : Component
     public IdentityUser? user;
     public GoogleSignInConfiguration configuration = new("", true, true, false);
 
+    // The browser wait in flight; a routine stopped with its scene never reaches its own clean-up.
+    private LoopbackRedirect? activeRedirect;
+
     public void AddStatusText(string line)
     {
         infoText += "\n" + line;
@@ -82,6 +85,12 @@ public sealed class GoogleSignInManager : Component
     {
         configuration = new GoogleSignInConfiguration(webClientId, RequestEmail: true, RequestIdToken: true, UseGameSignIn: false);
         CheckDependencies();
+    }
+
+    protected override void OnDestroy()
+    {
+        activeRedirect?.Dispose();
+        activeRedirect = null;
     }
 
     protected override void Update()
@@ -134,6 +143,8 @@ public sealed class GoogleSignInManager : Component
             yield break;
         }
 
+        activeRedirect?.Dispose();
+        activeRedirect = redirect;
         using (redirect)
         {
             var pkce = PkcePair.Create();
@@ -149,6 +160,11 @@ public sealed class GoogleSignInManager : Component
             var wait = redirect.WaitAsync(state, timeout.Token);
             yield return new WaitForTask(wait);
             var answer = wait.IsCompletedSuccessfully ? wait.Result : new RedirectAnswer("", "InternalError");
+            if (ReferenceEquals(activeRedirect, redirect))
+            {
+                activeRedirect = null;
+            }
+
             if (answer.Error == "access_denied")
             {
                 AddStatusText("Canceled");

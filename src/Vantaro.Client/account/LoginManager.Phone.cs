@@ -93,10 +93,13 @@ public sealed partial class LoginManager
 
             StartOtpTimer(OtpSeconds);
             otpPanel?.SetActive(true);
+            // On a desktop the keyboard is always there: let the digits go in without a tap first.
+            SelectDigitBox(0);
             yield break;
         }
 
-        ShowMessage(ErrorText(answer.Value));
+        // An answer that is not JSON is shown like a transport failure rather than as an empty line.
+        ShowMessage(answer.Success ? ErrorText(answer.Value) : LoginTexts.ErrorPrefix + answer.Error);
         SetGetOtpInteractable(true);
     }
 

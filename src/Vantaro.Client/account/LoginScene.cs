@@ -19,7 +19,8 @@ public static class LoginScene
         var root = host.CreateObject("LoginScene").Fill();
         GradientFill.Backdrop(root);
         var login = root.AddComponent<LoginManager>();
-        login.testImageUrl = SignInSettings.PhonePictureUrl;
+        // Unconfigured, a phone sign-in keeps the service's default picture.
+        login.testImageUrl = string.IsNullOrWhiteSpace(SignInSettings.PhonePictureUrl) ? Constants.GameConstants.DefaultProfileUrl : SignInSettings.PhonePictureUrl;
         login.phoneRegistrationValue = SignInSettings.PhoneRegistrationValue;
         var google = root.AddComponent<GoogleSignInManager>();
 
@@ -191,6 +192,10 @@ public static class LoginScene
         var editCaption = Widgets.Caption(edit)!;
         editCaption.Color = Palette.GoldText;
         Widgets.Localize(editCaption, LoginTexts.Edit);
+
+        var highlight = panel.AddComponent<CodeBoxHighlight>();
+        highlight.field = field;
+        highlight.boxes = boxes.Cast<Shape>().ToList();
 
         login.otpPanel = panel;
         login.mainOtpInput = field;

@@ -59,8 +59,11 @@ public static class MainMenuScene
         var name = Widgets.Text(card, "Name", "", TypeScale.Heading, Palette.TextPrimary, bold: true);
         name.Owner.At(textLeft, 48f, 470f, 72f);
         name.AutoShrink = true;
-        var contactIcon = Icons.Create(card, "ContactIcon", IconKind.Phone, Palette.TextMuted);
-        contactIcon.At(textLeft, 136f, 36f, 36f);
+        var phoneIcon = Icons.Create(card, "PhoneIcon", IconKind.Phone, Palette.TextMuted);
+        phoneIcon.At(textLeft, 136f, 36f, 36f);
+        var emailIcon = Icons.Create(card, "EmailIcon", IconKind.Envelope, Palette.TextMuted);
+        emailIcon.At(textLeft, 136f, 36f, 36f);
+        emailIcon.SetActive(false);
         var contact = Widgets.Text(card, "Contact", "", TypeScale.Caption, Palette.TextSecondary);
         contact.Owner.At(textLeft + 48f, 128f, 420f, 52f);
         contact.AutoShrink = true;
@@ -82,6 +85,8 @@ public static class MainMenuScene
         caption.Owner.Centered(304f, 40f, new Vector2(1f, 0.5f), new Vector2(-(Spacing.L + 152f), -72f));
         Widgets.Localize(caption, "Balance", "ব্যালেন্স");
 
+        controller.phoneIcon = phoneIcon;
+        controller.emailIcon = emailIcon;
         controller.profileImage = picture;
         controller.avatarPlaceholder = placeholder;
         controller.nameText = name;

@@ -61,13 +61,26 @@ public sealed class PhoneSignInTests(LocalServiceFixture service) : IClassFixtur
         Assert.Equal("Time remaining: <color=#03DC7B>60s</color>", login.otpPanelTimerTxt!.Text);
         var code = Assert.Single(await SignInHelpers.InboxCodes(service.BaseUrl, "+91" + number));
 
-        // Tap the third box: the caret goes to the end of the (empty) text.
-        login.SelectDigitBox(2);
-        Assert.Equal(0, login.mainOtpInput!.CaretPosition);
+        // Tap the third box: the field takes the keyboard with the caret at the end of the (empty) text.
+        client.Host.Focus = null;
+        var third = login.digitBoxes[2].Transform;
+        client.Host.FakeInput.Tap(third.LocalToWorld(third.Size / 2f));
+        client.Host.StepFrames(3);
+        Assert.True(login.mainOtpInput!.IsFocused);
+        Assert.Equal(0, login.mainOtpInput.CaretPosition);
         client.Host.FakeInput.Type(code[..2]);
         client.Host.Step();
         Assert.Equal([code[0].ToString(), code[1].ToString(), "", ""], login.digitTexts.Select(t => t.Text));
         Assert.Equal([1f, 1f, 0.5f, 0.5f], login.digitBoxes.Select(b => b.Alpha));
+
+        // Box i puts the caret at i, or at the end of a shorter text.
+        foreach (var (box, caret) in new[] { (0, 0), (3, 2) })
+        {
+            var t = login.digitBoxes[box].Transform;
+            client.Host.FakeInput.Tap(t.LocalToWorld(t.Size / 2f));
+            client.Host.StepFrames(3);
+            Assert.Equal(caret, login.mainOtpInput.CaretPosition);
+        }
 
         client.Host.FakeInput.ClipboardText = code[2..] + "9";
         client.Host.FakeInput.KeyDown(Key.LeftControl);
@@ -81,6 +94,7 @@ public sealed class PhoneSignInTests(LocalServiceFixture service) : IClassFixtur
         Assert.Equal("Y", DataManager.GetLoginValue());
         Assert.NotEqual("", DataManager.GetPlayerToken());
         Assert.False(client.Preferences.HasKey("Token"));
+        Assert.Equal(Constants.GameConstants.DefaultProfileUrl, DataManager.GetPlayerProfileUrl());
 
         client.StepUntil(() => client.Host.Scenes.ActiveSceneName == "MainMenuScene", 20, "main menu");
         var header = client.Host.FindFirstObjectByType<GamesPanelController>()!;
@@ -140,6 +154,22 @@ public sealed class PhoneSignInTests(LocalServiceFixture service) : IClassFixtur
         login.getOtpBtn!.Click();
         client.StepUntil(() => login.getOtpBtn.Interactable, what: "transport failure");
         Assert.StartsWith("Error: ", login.errorMsgTxt!.Text);
+        Assert.False(login.otpPanel!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("<html>oops</html>", "Error: ")]
+    [InlineData("{\"success\":false,\"error\":\"Please wait before asking for another OTP\"}", "Please wait before asking for another OTP")]
+    public void A_garbage_or_refusing_answer_is_shown_and_the_button_is_free_again(string body, string shown)
+    {
+        using var server = LoopbackServer.Json(_ => body);
+        using var client = new ClientHarness(server.BaseUrl);
+        var login = SignInHelpers.OpenLoginScene(client);
+        login.countryCodeInput!.Text = "+91";
+        login.mobileNumberInput!.Text = "9876543210";
+        login.getOtpBtn!.Click();
+        client.StepUntil(() => login.getOtpBtn.Interactable, what: "answer");
+        Assert.StartsWith(shown, login.errorMsgTxt!.Text);
         Assert.False(login.otpPanel!.ActiveSelf);
     }
 

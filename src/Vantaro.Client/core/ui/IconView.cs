@@ -42,6 +42,10 @@ public sealed class IconView : Component
         });
         disc.RaycastTarget = false;
         disc.Owner.Fill();
-        Icons.Create(disc.Owner, "Glyph", sprite.Icon, Color.White, sprite.Disc).Fill(30f, 30f, 30f, 30f);
+        // The glyph keeps the middle half of the disc whatever its size.
+        var glyph = Icons.Create(disc.Owner, "Glyph", sprite.Icon, Color.White, sprite.Disc).Transform;
+        glyph.SetAnchors(new System.Numerics.Vector2(0.24f), new System.Numerics.Vector2(0.76f));
+        glyph.SizeDelta = System.Numerics.Vector2.Zero;
+        glyph.AnchoredPosition = System.Numerics.Vector2.Zero;
     }
 }

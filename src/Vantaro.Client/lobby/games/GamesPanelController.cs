@@ -22,6 +22,10 @@ public sealed class GamesPanelController : Component
     public Label? balanceText;
     public Label? contactText;
 
+    /// <summary>The phone and e-mail marks beside the contact line; the one that fits shows.</summary>
+    public SceneObject? phoneIcon;
+    public SceneObject? emailIcon;
+
     /// <summary>The stand-in avatar shown until the picture arrives.</summary>
     public SceneObject? avatarPlaceholder;
 
@@ -81,6 +85,10 @@ public sealed class GamesPanelController : Component
         {
             contactText.Text = ContactOf(profile);
         }
+
+        var byPhone = !string.IsNullOrEmpty(profile.phone);
+        phoneIcon?.SetActive(byPhone);
+        emailIcon?.SetActive(!byPhone && !string.IsNullOrEmpty(profile.email));
     }
 
     public static string ContactOf(PlayerProfileData profile) =>

@@ -41,6 +41,21 @@ public sealed class SceneFlowTests(LocalServiceFixture service) : IClassFixture<
         Assert.NotNull(NetworkManager.Current);
     }
 
+    [Fact]
+    public void A_tap_ends_the_intro_early_and_the_hand_over_follows()
+    {
+        using var client = new ClientHarness(service.BaseUrl);
+        VantaroScenes.Register(client.Host);
+        client.Host.Scenes.LoadSceneAsync("IntroScene");
+        client.Host.StepFrames(30);
+        client.Host.FakeInput.Tap(new System.Numerics.Vector2(540f, 1500f));
+        client.Host.StepFrames(3);
+        Assert.True(client.Host.FindFirstObjectByType<IntroTimeline>()!.HasStopped);
+        Assert.True(client.Host.Clock.Time < 1.0);
+        client.StepUntil(() => client.Host.Scenes.ActiveSceneName == "LoginScene", what: "sign-in scene");
+        Assert.True(client.Host.Clock.Time < 3.2);
+    }
+
     [Theory]
     [InlineData(GameType.Ludo, GameScenes.Ludo)]
     public void Each_game_type_has_its_scene(GameType type, GameScenes scene) => Assert.Equal(scene, GameSceneHelper.GetSceneFromGameType(type));

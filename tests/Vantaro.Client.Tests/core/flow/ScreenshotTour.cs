@@ -58,9 +58,16 @@ public sealed class ScreenshotTour(LocalServiceFixture service) : IClassFixture<
             Advance(host, 1.9);
             Shot(host, "01-intro.png");
 
+            Advance(host, 1.6);
+            Shot(host, "01b-loading.png");
+
             Until(host, () => host.Scenes.ActiveSceneName == "LoginScene");
             Advance(host, 0.6);
             Shot(host, "02-sign-in-english.png");
+            var getOtp = LoginManager.Current!.getOtpBtn!.Owner.Find("Face")!.GetComponent<PressFeedback>()!;
+            getOtp.OnPointerDown(new Platform.Input.PointerEventData());
+            Shot(host, "02b-get-otp-pressed.png");
+            getOtp.OnPointerUp(new Platform.Input.PointerEventData());
 
             ProjectManager.Instance.SetLanguage(Language.Bangla);
             var login = LoginManager.Current!;
@@ -78,6 +85,7 @@ public sealed class ScreenshotTour(LocalServiceFixture service) : IClassFixture<
             // Synchronously: the window's GL context belongs to this thread, so no await may move the test off it.
             var code = SignInHelpers.InboxCodesNow(service.BaseUrl, "+91" + number).Single();
             login.mainOtpInput!.Text = code[..2];
+            login.mainOtpInput.CaretPosition = 2;
             Advance(host, 3);
             Shot(host, "04-code-panel.png");
 
@@ -87,6 +95,10 @@ public sealed class ScreenshotTour(LocalServiceFixture service) : IClassFixture<
             Shot(host, "05-main-menu-counting.png");
             Advance(host, 2);
             Shot(host, "06-main-menu.png");
+            ProjectManager.Instance.SetLanguage(Language.Bangla);
+            Advance(host, 0.1);
+            Shot(host, "06b-main-menu-bangla.png");
+            ProjectManager.Instance.SetLanguage(Language.English);
 
             UIManager.Instance.ShowNotification("Network connection restored.", 3f);
             UIManager.Instance.ShowSuccessPopup("Data reloaded successfully", 2f);

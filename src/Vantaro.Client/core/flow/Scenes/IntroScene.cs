@@ -21,6 +21,10 @@ public static class IntroScene
         _ = NetworkManager.Instance;
         var root = host.CreateObject("IntroScene").Fill();
         GradientFill.Backdrop(root);
+        // A tap anywhere ends the animation at once (the hand-over then follows as usual).
+        var skip = PlatformUi.Shape(root, "SkipArea", new ShapeStyle { Kind = ShapeKind.Rectangle, Fill = Color.Clear });
+        skip.Owner.Fill();
+        var skipButton = skip.Owner.AddComponent<Button>();
 
         var logo = Widgets.Logo(root, "Logo", 420f);
         logo.Centered(420f, 420f, new Vector2(0.5f, 0.42f));
@@ -44,6 +48,8 @@ public static class IntroScene
         timeline.Title = title;
         timeline.Tagline = tagline;
         timeline.Progress = bar.Transform;
+
+        skipButton.OnClick.AddListener(timeline.Skip);
 
         var controller = root.AddComponent<TimelineController>();
         controller.timeline = timeline;

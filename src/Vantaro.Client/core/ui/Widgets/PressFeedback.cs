@@ -6,25 +6,35 @@ using Vantaro.Platform.UI;
 namespace Vantaro.UI;
 
 /// <summary>
-/// The pressed and disabled looks of a themed button: the face sinks onto its base while pressed and the
-/// whole button dims while it cannot be pressed. Sits beside the <see cref="Button"/> on the same object.
+/// The pressed and disabled looks of a themed button. It sits on the button's face, which takes the press
+/// (a press goes to the first handler found, and the button's own handler is on the object above): the
+/// face sinks onto its base while pressed, and the whole button dims while it cannot be pressed. The click
+/// itself goes on up to the <see cref="Button"/>.
 /// </summary>
 public sealed class PressFeedback : Component, IPointerDownHandler, IPointerUpHandler
 {
-    private CanvasGroup? group;
+    private Vector2 rest;
     private bool pressed;
-
-    /// <summary>The raised part that sinks (the face with its caption).</summary>
-    public RectTransform? Face { get; set; }
+    private CanvasGroup? group;
 
     /// <summary>How far the face sinks, in canvas pixels.</summary>
     public float Depth { get; set; } = Spacing.Xs;
 
-    public Button? Button { get; set; }
+    public Button? Button { get; private set; }
+
+    public bool IsPressed => pressed;
+
+    /// <summary>Ties the face to its button; the face's place now is where it rests.</summary>
+    public void Attach(Button button)
+    {
+        Button = button;
+        rest = Transform.AnchoredPosition;
+        group = button.GetComponent<CanvasGroup>() ?? button.AddComponent<CanvasGroup>();
+    }
 
     public void OnPointerDown(PointerEventData eventData)
     {
-        if (Button is { IsInteractable: false })
+        if (Button is not { IsInteractable: true })
         {
             return;
         }
@@ -39,12 +49,6 @@ public sealed class PressFeedback : Component, IPointerDownHandler, IPointerUpHa
         Apply();
     }
 
-    protected override void Awake()
-    {
-        group = GetComponent<CanvasGroup>() ?? AddComponent<CanvasGroup>();
-        Button ??= GetComponent<Button>();
-    }
-
     protected override void OnDisable()
     {
         pressed = false;
@@ -53,20 +57,20 @@ public sealed class PressFeedback : Component, IPointerDownHandler, IPointerUpHa
 
     protected override void LateUpdate()
     {
-        if (group is not null)
+        if (group is not null && Button is not null)
         {
-            group.Alpha = Button is { Interactable: false } ? 0.45f : 1f;
+            group.Alpha = Button.Interactable ? 1f : 0.45f;
         }
     }
 
     private void Apply()
     {
-        if (Face is null)
+        if (Button is null)
         {
             return;
         }
 
-        Face.AnchoredPosition = new Vector2(0f, pressed ? Depth : 0f);
-        Transform.LocalScale = pressed ? new Vector2(0.98f) : Vector2.One;
+        Transform.AnchoredPosition = rest + new Vector2(0f, pressed ? Depth : 0f);
+        Button.Transform.LocalScale = pressed ? new Vector2(0.98f) : Vector2.One;
     }
 }

@@ -42,10 +42,13 @@ public static class Widgets
         var (face, deep, ink) = Colours(style);
         var obj = PlatformUi.Create(parent, name);
         var radius = Spacing.CornerLarge;
+        // The object itself only catches the pointer; the base below the face starts under its top edge so a
+        // sunk face never uncovers it.
         var baseShape = obj.AddComponent<Shape>();
-        baseShape.Style = style == ButtonStyle.Ghost
-            ? new ShapeStyle { Kind = ShapeKind.Rectangle, Fill = Color.Clear }
-            : new ShapeStyle
+        baseShape.Style = new ShapeStyle { Kind = ShapeKind.Rectangle, Fill = Color.Clear };
+        if (style != ButtonStyle.Ghost)
+        {
+            var under = PlatformUi.Shape(obj, "Base", new ShapeStyle
             {
                 Kind = ShapeKind.RoundedRectangle,
                 Fill = deep,
@@ -53,13 +56,15 @@ public static class Widgets
                 ShadowColor = Palette.Shadow,
                 ShadowBlur = Spacing.M,
                 ShadowOffset = new Vector2(0f, Spacing.S),
-            };
+            });
+            under.RaycastTarget = false;
+            under.Owner.Fill(0f, Spacing.S, 0f, 0f);
+        }
 
         var faceObj = PlatformUi.Create(obj, "Face").Fill(0f, 0f, 0f, style == ButtonStyle.Ghost ? 0f : Spacing.Xs + 2f);
         if (style != ButtonStyle.Ghost)
         {
             var faceShape = faceObj.AddComponent<Shape>();
-            faceShape.RaycastTarget = false;
             faceShape.Style = new ShapeStyle { Kind = ShapeKind.RoundedRectangle, Fill = face, CornerRadius = radius };
             var gloss = PlatformUi.Shape(faceObj, "Gloss", new ShapeStyle
             {
@@ -81,9 +86,11 @@ public static class Widgets
         var button = obj.AddComponent<Button>();
         button.TargetGraphic = baseShape;
         button.Colors = new ColorBlock(Color.White, Color.White, Color.White, Color.White);
-        var feedback = obj.AddComponent<PressFeedback>();
-        feedback.Face = faceObj.Transform;
-        feedback.Button = button;
+        if (style != ButtonStyle.Ghost)
+        {
+            faceObj.AddComponent<PressFeedback>().Attach(button);
+        }
+
         if (onClick is not null)
         {
             button.OnClick.AddListener(onClick);

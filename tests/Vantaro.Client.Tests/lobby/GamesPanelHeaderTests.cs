@@ -1,0 +1,44 @@
+using Vantaro.Client.Tests.Support;
+using Vantaro.Managers;
+using Vantaro.Models;
+using Vantaro.Scenes;
+using Vantaro.UI;
+
+namespace Vantaro.Client.Tests.lobby;
+
+/// <summary>The games panel header: contact choice, the count-up, and a missing profile.</summary>
+[Collection(ClientServicesCollection.Name)]
+public sealed class GamesPanelHeaderTests
+{
+    [Theory]
+    [InlineData("+919876543210", "a@b.c", "+919876543210")]
+    [InlineData("", "a@b.c", "a@b.c")]
+    [InlineData("", "", "")]
+    public void The_header_shows_the_phone_else_the_e_mail_else_nothing(string phone, string email, string shown) =>
+        Assert.Equal(shown, GamesPanelController.ContactOf(new PlayerProfileData { phone = phone, email = email }));
+
+    [Fact]
+    public void Without_a_profile_the_header_stays_as_it_is_and_says_so_then_fills_when_the_profile_arrives()
+    {
+        using var client = new ClientHarness("http://127.0.0.1:9");
+        VantaroScenes.Register(client.Host);
+        client.Host.Scenes.LoadSceneAsync("MainMenuScene");
+        client.Host.Step();
+        var header = client.Host.FindFirstObjectByType<GamesPanelController>()!;
+        Assert.Contains(client.Logs.Entries, e => e.Message == GamesPanelController.ProfileNotLoaded);
+        Assert.Equal("", header.nameText!.Text);
+        Assert.Equal("0.00", header.balanceText!.Text);
+
+        // Once a profile is there the header fills: the balance counts up over a second.
+        var profile = new PlayerProfileData { firstName = "Rahim", email = "rahim@example.com", balance = 250.5f };
+        ProjectManager.Instance.playerProfile = profile;
+        header.FillHeader();
+        client.Host.StepFrames(30);
+        var midway = float.Parse(header.balanceText.Text, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(midway, 1f, 250f);
+        client.Host.StepFrames(40);
+        Assert.Equal("250.50", header.balanceText.Text);
+        Assert.Equal("Rahim", header.nameText.Text);
+        Assert.Equal("rahim@example.com", header.contactText!.Text);
+    }
+}
