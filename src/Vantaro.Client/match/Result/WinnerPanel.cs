@@ -17,7 +17,7 @@ public static class WinnerPanel
         var manager = root.AddComponent<WinnerManager>();
 
         var card = Widgets.Card(root, "Card", Palette.Card, 48f);
-        card.At(60f, 260f, 960f, 1300f);
+        card.At(60f, 300f, 960f, 1150f);
         var crown = PlatformUi.Shape(card, "Crown", new ShapeStyle
         {
             Kind = ShapeKind.Star,
@@ -46,7 +46,7 @@ public static class WinnerPanel
         }
 
         var back = Widgets.Button(root, "Back", "Back to lobby", ButtonStyle.Primary);
-        back.Owner.At(240f, 1620f, 600f, 140f);
+        back.Owner.At(240f, 1540f, 600f, 140f);
         manager.backButton = back;
         return root;
     }

@@ -125,12 +125,15 @@ public static partial class LudoScene
         });
         star.RaycastTarget = false;
         star.Owner.Centered(300f, 300f);
-        var caption = Widgets.Text(obj, "Caption", "HOME!", TypeScale.Display, Color.White, TextAlign.Center, bold: true);
-        caption.Owner.Centered(600f, 120f, new Vector2(0.5f, 0.5f), new Vector2(0f, 210f));
+        var pill = Widgets.Card(obj, "CaptionPill", new Color(34, 18, 86, 235), 60f);
+        pill.Centered(420f, 124f, new Vector2(0.5f, 0.5f), new Vector2(0f, 215f));
+        var caption = Widgets.Text(pill, "Caption", "HOME!", TypeScale.Display, Palette.GoldText, TextAlign.Center, bold: true);
+        caption.Owner.Fill();
         caption.RaycastTarget = false;
         celebration.star = star.Owner;
         celebration.rays = rays;
         celebration.caption = caption;
+        celebration.pill = pill;
         obj.SetActive(false);
         set.Celebration = obj;
     }
@@ -169,7 +172,7 @@ public static partial class LudoScene
         t.AnchorMin = new Vector2(0f, 1f);
         t.AnchorMax = new Vector2(1f, 1f);
         t.Pivot = new Vector2(0.5f, 1f);
-        t.SizeDelta = new Vector2(-40f, 720f);
+        t.SizeDelta = new Vector2(-40f, 640f);
         t.AnchoredPosition = new Vector2(0f, -20f);
         set.SettingsDrawer = drawer;
 

@@ -121,10 +121,15 @@ public sealed class MatchStatusLine : Component
             return "Getting the board ready…";
         }
 
+        if (m.winnerPopup is { ActiveSelf: true } || m.winnerManager is not null)
+        {
+            return "Match over";
+        }
+
         if (!m.IsLocalPlayerTurn())
         {
             var name = m.cachedCurrentPlayer?.Name;
-            return m.currentState == GameState.EndingTurn && m.winnerManager is not null ? "Match over" : (name is { Length: > 0 } ? name + " is playing…" : "Waiting…");
+            return name is { Length: > 0 } ? name + " is playing…" : "Waiting…";
         }
 
         return m.currentState switch
@@ -143,6 +148,7 @@ public sealed class Celebration : Component
     public SceneObject? star;
     public SceneObject? rays;
     public Label? caption;
+    public SceneObject? pill;
     private Tween? spin;
 
     protected override void OnEnable()
@@ -160,10 +166,10 @@ public sealed class Celebration : Component
             spin = rays.Transform.RotateBy(360f, 3f).SetEase(Ease.Linear).SetLoops(-1);
         }
 
-        if (caption is not null)
+        if (pill is not null)
         {
-            caption.Transform.LocalScale = new Vector2(0.6f);
-            caption.Transform.ScaleTo(1f, 0.4f).SetEase(Ease.OutBack);
+            pill.Transform.LocalScale = new Vector2(0.6f);
+            pill.Transform.ScaleTo(1f, 0.4f).SetEase(Ease.OutBack);
         }
     }
 

@@ -64,7 +64,9 @@ public sealed class FakeMatchEnvironment(GameHost host) : IMatchEnvironment
 
     public SceneObject LoadPrefab(Template template)
     {
-        LoadedPrefab = host.Instantiate(template, host.CreateObject("Popups"));
+        var layer = host.CreateObject("Popups");
+        layer.Transform.Stretch();
+        LoadedPrefab = host.Instantiate(template, layer);
         return LoadedPrefab;
     }
 

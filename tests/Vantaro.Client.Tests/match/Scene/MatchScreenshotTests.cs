@@ -81,11 +81,56 @@ public sealed class MatchScreenshotTests
             parts.Manager.UpdatePlayerLife(ids[(local + 1) % players], 2);
             var path = Path.Combine(Folder, $"match-{players}p-seat{Seating.ServerIndex(local, players)}.png");
             Assert.True(host.SaveScreenshot(path), path);
+            if (players == 4 && local == 0)
+            {
+                Extras(host, parts, channel);
+                env.LoadedPrefab?.Parent?.Destroy();
+            }
+
             parts.Root.Destroy();
             host.Step();
         }
 
         host.Close();
+    }
+
+    // The pop-ups and the result screen, from the four-player match.
+    private static void Extras(WindowHost host, LudoSceneParts parts, FakeMatchChannel channel)
+    {
+        var m = parts.Manager;
+        m.ToggleSettingsPanel();
+        Steps(host, 40);
+        host.SaveScreenshot(Path.Combine(Folder, "match-settings.png"));
+        m.ToggleSettingsPanel();
+        Steps(host, 40);
+        m.OnBackButtonPressed();
+        Steps(host, 40);
+        host.SaveScreenshot(Path.Combine(Folder, "match-exit.png"));
+        m.OnNoButtonPressed();
+        Steps(host, 40);
+        m.ReceivedFinishEvent();
+        Steps(host, 30);
+        host.SaveScreenshot(Path.Combine(Folder, "match-celebration.png"));
+        channel.Push("winner", new JsonObject { ["winner"] = "me", ["winnerPosition"] = 1, ["winingAmount"] = "180", ["reason"] = "won", ["leftPlayerId"] = "" });
+        Steps(host, 60);
+        host.SaveScreenshot(Path.Combine(Folder, "match-winner.png"));
+        var rows = new JsonArray();
+        foreach (var (id, place) in new[] { ("me", 1), ("bot1", 2), ("p2", 3), ("p3", 4) })
+        {
+            rows.Add(new JsonObject { ["userId"] = id, ["name"] = Names[place - 1], ["avtar"] = "", ["type"] = "user", ["score"] = 60 - (place * 9), ["playerStatus"] = place == 4 ? "Left" : "", ["winnerPosition"] = place });
+        }
+
+        channel.Push("OnResult", new JsonObject { ["result"] = rows });
+        Steps(host, 60 * 5);
+        host.SaveScreenshot(Path.Combine(Folder, "match-result.png"));
+    }
+
+    private static void Steps(WindowHost host, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            host.Step();
+        }
     }
 
     private static readonly string[] Names = ["Rahim", "Nadia", "Karim", "Sumaiya"];
