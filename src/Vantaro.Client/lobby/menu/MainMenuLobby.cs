@@ -31,7 +31,23 @@ public static class MainMenuLobby
         QuickOpeners(gamesPanel, games, manager);
         games.modeSelector = ModeSelector(sceneRoot, games);
         Tabs(sceneRoot, manager);
+        HeaderOpener(gamesPanel.Find("Header/Wallet"), games.OpenWalletPanel);
+        HeaderOpener(gamesPanel.Find("Header/AvatarFrame"), games.OpenEditProfile);
         return manager;
+    }
+
+    // The header's balance opens the wallet and the picture the profile editor, as players expect.
+    private static void HeaderOpener(SceneObject? target, Action open)
+    {
+        if (target is null || target.GetComponent<Button>() is not null)
+        {
+            return;
+        }
+
+        var button = target.AddComponent<Button>();
+        button.TargetGraphic = target.GetComponent<Shape>();
+        button.Colors = new ColorBlock(Color.White, new Color(240, 236, 255), new Color(205, 200, 230), Color.White);
+        button.OnClick.AddListener(open);
     }
 
     private static Button? TileButton(SceneObject? tile)
