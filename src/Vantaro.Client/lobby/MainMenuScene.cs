@@ -28,6 +28,7 @@ public static class MainMenuScene
         Header(panel, controller);
         GameTiles(panel);
         TabBar(root);
+        MainMenuLobby.Attach(root, panel, controller);
         // Shown before its references were set: fill now.
         controller.Enabled = false;
         controller.Enabled = true;

@@ -12,7 +12,7 @@ namespace Vantaro.UI;
 /// The games panel of the main menu. This part fills the player's header: picture, name, the balance
 /// counting up, and the phone number or e-mail; it refills whenever the profile or the picture changes.
 /// </summary>
-public sealed class GamesPanelController : Component
+public sealed partial class GamesPanelController : Component
 {
     public const string ProfileNotLoaded = "Player profile not loaded";
     public const float BalanceCountSeconds = 1f;
@@ -37,6 +37,8 @@ public sealed class GamesPanelController : Component
         {
             StartRoutine(ProjectManager.Instance.GetSelectedProfileImage(profileImage));
         }
+
+        StartLobby();
     }
 
     protected override void OnEnable()
@@ -55,6 +57,8 @@ public sealed class GamesPanelController : Component
             subscribed.OnProfileImageUpdated -= OnProfileImageUpdated;
             subscribed = null;
         }
+
+        StopBanner();
     }
 
     protected override void LateUpdate()
@@ -95,6 +99,10 @@ public sealed class GamesPanelController : Component
         !string.IsNullOrEmpty(profile.phone) ? profile.phone
         : !string.IsNullOrEmpty(profile.email) ? profile.email
         : "";
+
+    partial void StartLobby();
+
+    partial void StopBanner();
 
     private void OnProfileUpdated(PlayerProfileData profile) => FillHeader();
 

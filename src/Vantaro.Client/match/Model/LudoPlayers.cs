@@ -7,7 +7,7 @@ namespace Vantaro.GamePlay.Ludo;
 /// One player of the match, built from an entry of the state message's "players" array. The scene objects
 /// of the player's tokens are kept by the board, not here.
 /// </summary>
-public sealed class LudoPlayers
+public sealed partial class LudoPlayers
 {
     public string UserId = "";
     public string Name = "";

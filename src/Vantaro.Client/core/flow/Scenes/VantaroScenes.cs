@@ -13,6 +13,6 @@ public static class VantaroScenes
         host.Scenes.Register(nameof(GameScenes.IntroScene), (int)GameScenes.IntroScene, IntroScene.Build);
         host.Scenes.Register(nameof(GameScenes.LoginScene), (int)GameScenes.LoginScene, LoginScene.Build);
         host.Scenes.Register(nameof(GameScenes.MainMenuScene), (int)GameScenes.MainMenuScene, MainMenuScene.Build);
-        host.Scenes.Register(nameof(GameScenes.Ludo), (int)GameScenes.Ludo, LudoScene.Build);
+        host.Scenes.Register(nameof(GameScenes.Ludo), (int)GameScenes.Ludo, GamePlay.Ludo.LudoScene.Build);
     }
 }

@@ -1,0 +1,235 @@
+using System.Numerics;
+using Vantaro.Platform.Core;
+using Vantaro.Platform.Graphics;
+using Vantaro.Platform.Logging;
+using Vantaro.Platform.UI;
+
+namespace Vantaro.GamePlay.Ludo;
+
+/// <summary>
+/// The board of the match: seats and their anchors, the turn that brings the local seat to the bottom-left
+/// corner, the tokens it creates and registers, and the position and square lookups. Positions are local to
+/// the token layer, which spans the (turning) board picture.
+/// </summary>
+public sealed class LudoBoard : Component
+{
+    public PlayerArea[] playerAreas = new PlayerArea[BoardGeometry.SeatCount];
+    public Color inactiveColor = BoardColors.Inactive;
+
+    /// <summary>The board picture with its yards and token layer; this is what turns.</summary>
+    public SceneObject? boardObject;
+
+    /// <summary>Parent of the token objects, spanning the board picture.</summary>
+    public SceneObject? tokenLayer;
+
+    /// <summary>Decorations at the four fixed screen corners (slot order), outside the turned board.</summary>
+    public Graphic?[] outerBoxImages = new Graphic?[BoardGeometry.SeatCount];
+
+    public Color blueColor = BoardColors.Blue;
+    public Color redColor = BoardColors.Red;
+    public Color greenColor = BoardColors.Green;
+    public Color yellowColor = BoardColors.Yellow;
+
+    /// <summary>Objects on the board that keep their on-screen orientation when it turns.</summary>
+    public List<SceneObject> allPathsAndPositions = [];
+
+    public int playersCount;
+    public int localPlayerIndex = -1;
+    public Template? pasaPrefab;
+    public Color[] pasaSprites = [BoardColors.Blue, BoardColors.Red, BoardColors.Green, BoardColors.Yellow];
+    public List<LudoPlayers> playerDataList = [];
+    public int[] activePlayerIndices = [];
+    public Dictionary<int, int> visualToPathIndex = [];
+    public LudoManager? ludoManager;
+
+    private readonly TokenRegistry<PasaManager> allPasas = new(p => p.globalPathPosition);
+
+    /// <summary>The board's current turn, degrees counter-clockwise on screen.</summary>
+    public float RotationDegrees { get; private set; }
+
+    /// <summary>Fills the four seat areas from the board geometry for a board of side <paramref name="boardSize"/>.</summary>
+    public void SetupAreas(float boardSize, IReadOnlyList<Graphic?> homeBoxes)
+    {
+        for (var seat = 0; seat < BoardGeometry.SeatCount; seat++)
+        {
+            playerAreas[seat] = PlayerArea.ForSeat(seat, boardSize, seat < homeBoxes.Count ? homeBoxes[seat] : null);
+        }
+    }
+
+    public void InitializeBoard(int playerCount, int localSeat, List<LudoPlayers> players)
+    {
+        ResetBoard();
+        playersCount = playerCount;
+        localPlayerIndex = localSeat;
+        playerDataList = players;
+        SetupActivePlayerIndices();
+        RotateBoard();
+        SetupPlayerAreas();
+    }
+
+    public void ResetBoard()
+    {
+        RotationDegrees = 0f;
+        if (boardObject is not null)
+        {
+            boardObject.Transform.LocalRotation = 0f;
+        }
+
+        foreach (var obj in allPathsAndPositions)
+        {
+            obj.Transform.LocalRotation = 0f;
+        }
+
+        foreach (var area in playerAreas)
+        {
+            Tint(area, Color.White);
+        }
+
+        foreach (var pasa in allPasas.All)
+        {
+            if (!pasa.IsDestroyed)
+            {
+                pasa.Owner.Destroy();
+            }
+        }
+
+        allPasas.Clear();
+        playersCount = 0;
+        localPlayerIndex = -1;
+    }
+
+    public void SetupActivePlayerIndices()
+    {
+        activePlayerIndices = [.. Seating.ActivePlayerIndices(playersCount)];
+        visualToPathIndex = new Dictionary<int, int>(Seating.VisualToPathIndex(playersCount));
+    }
+
+    /// <summary>Turns the board by 90° × the local seat (counter-clockwise) and keeps marked objects upright.</summary>
+    public void RotateBoard()
+    {
+        RotationDegrees = Seating.BoardRotationDegrees(localPlayerIndex);
+        if (boardObject is not null)
+        {
+            // The transform turns clockwise for positive angles.
+            boardObject.Transform.LocalRotation = -RotationDegrees;
+        }
+
+        foreach (var obj in allPathsAndPositions)
+        {
+            obj.Transform.LocalRotation = RotationDegrees;
+        }
+
+        UpdateOuterBoxColors();
+    }
+
+    public void UpdateOuterBoxColors()
+    {
+        Color[] colors = [blueColor, redColor, greenColor, yellowColor];
+        for (var i = 0; i < outerBoxImages.Length; i++)
+        {
+            if (outerBoxImages[i] is { } image)
+            {
+                image.Color = colors[Seating.OuterBoxColorSeat(localPlayerIndex, i)];
+            }
+        }
+    }
+
+    public void SetupPlayerAreas()
+    {
+        for (var i = 0; i < playerAreas.Length; i++)
+        {
+            if (!activePlayerIndices.Contains(i))
+            {
+                Tint(playerAreas[i], inactiveColor);
+                continue;
+            }
+
+            Tint(playerAreas[i], Color.White);
+            var path = visualToPathIndex.GetValueOrDefault(i, i);
+            var player = playerDataList.FirstOrDefault(p => p.ServerIndex == i);
+            if (player is not null)
+            {
+                InstantiatePasasForPlayer(player, path);
+            }
+        }
+
+        UpdateOuterBoxColors();
+    }
+
+    public void InstantiatePasasForPlayer(LudoPlayers player, int path)
+    {
+        if (pasaPrefab is null || tokenLayer is null)
+        {
+            Log.Error("Token template or layer missing on the board.");
+            return;
+        }
+
+        for (var t = 0; t < BoardGeometry.TokensPerSeat; t++)
+        {
+            var obj = Host.Instantiate(pasaPrefab, tokenLayer);
+            obj.Transform.LocalRotation = RotationDegrees;
+            var pasa = obj.GetComponent<PasaManager>();
+            if (pasa is null)
+            {
+                Log.Error(string.Format("PasaManager component not found on instantiated Pasa prefab for player {0}, token {1}.", player.UserId, t));
+                continue;
+            }
+
+            pasa.Initialize(player.UserId, player.ServerIndex, path, t, this, pasaSprites[BoardGeometry.Mod(path, pasaSprites.Length)]);
+            allPasas.Add(player.UserId, t, pasa);
+            player.AddPasaObject(obj);
+        }
+    }
+
+    public Vector2 GetStartPosition(int seat) => Area(seat)?.pathPositions[0] ?? Vector2.Zero;
+
+    public Vector2 GetPathPosition(int seat, int step)
+    {
+        var area = Area(seat);
+        if (area is null)
+        {
+            return Vector2.Zero;
+        }
+
+        return step < 0 ? area.homePositions[0] : area.pathPositions[Math.Clamp(step, 0, BoardGeometry.FinishStep)];
+    }
+
+    public Vector2 GetHomePosition(int seat, int tokenIndex) =>
+        playerAreas[BoardGeometry.Mod(seat, BoardGeometry.SeatCount)]?.homePositions[BoardGeometry.Mod(tokenIndex, BoardGeometry.TokensPerSeat)] ?? Vector2.Zero;
+
+    public static int GetGlobalPathIndex(int seat, int localStep) => BoardGeometry.GetGlobalPathIndex(seat, localStep);
+
+    public static bool IsGlobalPathPosition(int index) => BoardGeometry.IsGlobalPathPosition(index);
+
+    public static bool IsSafeSpot(int globalIndex) => BoardGeometry.IsSafeSpot(globalIndex);
+
+    public PasaManager? GetPasa(string playerId, int tokenIndex) => allPasas.Get(playerId, tokenIndex);
+
+    public IReadOnlyList<PasaManager> GetAllPasas() => allPasas.All;
+
+    /// <summary>Tokens on a shared square, in creation order; the board's reusable list, valid until the next call.</summary>
+    public IReadOnlyList<PasaManager> GetPasasAtGlobalPosition(int globalIndex) => allPasas.AtGlobalPosition(globalIndex);
+
+    public void SetPasaHighlight(string playerId, int tokenIndex, bool on)
+    {
+        var pasa = GetPasa(playerId, tokenIndex);
+        if (pasa is null)
+        {
+            Log.Warning(string.Format("Pasa not found for player {0}, index {1}", playerId, tokenIndex));
+            return;
+        }
+
+        pasa.SetHighlight(on);
+    }
+
+    private PlayerArea? Area(int seat) =>
+        playerAreas[BoardGeometry.Mod(visualToPathIndex.GetValueOrDefault(seat, seat), BoardGeometry.SeatCount)];
+
+    private static void Tint(PlayerArea? area, Color tint)
+    {
+        if (area?.homeBox is { } box)
+        {
+            box.StateTint = tint;
+        }
+    }
+}

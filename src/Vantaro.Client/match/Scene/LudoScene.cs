@@ -1,0 +1,136 @@
+using System.Numerics;
+using Vantaro.Platform.Core;
+using Vantaro.Platform.Graphics;
+using Vantaro.Platform.Text;
+using Vantaro.Platform.UI;
+using Vantaro.UI;
+using PlatformUi = Vantaro.Platform.UI.Ui;
+
+namespace Vantaro.GamePlay.Ludo;
+
+/// <summary>The parts of a built match scene, for whoever drives it (the app or a test).</summary>
+public sealed record LudoSceneParts(SceneObject Root, LudoManager Manager, LudoSocketHandler Handler, LudoBoard Board);
+
+/// <summary>
+/// Builds the "Ludo" match scene: the backdrop, the board, the four player panels, the overlays and menus,
+/// and the controller with its protocol component, wired the way the editor would wire them.
+/// </summary>
+public static partial class LudoScene
+{
+    public const string SceneName = "Ludo";
+    public const float BoardSide = 1000f;
+    public const float BoardTop = 440f;
+
+    /// <summary>The scene builder the app registers: the match over the app's services and realtime connection.</summary>
+    public static void Build(GameHost host) => Build(host, new ServiceMatchEnvironment(), new SocketMatchChannel());
+
+    public static LudoSceneParts Build(GameHost host, IMatchEnvironment environment, IMatchChannel channel)
+    {
+        var root = host.CreateObject("LudoScene");
+        root.Fill();
+        GradientFill.Backdrop(root);
+
+        var (board, boardShadows) = BuildBoard(root);
+        var panels = BuildPanels(root);
+        var status = BuildStatusLine(root);
+        var topBar = BuildTopBar(root);
+        var overlays = BuildOverlays(root);
+
+        var handlerObj = host.CreateObject("LudoSocketHandler", root);
+        handlerObj.SetActive(false);
+        var handler = handlerObj.AddComponent<LudoSocketHandler>();
+        var managerObj = host.CreateObject("LudoManager", root);
+        managerObj.SetActive(false);
+        var manager = managerObj.AddComponent<LudoManager>();
+
+        handler.Channel = channel;
+        handler.Environment = environment;
+        handler.ludoManager = manager;
+        manager.Environment = environment;
+        manager.socketHandler = handler;
+        manager.ludoBoard = board;
+        board.ludoManager = manager;
+
+        panels.WireInto(manager, board);
+        overlays.WireInto(manager);
+        manager.playerShadows = boardShadows;
+        status.manager = manager;
+        topBar.Wire(manager);
+        foreach (var hint in panels.Hints)
+        {
+            hint.manager = manager;
+        }
+
+        handlerObj.SetActive(true);
+        managerObj.SetActive(true);
+        return new LudoSceneParts(root, manager, handler, board);
+    }
+
+    private static MatchStatusLine BuildStatusLine(SceneObject root)
+    {
+        var strip = PlatformUi.Create(root, "Status").At(140f, 1730f, 800f, 80f);
+        var pill = strip.AddComponent<Shape>();
+        pill.Style = new ShapeStyle { Kind = ShapeKind.RoundedRectangle, Fill = new Color(12, 8, 40, 150), CornerRadius = 40f };
+        pill.RaycastTarget = false;
+        var label = Widgets.Text(strip, "Text", "", TypeScale.Body, Palette.TextSecondary, TextAlign.Center, bold: true);
+        label.Owner.Fill(20f, 0f, 20f, 0f);
+        label.AutoShrink = true;
+        label.RaycastTarget = false;
+        var line = strip.AddComponent<MatchStatusLine>();
+        line.label = label;
+        return line;
+    }
+
+    private sealed class TopBar
+    {
+        public Button? Menu;
+        public Button? Exit;
+
+        public void Wire(LudoManager manager)
+        {
+            Menu?.OnClick.AddListener(manager.ToggleSettingsPanel);
+            Exit?.OnClick.AddListener(manager.OnBackButtonPressed);
+        }
+    }
+
+    private static TopBar BuildTopBar(SceneObject root)
+    {
+        var bar = PlatformUi.Create(root, "TopBar").At(0f, 40f, 1080f, 130f);
+        var title = Widgets.Text(bar, "Title", "LUDO", TypeScale.Title, Palette.GoldText, TextAlign.Center, bold: true);
+        title.Owner.Fill(200f, 0f, 200f, 0f);
+        title.RaycastTarget = false;
+
+        var menu = RoundButton(bar, "Menu", new Vector2(40f, 10f));
+        for (var i = 0; i < 3; i++)
+        {
+            var line = PlatformUi.Shape(menu.Owner, "Line" + i, new ShapeStyle { Kind = ShapeKind.RoundedRectangle, Fill = Color.White, CornerRadius = 4f });
+            line.RaycastTarget = false;
+            line.Owner.At(30f, 32f + (i * 22f), 50f, 9f);
+        }
+
+        var exit = RoundButton(bar, "Exit", new Vector2(1080f - 40f - 110f, 10f));
+        var icon = Icons.Create(exit.Owner, "Icon", IconKind.Power, Color.White);
+        icon.Centered(60f, 60f);
+        return new TopBar { Menu = menu, Exit = exit };
+    }
+
+    private static Button RoundButton(SceneObject parent, string name, Vector2 at)
+    {
+        var obj = PlatformUi.Create(parent, name).At(at.X, at.Y, 110f, 110f);
+        var shape = obj.AddComponent<Shape>();
+        shape.Style = new ShapeStyle
+        {
+            Kind = ShapeKind.RoundedRectangle,
+            Fill = Palette.Secondary,
+            Outline = new Color(255, 255, 255, 60),
+            OutlineWidth = 3f,
+            CornerRadius = 30f,
+            ShadowColor = Palette.Shadow,
+            ShadowBlur = 10f,
+            ShadowOffset = new Vector2(0f, 6f),
+        };
+        var button = obj.AddComponent<Button>();
+        button.TargetGraphic = shape;
+        return button;
+    }
+}

@@ -1,0 +1,56 @@
+using Vantaro.Enums;
+using Vantaro.Platform.Core;
+using Vantaro.Platform.UI;
+
+namespace Vantaro.GamePlay.Ludo;
+
+/// <summary>
+/// Everything the match takes from the app's long-lived services (player state, wallet, sound, haptics,
+/// popups, scene flow), in one place so the scene runs on a test double as well.
+/// </summary>
+public interface IMatchEnvironment
+{
+    /// <summary>The signed-in player's id.</summary>
+    string LocalPlayerId { get; }
+
+    string GameId { get; }
+
+    float TourEntryMoney { get; }
+
+    /// <summary>The house commission in percent.</summary>
+    float AdminPercentage { get; }
+
+    void DebitAmount(string amount, string roomId, string note, string logType, int betNo);
+
+    void SendWonamount(float amount, string roomId, string note, string log, float adminc, int winNo, string claimed);
+
+    void AddRoomUser(string userId, string name, string lobbyId, string balance, int seat, string avatar);
+
+    void LoadProfileImage(string url, Picture image);
+
+    void Play(GameAudios cue);
+
+    void StopAllAudio();
+
+    bool IsSoundOn { get; }
+
+    void SetSoundOn(bool on);
+
+    /// <summary>The stored vibration switch: 1 on, 0 off.</summary>
+    int Vibration { get; set; }
+
+    void Vibrate(int milliseconds);
+
+    /// <summary>The warning notify popup.</summary>
+    void ShowWarningPopup(string message, float duration, GameAudios cue);
+
+    /// <summary>Shows a screen through the UI services' popup layer.</summary>
+    SceneObject LoadPrefab(Template template);
+
+    /// <summary>Loads the main menu with the loading screen after <paramref name="delaySeconds"/>.</summary>
+    void LoadMainMenu(float delaySeconds);
+
+    void RegisterBackHandler(Vantaro.UI.IBackButtonHandler handler);
+
+    void UnregisterBackHandler(Vantaro.UI.IBackButtonHandler handler);
+}

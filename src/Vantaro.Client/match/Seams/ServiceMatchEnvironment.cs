@@ -1,0 +1,59 @@
+using Vantaro.Enums;
+using Vantaro.Managers;
+using Vantaro.Platform.Core;
+using Vantaro.Platform.UI;
+using Vantaro.UI;
+
+namespace Vantaro.GamePlay.Ludo;
+
+/// <summary>The match environment over the app's singletons.</summary>
+public sealed class ServiceMatchEnvironment : IMatchEnvironment
+{
+    public string LocalPlayerId =>
+        ProjectManager.Current?.playerProfile?._id is { Length: > 0 } id ? id : DataManager.GetPlayerId();
+
+    public string GameId => ProjectManager.Current?.gameId ?? "";
+
+    public float TourEntryMoney => ProjectManager.Current?.tourEntryMoney ?? 0f;
+
+    public float AdminPercentage => ProjectManager.Current?.adminPercentage ?? 0f;
+
+    public bool IsSoundOn => SoundManager.Instance.IsCategoryEnabled(AudioTypeCategory.Sound);
+
+    public int Vibration
+    {
+        get => DataManager.GetVibration();
+        set => DataManager.SetVibration(value);
+    }
+
+    public void DebitAmount(string amount, string roomId, string note, string logType, int betNo) =>
+        ProjectManager.Instance.DebitAmount(amount, roomId, note, logType, betNo);
+
+    public void SendWonamount(float amount, string roomId, string note, string log, float adminc, int winNo, string claimed) =>
+        ProjectManager.Instance.SendWonamount(amount, roomId, note, log, adminc, winNo, claimed);
+
+    public void AddRoomUser(string userId, string name, string lobbyId, string balance, int seat, string avatar) =>
+        ProjectManager.Instance.AddRoomUser(userId, name, lobbyId, balance, seat, avatar);
+
+    public void LoadProfileImage(string url, Picture image) => ProjectManager.Instance.LoadProfileImage(url, image);
+
+    public void Play(GameAudios cue) => Sfx.Play(cue);
+
+    public void StopAllAudio() => SoundManager.Current?.StopAllAudio();
+
+    public void SetSoundOn(bool on) => SoundManager.Instance.ToggleAudioCategory(AudioTypeCategory.Sound, on);
+
+    public void Vibrate(int milliseconds) => DataManager.TriggerVibration(milliseconds);
+
+    public void ShowWarningPopup(string message, float duration, GameAudios cue) =>
+        UIManager.Instance.ShowWarningPopup(message, duration, cue);
+
+    public SceneObject LoadPrefab(Template template) => UIManager.Instance.LoadPrefab(template);
+
+    public void RegisterBackHandler(IBackButtonHandler handler) => UIManager.Instance.RegisterBackButtonHandler(handler);
+
+    public void UnregisterBackHandler(IBackButtonHandler handler) => UIManager.Current?.UnregisterBackButtonHandler(handler);
+
+    /// <summary>The scene loader's transition: the loading overlay, the delay, then the main menu.</summary>
+    public void LoadMainMenu(float delaySeconds) => SceneLoadManager.Instance.LoadSceneWithDelayAsync(GameScenes.MainMenuScene, delaySeconds);
+}

@@ -1,0 +1,227 @@
+using System.Collections;
+using System.Numerics;
+using Vantaro.Enums;
+using Vantaro.Platform.Core;
+using Vantaro.Platform.Tweening;
+
+namespace Vantaro.GamePlay.Ludo;
+
+public sealed partial class PasaManager
+{
+    /// <summary>Distance of each stacked token from the spot's centre, in board pixels.</summary>
+    public const float StackRadius = 15f;
+
+    /// <summary>Tokens closer than this (squared, board pixels) stand on the same spot: twice the stack radius.</summary>
+    public const float SameSpotSquared = 4f * StackRadius * StackRadius;
+
+    private readonly List<PasaManager> pasasAtPositionCache = new(8);
+
+    /// <summary>After a local move: captures every lone opponent token on an unsafe shared square.</summary>
+    public void CheckForKill()
+    {
+        if (ludoBoard is null || ludoManager is null || !isOnGlobalPath || BoardGeometry.IsSafeSpot(globalPathPosition))
+        {
+            return;
+        }
+
+        var here = ludoBoard.GetPasasAtGlobalPosition(globalPathPosition);
+        if (here.Count < 2)
+        {
+            return;
+        }
+
+        pasasAtPositionCache.Clear();
+        pasasAtPositionCache.AddRange(here);
+        var victims = CaptureRules.FindVictims(Placement(), pasasAtPositionCache.Select(p => p.Placement()));
+        foreach (var victim in victims)
+        {
+            var token = ludoBoard.GetPasa(victim.PlayerId, victim.TokenIndex);
+            if (token is null)
+            {
+                continue;
+            }
+
+            ludoManager.ProcessKillGlobally(token, this);
+            justCaptured = true;
+        }
+    }
+
+    /// <summary>After a local move: a token that reached step 56 is finished and reported.</summary>
+    public void CheckForFinish()
+    {
+        if (!MoveRules.IsFinish(currentStep))
+        {
+            return;
+        }
+
+        isFinished = true;
+        Env?.Play(GameAudios.TokenFinish);
+        ludoManager?.OnPasaFinished(playerIndex);
+        ludoManager?.socketHandler?.SendTokenFinished();
+    }
+
+    /// <summary>A captured token runs back along its path to its yard spot.</summary>
+    public void ReturnToHome(Action? completion)
+    {
+        StopAllRoutines();
+        StartRoutine(RunHome(completion));
+    }
+
+    private IEnumerator RunHome(Action? completion)
+    {
+        Env?.Play(GameAudios.TokenKill);
+        var way = new List<Vector2>(Math.Max(currentStep, 0) + 2);
+        for (var s = Math.Min(currentStep, BoardGeometry.FinishStep); s >= 0; s--)
+        {
+            way.Add(PathPosition(s));
+        }
+
+        way.Add((ludoBoard?.GetHomePosition(pathIndex, pasaIndex) ?? Position) + Raise);
+        if (way.Count == 1 || Vector2.DistanceSquared(way[0], Position) > 0.01f)
+        {
+            way.Insert(0, Position);
+        }
+
+        var duration = MathF.Max(BoardLayout.PolylineLength(way) / ReturnUnitPixels / 5f, 0.05f);
+        var scale = Transform.LocalScale;
+        moveTween?.Kill();
+        scaleTween?.Kill();
+        var run = Transform.MoveAnchoredPath(way, duration).SetEase(Ease.Linear);
+        var pulse = Transform.ScaleTo(scale * 1.2f, duration / 2f).SetLoops(2, LoopType.Yoyo);
+        moveTween = run;
+        scaleTween = pulse;
+        yield return new WaitWhile(() => run.IsActive || pulse.IsActive);
+        IsAtHome = true;
+        currentStep = BoardGeometry.YardStep;
+        globalPathPosition = BoardGeometry.YardStep;
+        isOnGlobalPath = false;
+        UpdatePasaScale(ludoManager?.homeScale ?? StackLayout.HomeScale);
+        completion?.Invoke();
+    }
+
+    /// <summary>Spreads this token and every other visible token on its spot, or gives a lone token its path size.</summary>
+    public void CheckForOverlap()
+    {
+        if (ludoBoard is null)
+        {
+            return;
+        }
+
+        pasasAtPositionCache.Clear();
+        pasasAtPositionCache.Add(this);
+        foreach (var other in ludoBoard.GetAllPasas())
+        {
+            if (!ReferenceEquals(other, this) && other.Owner.ActiveSelf && !other.IsDestroyed
+                && Vector2.DistanceSquared(other.Position, Position) < SameSpotSquared)
+            {
+                pasasAtPositionCache.Add(other);
+            }
+        }
+
+        if (pasasAtPositionCache.Count >= 2)
+        {
+            RepositionOverlappingPasas(pasasAtPositionCache);
+        }
+        else
+        {
+            var factor = IsAtHome ? (ludoManager?.homeScale ?? StackLayout.HomeScale) : (ludoManager?.pathScale ?? StackLayout.PathScale);
+            ScaleTween(originalScale * factor, 0.2f);
+        }
+    }
+
+    /// <summary>Lays a group out in a ring around this token's position, each scaled for the group's size.</summary>
+    public void RepositionOverlappingPasas(IReadOnlyList<PasaManager> group)
+    {
+        var centre = Position;
+        var n = group.Count;
+        var factor = ludoManager?.GetScaleForPasaCount(n) ?? StackLayout.ScaleForCount(n);
+        for (var k = 0; k < n; k++)
+        {
+            var member = group[k];
+            member.MoveTween(centre + StackLayout.Offset(k, n, StackRadius), 0.1f);
+            member.ScaleTween(member.originalScale * factor, 0.1f);
+        }
+    }
+
+    /// <summary>Puts this token at its place in a group left on its own square.</summary>
+    public void UpdateScaleAndPosition(IReadOnlyList<PasaManager> group)
+    {
+        var n = group.Count;
+        var centre = OwnSpot() + (IsAtHome ? Vector2.Zero : Raise);
+        var place = Math.Max(0, IndexIn(group));
+        var target = n <= 1 ? centre : centre + StackLayout.Offset(place, n, StackRadius);
+        var factor = n <= 1
+            ? (IsAtHome ? (ludoManager?.homeScale ?? StackLayout.HomeScale) : (ludoManager?.pathScale ?? StackLayout.PathScale))
+            : (ludoManager?.GetScaleForPasaCount(n) ?? StackLayout.ScaleForCount(n));
+        MoveTween(target, 0.1f);
+        ScaleTween(originalScale * factor, 0.1f);
+    }
+
+    /// <summary>Shows or hides the bobbing marker (and the piece's ring) of a legal choice.</summary>
+    public void SetHighlight(bool on)
+    {
+        if (pasaImage is not null)
+        {
+            pasaImage.Highlighted = on;
+        }
+
+        if (indicator is null)
+        {
+            return;
+        }
+
+        if (on)
+        {
+            indicator.SetActive(true);
+            AnimateIndicator();
+        }
+        else
+        {
+            StopIndicatorAnimation();
+            indicator.SetActive(false);
+        }
+    }
+
+    /// <summary>Bobs the marker up and back, in-out-sine, forever.</summary>
+    public void AnimateIndicator()
+    {
+        if (indicator is null)
+        {
+            return;
+        }
+
+        StopIndicatorAnimation();
+        var t = indicator.Transform;
+        var rest = indicatorOriginalPosition;
+        indicatorSequence = Host.Tweens.Sequence()
+            .Append(t.MoveAnchoredYTo(rest.Y - indicatorMovementDistance, indicatorMovementDuration).SetEase(Ease.InOutSine))
+            .Append(t.MoveAnchoredYTo(rest.Y, indicatorMovementDuration).SetEase(Ease.InOutSine))
+            .SetLoops(-1, LoopType.Restart);
+    }
+
+    public void StopIndicatorAnimation()
+    {
+        indicatorSequence?.Kill();
+        indicatorSequence = null;
+        if (indicator is not null && !indicator.IsDestroyed)
+        {
+            indicator.Transform.AnchoredPosition = indicatorOriginalPosition;
+        }
+    }
+
+    /// <summary>The token as the capture rules see it.</summary>
+    public TokenPlacement Placement() => new(playerId, playerIndex, pasaIndex, currentStep);
+
+    private int IndexIn(IReadOnlyList<PasaManager> group)
+    {
+        for (var i = 0; i < group.Count; i++)
+        {
+            if (ReferenceEquals(group[i], this))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+}

@@ -1,0 +1,84 @@
+using Vantaro.Enums;
+using Vantaro.GamePlay.Ludo;
+using Vantaro.Platform.Core;
+using Vantaro.Platform.UI;
+using Vantaro.UI;
+
+namespace Vantaro.Client.Tests.Match.Scene;
+
+/// <summary>The app services as a recording double.</summary>
+public sealed class FakeMatchEnvironment(GameHost host) : IMatchEnvironment
+{
+    public string LocalPlayerId { get; set; } = "me";
+
+    public string GameId { get; set; } = "";
+
+    public float TourEntryMoney { get; set; } = 10f;
+
+    public float AdminPercentage { get; set; } = 10f;
+
+    public bool IsSoundOn { get; private set; } = true;
+
+    public int Vibration { get; set; } = 1;
+
+    public List<(string Amount, string RoomId, string Note, string LogType, int BetNo)> Debits { get; } = [];
+
+    public List<(float Amount, string RoomId, string Note, string Log, float Adminc, int WinNo, string Claimed)> Credits { get; } = [];
+
+    public List<GameAudios> Sounds { get; } = [];
+
+    public List<int> Pulses { get; } = [];
+
+    public List<string> Warnings { get; } = [];
+
+    public List<float> MainMenuLoads { get; } = [];
+
+    public List<string> RoomUsers { get; } = [];
+
+    public IBackButtonHandler? BackHandler { get; private set; }
+
+    public SceneObject? LoadedPrefab { get; private set; }
+
+    public void DebitAmount(string amount, string roomId, string note, string logType, int betNo) => Debits.Add((amount, roomId, note, logType, betNo));
+
+    public void SendWonamount(float amount, string roomId, string note, string log, float adminc, int winNo, string claimed) =>
+        Credits.Add((amount, roomId, note, log, adminc, winNo, claimed));
+
+    public void AddRoomUser(string userId, string name, string lobbyId, string balance, int seat, string avatar) => RoomUsers.Add(userId);
+
+    public void LoadProfileImage(string url, Picture image)
+    {
+    }
+
+    public void Play(GameAudios cue) => Sounds.Add(cue);
+
+    public void StopAllAudio()
+    {
+    }
+
+    public void SetSoundOn(bool on) => IsSoundOn = on;
+
+    public void Vibrate(int milliseconds) => Pulses.Add(milliseconds);
+
+    public void ShowWarningPopup(string message, float duration, GameAudios cue) => Warnings.Add(message);
+
+    public SceneObject LoadPrefab(Template template)
+    {
+        var layer = host.CreateObject("Popups");
+        layer.Transform.Stretch();
+        LoadedPrefab = host.Instantiate(template, layer);
+        return LoadedPrefab;
+    }
+
+    public void LoadMainMenu(float delaySeconds) => MainMenuLoads.Add(delaySeconds);
+
+    public void RegisterBackHandler(IBackButtonHandler handler) => BackHandler = handler;
+
+    public void UnregisterBackHandler(IBackButtonHandler handler)
+    {
+        if (ReferenceEquals(BackHandler, handler))
+        {
+            BackHandler = null;
+        }
+    }
+}

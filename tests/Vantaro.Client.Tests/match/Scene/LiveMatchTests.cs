@@ -1,0 +1,183 @@
+using System.Globalization;
+using System.Net.Http.Headers;
+using System.Net.Http.Json;
+using System.Text.Json.Nodes;
+using Microsoft.Extensions.DependencyInjection;
+using Vantaro.Client.Tests.Support;
+using Vantaro.Enums;
+using Vantaro.GamePlay.Ludo;
+using Vantaro.Platform.Core;
+using Vantaro.Realtime;
+using Vantaro.Realtime.Client;
+using Vantaro.Server.Hosting;
+using MatchOptions = Vantaro.Server.Ludo.MatchOptions;
+using Vantaro.Server.Rooms;
+
+namespace Vantaro.Client.Tests.Match.Scene;
+
+/// <summary>
+/// A whole two-player match against the local service and its bot: a test player taps the dice and the
+/// first glowing token until the result screen shows, then the wallet is checked against fee and prize.
+/// The service runs with short bot pauses and countdown so the match takes seconds, not minutes.
+/// </summary>
+[Collection(ClientServicesCollection.Name)]
+public sealed class LiveMatchTests
+{
+    [Fact]
+    public async Task A_two_player_match_with_a_bot_plays_to_the_result_screen()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "vantaro-match-tests", Guid.NewGuid().ToString("N"));
+        await using var service = await LocalService.StartAsync(
+            new ServerOptions { DataFolder = folder, LocalMode = true, CountdownSeconds = 4 },
+            new HostOverrides
+            {
+                ConfigureServices = s =>
+                {
+                    s.AddSingleton(new MatchOptions
+                    {
+                        BotThinkMin = TimeSpan.FromMilliseconds(20),
+                        BotThinkMax = TimeSpan.FromMilliseconds(40),
+                        BotWalkPerStep = TimeSpan.FromMilliseconds(10),
+                        NoMovePass = TimeSpan.FromMilliseconds(600),
+                        LoadingGrace = TimeSpan.FromSeconds(3),
+                    });
+                    s.AddSingleton(new RoomOptions { CountdownSeconds = 4 });
+                },
+            });
+        using var http = new HttpClient { BaseAddress = new Uri(service.BaseUrl), Timeout = TimeSpan.FromSeconds(20) };
+        var token = await SignInAsync(http);
+        http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", token);
+        var before = await ProfileAsync(http);
+        var tournaments = JsonNode.Parse(await http.GetStringAsync("/api/v1/players/tournaments"))!["data"]!.AsArray();
+        var tournament = tournaments.Where(t => t!["players"]!.GetValue<int>() == 2 && t["bot"]!.GetValue<bool>())
+            .OrderByDescending(t => float.Parse(t!["betAmount"]!.GetValue<string>(), CultureInfo.InvariantCulture))
+            .First(t => float.Parse(t!["betAmount"]!.GetValue<string>(), CultureInfo.InvariantCulture) <= Balance(before))!;
+        var fee = float.Parse(tournament["betAmount"]!.GetValue<string>(), CultureInfo.InvariantCulture);
+
+        using var harness = new ClientHarness(service.BaseUrl);
+        var host = harness.Host;
+        var options = new RealtimeClientOptions { Url = service.BaseUrl.Replace("http", "ws", StringComparison.Ordinal) + "/socket.io/?EIO=3&transport=websocket" };
+        options.Headers["Authorization"] = "Bearer " + token;
+        options.Query["token"] = token;
+        await using var socket = new RealtimeClient(options, new DelegateEventDispatcher(host.Dispatcher.Post));
+        var channel = new LiveChannel(socket) { TournamentId = tournament["_id"]!.GetValue<string>() };
+        var started = false;
+        socket.On("join", e => channel.RoomId = e.GetString("room") ?? "");
+        socket.On("join_tick", e => started |= e.Data?["remaining"]?.GetValue<double>() <= 1);
+        var seen = new List<string>();
+        foreach (var name in new[] { "refused", "OnCurrentStatus", "join", "join_players", "OnNextTurn", "OnRollDice" })
+        {
+            socket.On(name, e => seen.Add(e.Name + " " + e));
+        }
+
+        socket.Connect();
+        harness.StepUntil(() => socket.Connected, 10, "the connection");
+
+        var me = before["_id"]!.GetValue<string>();
+        socket.Emit("join", new JsonObject { ["userId"] = me, ["lobbyId"] = channel.TournamentId, ["maxp"] = 2, ["name"] = "Tester", ["avtar"] = "" });
+        harness.StepUntil(() => started, 20, "the room's start");
+
+        // As the waiting room does: 1 s after the last tick, then the scene loader's 1.7 s.
+        var load = DateTime.UtcNow.AddSeconds(2.7);
+        harness.StepUntil(() => DateTime.UtcNow > load, 10, "the scene load");
+
+        var env = new FakeMatchEnvironment(host) { LocalPlayerId = me, TourEntryMoney = fee };
+        var parts = LudoScene.Build(host, env, channel);
+        var manager = parts.Manager;
+        var deadline = DateTime.UtcNow.AddSeconds(150);
+        while (manager.winnerManager is not { resultsReceived: true })
+        {
+            if (DateTime.UtcNow > deadline)
+            {
+                File.WriteAllLines(Path.Combine(Path.GetTempPath(), "vantaro-live-match.log"), harness.Logs.Entries.Select(e => e.Level + " " + e.Message).Concat(seen).Append("room " + channel.RoomId));
+                Assert.Fail("the match did not end in time; state " + manager.currentState);
+            }
+
+            Play(manager, parts.Board, me);
+            host.Step(1f / 60f);
+            Thread.Sleep(1);
+        }
+
+        File.WriteAllLines(Path.Combine(Path.GetTempPath(), "vantaro-live-match.log"), harness.Logs.Entries.Select(e => e.Level + " " + e.Message).Concat(seen));
+        Assert.DoesNotContain(seen, s => s.StartsWith("refused", StringComparison.Ordinal) && !s.Contains("match_over", StringComparison.Ordinal));
+        var results = manager.winnerManager.results;
+        Assert.Equal(2, results.Count);
+        var mine = results.Single(r => r.userId == me);
+        Assert.Equal(["#1", "#2"], manager.winnerManager.winnerBoxes.Take(2).Select(r => r.Children[0].GetComponentInChildren<Vantaro.Platform.UI.Label>()!.Text));
+        Assert.Equal(mine.winnerPosition == 1 ? 1 : 0, env.Credits.Count);
+
+        // The service charges the fee and pays the prize itself; the balance moves by exactly that.
+        var after = await ProfileAsync(http);
+        var prize = mine.winnerPosition == 1 ? float.Parse(tournament["winnerRow"]!["winner_1"]!.GetValue<string>(), CultureInfo.InvariantCulture) : 0f;
+        var commission = prize * 0.10f;
+        Assert.Equal(Balance(before) - fee + prize - commission, Balance(after), 2);
+    }
+
+    // The test player: rolls whenever he may and taps the first token that glows.
+    private static void Play(LudoManager manager, LudoBoard board, string me)
+    {
+        if (manager.currentState == GameState.RollingDice && manager.canRollDice && !manager.isDiceRolling && manager.IsLocalPlayerTurn())
+        {
+            manager.OnLocalPlayerDiceRollClick();
+        }
+        else if (manager.currentState == GameState.SelectingMove)
+        {
+            for (var t = 0; t < 4; t++)
+            {
+                if (board.GetPasa(me, t) is { pasaImage.Highlighted: true } pasa)
+                {
+                    pasa.OnPasaClicked();
+                    break;
+                }
+            }
+        }
+    }
+
+    private static float Balance(JsonNode profile) => float.Parse(profile["balance"]!.ToString(), CultureInfo.InvariantCulture);
+
+    private static async Task<JsonNode> ProfileAsync(HttpClient http) => JsonNode.Parse(await http.GetStringAsync("/api/v1/players/profile"))!["data"]!;
+
+    private static async Task<string> SignInAsync(HttpClient http)
+    {
+        var phone = "+88019" + Random.Shared.Next(10000000, 99999999).ToString(CultureInfo.InvariantCulture);
+        using var register = await http.PostAsJsonAsync("/api/v1/auth/player/register", new { phone, countryCode = "+880" });
+        register.EnsureSuccessStatusCode();
+        var inbox = JsonNode.Parse(await http.GetStringAsync("/dev/inbox?phone=" + Uri.EscapeDataString(phone)))!;
+        var code = inbox["data"]![0]!["code"]!.GetValue<string>();
+        using var verify = await http.PostAsJsonAsync("/api/v1/auth/player/verify", new { phone, code, countryCode = "+880", deviceType = "Desktop" });
+        return JsonNode.Parse(await verify.Content.ReadAsStringAsync())!["token"]!.GetValue<string>();
+    }
+
+    /// <summary>The match channel straight over a realtime client (the app goes through its connection owner).</summary>
+    private sealed class LiveChannel(RealtimeClient socket) : Vantaro.GamePlay.Ludo.IMatchChannel
+    {
+        private readonly Dictionary<(string, Action<JsonNode?>), Action<RealtimeEvent>> bound = [];
+
+        public string RoomId { get; set; } = "";
+
+        public string TournamentId { get; set; } = "";
+
+#pragma warning disable CS0067 // the live socket stays open for the whole test
+        public event Action? Reconnected;
+#pragma warning restore CS0067
+
+        public void On(string eventName, Action<JsonNode?> handler)
+        {
+            Action<RealtimeEvent> wrapped = e => handler(e.Data);
+            bound[(eventName, handler)] = wrapped;
+            socket.On(eventName, wrapped);
+        }
+
+        public void Off(string eventName, Action<JsonNode?> handler)
+        {
+            if (bound.Remove((eventName, handler), out var wrapped))
+            {
+                socket.Off(eventName, wrapped);
+            }
+        }
+
+        public void Emit(string eventName, JsonObject payload) => socket.Emit(eventName, payload);
+
+        public void LeaveRoom() => RoomId = "";
+    }
+}
