@@ -16,15 +16,17 @@ using Vantaro.Server.Rooms;
 namespace Vantaro.Client.Tests.Match.Scene;
 
 /// <summary>
-/// A whole two-player match against the local service and its bot: a test player taps the dice and the
+/// A whole two- or four-player match against the local service and its bots: a test player taps the dice and the
 /// first glowing token until the result screen shows, then the wallet is checked against fee and prize.
 /// The service runs with short bot pauses and countdown so the match takes seconds, not minutes.
 /// </summary>
 [Collection(ClientServicesCollection.Name)]
 public sealed class LiveMatchTests
 {
-    [Fact]
-    public async Task A_two_player_match_with_a_bot_plays_to_the_result_screen()
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    public async Task A_match_with_bots_plays_to_the_result_screen(int seats)
     {
         var folder = Path.Combine(Path.GetTempPath(), "vantaro-match-tests", Guid.NewGuid().ToString("N"));
         await using var service = await LocalService.StartAsync(
@@ -49,7 +51,7 @@ public sealed class LiveMatchTests
         http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", token);
         var before = await ProfileAsync(http);
         var tournaments = JsonNode.Parse(await http.GetStringAsync("/api/v1/players/tournaments"))!["data"]!.AsArray();
-        var tournament = tournaments.Where(t => t!["players"]!.GetValue<int>() == 2 && t["bot"]!.GetValue<bool>())
+        var tournament = tournaments.Where(t => t!["players"]!.GetValue<int>() == seats && t["bot"]!.GetValue<bool>())
             .OrderByDescending(t => float.Parse(t!["betAmount"]!.GetValue<string>(), CultureInfo.InvariantCulture))
             .First(t => float.Parse(t!["betAmount"]!.GetValue<string>(), CultureInfo.InvariantCulture) <= Balance(before))!;
         var fee = float.Parse(tournament["betAmount"]!.GetValue<string>(), CultureInfo.InvariantCulture);
@@ -74,7 +76,7 @@ public sealed class LiveMatchTests
         harness.StepUntil(() => socket.Connected, 10, "the connection");
 
         var me = before["_id"]!.GetValue<string>();
-        socket.Emit("join", new JsonObject { ["userId"] = me, ["lobbyId"] = channel.TournamentId, ["maxp"] = 2, ["name"] = "Tester", ["avtar"] = "" });
+        socket.Emit("join", new JsonObject { ["userId"] = me, ["lobbyId"] = channel.TournamentId, ["maxp"] = seats, ["name"] = "Tester", ["avtar"] = "" });
         harness.StepUntil(() => started, 20, "the room's start");
 
         // As the waiting room does: 1 s after the last tick, then the scene loader's 1.7 s.
@@ -101,9 +103,11 @@ public sealed class LiveMatchTests
         File.WriteAllLines(Path.Combine(Path.GetTempPath(), "vantaro-live-match.log"), harness.Logs.Entries.Select(e => e.Level + " " + e.Message).Concat(seen));
         Assert.DoesNotContain(seen, s => s.StartsWith("refused", StringComparison.Ordinal) && !s.Contains("match_over", StringComparison.Ordinal));
         var results = manager.winnerManager.results;
-        Assert.Equal(2, results.Count);
+        Assert.Equal(seats, results.Count);
+        Assert.Equal(0, manager.GetVisualIndexForPlayerId(me));
+        Assert.Equal(seats * 4, parts.Board.GetAllPasas().Count);
         var mine = results.Single(r => r.userId == me);
-        Assert.Equal(["#1", "#2"], manager.winnerManager.winnerBoxes.Take(2).Select(r => r.Children[0].GetComponentInChildren<Vantaro.Platform.UI.Label>()!.Text));
+        Assert.Equal(Enumerable.Range(1, seats).Select(i => "#" + i), manager.winnerManager.winnerBoxes.Take(seats).Select(r => r.Children[0].GetComponentInChildren<Vantaro.Platform.UI.Label>()!.Text));
         Assert.Equal(mine.winnerPosition == 1 ? 1 : 0, env.Credits.Count);
 
         // The service charges the fee and pays the prize itself; the balance moves by exactly that.
