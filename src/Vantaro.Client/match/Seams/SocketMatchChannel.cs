@@ -57,31 +57,6 @@ public sealed class SocketMatchChannel : IMatchChannel
         client.Emit(eventName, payload);
     }
 
-    /// <summary>
-    /// Sends "leave" with the values held before the leave, then clears the room state. Mirrors the room
-    /// operations' leave step; switch to it once the lobby offers one.
-    /// </summary>
-    public void LeaveRoom()
-    {
-        var connection = TestSocketIO.Current;
-        var project = ProjectManager.Current;
-        var leave = new JsonObject
-        {
-            ["room"] = connection?.roomid ?? "",
-            ["lobbyId"] = project?.tournamentID ?? "",
-            ["userId"] = DataManager.GetPlayerId(),
-            ["playerNo"] = project?.playerNo ?? 0,
-        };
-        Emit("leave", leave);
-        if (connection is not null)
-        {
-            connection.roomid = "";
-        }
-
-        if (project is not null)
-        {
-            project.tournamentID = "";
-            project.playerNo = 0;
-        }
-    }
+    /// <summary>Leaves through the room owner, so the room state is cleared in one place.</summary>
+    public void LeaveRoom() => TestSocketIO.Current?.LeaveRoom();
 }
