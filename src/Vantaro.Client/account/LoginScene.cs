@@ -123,8 +123,9 @@ public static class LoginScene
         });
         pill.RaycastTarget = false;
         pill.Owner.TopStrip(1728f, 112f, Spacing.ScreenMargin, Spacing.ScreenMargin);
-        var text = Widgets.Text(pill.Owner, "Text", "", TypeScale.Body, Palette.TextPrimary, TextAlign.Center, bold: true);
-        text.Owner.Fill(Spacing.L, 0f, Spacing.L, 0f);
+        // A long message (a transport error, the copied-link hint) takes a second line before it shrinks.
+        var text = Widgets.Text(pill.Owner, "Text", "", TypeScale.Body, Palette.TextPrimary, TextAlign.Center, bold: true, wrap: true);
+        text.Owner.Fill(Spacing.Xl, Spacing.Xs, Spacing.Xl, Spacing.Xs);
         text.AutoShrink = true;
         login.errorMsgTxt = text;
         login.messageLine = pill.Owner;
