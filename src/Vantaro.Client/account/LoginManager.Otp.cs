@@ -52,6 +52,19 @@ public sealed partial class LoginManager
         mainOtpInput.CaretPosition = Math.Min(index, mainOtpInput.Text.Length);
     }
 
+    /// <summary>
+    /// On the code panel the keyboard belongs to the code field whenever nothing else holds it: after the quit
+    /// dialog closes (Escape ended the edit), or after a click beside the boxes.
+    /// </summary>
+    protected override void Update()
+    {
+        if (otpPanel is { ActiveInHierarchy: true } && mainOtpInput is { IsFocused: false } field && Host.Focus is null
+            && UIManager.Current is not { uiStack.Count: > 0 })
+        {
+            SelectDigitBox(field.Text.Length);
+        }
+    }
+
     public void StartOtpTimer(int duration)
     {
         StopRoutine(otpTimer);
@@ -164,6 +177,18 @@ public sealed partial class LoginManager
         StartRoutine(SendVerification(body, number));
     }
 
+    /// <summary>A code that did not pass is emptied, so the next four digits are a fresh try.</summary>
+    private void ClearCode()
+    {
+        if (mainOtpInput is null || otpPanel is not { ActiveInHierarchy: true })
+        {
+            return;
+        }
+
+        mainOtpInput.Text = "";
+        SelectDigitBox(0);
+    }
+
     private IEnumerator SendVerification(Root_PlayerOTPVerify body, string number)
     {
         HttpResult? result = null;
@@ -171,6 +196,7 @@ public sealed partial class LoginManager
         if (result is null || !result.IsSuccess)
         {
             ShowMessage(LoginTexts.ErrorPrefix + (result?.Error ?? ""));
+            ClearCode();
             yield break;
         }
 
@@ -178,6 +204,7 @@ public sealed partial class LoginManager
         if (parsed.Value is not { } answer)
         {
             ShowMessage(LoginTexts.ErrorPrefix + parsed.Error);
+            ClearCode();
             yield break;
         }
 
@@ -186,6 +213,7 @@ public sealed partial class LoginManager
         {
             ShowMessage(ErrorText(answer));
             SetGetOtpInteractable(true);
+            ClearCode();
             yield break;
         }
 

@@ -138,6 +138,20 @@ public sealed class PhoneSignInTests(LocalServiceFixture service) : IClassFixtur
         client.StepUntil(() => login.errorMsgTxt!.Text == "Invalid OTP", what: "refusal");
         Assert.True(login.getOtpBtn.Interactable);
         Assert.NotEqual("Y", DataManager.GetLoginValue());
+        // The refused code is emptied, so the next four digits are a fresh try.
+        Assert.Equal("", login.mainOtpInput.Text);
+        Assert.True(login.mainOtpInput.IsFocused);
+
+        // Escape ends the edit and opens the quit dialog; closing it hands the keyboard back to the code.
+        client.Host.FakeInput.PressKey(Key.Escape);
+        client.Host.FakeInput.Back();
+        client.Host.Step();
+        Assert.Single(UIManager.Instance.uiStack);
+        Assert.False(login.mainOtpInput.IsFocused);
+        client.Host.FakeInput.Back();
+        client.Host.StepFrames(3);
+        Assert.Empty(UIManager.Instance.uiStack);
+        Assert.True(login.mainOtpInput.IsFocused);
 
         login.EditButtonClick();
         Assert.False(login.otpPanel!.ActiveSelf);
