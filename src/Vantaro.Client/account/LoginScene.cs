@@ -69,7 +69,7 @@ public static class LoginScene
         label.Owner.TopStrip(Spacing.L + 8f, 48f, Spacing.Xl, Spacing.Xl);
         Widgets.Localize(label, LoginTexts.PhoneLabel);
 
-        var code = Widgets.Field(card, "CountryCodeInput", LoginTexts.CodeHint.En, TextContentType.Standard, 5);
+        var code = Widgets.Field(card, "CountryCodeInput", LoginTexts.CodeHint.En, TextContentType.DialCode, 5);
         code.Owner.At(Spacing.Xl, 104f, 216f, Spacing.FieldHeight);
         code.Text = "+91";
         var number = Widgets.Field(card, "MobileNumberInput", "", TextContentType.DigitsOnly, 15);
