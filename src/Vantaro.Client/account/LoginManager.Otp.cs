@@ -192,7 +192,7 @@ public sealed partial class LoginManager
     private IEnumerator SendVerification(Root_PlayerOTPVerify body, string number)
     {
         HttpResult? result = null;
-        yield return ApiCall.Send(ApiRequests.PostJson(GameConstants.OtpVerify, JsonRecords.Write(body), bearer: false), r => result = r);
+        yield return ApiCall.Send(ApiRequests.PostJson(GameConstants.OtpVerify, JsonRecords.Write(body), bearer: false), r => result = r, RequestTimeoutSeconds);
         if (result is null || !result.IsSuccess)
         {
             ShowMessage(LoginTexts.ErrorPrefix + (result?.Error ?? ""));

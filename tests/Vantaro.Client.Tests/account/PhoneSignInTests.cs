@@ -171,6 +171,30 @@ public sealed class PhoneSignInTests(LocalServiceFixture service) : IClassFixtur
         Assert.False(login.otpPanel!.ActiveSelf);
     }
 
+    [Fact]
+    public void A_service_that_takes_the_request_and_never_answers_times_out_and_frees_the_button()
+    {
+        var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        silent.Start();
+        try
+        {
+            using var client = new ClientHarness("http://127.0.0.1:" + ((System.Net.IPEndPoint)silent.LocalEndpoint).Port);
+            var login = SignInHelpers.OpenLoginScene(client);
+            login.countryCodeInput!.Text = "+91";
+            login.mobileNumberInput!.Text = "9876543210";
+            login.getOtpBtn!.Click();
+            client.Host.StepFrames(20, 1f);
+            Assert.False(login.getOtpBtn.Interactable);
+            client.Host.StepFrames(12, 1f);
+            Assert.True(login.getOtpBtn.Interactable);
+            Assert.Equal(LoginTexts.ErrorPrefix + Vantaro.Core.ApiCall.TimedOutMessage, login.errorMsgTxt!.Text);
+        }
+        finally
+        {
+            silent.Stop();
+        }
+    }
+
     [Theory]
     [InlineData("<html>oops</html>", "Error: ")]
     [InlineData("{\"success\":false,\"error\":\"Please wait before asking for another OTP\"}", "Please wait before asking for another OTP")]
