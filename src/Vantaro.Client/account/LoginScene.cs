@@ -182,8 +182,9 @@ public static class LoginScene
         }
 
         var timer = Widgets.Text(card, "Timer", "", TypeScale.Body, Palette.TextPrimary, TextAlign.Center);
-        timer.Owner.TopStrip(704f, 64f, Spacing.Xl, Spacing.Xl);
-        var resendRow = PlatformUi.Create(card, "Resend").TopStrip(688f, 96f, Spacing.Xl, Spacing.Xl);
+        timer.Owner.TopStrip(720f, 64f, Spacing.Xl, Spacing.Xl);
+        // The resend button stands clear of the boxes, and of the edit link below it.
+        var resendRow = PlatformUi.Create(card, "Resend").TopStrip(704f, 96f, Spacing.Xl, Spacing.Xl);
         var resend = Widgets.Button(resendRow, "ResendButton", "", ButtonStyle.Secondary, login.ResendOtpButtonClick, TypeScale.Body);
         resend.Owner.Centered(520f, 112f);
         Widgets.Localize(Widgets.Caption(resend)!, LoginTexts.Resend);
