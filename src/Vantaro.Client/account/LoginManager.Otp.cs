@@ -54,14 +54,30 @@ public sealed partial class LoginManager
 
     /// <summary>
     /// On the code panel the keyboard belongs to the code field whenever nothing else holds it: after the quit
-    /// dialog closes (Escape ended the edit), or after a click beside the boxes.
+    /// dialog closes (Escape ended the edit), or after a click beside the boxes. On the form Enter is Get OTP.
     /// </summary>
     protected override void Update()
     {
-        if (otpPanel is { ActiveInHierarchy: true } && mainOtpInput is { IsFocused: false } field && Host.Focus is null
-            && UIManager.Current is not { uiStack.Count: > 0 })
+        if (UIManager.Current is { uiStack.Count: > 0 })
         {
-            SelectDigitBox(field.Text.Length);
+            return;
+        }
+
+        if (otpPanel is { ActiveInHierarchy: true })
+        {
+            if (mainOtpInput is { IsFocused: false } field && Host.Focus is null)
+            {
+                SelectDigitBox(field.Text.Length);
+            }
+
+            return;
+        }
+
+        // On the form, Enter sends the number as the Get OTP button would.
+        var enter = Host.Input.GetKeyDown(Platform.Input.Key.Enter) || Host.Input.GetKeyDown(Platform.Input.Key.KeypadEnter);
+        if (enter && getOtpBtn is { Interactable: true, Owner.ActiveInHierarchy: true })
+        {
+            GetOtpButtonClick();
         }
     }
 

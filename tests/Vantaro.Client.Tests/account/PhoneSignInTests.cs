@@ -165,7 +165,11 @@ public sealed class PhoneSignInTests(LocalServiceFixture service) : IClassFixtur
         var login = SignInHelpers.OpenLoginScene(client);
         login.countryCodeInput!.Text = "+91";
         login.mobileNumberInput!.Text = "9876543210";
-        login.getOtpBtn!.Click();
+        // Enter on the form sends the number like the button.
+        login.mobileNumberInput.ActivateInputField();
+        client.Host.FakeInput.PressKey(Key.Enter);
+        client.Host.Step();
+        Assert.False(login.getOtpBtn!.Interactable);
         client.StepUntil(() => login.getOtpBtn.Interactable, what: "transport failure");
         Assert.StartsWith("Error: ", login.errorMsgTxt!.Text);
         Assert.False(login.otpPanel!.ActiveSelf);
