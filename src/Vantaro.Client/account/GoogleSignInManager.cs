@@ -152,8 +152,16 @@ public sealed class GoogleSignInManager : Component
             var url = AuthorizationUrl(redirect.RedirectUri, state, pkce.Challenge);
             if (!ClientRuntime.Services.UrlOpener.OpenUrl(url))
             {
-                Failed("DeveloperError", "The browser could not be opened");
-                yield break;
+                // With no browser to hand the player can still open the page himself: the listener keeps waiting.
+                var copied = CopyToClipboard(url);
+                AddStatusText("The browser could not be opened" + (copied ? "; the sign-in link is on the clipboard" : ""));
+                var text = copied ? LoginTexts.BrowserLinkCopied : LoginTexts.BrowserNotOpened;
+                LoginManager.Current?.ShowMessage(ProjectManager.Instance.Translate(text.En, text.Bn));
+                if (!copied)
+                {
+                    Failed("DeveloperError", "The browser could not be opened");
+                    yield break;
+                }
             }
 
             using var timeout = new CancellationTokenSource(BrowserTimeout);
@@ -280,6 +288,20 @@ public sealed class GoogleSignInManager : Component
         login.googleUserEmail = user.Email;
         login.googleUserName = user.DisplayName;
         login.email_Main(google.IdToken, user.DisplayName, DataManager.GetPlayerProfileUrl());
+    }
+
+    private bool CopyToClipboard(string text)
+    {
+        try
+        {
+            Host.Input.ClipboardText = text;
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Warning("The sign-in link could not be put on the clipboard: ", e.Message);
+            return false;
+        }
     }
 
     private void Failed(string status, string message) => AddStatusText("Got Error: " + status + " " + message);

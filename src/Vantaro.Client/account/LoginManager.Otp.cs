@@ -52,6 +52,35 @@ public sealed partial class LoginManager
         mainOtpInput.CaretPosition = Math.Min(index, mainOtpInput.Text.Length);
     }
 
+    /// <summary>
+    /// On the code panel the keyboard belongs to the code field whenever nothing else holds it: after the quit
+    /// dialog closes (Escape ended the edit), or after a click beside the boxes. On the form Enter is Get OTP.
+    /// </summary>
+    protected override void Update()
+    {
+        if (UIManager.Current is { uiStack.Count: > 0 })
+        {
+            return;
+        }
+
+        if (otpPanel is { ActiveInHierarchy: true })
+        {
+            if (mainOtpInput is { IsFocused: false } field && Host.Focus is null)
+            {
+                SelectDigitBox(field.Text.Length);
+            }
+
+            return;
+        }
+
+        // On the form, Enter sends the number as the Get OTP button would.
+        var enter = Host.Input.GetKeyDown(Platform.Input.Key.Enter) || Host.Input.GetKeyDown(Platform.Input.Key.KeypadEnter);
+        if (enter && getOtpBtn is { Interactable: true, Owner.ActiveInHierarchy: true })
+        {
+            GetOtpButtonClick();
+        }
+    }
+
     public void StartOtpTimer(int duration)
     {
         StopRoutine(otpTimer);
@@ -164,13 +193,26 @@ public sealed partial class LoginManager
         StartRoutine(SendVerification(body, number));
     }
 
+    /// <summary>A code that did not pass is emptied, so the next four digits are a fresh try.</summary>
+    private void ClearCode()
+    {
+        if (mainOtpInput is null || otpPanel is not { ActiveInHierarchy: true })
+        {
+            return;
+        }
+
+        mainOtpInput.Text = "";
+        SelectDigitBox(0);
+    }
+
     private IEnumerator SendVerification(Root_PlayerOTPVerify body, string number)
     {
         HttpResult? result = null;
-        yield return ApiCall.Send(ApiRequests.PostJson(GameConstants.OtpVerify, JsonRecords.Write(body), bearer: false), r => result = r);
+        yield return ApiCall.Send(ApiRequests.PostJson(GameConstants.OtpVerify, JsonRecords.Write(body), bearer: false), r => result = r, RequestTimeoutSeconds);
         if (result is null || !result.IsSuccess)
         {
             ShowMessage(LoginTexts.ErrorPrefix + (result?.Error ?? ""));
+            ClearCode();
             yield break;
         }
 
@@ -178,6 +220,7 @@ public sealed partial class LoginManager
         if (parsed.Value is not { } answer)
         {
             ShowMessage(LoginTexts.ErrorPrefix + parsed.Error);
+            ClearCode();
             yield break;
         }
 
@@ -186,6 +229,7 @@ public sealed partial class LoginManager
         {
             ShowMessage(ErrorText(answer));
             SetGetOtpInteractable(true);
+            ClearCode();
             yield break;
         }
 

@@ -15,6 +15,9 @@ public sealed partial class LoginManager
 {
     public const int MinNumberLength = 10;
 
+    /// <summary>A service that takes the request and never answers would leave the form locked; give up after this.</summary>
+    public const double RequestTimeoutSeconds = 30;
+
     public void GetOtpButtonClick()
     {
         Sfx.Play(GameAudios.OpenClick);
@@ -67,7 +70,7 @@ public sealed partial class LoginManager
     private IEnumerator Register(Root_PlayerRegister body)
     {
         HttpResult? result = null;
-        yield return ApiCall.Send(ApiRequests.PostJson(GameConstants.PlayerRegWithPhone, JsonRecords.Write(body), bearer: false), r => result = r);
+        yield return ApiCall.Send(ApiRequests.PostJson(GameConstants.PlayerRegWithPhone, JsonRecords.Write(body), bearer: false), r => result = r, RequestTimeoutSeconds);
         if (result is null || !result.IsSuccess)
         {
             ShowMessage(LoginTexts.ErrorPrefix + (result?.Error ?? ""));

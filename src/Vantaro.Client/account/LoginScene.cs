@@ -69,7 +69,7 @@ public static class LoginScene
         label.Owner.TopStrip(Spacing.L + 8f, 48f, Spacing.Xl, Spacing.Xl);
         Widgets.Localize(label, LoginTexts.PhoneLabel);
 
-        var code = Widgets.Field(card, "CountryCodeInput", LoginTexts.CodeHint.En, TextContentType.Standard, 5);
+        var code = Widgets.Field(card, "CountryCodeInput", LoginTexts.CodeHint.En, TextContentType.DialCode, 5);
         code.Owner.At(Spacing.Xl, 104f, 216f, Spacing.FieldHeight);
         code.Text = "+91";
         var number = Widgets.Field(card, "MobileNumberInput", "", TextContentType.DigitsOnly, 15);
@@ -123,8 +123,9 @@ public static class LoginScene
         });
         pill.RaycastTarget = false;
         pill.Owner.TopStrip(1728f, 112f, Spacing.ScreenMargin, Spacing.ScreenMargin);
-        var text = Widgets.Text(pill.Owner, "Text", "", TypeScale.Body, Palette.TextPrimary, TextAlign.Center, bold: true);
-        text.Owner.Fill(Spacing.L, 0f, Spacing.L, 0f);
+        // A long message (a transport error, the copied-link hint) takes a second line before it shrinks.
+        var text = Widgets.Text(pill.Owner, "Text", "", TypeScale.Body, Palette.TextPrimary, TextAlign.Center, bold: true, wrap: true);
+        text.Owner.Fill(Spacing.Xl, Spacing.Xs, Spacing.Xl, Spacing.Xs);
         text.AutoShrink = true;
         login.errorMsgTxt = text;
         login.messageLine = pill.Owner;
@@ -181,8 +182,9 @@ public static class LoginScene
         }
 
         var timer = Widgets.Text(card, "Timer", "", TypeScale.Body, Palette.TextPrimary, TextAlign.Center);
-        timer.Owner.TopStrip(704f, 64f, Spacing.Xl, Spacing.Xl);
-        var resendRow = PlatformUi.Create(card, "Resend").TopStrip(688f, 96f, Spacing.Xl, Spacing.Xl);
+        timer.Owner.TopStrip(720f, 64f, Spacing.Xl, Spacing.Xl);
+        // The resend button stands clear of the boxes, and of the edit link below it.
+        var resendRow = PlatformUi.Create(card, "Resend").TopStrip(704f, 96f, Spacing.Xl, Spacing.Xl);
         var resend = Widgets.Button(resendRow, "ResendButton", "", ButtonStyle.Secondary, login.ResendOtpButtonClick, TypeScale.Body);
         resend.Owner.Centered(520f, 112f);
         Widgets.Localize(Widgets.Caption(resend)!, LoginTexts.Resend);

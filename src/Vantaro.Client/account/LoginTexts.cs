@@ -15,6 +15,12 @@ public static class LoginTexts
     public const string LoginSuccessful = "Login is Successful";
     public const string ErrorPrefix = "Error: ";
 
+    // Google sign-in when no browser opens (a desktop without a default browser).
+    public static readonly (string En, string Bn) BrowserLinkCopied =
+        ("Couldn't open a browser. The sign-in link is copied: paste it into one.", "ব্রাউজার খোলা গেল না। সাইন-ইন লিংক কপি হয়েছে, ব্রাউজারে পেস্ট করুন।");
+    public static readonly (string En, string Bn) BrowserNotOpened =
+        ("Couldn't open a browser for Google sign-in. Use your phone number instead.", "গুগল সাইন-ইনের জন্য ব্রাউজার খোলা গেল না। ফোন নম্বর দিয়ে সাইন ইন করুন।");
+
     // Screen texts.
     public static readonly (string En, string Bn) Welcome = ("Welcome to Vantaro", "ভান্তারোতে স্বাগতম");
     public static readonly (string En, string Bn) Subtitle = ("Sign in to play Ludo for real cash prizes", "আসল টাকার পুরস্কারে লুডো খেলতে সাইন ইন করুন");

@@ -76,6 +76,29 @@ public sealed class GoogleSignInTests(LocalServiceFixture service) : IClassFixtu
         Assert.True(client.Host.Clock.Time >= LoginManager.MessageSeconds - 0.05);
     }
 
+    private sealed class NoBrowser : IUrlOpener
+    {
+        public bool OpenUrl(string url) => false;
+    }
+
+    [Fact]
+    public void With_no_browser_the_link_goes_to_the_clipboard_and_opening_it_by_hand_still_signs_in()
+    {
+        using var client = new ClientHarness(service.BaseUrl);
+        SignInHelpers.OpenLoginScene(client, new NoBrowser());
+        var google = client.Host.FindFirstObjectByType<GoogleSignInManager>()!;
+        google.SignInWithGoogle();
+        client.Host.StepFrames(2);
+        var link = client.Host.Input.ClipboardText ?? "";
+        Assert.Contains("code_challenge_method=S256", link);
+        Assert.Equal(LoginTexts.BrowserLinkCopied.En, LoginManager.Current!.errorMsgTxt!.Text);
+
+        // The player pastes the link into a browser of his own.
+        new ScriptedBrowser("1").OpenUrl(link);
+        client.StepUntil(() => DataManager.GetLoginValue() == "Y", 20, "Google sign-in");
+        Assert.DoesNotContain("Got Error", google.infoText);
+    }
+
     [Fact]
     public void Silent_sign_in_without_a_stored_refresh_state_is_recorded_as_a_failure()
     {

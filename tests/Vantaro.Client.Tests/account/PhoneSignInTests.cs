@@ -138,6 +138,20 @@ public sealed class PhoneSignInTests(LocalServiceFixture service) : IClassFixtur
         client.StepUntil(() => login.errorMsgTxt!.Text == "Invalid OTP", what: "refusal");
         Assert.True(login.getOtpBtn.Interactable);
         Assert.NotEqual("Y", DataManager.GetLoginValue());
+        // The refused code is emptied, so the next four digits are a fresh try.
+        Assert.Equal("", login.mainOtpInput.Text);
+        Assert.True(login.mainOtpInput.IsFocused);
+
+        // Escape ends the edit and opens the quit dialog; closing it hands the keyboard back to the code.
+        client.Host.FakeInput.PressKey(Key.Escape);
+        client.Host.FakeInput.Back();
+        client.Host.Step();
+        Assert.Single(UIManager.Instance.uiStack);
+        Assert.False(login.mainOtpInput.IsFocused);
+        client.Host.FakeInput.Back();
+        client.Host.StepFrames(3);
+        Assert.Empty(UIManager.Instance.uiStack);
+        Assert.True(login.mainOtpInput.IsFocused);
 
         login.EditButtonClick();
         Assert.False(login.otpPanel!.ActiveSelf);
@@ -151,10 +165,38 @@ public sealed class PhoneSignInTests(LocalServiceFixture service) : IClassFixtur
         var login = SignInHelpers.OpenLoginScene(client);
         login.countryCodeInput!.Text = "+91";
         login.mobileNumberInput!.Text = "9876543210";
-        login.getOtpBtn!.Click();
+        // Enter on the form sends the number like the button.
+        login.mobileNumberInput.ActivateInputField();
+        client.Host.FakeInput.PressKey(Key.Enter);
+        client.Host.Step();
+        Assert.False(login.getOtpBtn!.Interactable);
         client.StepUntil(() => login.getOtpBtn.Interactable, what: "transport failure");
         Assert.StartsWith("Error: ", login.errorMsgTxt!.Text);
         Assert.False(login.otpPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_service_that_takes_the_request_and_never_answers_times_out_and_frees_the_button()
+    {
+        var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        silent.Start();
+        try
+        {
+            using var client = new ClientHarness("http://127.0.0.1:" + ((System.Net.IPEndPoint)silent.LocalEndpoint).Port);
+            var login = SignInHelpers.OpenLoginScene(client);
+            login.countryCodeInput!.Text = "+91";
+            login.mobileNumberInput!.Text = "9876543210";
+            login.getOtpBtn!.Click();
+            client.Host.StepFrames(20, 1f);
+            Assert.False(login.getOtpBtn.Interactable);
+            client.Host.StepFrames(12, 1f);
+            Assert.True(login.getOtpBtn.Interactable);
+            Assert.Equal(LoginTexts.ErrorPrefix + Vantaro.Core.ApiCall.TimedOutMessage, login.errorMsgTxt!.Text);
+        }
+        finally
+        {
+            silent.Stop();
+        }
     }
 
     [Theory]

@@ -17,4 +17,32 @@ public static class ApiCall
         yield return new WaitForTask(operation.Task);
         done(operation.Result ?? HttpResult.ConnectionFailure("Request ended without a result"));
     }
+
+    public const string TimedOutMessage = "The service did not answer in time";
+
+    /// <summary>
+    /// As <see cref="Send(HttpRequest, Action{HttpResult})"/>, but a request the service leaves unanswered for
+    /// <paramref name="timeoutSeconds"/> of real time is abandoned and ends as a connection failure.
+    /// </summary>
+    public static IEnumerator Send(HttpRequest request, Action<HttpResult> done, double timeoutSeconds)
+    {
+        ArgumentNullException.ThrowIfNull(done);
+        using var cancel = new CancellationTokenSource();
+        var clock = ClientRuntime.Host.Clock;
+        var deadline = clock.UnscaledTime + timeoutSeconds;
+        var operation = ClientRuntime.Services.Http.Send(request, null, cancel.Token);
+        while (!operation.Task.IsCompleted)
+        {
+            if (clock.UnscaledTime >= deadline)
+            {
+                cancel.Cancel();
+                done(HttpResult.ConnectionFailure(TimedOutMessage));
+                yield break;
+            }
+
+            yield return null;
+        }
+
+        done(operation.Result ?? HttpResult.ConnectionFailure("Request ended without a result"));
+    }
 }

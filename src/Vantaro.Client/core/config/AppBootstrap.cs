@@ -107,6 +107,7 @@ public sealed class AppBootstrap : IAsyncDisposable
             Platform = device.Platform,
             Device = device,
             UrlOpener = new UrlOpener(),
+            EmbeddedServiceUrl = localService is null ? null : Deployment.RestBaseUrl,
         };
     }
 

@@ -32,6 +32,9 @@ public sealed class BotManager : GenericSingleton<BotManager>
     public bool isConnectBot;
 
     private bool lastFetchFailed;
+
+    /// <summary>True while a failed fetch keeps the game clock stopped and the retries run.</summary>
+    public bool ClockStoppedByFailure => lastFetchFailed && Host.Clock.TimeScale == 0f;
     private Routine? stoppedClockRetry;
 
     protected override void SingletonAwake() => SurviveSceneChanges();

@@ -33,6 +33,9 @@ public sealed class ClientServices
     /// <summary>Opens outside links (store page, support); tests see nothing opened unless they set one.</summary>
     public IUrlOpener UrlOpener { get; init; } = new RefusingUrlOpener();
 
+    /// <summary>The embedded service's base URL when the client runs on it (old loopback picture addresses are read from it).</summary>
+    public string? EmbeddedServiceUrl { get; init; }
+
     /// <summary>Reads and deletes local picture files (custom profile pictures).</summary>
     public ILocalFiles Files { get; init; } = new SystemLocalFiles();
 

@@ -19,7 +19,7 @@ public static class ImageManager
             var host = ClientRuntime.Host;
             if (loader is null || !ReferenceEquals(loaderHost, host))
             {
-                loader = new RemoteImageLoader(host, ClientRuntime.Services.Http, ClientRuntime.Services.Files);
+                loader = new RemoteImageLoader(host, ClientRuntime.Services.Http, ClientRuntime.Services.Files, ClientRuntime.Services.EmbeddedServiceUrl);
                 loaderHost = host;
             }
 

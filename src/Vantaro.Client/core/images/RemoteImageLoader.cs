@@ -14,7 +14,7 @@ namespace Vantaro.Managers;
 /// the last <see cref="CacheSize"/> pictures kept, each scaled (bilinear, stretched) to its kind's size.
 /// Loads run as host routines on the main thread; decoding and scaling run off it.
 /// </summary>
-public sealed class RemoteImageLoader(GameHost host, IHttpClient http, Core.ILocalFiles? files = null)
+public sealed class RemoteImageLoader(GameHost host, IHttpClient http, Core.ILocalFiles? files = null, string? embeddedServiceUrl = null)
 {
     public const int MaxConcurrentDownloads = 4;
     public const int CacheSize = 50;
@@ -34,7 +34,7 @@ public sealed class RemoteImageLoader(GameHost host, IHttpClient http, Core.ILoc
     public IEnumerator LoadRoutine(string url, Picture? image, PictureKind kind)
     {
         yield return Slots.Acquire();
-        var inner = Guarded(url ?? "", image, kind);
+        var inner = Guarded(EmbeddedServiceAddress.Rebase(url ?? "", embeddedServiceUrl), image, kind);
         while (true)
         {
             bool more;

@@ -152,6 +152,8 @@ public sealed partial class UIManager : GenericSingleton<UIManager>
         {
             HandleBack();
         }
+
+        UpdateServiceNotice();
     }
 
     /// <summary>

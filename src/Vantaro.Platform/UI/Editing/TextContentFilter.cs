@@ -20,7 +20,8 @@ public static class TextContentFilter
         return type switch
         {
             TextContentType.DigitsOnly => IsAsciiDigit(codePoint),
-            TextContentType.Integer => AcceptsInteger(text, position, codePoint),
+            TextContentType.Integer => AcceptsLeadingSign(text, position, codePoint, '-'),
+            TextContentType.DialCode => AcceptsLeadingSign(text, position, codePoint, '+'),
             TextContentType.Email => AcceptsEmail(text, position, codePoint),
             _ => !Rune.IsControl(rune),
         };
@@ -28,15 +29,16 @@ public static class TextContentFilter
 
     private static bool IsAsciiDigit(int c) => c is >= '0' and <= '9';
 
-    private static bool AcceptsInteger(string text, int position, int c)
+    /// <summary>Digits, with <paramref name="sign"/> allowed once and only in front.</summary>
+    private static bool AcceptsLeadingSign(string text, int position, int c, char sign)
     {
-        var beforeMinus = position == 0 && text.StartsWith('-');
+        var beforeSign = position == 0 && text.StartsWith(sign);
         if (IsAsciiDigit(c))
         {
-            return !beforeMinus;
+            return !beforeSign;
         }
 
-        return c == '-' && position == 0 && !text.StartsWith('-');
+        return c == sign && position == 0 && !text.StartsWith(sign);
     }
 
     private static bool AcceptsEmail(string text, int position, int c)

@@ -17,4 +17,7 @@ public enum TextContentType
 
     /// <summary>Like <see cref="Standard"/>, but drawn as dots.</summary>
     Password,
+
+    /// <summary>A telephone country code: ASCII digits with one optional leading plus (+880).</summary>
+    DialCode,
 }

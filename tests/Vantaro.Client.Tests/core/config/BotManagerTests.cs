@@ -65,16 +65,21 @@ public sealed class BotManagerTests(LocalServiceFixture service) : IClassFixture
     }
 
     [Fact]
-    public void A_stopped_clock_starts_again_by_itself_once_the_service_answers()
+    public void A_stopped_clock_says_so_and_starts_again_by_itself_once_the_service_answers()
     {
         var port = LoopbackServer.FreePort();
         using var client = new ClientHarness("http://127.0.0.1:" + port);
         _ = BotManager.Instance;
+        var ui = UIManager.Instance;
         client.StepUntil(() => client.Host.Clock.TimeScale == 0f, what: "the clock to stop");
+        client.Host.Step();
+        Assert.True(ui.ServiceNoticeShown);
 
         // Nothing on the game clock runs now; only the real-time retry can bring the configuration back.
         Assert.True(GameConstants.Configure(service.BaseUrl, null, null, out _));
         client.StepUntil(() => client.Host.Clock.TimeScale == 1f, seconds: 20, what: "the clock to start again");
+        client.Host.Step();
+        Assert.False(ui.ServiceNoticeShown);
     }
 
     [Fact]
