@@ -5,7 +5,7 @@ using Vantaro.Server.Hosting;
 namespace Vantaro.Client.Tests.Support;
 
 /// <summary>The game service on loopback with its own data folder, shared by a test class; tests use fresh players.</summary>
-public sealed class LocalServiceFixture : IAsyncLifetime
+public class LocalServiceFixture : IAsyncLifetime
 {
     private static int phoneCounter;
     private readonly string folder = Path.Combine(Path.GetTempPath(), "vantaro-client-tests", Guid.NewGuid().ToString("N"));
@@ -17,9 +17,12 @@ public sealed class LocalServiceFixture : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        Service = await LocalService.StartAsync(new ServerOptions { DataFolder = folder, LocalMode = true });
+        Service = await LocalService.StartAsync(Configure(new ServerOptions { DataFolder = folder, LocalMode = true }));
         http = new HttpClient { BaseAddress = new Uri(Service.BaseUrl), Timeout = TimeSpan.FromSeconds(20) };
     }
+
+    /// <summary>Lets a fixture tune the service (a shorter countdown, say).</summary>
+    protected virtual ServerOptions Configure(ServerOptions options) => options;
 
     public async Task DisposeAsync()
     {
