@@ -22,9 +22,30 @@ public sealed class LocalService : IAsyncDisposable
 
     public IServiceProvider Services => app.Services;
 
-    public static async Task<LocalService> StartAsync(ServerOptions options, HostOverrides? overrides = null)
+    /// <param name="preferredPort">
+    /// A port to try first (the one an earlier run used, so addresses it handed out stay valid); when it is
+    /// taken, any free port.
+    /// </param>
+    public static async Task<LocalService> StartAsync(ServerOptions options, HostOverrides? overrides = null, int preferredPort = 0)
     {
-        options.Urls = "http://127.0.0.1:0";
+        if (preferredPort is > 0 and <= 65535)
+        {
+            try
+            {
+                return await StartOnPortAsync(options, overrides, preferredPort).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is IOException or Microsoft.AspNetCore.Connections.AddressInUseException)
+            {
+                // Someone else holds it now; fall through to a free one.
+            }
+        }
+
+        return await StartOnPortAsync(options, overrides, 0).ConfigureAwait(false);
+    }
+
+    private static async Task<LocalService> StartOnPortAsync(ServerOptions options, HostOverrides? overrides, int port)
+    {
+        options.Urls = "http://127.0.0.1:" + port.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var given = overrides ?? new HostOverrides();
         var embedded = new HostOverrides
         {
@@ -40,7 +61,16 @@ public sealed class LocalService : IAsyncDisposable
             },
         };
         var app = ServiceHost.Build(options, embedded);
-        await app.StartAsync().ConfigureAwait(false);
+        try
+        {
+            await app.StartAsync().ConfigureAwait(false);
+        }
+        catch
+        {
+            await app.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
                       ?? throw new InvalidOperationException("The service did not report its address.");
         return new LocalService(app, address.TrimEnd('/'));

@@ -72,7 +72,8 @@ public sealed class AppBootstrap : IAsyncDisposable
                 DataFolder = folder,
                 LocalMode = true,
                 GoogleClientId = settings.GoogleClientId ?? ClientSettings.EmbeddedGoogleClientId,
-            }).ConfigureAwait(false);
+            }, preferredPort: EmbeddedPort.Read(folder)).ConfigureAwait(false);
+            EmbeddedPort.Write(folder, service.BaseUrl);
         }
         catch (Exception e)
         {

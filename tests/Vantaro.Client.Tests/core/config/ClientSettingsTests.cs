@@ -143,6 +143,28 @@ public sealed class AppBootstrapTests
     }
 
     [Fact]
+    public async Task The_embedded_service_comes_back_on_the_port_of_the_last_run()
+    {
+        var data = Directory.CreateTempSubdirectory("vantaro-boot").FullName;
+        try
+        {
+            string first;
+            await using (var boot = await AppBootstrap.StartAsync([], k => k == "HOME" ? data : null, data))
+            {
+                first = boot.Deployment.RestBaseUrl;
+            }
+
+            // Picture addresses and the sign-in redirect handed out last time name this address.
+            await using var again = await AppBootstrap.StartAsync([], k => k == "HOME" ? data : null, data);
+            Assert.Equal(first, again.Deployment.RestBaseUrl);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
     public async Task A_configured_service_is_used_as_given_and_a_malformed_address_falls_back_to_the_local_one()
     {
         var data = Directory.CreateTempSubdirectory("vantaro-boot").FullName;
