@@ -172,6 +172,23 @@ public sealed class LocalMoveTests
     }
 
     [Fact]
+    public void A_turn_that_runs_out_while_choosing_takes_the_markers_off_the_local_tokens()
+    {
+        using var f = new MatchFixture();
+        f.Start("me", "me", "p1");
+        Roll(f, 6);
+        f.Advance(1.5f);
+        var yard = Enumerable.Range(0, 4).Select(t => f.Board.GetPasa("me", t)!).ToList();
+        Assert.All(yard, t => Assert.True(t.indicator!.ActiveSelf));
+
+        f.Channel.Push("OnNextTurn", new JsonObject { ["currentPlayerId"] = "p1", ["timer"] = 15, ["currentTurnIndex"] = 2 });
+        f.Advance(0.1f);
+
+        Assert.Equal(GameState.WaitingForTurn, f.Manager.currentState);
+        Assert.All(yard, t => Assert.False(t.indicator!.ActiveSelf));
+    }
+
+    [Fact]
     public void A_tap_in_the_instant_before_the_roll_is_reported_moves_right_after_the_report()
     {
         using var f = new MatchFixture();
