@@ -168,6 +168,8 @@ public class BusyMatchFrameBenchmark
 
         public SceneObject LoadPrefab(Template template) => host.Instantiate(template, host.CreateObject("Popups"));
 
+        public void ClosePrefab(SceneObject screen) => screen.Destroy();
+
         public void LoadMainMenu(float delaySeconds)
         {
         }

@@ -51,9 +51,9 @@ public sealed class WaitingRoomTests(PeerFixture fixture) : IClassFixture<PeerFi
 
         public List<string> Loaded { get; } = [];
 
-        public MatchmakingUI Pick(int players, bool bots = false, bool playerList = false) =>
+        public MatchmakingUI Pick(int players, bool bots = false, bool playerList = false, string fee = "0") =>
             TournamentBoxController.PickTournament(
-                new TournamentData { _id = "t1", name = "Duel", betAmount = "0", players = players, bot = bots },
+                new TournamentData { _id = "t1", name = "Duel", betAmount = fee, players = players, bot = bots },
                 playerList ? MatchmakingScreen.BuildPlayerList : MatchmakingScreen.Build)!;
 
         public void Seconds(float seconds) => Client.Host.StepFrames((int)(seconds * 60f) + 1);
@@ -62,6 +62,17 @@ public sealed class WaitingRoomTests(PeerFixture fixture) : IClassFixture<PeerFi
     }
 
     private static int Entries(MatchmakingUI ui) => ui.GetParent()!.Children.Count(c => !c.IsDestroyed && c.GetComponent<EmptySeat>() is null);
+
+    [Theory]
+    [InlineData(2, "10", "৳ 20")]
+    [InlineData(4, "20", "৳ 80")]
+    public void The_pot_is_every_seats_fee(int players, string fee, string pot)
+    {
+        using var room = new Room(Peer);
+        var ui = room.Pick(players, fee: fee);
+        room.Seconds(0.1f);
+        Assert.Equal(pot, ui.potValue!.Text);
+    }
 
     [Fact]
     public void Bots_take_the_empty_seats_at_a_tick_of_exactly_4_not_at_4_point_5()

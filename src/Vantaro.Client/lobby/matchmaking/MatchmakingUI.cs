@@ -92,7 +92,9 @@ public sealed partial class MatchmakingUI : BasePanel
             SetText(timerText, "--");
         }
 
-        SetText(potValue, "৳ " + JsonValues.FloatText(ProjectManager.Instance.tourEntryMoney));
+        // The pot is every seat's fee, not one player's.
+        var project = ProjectManager.Instance;
+        SetText(potValue, "৳ " + JsonValues.FloatText(project.tourEntryMoney * RoomMessages.SeatCount(project.isTwoPlayer)));
         UpdateStatus();
         if (isForPlayersEvent)
         {

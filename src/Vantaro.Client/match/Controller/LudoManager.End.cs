@@ -14,6 +14,23 @@ public sealed partial class LudoManager
     public Label? winnerMessageText;
     public Template? winnerPanelPrefab;
     public WinnerManager? winnerManager;
+
+    // The result screen lives in the popup layer, which survives scene changes.
+    private SceneObject? resultScreen;
+
+    /// <summary>
+    /// A match left another way than the result screen's back button (the lives-ended exit, the exit button)
+    /// takes its result screen with it, so it is not left over the main menu.
+    /// </summary>
+    protected override void SingletonDestroy()
+    {
+        if (resultScreen is { IsDestroyed: false } screen)
+        {
+            Environment.ClosePrefab(screen);
+        }
+
+        resultScreen = null;
+    }
     public Dictionary<string, int> playerFinishOrder = [];
     public int finishedPlayerCount;
     public bool hasWinningBeenCredited;
@@ -151,6 +168,7 @@ public sealed partial class LudoManager
         if (winnerPanelPrefab is not null)
         {
             var screen = Environment.LoadPrefab(winnerPanelPrefab);
+            resultScreen = screen;
             winnerManager = screen.GetComponentInChildren<WinnerManager>(true);
             if (winnerManager is not null)
             {

@@ -95,14 +95,15 @@ public sealed partial class LudoManager
 
     public void StopHighlightingMoves()
     {
-        if (cachedCurrentPlayer is not { } player || ludoBoard is null)
+        // Only the local tokens are ever marked; by a turn change the current player is already someone else.
+        if (ludoBoard is null || localPlayerId.Length == 0)
         {
             return;
         }
 
         for (var t = 0; t < BoardGeometry.TokensPerSeat; t++)
         {
-            ludoBoard.GetPasa(player.UserId, t)?.SetHighlight(false);
+            ludoBoard.GetPasa(localPlayerId, t)?.SetHighlight(false);
         }
     }
 

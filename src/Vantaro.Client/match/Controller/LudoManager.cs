@@ -124,6 +124,8 @@ public sealed partial class LudoManager : GenericSingleton<LudoManager>, IBackBu
                 HighlightValidMoves();
                 break;
             case GameState.WaitingForTurn:
+                // A turn that ran out while choosing leaves no marker on the local tokens.
+                StopHighlightingMoves();
                 isDiceRolled = false;
                 isFollowUpMove = false;
                 hasCapturedThisTurn = false;

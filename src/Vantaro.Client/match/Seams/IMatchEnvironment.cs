@@ -47,6 +47,9 @@ public interface IMatchEnvironment
     /// <summary>Shows a screen through the UI services' popup layer.</summary>
     SceneObject LoadPrefab(Template template);
 
+    /// <summary>Closes a screen shown by <see cref="LoadPrefab"/>; the popup layer outlives the match scene.</summary>
+    void ClosePrefab(SceneObject screen);
+
     /// <summary>Loads the main menu with the loading screen after <paramref name="delaySeconds"/>.</summary>
     void LoadMainMenu(float delaySeconds);
 

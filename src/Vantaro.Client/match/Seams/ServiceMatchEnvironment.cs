@@ -50,6 +50,8 @@ public sealed class ServiceMatchEnvironment : IMatchEnvironment
 
     public SceneObject LoadPrefab(Template template) => UIManager.Instance.LoadPrefab(template);
 
+    public void ClosePrefab(SceneObject screen) => UIManager.Instance.ClosePrefab(screen);
+
     public void RegisterBackHandler(IBackButtonHandler handler) => UIManager.Instance.RegisterBackButtonHandler(handler);
 
     public void UnregisterBackHandler(IBackButtonHandler handler) => UIManager.Current?.UnregisterBackButtonHandler(handler);

@@ -172,6 +172,8 @@ public sealed partial class PasaManager
 
         if (on)
         {
+            // A legal choice is drawn above every other token, so nothing on its square or the next hides its marker.
+            Owner.SetAsLastSibling();
             indicator.SetActive(true);
             AnimateIndicator();
         }

@@ -105,6 +105,24 @@ public sealed class EndAndMenuTests
     }
 
     [Fact]
+    public void Running_out_of_lives_as_the_match_ends_leaves_and_the_result_screen_goes_with_the_match_scene()
+    {
+        using var f = new MatchFixture();
+        f.Start("p1", "me", "p1");
+        f.Channel.Push("OnLifeEnded", new JsonObject { ["currentPlayerId"] = "me" });
+        f.Channel.Push("winner", new JsonObject { ["winner"] = "p1", ["winnerPosition"] = 1, ["winingAmount"] = "0", ["reason"] = "left", ["leftPlayerId"] = "me" });
+        f.Advance(4f);
+        var screen = f.Env.LoadedPrefab!;
+        Assert.Equal([2f], f.Env.MainMenuLoads);
+        Assert.False(screen.IsDestroyed);
+
+        f.Manager.Owner.Destroy();
+        f.Step();
+
+        Assert.True(screen.IsDestroyed);
+    }
+
+    [Fact]
     public void Back_opens_the_exit_confirmation_again_closes_it_and_yes_leaves_after_2_s()
     {
         using var f = new MatchFixture();

@@ -70,6 +70,8 @@ public sealed class FakeMatchEnvironment(GameHost host) : IMatchEnvironment
         return LoadedPrefab;
     }
 
+    public void ClosePrefab(SceneObject screen) => screen.Destroy();
+
     public void LoadMainMenu(float delaySeconds) => MainMenuLoads.Add(delaySeconds);
 
     public void RegisterBackHandler(IBackButtonHandler handler) => BackHandler = handler;

@@ -172,6 +172,26 @@ public sealed class LocalMoveTests
     }
 
     [Fact]
+    public void Marked_tokens_are_drawn_on_top_and_a_turn_that_runs_out_while_choosing_takes_their_markers_off()
+    {
+        using var f = new MatchFixture();
+        f.Start("me", "me", "p1");
+        Roll(f, 6);
+        f.Advance(1.5f);
+        var yard = Enumerable.Range(0, 4).Select(t => f.Board.GetPasa("me", t)!).ToList();
+        Assert.All(yard, t => Assert.True(t.indicator!.ActiveSelf));
+        // The marked tokens are drawn last, above the opponent's, so their markers show.
+        var drawnLast = f.Board.tokenLayer!.Children.TakeLast(4).Select(c => c.GetComponent<PasaManager>()).ToList();
+        Assert.All(yard, t => Assert.Contains(t, drawnLast));
+
+        f.Channel.Push("OnNextTurn", new JsonObject { ["currentPlayerId"] = "p1", ["timer"] = 15, ["currentTurnIndex"] = 2 });
+        f.Advance(0.1f);
+
+        Assert.Equal(GameState.WaitingForTurn, f.Manager.currentState);
+        Assert.All(yard, t => Assert.False(t.indicator!.ActiveSelf));
+    }
+
+    [Fact]
     public void A_tap_in_the_instant_before_the_roll_is_reported_moves_right_after_the_report()
     {
         using var f = new MatchFixture();
