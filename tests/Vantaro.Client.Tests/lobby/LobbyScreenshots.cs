@@ -10,6 +10,7 @@ using Vantaro.Platform.Storage;
 using Vantaro.Platform.Window;
 using Vantaro.Scenes;
 using Vantaro.UI;
+using static Vantaro.Client.Tests.Support.WindowShots;
 
 namespace Vantaro.Client.Tests.lobby;
 
@@ -21,9 +22,6 @@ namespace Vantaro.Client.Tests.lobby;
 [Collection(ClientServicesCollection.Name)]
 public sealed class LobbyScreenshots(LobbyServiceFixture service) : IClassFixture<LobbyServiceFixture>
 {
-    public const string Folder = "/tmp/vantaro-shots";
-    private const float Frame = 1f / 60f;
-
     [Fact]
     public async Task Captures_the_lobby_and_the_waiting_room()
     {
@@ -117,26 +115,4 @@ public sealed class LobbyScreenshots(LobbyServiceFixture service) : IClassFixtur
             GameConstants.Configure(GameConstants.DefaultRestBaseUrl, null, null, out _);
         }
     }
-
-    private static void Advance(WindowHost host, double seconds)
-    {
-        var end = host.Clock.UnscaledTime + seconds;
-        while (host.Clock.UnscaledTime < end)
-        {
-            host.RunFrame(Frame);
-        }
-    }
-
-    private static void Until(WindowHost host, Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "timed out");
-            host.RunFrame(Frame);
-            Thread.Sleep(1);
-        }
-    }
-
-    private static void Shot(WindowHost host, string name) => Assert.True(host.SaveScreenshot(Path.Combine(Folder, name)), name);
 }

@@ -10,6 +10,7 @@ using Vantaro.Platform.Storage;
 using Vantaro.Platform.Window;
 using Vantaro.Scenes;
 using Vantaro.UI;
+using static Vantaro.Client.Tests.Support.WindowShots;
 
 namespace Vantaro.Client.Tests.core.flow;
 
@@ -21,9 +22,6 @@ namespace Vantaro.Client.Tests.core.flow;
 [Collection(ClientServicesCollection.Name)]
 public sealed class ScreenshotTour(LocalServiceFixture service) : IClassFixture<LocalServiceFixture>
 {
-    public const string Folder = "/tmp/vantaro-shots";
-    private const float Frame = 1f / 60f;
-
     [Fact]
     public void Captures_the_intro_sign_in_in_both_languages_and_the_main_menu()
     {
@@ -114,30 +112,5 @@ public sealed class ScreenshotTour(LocalServiceFixture service) : IClassFixture<
             Log.SetSinks();
             GameConstants.Configure(GameConstants.DefaultRestBaseUrl, null, null, out _);
         }
-    }
-
-    private static void Advance(WindowHost host, double seconds)
-    {
-        var end = host.Clock.UnscaledTime + seconds;
-        while (host.Clock.UnscaledTime < end)
-        {
-            host.RunFrame(Frame);
-        }
-    }
-
-    private static void Until(WindowHost host, Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "timed out");
-            host.RunFrame(Frame);
-            Thread.Sleep(1);
-        }
-    }
-
-    private static void Shot(WindowHost host, string name)
-    {
-        Assert.True(host.SaveScreenshot(Path.Combine(Folder, name)), name);
     }
 }

@@ -1,0 +1,35 @@
+using Vantaro.Platform.Window;
+
+namespace Vantaro.Client.Tests.Support;
+
+/// <summary>Steps a real window host at a fixed frame time and saves pictures of it for looking at.</summary>
+public static class WindowShots
+{
+    public const string Folder = "/tmp/vantaro-shots";
+
+    public const float Frame = 1f / 60f;
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of real game time have passed.</summary>
+    public static void Advance(WindowHost host, double seconds)
+    {
+        var end = host.Clock.UnscaledTime + seconds;
+        while (host.Clock.UnscaledTime < end)
+        {
+            host.RunFrame(Frame);
+        }
+    }
+
+    /// <summary>Runs frames until the condition holds; fails after 30 s of wall time.</summary>
+    public static void Until(WindowHost host, Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "timed out");
+            host.RunFrame(Frame);
+            Thread.Sleep(1);
+        }
+    }
+
+    public static void Shot(WindowHost host, string name) => Assert.True(host.SaveScreenshot(Path.Combine(Folder, name)), name);
+}
