@@ -75,7 +75,7 @@ public static class SocialShapes
         var picture = PlatformUi.Picture(frame.Owner, "Picture", null, Color.White);
         picture.Owner.Fill(inset, inset, inset, inset);
         picture.RaycastTarget = false;
-        var keeper = frame.Owner.AddComponent<AvatarStandIn>();
+        var keeper = frame.Owner.AddComponent<PictureStandIn>();
         keeper.picture = picture;
         keeper.standIn = standIn;
         return picture;
@@ -92,5 +92,22 @@ public static class SocialShapes
         t.SizeDelta = Vector2.Zero;
         t.AnchoredPosition = Vector2.Zero;
         t.LocalRotation = degrees;
+    }
+
+    /// <summary>Shows the stand-in, and hides the empty picture, until a picture has arrived.</summary>
+    private sealed class PictureStandIn : Component
+    {
+        public Picture? picture;
+        public SceneObject? standIn;
+
+        protected override void LateUpdate()
+        {
+            var has = picture?.Texture is not null;
+            standIn?.SetActive(!has);
+            if (picture is not null && picture.Owner.ActiveSelf != has)
+            {
+                picture.Owner.SetActive(has);
+            }
+        }
     }
 }

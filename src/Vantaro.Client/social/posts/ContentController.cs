@@ -59,7 +59,7 @@ public sealed class ContentController : Component
         SetLiked(item.likes.Contains(ownPlayerId), item.likeCount);
         if (uploaderImage is not null)
         {
-            DataManager.LoadImageFromURL(uploaderImage, item.profileImage);
+            ImageManager.LoadProfileImage(item.profileImage.Length > 0 ? item.profileImage : Constants.GameConstants.DefaultProfileUrl, uploaderImage);
         }
 
         if (postImage is not null && item.postImageUrl.Length > 0)

@@ -92,10 +92,9 @@ public static class FeedPanel
         var bubble = PlatformUi.Shape(card, "CommentIcon", new ShapeStyle { Kind = ShapeKind.RoundedRectangle, Fill = Palette.TextMuted, CornerRadius = 18f });
         bubble.RaycastTarget = false;
         bubble.Owner.At(296f, rowTop + 26f, 56f, 48f);
-        var tail = PlatformUi.Shape(bubble.Owner, "Tail", new ShapeStyle { Kind = ShapeKind.Triangle, Fill = Palette.TextMuted });
+        var tail = PlatformUi.Shape(bubble.Owner, "Tail", new ShapeStyle { Kind = ShapeKind.Circle, Fill = Palette.TextMuted });
         tail.RaycastTarget = false;
-        tail.Owner.At(8f, 38f, 22f, 22f);
-        tail.Owner.Transform.LocalRotation = 180f;
+        tail.Owner.At(-6f, 36f, 20f, 20f);
         c.commentCountText = comments;
 
         var share = Widgets.Button(card, "ShareButton", "", ButtonStyle.Secondary, fontSize: TypeScale.Caption);
