@@ -11,5 +11,6 @@ public static class SocialPanels
         LobbyPanels.Register(MenuPanel.Posts, FeedPanel.Build);
         LobbyPanels.Register(MenuPanel.Players, PlayersPanel.Build);
         LobbyPanels.Register(MenuPanel.Leaderboard, LeaderBoardPanel.Build);
+        LobbyPanels.Register(MenuPanel.Profile, MyProfilePanel.Build);
     }
 }

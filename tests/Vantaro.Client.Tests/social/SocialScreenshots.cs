@@ -41,8 +41,14 @@ public sealed class SocialScreenshots(SocialServiceFixture service) : IClassFixt
             others.Add(await service.NewPlayerAsync(name));
         }
 
-        await service.PostAsync(others[0].Token, "Sunset after a four-player final. GG everyone!", SamplePictures.Jpeg(1600, 1000, 0));
-        await service.PostAsync(me.Token, "Morning practice with my cousins 🎲", SamplePictures.Jpeg(1200, 1500, 1));
+        // Framed the way the upload screen frames them.
+        await service.PostAsync(others[0].Token, "Sunset after a four-player final. GG everyone!", Framed(SamplePictures.Landscape(1600, 900, 0)));
+        await service.PostAsync(me.Token, "Morning practice with my cousins 🎲", Framed(SamplePictures.Landscape(900, 1200, 1)));
+        var pictures = Directory.CreateTempSubdirectory("vantaro-social-shots").FullName;
+        GalleryFolders.Configure(Path.Combine(pictures, "kept"), Path.Combine(pictures, "cache"));
+        var picked = Path.Combine(pictures, "beach.jpg");
+        File.WriteAllBytes(picked, SamplePictures.Jpeg(1800, 1200, 3));
+        var picker = new FakeImagePicker();
         await service.WinAsync(me.Id, 3);
         for (var i = 0; i < others.Count; i++)
         {
@@ -66,6 +72,7 @@ public sealed class SocialScreenshots(SocialServiceFixture service) : IClassFixt
                 Http = new MainThreadHttpClient(transport, host.Dispatcher),
                 Preferences = new MemoryPreferenceStore(),
                 Secrets = new MemoryProtectedStore(),
+                ImagePicker = picker,
             });
             DataManager.SetPlayerToken(me.Token);
             DataManager.SetPlayerId(me.Id);
@@ -73,7 +80,7 @@ public sealed class SocialScreenshots(SocialServiceFixture service) : IClassFixt
             _ = ProjectManager.Instance;
             _ = BotManager.Instance;
             Directory.CreateDirectory(Folder);
-            Until(host, () => ProjectManager.Instance.playerProfile is not null);
+            Until(host, () => ProjectManager.Instance.playerProfile is not null && ProjectManager.Instance.defaultProfileImageUrls.Count > 0);
             host.Scenes.LoadSceneAsync("MainMenuScene");
             Until(host, () => MainMenuManager.Current is not null);
             Advance(host, 1);
@@ -99,6 +106,44 @@ public sealed class SocialScreenshots(SocialServiceFixture service) : IClassFixt
             Advance(host, 1.5);
             Shot(host, "social-leaderboard.png");
             UIManager.Instance.CloseAllPopups();
+
+            var profile = LobbyPanels.Open(MenuPanel.Profile)!.GetComponent<MyProfileController>()!;
+            Advance(host, 1.5);
+            Shot(host, "social-profile.png");
+            profile.OpenEdit();
+            var editor = UIManager.Instance.uiStack.Peek().GetComponent<EditProfileController>()!;
+            Advance(host, 1.2);
+            editor.OpenAvatarPanel();
+            picker.Queue(picked);
+            editor.AddImageFromGallery();
+            Until(host, () => editor.profileImageObjects.Count == 8);
+            editor.SelectProfileImage(editor.profileImageObjects[3], editor.profileImageObjects[3].imageUrl, false);
+            Advance(host, 1.5);
+            Shot(host, "social-edit-avatar.png");
+            editor.CloseAvatarPanel();
+
+            editor.OpenUpiPanel();
+            editor.upiInput!.Text = "asha.rahman@okaxis";
+            Advance(host, 0.5);
+            Shot(host, "social-edit-upi.png");
+            editor.SubmitUpi();
+            Until(host, () => editor.OpenSubPanel == "");
+
+            editor.OpenBankPanel();
+            editor.holderNameInput!.Text = "Asha Rahman";
+            editor.ifscCodeInput!.Text = "SBIN0004321";
+            editor.accountNumberInput!.Text = "00112233445566";
+            editor.confirmAccountNumberInput!.Text = "0011223344556";
+            Advance(host, 0.4);
+            Shot(host, "social-edit-bank.png");
+            editor.SubmitBank();
+            Advance(host, 0.6);
+            Shot(host, "social-edit-bank-mismatch.png");
+            editor.confirmAccountNumberInput.Text = "00112233445566";
+            editor.SubmitBank();
+            Until(host, () => editor.OpenSubPanel == "");
+            Advance(host, 1.6);
+            Shot(host, "social-edit-profile.png");
         }
         finally
         {
@@ -106,4 +151,7 @@ public sealed class SocialScreenshots(SocialServiceFixture service) : IClassFixt
             GameConstants.Configure(GameConstants.DefaultRestBaseUrl, null, null, out _);
         }
     }
+
+    private static byte[] Framed(Vantaro.Platform.Pictures.PixelImage picture) =>
+        Vantaro.Helpers.PostPicturePipeline.Encode(Vantaro.Helpers.PostPicturePipeline.Process(picture));
 }
