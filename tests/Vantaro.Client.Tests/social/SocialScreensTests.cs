@@ -1,0 +1,171 @@
+using System.Text.Json;
+using Vantaro.Client.Tests.social.Support;
+using Vantaro.Client.Tests.Support;
+using Vantaro.Managers;
+using Vantaro.Models;
+using Vantaro.Platform.Net;
+using Vantaro.Platform.UI;
+using Vantaro.UI;
+
+namespace Vantaro.Client.Tests.social;
+
+/// <summary>The social screens on the headless host with nothing answering: the texts and layouts their rules decide.</summary>
+[Collection(ClientServicesCollection.Name)]
+public sealed class SocialScreensTests
+{
+    private static ClientHarness Client(FakeImagePicker? picker = null)
+    {
+        var client = picker is null ? new ClientHarness("http://127.0.0.1:9") : new ClientHarness("http://127.0.0.1:9", imagePicker: picker);
+        client.Network.Reachability = NetworkReachability.NotReachable;
+        DataManager.SetPlayerId("me");
+        return client;
+    }
+
+    private static T Open<T>(ClientHarness client, Vantaro.Platform.Core.Template template)
+        where T : Vantaro.Platform.Core.Component
+    {
+        var panel = UIManager.Instance.LoadPrefab(template).GetComponent<T>()!;
+        client.Host.Step();
+        return panel;
+    }
+
+    public static IEnumerable<string> NotifyTexts() =>
+        UIManager.Instance.notifyPopupCanvas!.Children.Where(p => !p.IsDestroyed)
+            .Select(p => p.Children[0].Children[1].GetComponent<Label>()!.Text);
+
+    [Theory]
+    [InlineData(5 * 1024 * 1024, "", true)]
+    [InlineData((5 * 1024 * 1024) + 1, "Image too large. Please select an image under 5MB", false)]
+    public void The_size_limit_takes_exactly_five_megabytes(int size, string message, bool ready)
+    {
+        using var client = Client();
+        var upload = Open<PostUploadController>(client, PostUploadPanel.Build);
+        var path = Path.Combine(Path.GetTempPath(), "vantaro-size-" + Guid.NewGuid().ToString("N") + ".jpg");
+        var bytes = new byte[size];
+        SamplePictures.Jpeg(1600, 900).CopyTo(bytes, 0);
+        File.WriteAllBytes(path, bytes);
+        try
+        {
+            client.Run(upload.ProcessImage(path));
+            Assert.Equal(ready, upload.selectedImageBytes is not null);
+            Assert.Equal(ready ? "" : message, upload.errorTxt!.Owner.ActiveSelf ? upload.errorTxt.Text : "");
+            Assert.False(upload.loadingPanel!.ActiveSelf);
+            Assert.Equal(ready ? (1080, 734) : (0, 0), upload.FinalSize);
+            Assert.Equal(ready, upload.cancelImageBtn!.Owner.ActiveSelf);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void Unreadable_and_undecodable_files_and_an_upload_without_a_picture_each_say_so_and_send_nothing()
+    {
+        using var client = Client();
+        var upload = Open<PostUploadController>(client, PostUploadPanel.Build);
+        client.Run(upload.ProcessImage("/nonexistent/picture.jpg"));
+        Assert.Equal("Error reading image file.", upload.errorTxt!.Text);
+        var garbage = Path.GetTempFileName();
+        File.WriteAllBytes(garbage, [1, 2, 3, 4]);
+        client.Run(upload.ProcessImage(garbage));
+        File.Delete(garbage);
+        Assert.Equal("Failed to load image. Please try another.", upload.errorTxt.Text);
+
+        upload.UploadImage();
+        Assert.Equal("Please add image", upload.errorTxt.Text);
+        Assert.False(upload.IsUploading);
+        Assert.False(upload.loadingPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_refused_storage_permission_is_said_and_opens_no_picker()
+    {
+        var picker = new FakeImagePicker { Permission = Vantaro.Platform.Dialogs.PicturePermission.Denied };
+        using var client = Client(picker);
+        var upload = Open<PostUploadController>(client, PostUploadPanel.Build);
+        upload.AddPhoto();
+        Assert.Equal(("Please allow access to storage in app settings", 0), (upload.errorTxt!.Text, picker.Picks));
+    }
+
+    private static string Page(int total, params (string Id, string Name)[] players) => JsonSerializer.Serialize(new
+    {
+        page = 1,
+        limit = 10,
+        total,
+        data = players.Select(p => new { _id = p.Id, firstName = p.Name, profilePic = "", isFollowing = p.Id == "b" }),
+    });
+
+    [Theory]
+    [InlineData("  NU ", new[] { "Nusrat", "Nusaiba" }, "")]
+    [InlineData("", new[] { "Nusrat", "Rafi", "Nusaiba" }, "")]
+    [InlineData("zz", new string[0], "No players found matching your search.")]
+    public void The_name_filter_shows_the_loaded_rows_holding_the_text(string typed, string[] shown, string message)
+    {
+        using var client = Client();
+        var list = Open<PlayersListManager>(client, PlayersPanel.Build);
+        client.StepUntil(() => !list.isLoading);
+        list.ProcessReply(Page(4, ("a", "Nusrat"), ("me", "Myself"), ("b", "Rafi"), ("c", "Nusaiba")), 1);
+
+        Assert.Equal(3, list.totalPlayers);
+        list.searchInputField!.Text = typed;
+        Assert.Equal(shown, list.VisibleEntries().Select(e => e.nameText!.Text));
+        Assert.Equal(message, list.errorPanelText!.Owner.ActiveSelf ? list.errorPanelText.Text : "");
+        Assert.Equal(shown.Length == 0, list.noPlayers!.ActiveSelf);
+        Assert.Equal(["Follow", "Following", "Follow"], list.instantiatedPlayers.Select(e => e.followButtonText!.Text));
+    }
+
+    [Fact]
+    public void Typing_over_an_empty_list_and_a_malformed_page_say_so_and_keep_what_was_shown()
+    {
+        using var client = Client();
+        var list = Open<PlayersListManager>(client, PlayersPanel.Build);
+        client.StepUntil(() => !list.isLoading);
+        Assert.Equal("Failed to load players. Please try again.", list.errorPanelText!.Text);
+        list.FilterByName("a");
+        Assert.Equal("No players to search from.", list.errorPanelText.Text);
+
+        list.ProcessReply(Page(2, ("a", "Nusrat"), ("b", "Rafi")), 1);
+        list.ProcessReply("{\"page\":1,\"data\":\"oops\"}", 1);
+        Assert.Equal("Error processing player data.", list.errorPanelText.Text);
+        Assert.Equal(2, list.instantiatedPlayers.Count);
+
+        // All rows loaded: scrolling asks for nothing more.
+        list.OnScroll(new System.Numerics.Vector2(0f, 0.1f));
+        Assert.False(list.isLoading);
+    }
+
+    private static LeaderBoardData?[] Entries(int count) =>
+        [.. Enumerable.Range(1, count).Select(i => new LeaderBoardData { firstName = "P" + i, balance = 1000 - i, picture = "" })];
+
+    [Theory]
+    [InlineData(2, new[] { "P1", "P2", "Player" }, new[] { "999", "998", "00" }, new string[0], "")]
+    [InlineData(12, new[] { "P1", "P2", "P3" }, new[] { "999", "998", "997" }, new[] { "#4", "#5", "#6", "#7", "#8", "#9", "#10" }, "")]
+    [InlineData(0, new[] { "Player", "Player", "Player" }, new[] { "00", "00", "00" }, new string[0], "No data available.")]
+    public void The_podium_holds_places_one_to_three_and_rows_four_to_ten(int count, string[] names, string[] amounts, string[] ranks, string message)
+    {
+        using var client = Client();
+        var board = Open<LeaderBoardController>(client, LeaderBoardPanel.Build);
+        board.UpdateLeaderBoard(Entries(count));
+        Assert.Equal(names, board.topNameTexts.Select(t => t!.Text));
+        Assert.Equal(amounts, board.topBalanceTexts.Select(t => t!.Text));
+        Assert.Equal(ranks, board.Rows.Select(r => r.rankText!.Text));
+        Assert.Equal(message, board.errorTxt!.Text);
+        if (count == 12)
+        {
+            Assert.Equal("P10", board.Rows[^1].nameText!.Text);
+        }
+    }
+
+    [Fact]
+    public void Choosing_a_tab_lights_it_alone()
+    {
+        using var client = Client();
+        var board = Open<LeaderBoardController>(client, LeaderBoardPanel.Build);
+        board.monthlyLeaderBoardBtn!.Click();
+        Button[] tabs = [board.weeklyLeaderBoardBtn!, board.monthlyLeaderBoardBtn, board.bestOfAllLeaderBoardBtn!];
+        Assert.Equal([Palette.Card, Palette.Primary, Palette.Card], tabs.Select(t => t.Owner.Find("Face")!.GetComponent<Shape>()!.Style.Fill));
+        client.StepUntil(() => board.errorTxt!.Text.Length > 0);
+        Assert.StartsWith("Error: ", board.errorTxt!.Text);
+    }
+}
