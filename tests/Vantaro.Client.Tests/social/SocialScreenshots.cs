@@ -89,6 +89,15 @@ public sealed class SocialScreenshots(SocialServiceFixture service) : IClassFixt
             Until(host, () => feed.cards.Count == 2);
             Advance(host, 2);
             Shot(host, "social-feed.png");
+            feed.OpenUpload();
+            var upload = UIManager.Instance.uiStack.Peek().GetComponent<PostUploadController>()!;
+            Advance(host, 0.5);
+            picker.Queue(picked);
+            upload.AddPhoto();
+            Until(host, () => upload.selectedImageBytes is not null);
+            upload.descriptionInputField!.Text = "Beach day before the evening tournament";
+            Advance(host, 0.5);
+            Shot(host, "social-new-post.png");
             UIManager.Instance.CloseAllPopups();
 
             var players = LobbyPanels.Open(MenuPanel.Players)!.GetComponent<PlayersListManager>()!;
@@ -144,6 +153,17 @@ public sealed class SocialScreenshots(SocialServiceFixture service) : IClassFixt
             Until(host, () => editor.OpenSubPanel == "");
             Advance(host, 1.6);
             Shot(host, "social-edit-profile.png");
+            UIManager.Instance.CloseAllPopups();
+
+            ProjectManager.Instance.SetLanguage(Language.Bangla);
+            LobbyPanels.Open(MenuPanel.Players);
+            Advance(host, 1.5);
+            Shot(host, "social-players-bangla.png");
+            UIManager.Instance.CloseAllPopups();
+            LobbyPanels.Open(MenuPanel.Profile);
+            Advance(host, 1.5);
+            Shot(host, "social-profile-bangla.png");
+            ProjectManager.Instance.SetLanguage(Language.English);
         }
         finally
         {
