@@ -4,6 +4,7 @@ using Vantaro.Client.Tests.Support;
 using Vantaro.Managers;
 using Vantaro.Models;
 using Vantaro.Platform.Net;
+using Vantaro.Platform.Pictures;
 using Vantaro.Platform.UI;
 using Vantaro.UI;
 
@@ -167,5 +168,68 @@ public sealed class SocialScreensTests
         Assert.Equal([Palette.Card, Palette.Primary, Palette.Card], tabs.Select(t => t.Owner.Find("Face")!.GetComponent<Shape>()!.Style.Fill));
         client.StepUntil(() => board.errorTxt!.Text.Length > 0);
         Assert.StartsWith("Error: ", board.errorTxt!.Text);
+    }
+
+    [Theory]
+    [InlineData("01711000000", "asha@example.com", "Phone", "01711000000", "asha@example.com", true)]
+    [InlineData("", "asha@example.com", "Email", "asha@example.com", "asha@example.com", true)]
+    [InlineData("", "", "NA", "", "", false)]
+    public void The_profile_shows_the_phone_first_and_the_editor_the_email_first(string phone, string email, string title, string shown, string edited, bool anyMark)
+    {
+        using var client = Client();
+        ProjectManager.Instance.playerProfile = new PlayerProfileData { firstName = "Asha", phone = phone, email = email, accountNumber = "12345678901234" };
+        var view = Open<MyProfileController>(client, MyProfilePanel.Build);
+        Assert.Equal((title, shown), (view.contactTitleText!.Text, view.contactText!.Text));
+        var editor = Open<EditProfileController>(client, EditProfilePanel.Build);
+        Assert.Equal(edited, editor.contactText!.Text);
+        Assert.Equal((email.Length > 0, anyMark && email.Length == 0), (editor.mailSprite!.ActiveSelf, editor.callSprite!.ActiveSelf));
+        Assert.Equal(("•••• 1234", "EDIT"), (editor.bankAccountNumber!.Text, editor.bankButtonText!.Text));
+    }
+
+    [Fact]
+    public void The_avatar_chooser_keeps_five_gallery_pictures_and_counts_the_first_marking_as_a_choice()
+    {
+        var folder = Directory.CreateTempSubdirectory("vantaro-avatars").FullName;
+        using var client = Client();
+        GalleryFolders.Configure(Path.Combine(folder, "kept"), Path.Combine(folder, "cache"));
+        try
+        {
+            ProjectManager.Instance.playerProfile = new PlayerProfileData { firstName = "Asha" };
+            ProjectManager.Instance.defaultProfileImageUrls = ["http://127.0.0.1:9/a.jpg", "http://127.0.0.1:9/b.jpg"];
+            var editor = Open<EditProfileController>(client, EditProfilePanel.Build);
+            editor.OpenAvatarPanel();
+            Assert.True(editor.hasImageChanged);
+            Assert.True(editor.profileImageObjects[0].selectedImage!.ActiveSelf);
+            editor.SaveProfileImage();
+            client.StepUntil(() => !editor.IsSavingPicture && SocialScreensTests.NotifyTexts().Any(), what: "the sign-in address to be sent");
+            Assert.Contains("Failed to update profile", NotifyTexts());
+
+            var kept = new List<string>();
+            for (var i = 0; i < 6; i++)
+            {
+                var picked = Path.Combine(folder, $"photo{i}.jpg");
+                File.WriteAllBytes(picked, SamplePictures.Jpeg(i == 0 ? 3000 : 800, i == 0 ? 2000 : 600, i));
+                client.Run(editor.AddGalleryPicture(picked));
+                kept.Add(editor.profileImageObjects[^1].imageUrl);
+                client.Host.Step();
+            }
+
+            var first = PictureCodec.Decode(File.ReadAllBytes(kept[1]));
+            Assert.Equal((800, 600), (first.Width, first.Height));
+            Assert.Equal(kept[1..], ProjectManager.Instance.GetSavedCustomImagePaths());
+            Assert.False(File.Exists(kept[0]));
+            Assert.Equal(kept[1..], editor.profileImageObjects.Where(t => t.isCustom).Select(t => t.imageUrl));
+            Assert.Same(editor.addImageButton!.Owner, editor.tileContainer!.Children.Last(c => !c.IsDestroyed));
+
+            var chosen = editor.profileImageObjects[^1];
+            chosen.chooseButton!.Click();
+            chosen.deleteButton!.Click();
+            Assert.False(File.Exists(chosen.imageUrl));
+            Assert.Equal((editor.profileImageObjects[0].imageUrl, false), (editor.selectedImagePath, editor.isCustomImage));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 }

@@ -162,16 +162,26 @@ public sealed partial class EditProfileController
         if (LoadCustomImage(kept) is not null)
         {
             ProjectManager.Instance.SaveCustomImagePath(kept);
+            DropForgottenTiles();
         }
 
         addImageButton?.Owner.SetAsLastSibling();
     }
 
-    public void DeleteCustomImage(ProfileImagePrefabUrl tile, string path)
+    /// <summary>A sixth picture pushes the oldest out of the store; its tile goes with it.</summary>
+    private void DropForgottenTiles()
     {
-        Sfx.Play(GameAudios.ButtonClick);
+        var saved = ProjectManager.Instance.GetSavedCustomImagePaths();
+        foreach (var tile in profileImageObjects.Where(t => t.isCustom && !saved.Contains(t.imageUrl)).ToList())
+        {
+            RemoveTile(tile);
+        }
+    }
+
+    /// <summary>Takes a tile out; when it was the chosen one, the first remaining tile is chosen instead.</summary>
+    private void RemoveTile(ProfileImagePrefabUrl tile)
+    {
         var wasChosen = ReferenceEquals(selectedImageComponent, tile.profileImage);
-        ProjectManager.Instance.RemoveCustomImagePath(path);
         profileImageObjects.Remove(tile);
         ReleaseTile(tile);
         tile.Owner.Destroy();
@@ -180,6 +190,13 @@ public sealed partial class EditProfileController
             var first = profileImageObjects[0];
             SelectProfileImage(first, first.imageUrl, first.isCustom);
         }
+    }
+
+    public void DeleteCustomImage(ProfileImagePrefabUrl tile, string path)
+    {
+        Sfx.Play(GameAudios.ButtonClick);
+        ProjectManager.Instance.RemoveCustomImagePath(path);
+        RemoveTile(tile);
     }
 
     public void SaveProfileImage()
