@@ -67,4 +67,9 @@ public sealed class PostPicturePipelineTests
     [InlineData(1536L * 1024 * 1024 * 1024, "1,536.0GB")]
     public void Sizes_are_logged_in_the_largest_unit_that_rounds_to_one(long bytes, string text) =>
         Assert.Equal(text, PostPicturePipeline.FormatFileSize(bytes));
+
+    [Fact]
+    public void The_upload_is_named_by_local_time_to_the_millisecond_and_a_fresh_id() =>
+        Assert.Equal("UploadedImage_20261225080102345_0f8fad5b-d9cb-469f-a165-70867728950e.jpg",
+            Vantaro.UI.PostUploadController.UploadFileName(new DateTime(2026, 12, 25, 8, 1, 2, 345), Guid.Parse("0F8FAD5B-D9CB-469F-A165-70867728950E")));
 }

@@ -232,4 +232,77 @@ public sealed class SocialScreensTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Fact]
+    public void A_malformed_feed_page_keeps_the_cards_and_a_refused_post_shows_the_services_words()
+    {
+        var feedAnswers = 0;
+        using var server = new LoopbackServer(path =>
+        {
+            static (int, byte[], string) Json(int status, string body) => (status, System.Text.Encoding.UTF8.GetBytes(body), "application/json");
+            if (path.StartsWith("/api/v1/posts/postfeed", StringComparison.Ordinal))
+            {
+                return Interlocked.Increment(ref feedAnswers) == 1
+                    ? Json(200, "{\"success\":true,\"data\":[{\"_id\":\"p1\",\"owner\":\"me\",\"displayName\":\"Asha\",\"likeCount\":2,\"likes\":[\"me\"]}],\"list\":{\"page\":1,\"limit\":10}}")
+                    : Json(200, "{\"success\":true,\"data\":\"not a list\"}");
+            }
+
+            return path.StartsWith("/api/v1/posts/add", StringComparison.Ordinal)
+                ? Json(403, "{\"success\":false,\"error\":\"Posting is paused for maintenance\"}")
+                : Json(404, "{\"success\":false,\"error\":\"Not found\"}");
+        });
+        var picker = new FakeImagePicker();
+        using var client = new ClientHarness(server.BaseUrl, imagePicker: picker);
+        DataManager.SetPlayerId("me");
+
+        var feed = Open<FeedController>(client, FeedPanel.Build);
+        client.StepUntil(() => feed.cards.Count == 1, what: "the first page");
+        Assert.Equal((true, 2, true), (feed.cards[0].IsLiked, feed.cards[0].LikeCount, feed.cards[0].optionsButton!.Owner.ActiveSelf));
+        feed.Reload();
+        client.StepUntil(() => feed.messageText!.Owner.ActiveSelf, what: "the message");
+        Assert.Equal(("Error processing posts data.", 1), (feed.messageText!.Text, feed.cards.Count));
+
+        var upload = Open<PostUploadController>(client, PostUploadPanel.Build);
+        var path = Path.Combine(Path.GetTempPath(), "vantaro-refused-" + Guid.NewGuid().ToString("N") + ".jpg");
+        File.WriteAllBytes(path, SamplePictures.Jpeg(640, 480));
+        try
+        {
+            picker.Queue(path);
+            upload.AddPhoto();
+            client.StepUntil(() => upload.selectedImageBytes is not null, what: "the picture");
+            upload.UploadImage();
+            client.StepUntil(() => !upload.IsUploading && upload.errorTxt!.Owner.ActiveSelf, what: "the refusal");
+            Assert.Equal("Posting is paused for maintenance", upload.errorTxt!.Text);
+            Assert.DoesNotContain(NotifyTexts(), t => t.StartsWith("Image uploaded", StringComparison.Ordinal));
+            Assert.False(upload.IsDestroyed);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void The_heart_pops_rises_fades_and_waits_hidden_where_it_started_and_the_invitation_carries_the_refer_code()
+    {
+        var share = new FakeShareSheet();
+        using var client = new ClientHarness("http://127.0.0.1:9", shareSheet: share);
+        var card = FeedPanel.Card(UIManager.Instance.Owner).GetComponent<ContentController>()!;
+        client.Host.Step();
+        var heart = card.animatedHeart!;
+        var start = heart.Transform.AnchoredPosition;
+        Assert.False(heart.ActiveSelf);
+        card.PlayHeartAnimation();
+        client.Host.StepFrames(30);
+        Assert.True(heart.ActiveSelf && heart.Transform.AnchoredPosition.Y < start.Y);
+        client.Host.StepFrames(50);
+        Assert.Equal((false, start), (heart.ActiveSelf, heart.Transform.AnchoredPosition));
+
+        ProjectManager.Instance.playerProfile = new PlayerProfileData { refer_code = "AB12CD3" };
+        Open<MyProfileController>(client, MyProfilePanel.Build).ShareInvite();
+        var text = Assert.Single(share.Shared);
+        Assert.StartsWith("🚀 Hey there, fellow gamer! 🌟\n\n", text, StringComparison.Ordinal);
+        Assert.Contains("use my exclusive refer code 'AB12CD3' for a special in-game bonus!", text, StringComparison.Ordinal);
+        Assert.EndsWith("👉 Download link: \n\nCan't wait to see you in-game! 👾", text, StringComparison.Ordinal);
+    }
 }

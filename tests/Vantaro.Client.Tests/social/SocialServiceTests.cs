@@ -88,6 +88,33 @@ public sealed class SocialServiceTests(SocialServiceFixture service) : IClassFix
     }
 
     [Fact]
+    public async Task The_feed_pages_newest_first_as_it_is_scrolled_with_no_post_twice()
+    {
+        var me = await service.NewPlayerAsync("Scroller");
+        var photo = SamplePictures.Jpeg(300, 200);
+        for (var i = 0; i < 12; i++)
+        {
+            await service.PostAsync(me.Token, "post " + i, photo);
+        }
+
+        var all = (await service.GetAsync("/api/v1/posts/postfeed?limit=100", me.Token))["data"]!.AsArray().Select(p => p!["_id"]!.GetValue<string>()).ToList();
+        using var client = SignedIn(me);
+        var feed = Open<FeedController>(client, FeedPanel.Build);
+        client.StepUntil(() => feed.cards.Count == 10, what: "page 1");
+        Assert.Equal("post 11", feed.cards[0].Item!.description);
+        // A post made meanwhile shifts the pages by one: the repeat is not shown twice.
+        await service.PostAsync(me.Token, "late post", photo);
+        while (!feed.reachedEnd)
+        {
+            var shown = feed.cards.Count;
+            feed.scrollView!.VerticalNormalizedPosition = 0f;
+            client.StepUntil(() => !feed.isLoading && (feed.cards.Count > shown || feed.reachedEnd), what: "the next page");
+        }
+
+        Assert.Equal(all, feed.cards.Select(c => c.postId));
+    }
+
+    [Fact]
     public async Task The_directory_pages_on_scroll_without_the_own_row_and_follow_moves_both_counts_and_back()
     {
         var me = await service.NewPlayerAsync("Browser");

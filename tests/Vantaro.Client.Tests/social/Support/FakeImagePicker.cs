@@ -26,3 +26,17 @@ public sealed class FakeImagePicker : IImagePicker
 
     public void ResetPermission() => Permission = PicturePermission.NotAsked;
 }
+
+/// <summary>A share sheet that keeps what it was asked to share.</summary>
+public sealed class FakeShareSheet : IShareSheet
+{
+    public List<string> Shared { get; } = [];
+
+    public bool IsOpen => false;
+
+    public void Share(string text, string? subject = null, string? title = null, Action<ShareResult>? done = null)
+    {
+        Shared.Add(text);
+        done?.Invoke(new ShareResult(false, null));
+    }
+}
