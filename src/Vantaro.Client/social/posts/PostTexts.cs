@@ -14,7 +14,6 @@ public static class PostTexts
     public static readonly (string En, string Bn) Uploaded = ("Image uploaded successfully.", "ছবি সফলভাবে আপলোড হয়েছে।");
     public static readonly (string En, string Bn) UploadedPopup = ("Image uploaded.\nWe will process it soon.", "ছবি আপলোড হয়েছে।\nশীঘ্রই আমরা এটি প্রকাশ করব।");
     public static readonly (string En, string Bn) UploadError = ("Error uploading image. Please try again.", "ছবি আপলোড করা যায়নি। আবার চেষ্টা করুন।");
-    public static readonly (string En, string Bn) Uploading = ("Uploading...", "আপলোড হচ্ছে...");
 
     public static readonly (string En, string Bn) NewPostTitle = ("New Post", "নতুন পোস্ট");
     public static readonly (string En, string Bn) AddPhoto = ("Add a photo", "ছবি যোগ করুন");
@@ -34,7 +33,6 @@ public static class PostTexts
     public static readonly (string En, string Bn) Deleted = ("Post deleted", "পোস্ট মুছে ফেলা হয়েছে");
     public static readonly (string En, string Bn) DeleteFailed = ("Could not delete the post", "পোস্টটি মোছা যায়নি");
     public static readonly (string En, string Bn) LikeFailed = ("Could not like the post", "পোস্টটি লাইক করা যায়নি");
-    public static readonly (string En, string Bn) Likes = ("likes", "লাইক");
     public static readonly (string En, string Bn) Share = ("Share", "শেয়ার");
     public static readonly (string En, string Bn) ShareText = ("{0} shared a moment on Vantaro: {1}", "{0} ভান্তারোতে একটি মুহূর্ত শেয়ার করেছেন: {1}");
 }
