@@ -12,14 +12,7 @@ public static class ChatPanel
 {
     public static SceneObject Build(SceneObject parent)
     {
-        var root = PlatformUi.Create(parent, "ChatPanel").Fill();
-        Widgets.Scrim(root, 1f);
-        GradientFill.Backdrop(root);
-        var panel = root.AddComponent<ChatPanelController>();
-        var header = Widgets.Header(root, "Header", "");
-        Widgets.Localize(header.Find("Title")!.GetComponent<Label>()!, "Chat", "চ্যাট");
-        Widgets.IconButton(header.Find("Left")!, "BackButton", IconKind.Back, 112f, Palette.Secondary, Palette.TextPrimary, panel.BackButtonClick)
-            .Owner.Centered(112f, 112f);
+        var (root, panel, _) = PanelScaffold.Build<ChatPanelController>(parent, "ChatPanel", ("Chat", "চ্যাট"));
         var notice = PlatformUi.Create(root, "NoChat").Centered(900f, 420f, new Vector2(0.5f, 0.45f));
         var text = Widgets.Text(notice, "Text", "", TypeScale.Heading, Palette.TextSecondary, TextAlign.Center, bold: true, wrap: true);
         text.Owner.TopStrip(260f, 120f);
