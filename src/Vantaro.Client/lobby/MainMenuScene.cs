@@ -21,6 +21,8 @@ public static class MainMenuScene
 
     public static void Build(GameHost host)
     {
+        ChatPanels.Register();
+        HelpPanels.Register();
         SocialPanels.Register();
         var root = host.CreateObject("MainMenuScene").Fill();
         GradientFill.Backdrop(root);

@@ -16,7 +16,7 @@ public sealed class SocialScreensTests
 {
     private static ClientHarness Client(FakeImagePicker? picker = null)
     {
-        var client = picker is null ? new ClientHarness("http://127.0.0.1:9") : new ClientHarness("http://127.0.0.1:9", imagePicker: picker);
+        var client = picker is null ? new ClientHarness("http://127.0.0.1:9") : new ClientHarness("http://127.0.0.1:9", picker: picker);
         client.Network.Reachability = NetworkReachability.NotReachable;
         DataManager.SetPlayerId("me");
         return client;
@@ -252,7 +252,7 @@ public sealed class SocialScreensTests
                 : Json(404, "{\"success\":false,\"error\":\"Not found\"}");
         });
         var picker = new FakeImagePicker();
-        using var client = new ClientHarness(server.BaseUrl, imagePicker: picker);
+        using var client = new ClientHarness(server.BaseUrl, picker: picker);
         DataManager.SetPlayerId("me");
 
         var feed = Open<FeedController>(client, FeedPanel.Build);
@@ -286,7 +286,7 @@ public sealed class SocialScreensTests
     public void The_heart_pops_rises_fades_and_waits_hidden_where_it_started_and_the_invitation_carries_the_refer_code()
     {
         var share = new FakeShareSheet();
-        using var client = new ClientHarness("http://127.0.0.1:9", shareSheet: share);
+        using var client = new ClientHarness("http://127.0.0.1:9", share: share);
         var card = FeedPanel.Card(UIManager.Instance.Owner).GetComponent<ContentController>()!;
         client.Host.Step();
         var heart = card.animatedHeart!;

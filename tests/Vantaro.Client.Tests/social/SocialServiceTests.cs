@@ -18,7 +18,7 @@ public sealed class SocialServiceTests(SocialServiceFixture service) : IClassFix
 
     private ClientHarness SignedIn((string Token, string Id) player, FakeImagePicker? picker = null, MemoryPreferenceStore? preferences = null, MemoryProtectedStore? secrets = null)
     {
-        var client = new ClientHarness(service.BaseUrl, preferences, secrets, imagePicker: picker);
+        var client = new ClientHarness(service.BaseUrl, preferences, secrets, picker: picker);
         GalleryFolders.Configure(Path.Combine(pictures, "kept"), Path.Combine(pictures, "cache"));
         DataManager.SetPlayerToken(player.Token);
         DataManager.SetPlayerId(player.Id);
