@@ -10,24 +10,17 @@ namespace Vantaro.UI;
 /// <summary>The frame every social screen shares: the night backdrop, a header with back, and a message pill.</summary>
 public static class SocialLayout
 {
+    /// <summary>The scaffold header's height.</summary>
     public const float HeaderHeight = 176f;
 
-    /// <summary>A full screen: opaque backdrop and the header bar; returns the root and the header.</summary>
-    public static (SceneObject Root, SceneObject Header) Screen(SceneObject parent, string name, (string En, string Bn) title)
+    /// <summary>A full screen on the shared panel scaffold, its title shrinking to fit.</summary>
+    public static (SceneObject Root, T Panel, SceneObject Header) Screen<T>(SceneObject parent, string name, (string En, string Bn) title)
+        where T : BasePanel, new()
     {
-        var root = PlatformUi.Create(parent, name).Fill();
-        Widgets.Scrim(root, 1f);
-        GradientFill.Backdrop(root);
-        var header = Widgets.Header(root, "Header", "", HeaderHeight);
-        var caption = header.Find("Title")!.GetComponent<Label>()!;
-        caption.AutoShrink = true;
-        Widgets.Localize(caption, title);
-        return (root, header);
+        var built = PanelScaffold.Build<T>(parent, name, title);
+        built.Header.Find("Title")!.GetComponent<Label>()!.AutoShrink = true;
+        return built;
     }
-
-    /// <summary>The back button at the header's left end.</summary>
-    public static Button BackButton(SceneObject header, Action onClick) =>
-        Centre(Widgets.IconButton(header.Find("Left")!, "BackButton", IconKind.Back, 112f, Palette.Secondary, Palette.TextPrimary, onClick));
 
     /// <summary>A round gold action button (a plus, say) at the header's right end.</summary>
     public static Button ActionButton(SceneObject header, string name, Action onClick)
@@ -95,12 +88,6 @@ public static class SocialLayout
         label.Owner.Centered(860f, 220f, new Vector2(0.5f, anchorY));
         Widgets.Localize(label, text);
         return label;
-    }
-
-    private static Button Centre(Button button)
-    {
-        button.Owner.Centered(112f, 112f);
-        return button;
     }
 
     /// <summary>Shows the pill exactly while its label is shown, so screens only switch the label.</summary>

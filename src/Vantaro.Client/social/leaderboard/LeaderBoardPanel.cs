@@ -20,9 +20,7 @@ public static class LeaderBoardPanel
 
     public static SceneObject Build(SceneObject parent)
     {
-        var (root, header) = SocialLayout.Screen(parent, "LeaderBoardPanel", LeaderBoardTexts.Title);
-        var board = root.AddComponent<LeaderBoardController>();
-        SocialLayout.BackButton(header, board.BackButtonClick);
+        var (root, board, header) = SocialLayout.Screen<LeaderBoardController>(parent, "LeaderBoardPanel", LeaderBoardTexts.Title);
         Tabs(root, board);
         Podium(root, board);
 

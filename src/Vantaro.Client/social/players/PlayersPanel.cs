@@ -15,7 +15,7 @@ public static class PlayersPanel
 
     public static SceneObject Build(SceneObject parent)
     {
-        var (root, header) = SocialLayout.Screen(parent, "PlayersPanel", PlayerTexts.Title);
+        var (root, list, header) = SocialLayout.Screen<PlayersListManager>(parent, "PlayersPanel", PlayerTexts.Title);
         var search = Widgets.Field(root, "SearchInput", "", TextContentType.Standard, 40, TypeScale.Body);
         search.Owner.TopStrip(SearchTop, Spacing.FieldHeight, Spacing.ScreenMargin, Spacing.ScreenMargin);
         search.HorizontalPadding = 104f;
@@ -29,8 +29,6 @@ public static class PlayersPanel
             .Centered(56f, 56f, new Vector2(0f, 0.5f), new Vector2(56f, 0f));
 
         var scroll = SocialLayout.List(root, SearchTop + Spacing.FieldHeight + Spacing.S, 0f, Spacing.M);
-        var list = root.AddComponent<PlayersListManager>();
-        SocialLayout.BackButton(header, list.BackButtonClick);
         list.searchInputField = search;
         list.scrollView = scroll;
         list.contentParent = scroll.Content!.Owner;

@@ -16,9 +16,7 @@ public static class FeedPanel
 
     public static SceneObject Build(SceneObject parent)
     {
-        var (root, header) = SocialLayout.Screen(parent, "FeedPanel", PostTexts.FeedTitle);
-        var feed = root.AddComponent<FeedController>();
-        SocialLayout.BackButton(header, feed.BackButtonClick);
+        var (root, feed, header) = SocialLayout.Screen<FeedController>(parent, "FeedPanel", PostTexts.FeedTitle);
         SocialLayout.ActionButton(header, "NewPostButton", feed.OpenUpload);
         var scroll = SocialLayout.List(root, SocialLayout.HeaderHeight, 0f, Spacing.L);
         feed.scrollView = scroll;

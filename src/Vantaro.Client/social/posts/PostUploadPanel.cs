@@ -15,9 +15,7 @@ public static class PostUploadPanel
 
     public static SceneObject Build(SceneObject parent)
     {
-        var (root, header) = SocialLayout.Screen(parent, "PostUploadPanel", PostTexts.NewPostTitle);
-        var c = root.AddComponent<PostUploadController>();
-        SocialLayout.BackButton(header, c.BackButtonClick);
+        var (root, c, header) = SocialLayout.Screen<PostUploadController>(parent, "PostUploadPanel", PostTexts.NewPostTitle);
 
         var frame = Widgets.Card(root, "PictureFrame", new Color(24, 16, 70));
         frame.TopStrip(FrameTop, FrameHeight, Spacing.ScreenMargin, Spacing.ScreenMargin);

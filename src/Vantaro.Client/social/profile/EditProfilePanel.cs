@@ -16,9 +16,7 @@ public static class EditProfilePanel
 
     public static SceneObject Build(SceneObject parent)
     {
-        var (root, header) = SocialLayout.Screen(parent, "EditProfilePanel", ProfileTexts.EditProfile);
-        var c = root.AddComponent<EditProfileController>();
-        SocialLayout.BackButton(header, c.BackButtonClick);
+        var (root, c, header) = SocialLayout.Screen<EditProfileController>(parent, "EditProfilePanel", ProfileTexts.EditProfile);
         PlayerCard(root, c);
         WalletCard(root, c);
         PayoutSection(root, c);

@@ -16,9 +16,7 @@ public static class MyProfilePanel
 
     public static SceneObject Build(SceneObject parent)
     {
-        var (root, header) = SocialLayout.Screen(parent, "MyProfilePanel", ProfileTexts.MyProfile);
-        var c = root.AddComponent<MyProfileController>();
-        SocialLayout.BackButton(header, c.BackButtonClick);
+        var (root, c, header) = SocialLayout.Screen<MyProfileController>(parent, "MyProfilePanel", ProfileTexts.MyProfile);
 
         var card = Widgets.Card(root, "PlayerCard", Palette.CardLight);
         card.TopStrip(CardTop, CardHeight, Spacing.ScreenMargin, Spacing.ScreenMargin);
