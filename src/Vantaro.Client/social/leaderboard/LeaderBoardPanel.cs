@@ -57,13 +57,13 @@ public static class LeaderBoardPanel
         var stage = Widgets.Card(root, "Podium", new Color(36, 26, 92, 220));
         stage.TopStrip(PodiumTop, PodiumHeight, Spacing.ScreenMargin, Spacing.ScreenMargin);
         var caption = Widgets.Text(stage, "Caption", "", TypeScale.Small, Palette.TextMuted, TextAlign.Center);
-        caption.Owner.TopStrip(Spacing.M, 44f, Spacing.L, Spacing.L);
+        caption.Owner.TopStrip(Spacing.S, 44f, Spacing.L, Spacing.L);
         Widgets.Localize(caption, LeaderBoardTexts.Winnings);
 
         // Place order on the stage: second on the left, first in the middle and highest, third on the right.
         (int Place, float X, float Avatar, float Pedestal, Color Ring)[] slots =
         [
-            (1, 0.5f, 232f, 250f, Palette.Gold),
+            (1, 0.5f, 232f, 230f, Palette.Gold),
             (2, 0.18f, 184f, 180f, Silver),
             (3, 0.82f, 184f, 130f, Bronze),
         ];
@@ -106,7 +106,7 @@ public static class LeaderBoardPanel
                     ShadowBlur = Spacing.M,
                 });
                 crown.RaycastTarget = false;
-                crown.Owner.Centered(96f, 96f, new Vector2(x, 0f), new Vector2(0f, bottomOfSlot - 170f - avatar - 40f));
+                crown.Owner.Centered(96f, 96f, new Vector2(x, 0f), new Vector2(0f, bottomOfSlot - 170f - avatar - 30f));
             }
 
             var name = Widgets.Text(stage, "Name" + place, "", TypeScale.Caption, Palette.TextPrimary, TextAlign.Center, bold: true);

@@ -138,11 +138,8 @@ public sealed partial class EditProfileController : BasePanel
         }
     }
 
-    public void OpenWallet()
-    {
-        Sfx.Play(GameAudios.OpenClick);
-        LobbyPanels.Open(MenuPanel.Wallet);
-    }
+    /// <summary>The wallet panel (its opener plays the open cue).</summary>
+    public void OpenWallet() => LobbyPanels.Open(MenuPanel.Wallet);
 
     /// <summary>Which sub-panel is open: "avatar", "upi", "bank", or "" for none.</summary>
     public string OpenSubPanel =>
