@@ -149,21 +149,7 @@ public static class WalletEndpoints
     {
         if (!Paging.TryRead(http.Request, "pageSize", 20, out var page, out var size)) return ApiResults.BadRequest("Invalid page");
         var player = http.Player().PlayerId;
-        var rows = await database.ReadAsync(c => c.Query(null,
-            "SELECT e.id, e.amount, e.type, e.note, e.log_type, e.created_at, COALESCE(w.status, e.status) AS status " +
-            "FROM ledger e LEFT JOIN withdrawals w ON w.ledger_id = e.idem_key " +
-            "WHERE e.player_id = $p ORDER BY e.seq DESC LIMIT $limit OFFSET $offset",
-            r => (JsonNode)new JsonObject
-            {
-                ["_id"] = r.Text("id"),
-                ["amount"] = Money.ToTaka(r.Long("amount")),
-                ["transactionType"] = r.Text("type"),
-                ["note"] = r.Text("note"),
-                ["logType"] = r.Text("log_type"),
-                ["createdAt"] = Sql.WireTime(r.Long("created_at")),
-                ["paymentStatus"] = r.Text("status"),
-            },
-            ("$p", player), ("$limit", size), ("$offset", (long)(page - 1) * size)));
+        var rows = await database.ReadAsync(c => TransactionHistory.Page(c, player, page, size));
         return ApiResults.Body(new JsonObject { ["success"] = true, ["page"] = page, ["pageSize"] = size, ["data"] = new JsonArray(rows.ToArray()) });
     }
 }
