@@ -123,6 +123,7 @@ public static class WalletEndpoints
             picture = (await uploads.SaveAsync(bytes!, extension, player, "deposit")).Path;
         }
         var id = await payments.SubmitDepositAsync(player, amount, reference, picture);
+        if (id is null) return ApiResults.Conflict("This transaction ID was already submitted.");
         return ApiResults.Ok(new JsonObject { ["_id"] = id, ["status"] = "pending" });
     }
 

@@ -68,14 +68,15 @@ public sealed class LobbyScreensTests
         {
             MainMenuManager.Current!.OpenChat();
             client.Host.FindFirstObjectByType<GamesPanelController>()!.Owner.Find("Header/Wallet")!.GetComponent<Vantaro.Platform.UI.Button>()!.Click();
-            Assert.Equal([MenuPanel.Chat, MenuPanel.Wallet], shown);
+            Assert.Equal([MenuPanel.Chat], shown);
             Assert.True(UIManager.Instance.isShowingNotification || UIManager.Instance.notificationQueue.Count > 0);
-            Assert.Empty(UIManager.Instance.uiStack);
+            Assert.Equal("WalletPanel", Assert.Single(UIManager.Instance.uiStack).Name);
+            UIManager.Instance.CloseAllPopups();
 
             LobbyPanels.Register(MenuPanel.Chat, parent => parent.Host.CreateObject("ChatPanel", parent));
             MainMenuManager.Current.OpenChat();
             Assert.Equal("ChatPanel", Assert.Single(UIManager.Instance.uiStack).Name);
-            Assert.Equal(2, shown.Count);
+            Assert.Single(shown);
             Assert.Equal(PanelType.None, MainMenuManager.Current.GetActivePanel());
         }
         finally
