@@ -13,6 +13,7 @@ public static class WalletTexts
     public static readonly (string En, string Bn) SubmitTransaction = ("Submit Transaction", "লেনদেন জমা দিন");
     public static readonly (string En, string Bn) WithdrawAction = ("Withdraw", "টাকা তুলুন");
     public static readonly (string En, string Bn) History = ("History", "লেনদেনের ইতিহাস");
+    public static readonly (string En, string Bn) Recent = ("Recent activity", "সাম্প্রতিক লেনদেন");
     public static readonly (string En, string Bn) Checking = ("Checking your history…", "ইতিহাস মিলিয়ে দেখা হচ্ছে…");
     /// <summary>{0} entries, {1} the sum.</summary>
     public static readonly (string En, string Bn) AddsUp = ("All {0} entries add up to ৳ {1}", "সব {0}টি লেনদেন মিলিয়ে ৳ {1}");

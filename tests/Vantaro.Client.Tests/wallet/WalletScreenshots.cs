@@ -113,9 +113,16 @@ public sealed class WalletScreenshots(WalletServiceFixture service) : IClassFixt
             Shot(host, "wallet-panel-bangla.png");
             wallet.WithdrawButtonClick();
             cash = UIManager.Instance.uiStack.Peek().GetComponent<CashOutController>()!;
+            Advance(host, 0.2);
             cash.coinsInputField!.Text = "151";
             Advance(host, 0.4);
             Shot(host, "wallet-cash-out-bangla.png");
+            cash.BackButtonClick();
+            wallet.LoadTransactionHistory();
+            list = UIManager.Instance.uiStack.Peek().GetComponent<TransactionListController>()!;
+            Until(host, () => list.Rows.Count > 0 && !list.isLoading);
+            Advance(host, 0.5);
+            Shot(host, "wallet-history-bangla.png");
             ProjectManager.Instance.SetLanguage(Language.English);
         }
         finally

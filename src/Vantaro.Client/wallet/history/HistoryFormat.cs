@@ -33,6 +33,17 @@ public static class HistoryFormat
         }
     });
 
+    /// <summary>The status as the service wrote it; in Bangla the five known ones in Bangla, any other as it came.</summary>
+    public static string StatusText(string status, Language language) => language != Language.Bangla ? status : status switch
+    {
+        "pending" => "অপেক্ষমাণ",
+        "approved" => "অনুমোদিত",
+        "rejected" => "বাতিল",
+        "paid" => "পরিশোধিত",
+        "completed" => "সম্পন্ন",
+        _ => status,
+    };
+
     public static string HeaderText(DateTime utcDate, CultureInfo culture) => utcDate.ToString("dd MMM yyyy", culture);
 
     /// <summary>"+" for a credit, "-" otherwise, then the amount as plain decimal text (12.5, 50).</summary>

@@ -30,8 +30,9 @@ public sealed class TransactionDetailsController : BasePanel
         Line = line;
         var pm = ProjectManager.Instance;
         var t = line.Data;
-        Set(statusText, t.paymentStatus);
-        Set(topNoteText, pm.Translate(WalletTexts.YourTransactionIs.En, WalletTexts.YourTransactionIs.Bn) + t.paymentStatus);
+        var status = HistoryFormat.StatusText(t.paymentStatus, pm.CurrentLanguage);
+        Set(statusText, status);
+        Set(topNoteText, pm.Translate(WalletTexts.YourTransactionIs.En, WalletTexts.YourTransactionIs.Bn) + status);
         Set(amountText, HistoryFormat.Plain(line.Amount));
         Set(topAmountText, HistoryFormat.Plain(line.Amount));
         var culture = HistoryFormat.Culture(pm.CurrentLanguage);

@@ -26,7 +26,7 @@ public sealed class TransactionRowView : Component
         Set(amountText, HistoryFormat.AmountText(line));
         Set(dayText, day);
         Set(timeText, time);
-        Set(statusText, line.Data.paymentStatus);
+        Set(statusText, HistoryFormat.StatusText(line.Data.paymentStatus, Vantaro.Managers.ProjectManager.Instance.CurrentLanguage));
         Set(signText, line.IsCredit ? "+" : "−");
         var colour = line.IsCredit ? Palette.Success : Palette.Danger;
         if (amountText is not null)

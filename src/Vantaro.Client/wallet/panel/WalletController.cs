@@ -30,6 +30,12 @@ public sealed class WalletController : BasePanel
     public SceneObject? auditOkIcon;
     public SceneObject? auditWarningIcon;
 
+    /// <summary>Where the latest movements are listed, from the same history the check reads.</summary>
+    public SceneObject? recentParent;
+    public Template recentTemplate = TransactionListPanel.Row;
+    public int recentCount = 2;
+    public TimeZoneInfo timeZone = TimeZoneInfo.Local;
+
     public Template addMoneyTemplate = AddMoneyPanel.Build;
     public Template submitTransactionTemplate = SubmitTransactionPanel.Build;
     public Template withdrawTemplate = CashOutPanel.Build;
@@ -141,12 +147,44 @@ public sealed class WalletController : BasePanel
                 continue;
             }
 
+            ShowRecent(history.Value!);
             var balance = (decimal)(ProjectManager.Instance.playerProfile?.balance ?? 0f);
             var result = AuditResult.Check(history.Value!, balance);
             LastAudit = result;
             Show(result);
         }
         while (auditAgain);
+    }
+
+    private void ShowRecent(IReadOnlyList<HistoryLine> lines)
+    {
+        if (recentParent is null)
+        {
+            return;
+        }
+
+        foreach (var child in recentParent.Children.ToList())
+        {
+            child.Destroy();
+        }
+
+        var culture = HistoryFormat.Culture(ProjectManager.Instance.CurrentLanguage);
+        foreach (var (line, utc) in HistoryFormat.Group(lines).SelectMany(g => g.Lines).Take(recentCount))
+        {
+            var row = Host.Instantiate(recentTemplate, recentParent).GetComponent<TransactionRowView>();
+            if (row is null)
+            {
+                continue;
+            }
+
+            var (day, time) = HistoryFormat.LocalTexts(utc, timeZone, culture);
+            row.Show(line, day, time);
+            row.button?.OnClick.AddListener(() =>
+            {
+                Sfx.Play(GameAudios.OpenClick);
+                UIManager.Instance.LoadPrefab(TransactionDetailsPanel.Build).GetComponent<TransactionDetailsController>()?.SetTransactionDetails(line, timeZone);
+            });
+        }
     }
 
     private void Show(AuditResult result)

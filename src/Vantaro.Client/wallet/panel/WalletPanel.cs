@@ -20,12 +20,7 @@ public static class WalletPanel
         Tiles(root, wallet);
         Openers(root, wallet);
 
-        var note = WalletWidgets.Caption(root, "DepositNote",
-            ("Deposits are added after the payment is checked; payouts are held from your winnings until they are paid.",
-             "পেমেন্ট যাচাইয়ের পর জমা যোগ হয়; টাকা তোলার অনুরোধ পরিশোধ না হওয়া পর্যন্ত জেতা টাকা থেকে আটকে থাকে।"),
-            TypeScale.Small, Palette.TextMuted, TextAlign.Center);
-        note.Wrap = true;
-        note.Owner.TopStrip(1560f, 120f, WalletWidgets.Margin + Spacing.L, WalletWidgets.Margin + Spacing.L);
+        Recent(root, wallet);
         wallet.Enabled = false;
         wallet.Enabled = true;
         return root;
@@ -35,16 +30,9 @@ public static class WalletPanel
     {
         var card = Widgets.Card(root, "BalanceCard", Palette.CardLight);
         card.TopStrip(216f, 380f, WalletWidgets.Margin, WalletWidgets.Margin);
-        var glow = PlatformUi.Shape(card, "Glow", new ShapeStyle
-        {
-            Kind = ShapeKind.Circle,
-            Fill = Palette.Gold.WithAlpha(0.10f),
-        });
-        glow.RaycastTarget = false;
-        glow.Owner.Centered(520f, 520f, new Vector2(1f, 0f), new Vector2(-60f, 40f));
         WalletWidgets.Caption(card, "Caption", WalletTexts.TotalBalance, TypeScale.Caption, Palette.TextSecondary, TextAlign.Center)
             .Owner.TopStrip(Spacing.Xl, 48f, Spacing.L, Spacing.L);
-        var figure = WalletWidgets.MoneyFigure(card, "Balance", TypeScale.Display, 96f);
+        var figure = WalletWidgets.MoneyFigure(card, "Balance", TypeScale.Display, 96f, centred: true);
         figure.Owner.Parent!.Centered(600f, 130f, new Vector2(0.5f, 0f), new Vector2(0f, 180f));
         wallet.balanceText = figure;
 
@@ -97,7 +85,7 @@ public static class WalletPanel
     {
         var half = (WalletWidgets.Width - Spacing.M) / 2f;
         const float top = 936f;
-        const float height = 260f;
+        const float height = 220f;
         Opener(root, "AddMoneyButton", WalletTexts.AddMoney, IconKind.Coin, ButtonStyle.Primary, wallet.OpenAddCashPanel, WalletWidgets.Margin, top, half, height);
         Opener(root, "WithdrawButton", WalletTexts.WithdrawAction, IconKind.Download, ButtonStyle.Secondary, wallet.WithdrawButtonClick,
             WalletWidgets.Margin + half + Spacing.M, top, half, height);
@@ -105,6 +93,16 @@ public static class WalletPanel
             WalletWidgets.Margin, top + height + Spacing.M, half, height);
         Opener(root, "HistoryButton", WalletTexts.History, IconKind.Feed, ButtonStyle.Secondary, wallet.LoadTransactionHistory,
             WalletWidgets.Margin + half + Spacing.M, top + height + Spacing.M, half, height);
+    }
+
+    private static void Recent(SceneObject root, WalletController wallet)
+    {
+        WalletWidgets.Caption(root, "RecentCaption", WalletTexts.Recent, TypeScale.Caption, Palette.TextSecondary)
+            .Owner.TopStrip(1424f, 48f, WalletWidgets.Margin + Spacing.Xs, WalletWidgets.Margin);
+        var column = PlatformUi.Column(root, "Recent", Spacing.S);
+        column.ControlChildHeight = false;
+        column.Owner.TopStrip(1480f, 400f, WalletWidgets.Margin, WalletWidgets.Margin);
+        wallet.recentParent = column.Owner;
     }
 
     private static void Opener(SceneObject root, string name, (string En, string Bn) text, IconKind icon, ButtonStyle style, Action open,
@@ -116,10 +114,10 @@ public static class WalletPanel
         var ink = style == ButtonStyle.Primary ? Palette.TextOnGold : Palette.TextPrimary;
         var disc = PlatformUi.Shape(face, "Disc", new ShapeStyle { Kind = ShapeKind.Circle, Fill = Color.White.WithAlpha(style == ButtonStyle.Primary ? 0.35f : 0.14f) });
         disc.RaycastTarget = false;
-        disc.Owner.Centered(104f, 104f, new Vector2(0.5f, 0f), new Vector2(0f, 84f));
+        disc.Owner.Centered(96f, 96f, new Vector2(0.5f, 0f), new Vector2(0f, 68f));
         Icons.Create(disc.Owner, "Icon", icon, style == ButtonStyle.Primary ? Palette.TextOnGold : Palette.Gold).Fill(22f, 22f, 22f, 22f);
         var caption = Widgets.Caption(button)!;
-        caption.Owner.TopStrip(150f, 72f, Spacing.S, Spacing.S);
+        caption.Owner.TopStrip(124f, 72f, Spacing.S, Spacing.S);
         caption.Color = ink;
         Widgets.Localize(caption, text);
     }

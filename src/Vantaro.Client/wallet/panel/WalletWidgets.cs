@@ -58,13 +58,21 @@ public static class WalletWidgets
     }
 
     /// <summary>A gold money figure with a coin before it; returns the number's label.</summary>
-    public static Label MoneyFigure(SceneObject parent, string name, float size, float coinSize)
+    public static Label MoneyFigure(SceneObject parent, string name, float size, float coinSize, bool centred = false)
     {
         var row = PlatformUi.Create(parent, name);
-        Icons.Create(row, "Coin", IconKind.Coin, Palette.Gold).Centered(coinSize, coinSize, new Vector2(0f, 0.5f), new Vector2(coinSize / 2f, 0f));
+        var coin = Icons.Create(row, "Coin", IconKind.Coin, Palette.Gold);
+        coin.Centered(coinSize, coinSize, new Vector2(0f, 0.5f), new Vector2(coinSize / 2f, 0f));
         var value = Widgets.Text(row, "Value", "0.00", size, Palette.GoldText, TextAlign.Left, bold: true);
         value.Owner.Fill(coinSize + Spacing.S, 0f, 0f, 0f);
         value.AutoShrink = true;
+        if (centred)
+        {
+            var fit = row.AddComponent<CentredFigure>();
+            fit.coin = coin;
+            fit.value = value;
+        }
+
         return value;
     }
 
@@ -99,5 +107,29 @@ public static class WalletWidgets
         var stripe = PlatformUi.Shape(card, "Accent", new ShapeStyle { Kind = ShapeKind.RoundedRectangle, Fill = colour, CornerRadius = 6f });
         stripe.RaycastTarget = false;
         stripe.Owner.At(0f, Spacing.L, 12f, height - (2f * Spacing.L));
+    }
+}
+
+/// <summary>Keeps a coin and its amount centred together in their box as the amount's width changes.</summary>
+public sealed class CentredFigure : Component
+{
+    public SceneObject? coin;
+    public Label? value;
+    private string shown = "";
+
+    protected override void LateUpdate()
+    {
+        if (coin is null || value is null || value.Text == shown)
+        {
+            return;
+        }
+
+        shown = value.Text;
+        var box = Owner.Transform.Size.X;
+        var coinSize = coin.Transform.SizeDelta.X;
+        var width = Math.Min(value.PreferredWidth, box - coinSize - Spacing.S);
+        var left = Math.Max(0f, (box - (coinSize + Spacing.S + width)) / 2f);
+        coin.Transform.AnchoredPosition = new Vector2(left + (coinSize / 2f), 0f);
+        value.Owner.Fill(left + coinSize + Spacing.S, 0f, 0f, 0f);
     }
 }

@@ -100,6 +100,9 @@ public static class ProofWidgets
         Widgets.Localize(caption, WalletTexts.AddScreenshot.En + " (" + tag.En + ")", WalletTexts.AddScreenshot.Bn + " (" + tag.Bn + ")");
 
         var area = PlatformUi.Create(root, "Screenshot").TopStrip(top + 56f, height - 56f, m, m);
+        var well = area.AddComponent<Shape>();
+        well.Style = new ShapeStyle { Kind = ShapeKind.RoundedRectangle, Fill = new Color(20, 12, 56, 150), CornerRadius = Spacing.Corner };
+        well.RaycastTarget = false;
         var add = Widgets.Button(area, "AddImageButton", "", ButtonStyle.Ghost, screen.AddPhoto);
         add.Owner.Fill();
         var frame = PlatformUi.Shape(add.Owner.Find("Face")!, "Frame", new ShapeStyle
