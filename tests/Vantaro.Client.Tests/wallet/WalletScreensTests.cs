@@ -1,4 +1,5 @@
 using Vantaro.Client.Tests.Support;
+using Vantaro.Helpers;
 using Vantaro.Managers;
 using Vantaro.Models;
 using Vantaro.Platform.Core;
@@ -175,6 +176,46 @@ public sealed class WalletScreensTests
         client.StepUntil(() => !cash.IsSending, what: "the failure");
         Assert.StartsWith("Cash out failed: ", cash.errorText!.Text);
         Assert.True(cash.submitButton!.Interactable);
+    }
+
+    [Fact]
+    public void Add_money_shows_the_configured_account_and_copies_its_number_with_Copied_for_a_moment()
+    {
+        using var server = Service(200, "{}");
+        using var client = Client(server);
+        ProjectManager.Instance.accountName = "Vantaro Payments";
+        ProjectManager.Instance.accountNumber = "01700000000";
+        var add = Open<AddMoneyController>(client, AddMoneyPanel.Build);
+        Assert.Equal(("Vantaro Payments", "01700000000", true, ""), (add.accountNameText!.Text, add.accountNumberText!.Text, add.infoScreen!.ActiveSelf, add.errorText!.Text));
+        add.ToggelInfoScreen();
+        Assert.False(add.infoScreen.ActiveSelf);
+
+        add.OnCopyButtonClicked();
+        Assert.Equal(("01700000000", "Copied!"), (client.Host.Input.ClipboardText, add.copyText!.Text));
+        client.Host.StepFrames(14, 0.1f);
+        Assert.Equal("Copied!", add.copyText.Text);
+        client.Host.StepFrames(2, 0.1f);
+        Assert.Equal("Copy", add.copyText.Text);
+        client.Host.StepFrames(10, 0.1f);
+        Assert.Equal("300.00", add.totalBalanceText!.Text);
+    }
+
+    [Fact]
+    public void The_wallet_counts_its_three_amounts_up_over_a_second_and_warns_when_the_history_does_not_add_up()
+    {
+        using var server = Service(200, """{"data":[{"_id":"e1","amount":100,"transactionType":"credit","note":"Welcome Bonus","createdAt":"2024-03-05T10:00:00.000Z","paymentStatus":"completed","inBalance":true}]}""");
+        using var client = Client(server);
+        ProjectManager.Instance.playerProfile!.deposit = 50f;
+        var wallet = Open<WalletController>(client, WalletPanel.Build);
+        client.Host.StepFrames(5, 0.1f);
+        Assert.InRange(float.Parse(wallet.balanceText!.Text, System.Globalization.CultureInfo.InvariantCulture), 1f, 299f);
+        client.Host.StepFrames(6, 0.1f);
+        Assert.Equal(("300.00", "50.00", "150.50"), (wallet.balanceText.Text, wallet.depositText!.Text, wallet.winningsText!.Text));
+
+        client.StepUntil(() => wallet.LastAudit is not null, what: "the check");
+        Assert.Equal(AuditOutcome.DoesNotAddUp, wallet.LastAudit!.Value.Outcome);
+        Assert.Equal("Your history adds up to ৳ 100.00, not ৳ 300.00. Please contact support.", wallet.auditText!.Text);
+        Assert.True(wallet.auditWarningIcon!.ActiveSelf);
     }
 
     private static string Entry(string id, decimal amount, string createdAt) =>
