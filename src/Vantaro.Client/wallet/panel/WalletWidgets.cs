@@ -86,7 +86,7 @@ public static class WalletWidgets
         var scrim = Widgets.Scrim(layer, 0.75f);
         var close = scrim.Owner.AddComponent<Button>();
         close.OnClick.AddListener(toggle);
-        var card = Widgets.PopupCard(layer, 900f, 900f);
+        var card = Widgets.PopupCard(layer, 900f, 780f);
         var heading = Widgets.Text(card, "Title", "", TypeScale.Heading, Palette.TextPrimary, TextAlign.Center, bold: true);
         heading.Owner.TopStrip(Spacing.Xl, 80f, Spacing.L, Spacing.L);
         heading.AutoShrink = true;
