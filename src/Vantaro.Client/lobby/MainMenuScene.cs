@@ -21,6 +21,7 @@ public static class MainMenuScene
 
     public static void Build(GameHost host)
     {
+        HelpPanels.Register();
         var root = host.CreateObject("MainMenuScene").Fill();
         GradientFill.Backdrop(root);
         var panel = PlatformUi.Create(root, "GamesPanel").Fill();
