@@ -22,6 +22,7 @@ public static class MainMenuScene
     public static void Build(GameHost host)
     {
         HelpPanels.Register();
+        Wallet.WalletPanels.Register();
         var root = host.CreateObject("MainMenuScene").Fill();
         GradientFill.Backdrop(root);
         var panel = PlatformUi.Create(root, "GamesPanel").Fill();

@@ -49,7 +49,7 @@ public sealed class AddMoneyController : ProofScreen
     public void OnCopyButtonClicked()
     {
         Sfx.Play(GameAudios.ButtonClick);
-        Host.Input.ClipboardText = accountNumberText?.Text ?? "";
+        ClientRuntime.Clipboard = accountNumberText?.Text ?? "";
         StopRoutine(copied);
         copied = StartRoutine(ShowCopied());
     }

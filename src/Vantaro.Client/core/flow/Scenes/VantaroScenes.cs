@@ -10,7 +10,6 @@ public static class VantaroScenes
     public static void Register(GameHost host)
     {
         ProjectManager.UIManagerTemplate ??= UIManager.Build;
-        Wallet.WalletPanels.Register();
         host.Scenes.Register(nameof(GameScenes.IntroScene), (int)GameScenes.IntroScene, IntroScene.Build);
         host.Scenes.Register(nameof(GameScenes.LoginScene), (int)GameScenes.LoginScene, LoginScene.Build);
         host.Scenes.Register(nameof(GameScenes.MainMenuScene), (int)GameScenes.MainMenuScene, MainMenuScene.Build);
