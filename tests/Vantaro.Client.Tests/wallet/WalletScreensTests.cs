@@ -218,6 +218,29 @@ public sealed class WalletScreensTests
         Assert.True(wallet.auditWarningIcon!.ActiveSelf);
     }
 
+    [Fact]
+    public void Details_name_the_status_amount_time_id_note_and_origin_and_help_opens_the_help_centre()
+    {
+        using var server = Service(200, """{"success":true,"data":[]}""");
+        using var client = Client(server);
+        var line = new HistoryLine(
+            new TransactionData { _id = "e1", amount = 12.5f, transactionType = "credit", note = "Deposit", createdAt = "2024-03-05T23:30:00.000Z", paymentStatus = "pending" },
+            12.5m, false, new EntrySource(Kind: "deposit", PaymentRef: "TXN1", DepositId: "d1"));
+        var details = Open<TransactionDetailsController>(client, TransactionDetailsPanel.Build);
+        var dhaka = TimeZoneInfo.CreateCustomTimeZone("Dhaka", TimeSpan.FromHours(6), "Dhaka", "Dhaka");
+        details.SetTransactionDetails(line, dhaka);
+
+        Assert.Equal(("pending", "Your transaction is pending", "12.5", "12.5", "e1", "Deposit", "Deposit proof · transaction ID TXN1"),
+            (details.statusText!.Text, details.topNoteText!.Text, details.amountText!.Text, details.topAmountText!.Text,
+             details.transactionIdText!.Text, details.noteText!.Text, details.belongsToText!.Text));
+        Assert.Equal("Wednesday, March 6, 2024 5:30 AM", details.dateText!.Text.Replace('\u202F', ' '));
+        Assert.True(details.balanceNoteText!.Owner.ActiveSelf);
+
+        HelpPanels.Register();
+        details.OpenHelpPanel();
+        Assert.NotNull(UIManager.Instance.uiStack.Peek().GetComponent<HelpPanelController>());
+    }
+
     private static string Entry(string id, decimal amount, string createdAt) =>
         $$"""{"_id":"{{id}}","amount":{{amount}},"transactionType":"debit","note":"Ludo-Bet-","createdAt":"{{createdAt}}","paymentStatus":"completed"}""";
 
