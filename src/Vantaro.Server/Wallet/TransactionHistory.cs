@@ -14,27 +14,31 @@ namespace Vantaro.Server.Wallet;
 public static class TransactionHistory
 {
     // Proofs are listed by their own rows until approved; from then on the ledger's credit stands for them.
+    // The page is cut from the bare rows first (sorted on the player's rows only), then only its lines are joined.
     private const string PageSql =
         """
-        SELECT * FROM (
-            SELECT e.created_at AS at, 0 AS src, e.seq AS seq, e.id AS id, e.amount AS amount, e.type AS type, e.note AS note,
-                   e.log_type AS log_type, e.room_id AS room_id, e.tournament_id AS tournament_id, e.status AS status,
-                   e.idem_key AS idem_key, 1 AS in_balance,
-                   w.status AS payout_status, w.type AS payout_type, w.wallet_address AS payout_address, w.coins AS payout_coins,
-                   d.id AS deposit_id, d.payment_ref AS payment_ref, tn.name AS tournament_name
-            FROM ledger e
-            LEFT JOIN withdrawals w ON w.ledger_id = e.idem_key
-            LEFT JOIN deposits d ON e.log_type = 'deposit' AND substr(e.idem_key, 1, 8) = 'deposit:' AND d.id = substr(e.idem_key, 9)
-            LEFT JOIN tournaments tn ON e.tournament_id <> '' AND tn.id = e.tournament_id
-            WHERE e.player_id = $p
-            UNION ALL
-            SELECT d.created_at, 1, 0, d.id, d.amount, 'credit', 'Deposit', 'deposit-proof', '', '', d.status,
-                   '', 0, NULL, NULL, NULL, NULL, d.id, d.payment_ref, NULL
-            FROM deposits d
-            WHERE d.player_id = $p AND d.status <> 'approved'
-        )
-        ORDER BY at DESC, src DESC, seq DESC, id DESC
-        LIMIT $limit OFFSET $offset
+        WITH page AS (
+            SELECT * FROM (
+                SELECT e.created_at AS at, 0 AS src, e.seq AS seq, e.id AS id FROM ledger e WHERE e.player_id = $p
+                UNION ALL
+                SELECT d.created_at, 1, 0, d.id FROM deposits d WHERE d.player_id = $p AND d.status <> 'approved'
+            )
+            ORDER BY at DESC, src DESC, seq DESC, id DESC
+            LIMIT $limit OFFSET $offset)
+        SELECT page.at AS at, page.src AS src,
+               COALESCE(e.id, d.id) AS id, COALESCE(e.amount, d.amount) AS amount, COALESCE(e.type, 'credit') AS type,
+               COALESCE(e.note, 'Deposit') AS note, COALESCE(e.log_type, 'deposit-proof') AS log_type,
+               COALESCE(e.room_id, '') AS room_id, COALESCE(e.tournament_id, '') AS tournament_id,
+               COALESCE(e.status, d.status) AS status, COALESCE(e.idem_key, '') AS idem_key, page.src = 0 AS in_balance,
+               w.status AS payout_status, w.type AS payout_type, w.wallet_address AS payout_address, w.coins AS payout_coins,
+               COALESCE(ed.id, d.id) AS deposit_id, COALESCE(ed.payment_ref, d.payment_ref) AS payment_ref, tn.name AS tournament_name
+        FROM page
+        LEFT JOIN ledger e ON page.src = 0 AND e.seq = page.seq
+        LEFT JOIN deposits d ON page.src = 1 AND d.id = page.id
+        LEFT JOIN withdrawals w ON e.log_type = 'withdraw' AND w.ledger_id = e.idem_key
+        LEFT JOIN deposits ed ON e.log_type = 'deposit' AND substr(e.idem_key, 1, 8) = 'deposit:' AND ed.id = substr(e.idem_key, 9)
+        LEFT JOIN tournaments tn ON e.tournament_id <> '' AND tn.id = e.tournament_id
+        ORDER BY page.at DESC, page.src DESC, page.seq DESC, page.id DESC
         """;
 
     public static IReadOnlyList<JsonNode> Page(SqliteConnection c, string playerId, int page, int pageSize) =>
