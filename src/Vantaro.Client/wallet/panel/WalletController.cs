@@ -129,6 +129,7 @@ public sealed class WalletController : BasePanel
 
     private IEnumerator Audit()
     {
+        var refetched = false;
         do
         {
             auditAgain = false;
@@ -150,6 +151,15 @@ public sealed class WalletController : BasePanel
             ShowRecent(history.Value!);
             var balance = (decimal)(ProjectManager.Instance.playerProfile?.balance ?? 0f);
             var result = AuditResult.Check(history.Value!, balance);
+            if (result.Outcome == AuditOutcome.DoesNotAddUp && !refetched)
+            {
+                // A movement may have landed between the profile and the history: read both again once.
+                refetched = true;
+                auditAgain = true;
+                yield return ProjectManager.Instance.GetPlayerProfileData();
+                continue;
+            }
+
             LastAudit = result;
             Show(result);
         }
