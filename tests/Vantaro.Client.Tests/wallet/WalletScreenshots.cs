@@ -85,6 +85,16 @@ public sealed class WalletScreenshots(WalletServiceFixture service) : IClassFixt
             Shot(host, "wallet-add-money-picture.png");
             add.BackButtonClick();
 
+            wallet.SubmitTransactionButtonClick();
+            var submit = UIManager.Instance.uiStack.Peek().GetComponent<SubmitPaymentDetailsController>()!;
+            Advance(host, 0.3);
+            submit.ToggelInfoScreen();
+            submit.transactionIdField!.Text = "8N7K2QX41";
+            submit.SendQuery();
+            Advance(host, 0.3);
+            Shot(host, "wallet-submit-transaction.png");
+            submit.BackButtonClick();
+
             wallet.WithdrawButtonClick();
             var cash = UIManager.Instance.uiStack.Peek().GetComponent<CashOutController>()!;
             Advance(host, 0.3);
