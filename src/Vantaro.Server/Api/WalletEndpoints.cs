@@ -13,6 +13,7 @@ public static class WalletEndpoints
 {
     private const int MaxNote = 120;
     private const int MaxRoomId = 100;
+    private const string UsedReferenceMessage = "This transaction ID was already submitted.";
 
     public static void MapWallet(this WebApplication app)
     {
@@ -114,6 +115,8 @@ public static class WalletEndpoints
         if (form.Files.Count > 1) return ApiResults.BadRequest("Only one picture is accepted");
         var file = form.Files.GetFile("file");
         if (file is null && amount == 0) return ApiResults.BadRequest("Please upload payment screenshot.");
+        // Refused before the picture is stored; the write below checks again for a proof sent at the same time.
+        if (await payments.IsReferenceUsedAsync(reference)) return ApiResults.Conflict(UsedReferenceMessage);
         string? picture = null;
         var player = http.Player().PlayerId;
         if (file is not null)
@@ -123,7 +126,7 @@ public static class WalletEndpoints
             picture = (await uploads.SaveAsync(bytes!, extension, player, "deposit")).Path;
         }
         var id = await payments.SubmitDepositAsync(player, amount, reference, picture);
-        if (id is null) return ApiResults.Conflict("This transaction ID was already submitted.");
+        if (id is null) return ApiResults.Conflict(UsedReferenceMessage);
         return ApiResults.Ok(new JsonObject { ["_id"] = id, ["status"] = "pending" });
     }
 

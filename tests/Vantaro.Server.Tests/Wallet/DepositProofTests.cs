@@ -27,6 +27,8 @@ public sealed class DepositProofTests(SharedService shared) : IClassFixture<Shar
             Assert.Equal("This transaction ID was already submitted.", refused["error"]!.GetValue<string>());
         }
 
+        Assert.Equal(0L, await S.Get<Vantaro.Server.Store.Database>().ReadAsync(c =>
+            Vantaro.Server.Store.Sql.Scalar<long>(c, null, "SELECT COUNT(*) FROM uploads WHERE player_id = $p", ("$p", second.Id))));
         Assert.Equal(HttpStatusCode.OK, (await S.PostAsync($"/operator/deposits/{body["data"]!["_id"]!.GetValue<string>()}/reject", null, null)).Status);
         Assert.Equal(HttpStatusCode.OK, (await ProofAsync(second, reference)).Status);
     }
