@@ -12,17 +12,9 @@ public static class HelpPanel
 {
     public static SceneObject Build(SceneObject parent)
     {
-        var root = PlatformUi.Create(parent, "HelpPanel").Fill();
-        Widgets.Scrim(root, 1f);
-        GradientFill.Backdrop(root);
-        var panel = root.AddComponent<HelpPanelController>();
+        var (root, panel, _) = PanelScaffold.Build<HelpPanelController>(parent, "HelpPanel", ("Help centre", "সহায়তা কেন্দ্র"));
         panel.contactUsObj = SupportPanel.Build;
         panel.questionTemplate = QuestionEntry;
-
-        var header = Widgets.Header(root, "Header", "");
-        Widgets.Localize(header.Find("Title")!.GetComponent<Label>()!, "Help centre", "সহায়তা কেন্দ্র");
-        Widgets.IconButton(header.Find("Left")!, "BackButton", IconKind.Back, 112f, Palette.Secondary, Palette.TextPrimary, panel.BackButtonClick)
-            .Owner.Centered(112f, 112f);
 
         var intro = Widgets.Text(root, "Intro", "", TypeScale.Title, Palette.TextPrimary, TextAlign.Left, bold: true);
         intro.Owner.TopStrip(232f, 90f, Spacing.ScreenMargin, Spacing.ScreenMargin);

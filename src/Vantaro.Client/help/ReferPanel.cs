@@ -12,15 +12,7 @@ public static class ReferPanel
 {
     public static SceneObject Build(SceneObject parent)
     {
-        var root = PlatformUi.Create(parent, "ReferPanel").Fill();
-        Widgets.Scrim(root, 1f);
-        GradientFill.Backdrop(root);
-        var panel = root.AddComponent<ReferPanelController>();
-
-        var header = Widgets.Header(root, "Header", "");
-        Widgets.Localize(header.Find("Title")!.GetComponent<Label>()!, "Refer a friend", "বন্ধুকে রেফার করুন");
-        Widgets.IconButton(header.Find("Left")!, "BackButton", IconKind.Back, 112f, Palette.Secondary, Palette.TextPrimary, panel.BackButtonClick)
-            .Owner.Centered(112f, 112f);
+        var (root, panel, _) = PanelScaffold.Build<ReferPanelController>(parent, "ReferPanel", ("Refer a friend", "বন্ধুকে রেফার করুন"));
 
         var hero = Widgets.Text(root, "Hero", "", TypeScale.Title, Palette.TextPrimary, TextAlign.Center, bold: true, wrap: true);
         hero.Owner.TopStrip(250f, 180f, Spacing.ScreenMargin, Spacing.ScreenMargin);

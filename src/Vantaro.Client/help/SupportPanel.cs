@@ -14,15 +14,7 @@ public static class SupportPanel
 
     public static SceneObject Build(SceneObject parent)
     {
-        var root = PlatformUi.Create(parent, "SupportPanel").Fill();
-        Widgets.Scrim(root, 1f);
-        GradientFill.Backdrop(root);
-        var panel = root.AddComponent<SupportController>();
-
-        var header = Widgets.Header(root, "Header", "");
-        Widgets.Localize(header.Find("Title")!.GetComponent<Label>()!, "Contact support", "সাপোর্টে যোগাযোগ");
-        Widgets.IconButton(header.Find("Left")!, "BackButton", IconKind.Back, 112f, Palette.Secondary, Palette.TextPrimary, panel.BackButtonClick)
-            .Owner.Centered(112f, 112f);
+        var (root, panel, _) = PanelScaffold.Build<SupportController>(parent, "SupportPanel", ("Contact support", "সাপোর্টে যোগাযোগ"));
 
         var card = Widgets.Card(root, "Form");
         card.Fill(Spacing.ScreenMargin, 232f, Spacing.ScreenMargin, 420f);

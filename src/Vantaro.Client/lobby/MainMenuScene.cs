@@ -21,6 +21,7 @@ public static class MainMenuScene
 
     public static void Build(GameHost host)
     {
+        ChatPanels.Register();
         HelpPanels.Register();
         Wallet.WalletPanels.Register();
         var root = host.CreateObject("MainMenuScene").Fill();

@@ -11,14 +11,7 @@ public static class NotificationPanel
 {
     public static SceneObject Build(SceneObject parent)
     {
-        var root = PlatformUi.Create(parent, "NotificationPanel").Fill();
-        Widgets.Scrim(root, 1f);
-        GradientFill.Backdrop(root);
-        var panel = root.AddComponent<NotificationPanelController>();
-        var header = Widgets.Header(root, "Header", "");
-        Widgets.Localize(header.Find("Title")!.GetComponent<Label>()!, "Notifications", "নোটিফিকেশন");
-        Widgets.IconButton(header.Find("Left")!, "BackButton", IconKind.Back, 112f, Palette.Secondary, Palette.TextPrimary, panel.BackButtonClick)
-            .Owner.Centered(112f, 112f);
+        var (root, panel, _) = PanelScaffold.Build<NotificationPanelController>(parent, "NotificationPanel", ("Notifications", "নোটিফিকেশন"));
         var disc = PlatformUi.Create(root, "EmptyIcon").Centered(220f, 220f, new Vector2(0.5f, 0.38f));
         disc.AddComponent<IconView>().Sprite = new NotifySprite(IconKind.Envelope, Palette.Secondary);
         var text = Widgets.Text(root, "NoNotification", "", TypeScale.Heading, Palette.TextSecondary, TextAlign.Center, bold: true, wrap: true);

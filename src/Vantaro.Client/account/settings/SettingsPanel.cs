@@ -15,15 +15,7 @@ public static class SettingsPanel
 
     public static SceneObject Build(SceneObject parent)
     {
-        var root = PlatformUi.Create(parent, "SettingsPanel").Fill();
-        Widgets.Scrim(root, 1f);
-        GradientFill.Backdrop(root);
-        var panel = root.AddComponent<SettingsPanelController>();
-
-        var header = Widgets.Header(root, "Header", "");
-        Widgets.Localize(header.Find("Title")!.GetComponent<Label>()!, "Settings", "সেটিংস");
-        Widgets.IconButton(header.Find("Left")!, "BackButton", IconKind.Back, 112f, Palette.Secondary, Palette.TextPrimary, panel.BackButtonClick)
-            .Owner.Centered(112f, 112f);
+        var (root, panel, _) = PanelScaffold.Build<SettingsPanelController>(parent, "SettingsPanel", ("Settings", "সেটিংস"));
 
         var top = 232f;
         Section(root, "SwitchesTitle", top, ("Sound and feel", "শব্দ ও অনুভূতি"));
