@@ -71,15 +71,14 @@ public sealed class LobbyScreensTests
         {
             MainMenuManager.Current!.OpenChat();
             client.Host.FindFirstObjectByType<GamesPanelController>()!.Owner.Find("Header/Wallet")!.GetComponent<Vantaro.Platform.UI.Button>()!.Click();
-            Assert.Equal([MenuPanel.Chat], shown);
+            Assert.Equal([MenuPanel.Chat, MenuPanel.Wallet], shown);
             Assert.True(UIManager.Instance.isShowingNotification || UIManager.Instance.notificationQueue.Count > 0);
-            Assert.Equal("WalletPanel", Assert.Single(UIManager.Instance.uiStack).Name);
-            UIManager.Instance.CloseAllPopups();
+            Assert.Empty(UIManager.Instance.uiStack);
 
             LobbyPanels.Register(MenuPanel.Chat, parent => parent.Host.CreateObject("ChatPanel", parent));
             MainMenuManager.Current.OpenChat();
             Assert.Equal("ChatPanel", Assert.Single(UIManager.Instance.uiStack).Name);
-            Assert.Single(shown);
+            Assert.Equal(2, shown.Count);
             Assert.Equal(PanelType.None, MainMenuManager.Current.GetActivePanel());
         }
         finally

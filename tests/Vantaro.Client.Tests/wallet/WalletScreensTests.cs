@@ -201,6 +201,21 @@ public sealed class WalletScreensTests
     }
 
     [Fact]
+    public void The_headers_balance_and_the_menu_open_the_wallet()
+    {
+        using var server = Service(200, """{"data":[]}""");
+        using var client = Client(server);
+        client.Host.Scenes.LoadSceneAsync("MainMenuScene");
+        client.Host.Step();
+        client.Host.FindFirstObjectByType<GamesPanelController>()!.Owner.Find("Header/Wallet")!.GetComponent<Vantaro.Platform.UI.Button>()!.Click();
+        Assert.NotNull(Assert.Single(UIManager.Instance.uiStack).GetComponent<WalletController>());
+        UIManager.Instance.CloseAllPopups();
+        Assert.True(LobbyPanels.IsAvailable(Vantaro.Enums.MenuPanel.Wallet));
+        MainMenuManager.Current!.OpenWallet();
+        Assert.NotNull(Assert.Single(UIManager.Instance.uiStack).GetComponent<WalletController>());
+    }
+
+    [Fact]
     public void The_wallet_counts_its_three_amounts_up_over_a_second_and_warns_when_the_history_does_not_add_up()
     {
         using var server = Service(200, """{"data":[{"_id":"e1","amount":100,"transactionType":"credit","note":"Welcome Bonus","createdAt":"2024-03-05T10:00:00.000Z","paymentStatus":"completed","inBalance":true}]}""");

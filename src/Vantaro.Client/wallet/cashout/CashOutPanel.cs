@@ -12,9 +12,7 @@ public static class CashOutPanel
 {
     public static SceneObject Build(SceneObject parent)
     {
-        CashOutController? screen = null;
-        var root = WalletWidgets.Screen(parent, "CashOutPanel", WalletTexts.Withdraw, () => screen!.BackButtonClick(), () => screen!.ToggelInfoScreen());
-        screen = root.AddComponent<CashOutController>();
+        var (root, screen) = WalletWidgets.Screen<CashOutController>(parent, "CashOutPanel", WalletTexts.Withdraw, s => s.ToggelInfoScreen);
         var m = WalletWidgets.Margin;
 
         var top = Widgets.Card(root, "WithdrawableCard", Palette.CardLight);

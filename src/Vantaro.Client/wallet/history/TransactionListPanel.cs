@@ -14,9 +14,7 @@ public static class TransactionListPanel
 
     public static SceneObject Build(SceneObject parent)
     {
-        TransactionListController? list = null;
-        var root = WalletWidgets.Screen(parent, "TransactionListPanel", WalletTexts.HistoryTitle, () => list!.BackButtonClick());
-        list = root.AddComponent<TransactionListController>();
+        var (root, list) = WalletWidgets.Screen<TransactionListController>(parent, "TransactionListPanel", WalletTexts.HistoryTitle);
         list.dateHeaderTemplate = DateHeader;
         list.rowTemplate = Row;
         list.loadMoreTemplate = LoadMore;

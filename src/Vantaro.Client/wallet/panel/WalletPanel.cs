@@ -12,9 +12,7 @@ public static class WalletPanel
 {
     public static SceneObject Build(SceneObject parent)
     {
-        WalletController? wallet = null;
-        var root = WalletWidgets.Screen(parent, "WalletPanel", WalletTexts.Wallet, () => wallet!.BackButtonClick());
-        wallet = root.AddComponent<WalletController>();
+        var (root, wallet) = WalletWidgets.Screen<WalletController>(parent, "WalletPanel", WalletTexts.Wallet);
 
         BalanceCard(root, wallet);
         Tiles(root, wallet);

@@ -14,25 +14,19 @@ public static class WalletWidgets
     public const float Margin = Spacing.ScreenMargin;
     public const float Width = 1080f - (2f * Spacing.ScreenMargin);
 
-    /// <summary>A full-screen panel over the lobby: opaque scrim, the app's gradient and a header with a back button.</summary>
-    public static SceneObject Screen(SceneObject parent, string name, (string En, string Bn) title, Action back, Action? info = null)
+    /// <summary>A full-screen panel over the lobby (the menu's scaffold), with an info button on the right when asked.</summary>
+    public static (SceneObject Root, T Panel) Screen<T>(SceneObject parent, string name, (string En, string Bn) title, Func<T, Action>? info = null)
+        where T : BasePanel, new()
     {
-        var root = PlatformUi.Create(parent, name).Fill();
-        Widgets.Scrim(root, 1f);
-        GradientFill.Backdrop(root);
-        var header = Widgets.Header(root, "Header", "", HeaderHeight);
-        var titleLabel = header.Find("Title")!.GetComponent<Label>()!;
-        titleLabel.AutoShrink = true;
-        Widgets.Localize(titleLabel, title);
-        Widgets.IconButton(header.Find("Left")!, "BackButton", IconKind.Back, 112f, Palette.Secondary, Palette.TextPrimary, back)
-            .Owner.Centered(112f, 112f);
+        var (root, panel, header) = PanelScaffold.Build<T>(parent, name, title);
+        header.Find("Title")!.GetComponent<Label>()!.AutoShrink = true;
         if (info is not null)
         {
-            Widgets.IconButton(header.Find("Right")!, "InfoButton", IconKind.Exclamation, 112f, Palette.Secondary, Palette.TextPrimary, info)
+            Widgets.IconButton(header.Find("Right")!, "InfoButton", IconKind.Exclamation, 112f, Palette.Secondary, Palette.TextPrimary, info(panel))
                 .Owner.Centered(112f, 112f);
         }
 
-        return root;
+        return (root, panel);
     }
 
     /// <summary>A small caption in both languages.</summary>

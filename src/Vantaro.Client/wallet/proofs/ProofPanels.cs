@@ -12,9 +12,7 @@ public static class AddMoneyPanel
 {
     public static SceneObject Build(SceneObject parent)
     {
-        AddMoneyController? screen = null;
-        var root = WalletWidgets.Screen(parent, "AddMoneyPanel", WalletTexts.AddMoney, () => screen!.BackButtonClick(), () => screen!.ToggelInfoScreen());
-        screen = root.AddComponent<AddMoneyController>();
+        var (root, screen) = WalletWidgets.Screen<AddMoneyController>(parent, "AddMoneyPanel", WalletTexts.AddMoney, s => s.ToggelInfoScreen);
         var m = WalletWidgets.Margin;
 
         var strip = Widgets.Card(root, "BalanceStrip");
@@ -67,9 +65,7 @@ public static class SubmitTransactionPanel
 {
     public static SceneObject Build(SceneObject parent)
     {
-        SubmitPaymentDetailsController? screen = null;
-        var root = WalletWidgets.Screen(parent, "SubmitTransactionPanel", WalletTexts.SubmitTransaction, () => screen!.BackButtonClick(), () => screen!.ToggelInfoScreen());
-        screen = root.AddComponent<SubmitPaymentDetailsController>();
+        var (root, screen) = WalletWidgets.Screen<SubmitPaymentDetailsController>(parent, "SubmitTransactionPanel", WalletTexts.SubmitTransaction, s => s.ToggelInfoScreen);
         var m = WalletWidgets.Margin;
 
         var intro = Widgets.Card(root, "Intro", Palette.CardLight);
