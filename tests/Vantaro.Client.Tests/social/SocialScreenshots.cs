@@ -60,6 +60,7 @@ public sealed class SocialScreenshots(SocialServiceFixture service) : IClassFixt
         if (host.Open() != 0)
         {
             Console.WriteLine("SocialScreenshots: no window, skipped");
+            Directory.Delete(pictures, recursive: true);
             return;
         }
 
@@ -169,6 +170,7 @@ public sealed class SocialScreenshots(SocialServiceFixture service) : IClassFixt
         {
             Log.SetSinks();
             GameConstants.Configure(GameConstants.DefaultRestBaseUrl, null, null, out _);
+            Directory.Delete(pictures, recursive: true);
         }
     }
 
