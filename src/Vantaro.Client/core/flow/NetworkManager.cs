@@ -111,6 +111,9 @@ public sealed partial class NetworkManager : GenericSingleton<NetworkManager>
         {
             UIManager.Instance.ShowNotification(ClosingGameMessage, NoticeSeconds);
             yield return new WaitForSeconds(2f);
+            // Give the seat up as the exit button does; a member list still naming the player would make
+            // the next Play send no join and the waiting room wait for ever.
+            TestSocketIO.Current?.LeaveRoom();
             SceneLoadManager.Instance.LoadScene((int)GameScenes.MainMenuScene);
         }
         else if (index != (int)GameScenes.IntroScene && index != (int)GameScenes.MainMenuScene)

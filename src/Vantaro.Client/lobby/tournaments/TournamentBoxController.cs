@@ -78,6 +78,7 @@ public sealed class TournamentBoxController : Component
         }
 
         var project = ProjectManager.Instance;
+        ForgetEarlierRoom(project);
         project.playerNo = 0;
         project.tournamentID = t._id;
         project.tourEntryMoney = fee;
@@ -105,6 +106,21 @@ public sealed class TournamentBoxController : Component
         }
 
         return screen;
+    }
+
+    /// <summary>
+    /// A room that was never left (a match ended by a lost connection, a reply after a crash) is given up
+    /// before the new pick, so the player's own id from it cannot stop the join.
+    /// </summary>
+    private static void ForgetEarlierRoom(ProjectManager project)
+    {
+        if (TestSocketIO.Current is { roomid.Length: > 0 } socketIO)
+        {
+            Log.Warning("Leaving an earlier room before joining: ", socketIO.roomid);
+            socketIO.LeaveRoom();
+        }
+
+        project.joinPlayerDatas.Clear();
     }
 
     private static bool WaitingRoomOpen() =>
