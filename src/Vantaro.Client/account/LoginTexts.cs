@@ -25,8 +25,8 @@ public static class LoginTexts
     public static readonly (string En, string Bn) Welcome = ("Welcome to Vantaro", "ভান্তারোতে স্বাগতম");
     public static readonly (string En, string Bn) Subtitle = ("Sign in to play Ludo for real cash prizes", "আসল টাকার পুরস্কারে লুডো খেলতে সাইন ইন করুন");
     public static readonly (string En, string Bn) PhoneLabel = ("Mobile number", "মোবাইল নম্বর");
-    public static readonly (string En, string Bn) CodeHint = ("+91", "+91");
-    public static readonly (string En, string Bn) NumberHint = ("10-digit number", "১০ সংখ্যার নম্বর");
+    public static readonly (string En, string Bn) CodeHint = ("+880", "+880");
+    public static readonly (string En, string Bn) NumberHint = ("Mobile number", "মোবাইল নম্বর");
     public static readonly (string En, string Bn) GetOtp = ("Get OTP", "ওটিপি নিন");
     public static readonly (string En, string Bn) Or = ("or", "অথবা");
     public static readonly (string En, string Bn) Google = ("Continue with Google", "গুগল দিয়ে চালিয়ে যান");
