@@ -58,8 +58,9 @@ public static class TournamentPanel
         frame.RaycastTarget = false;
         frame.Owner.Centered(128f, 128f, new Vector2(0f, 0.5f), new Vector2(Spacing.L + 64f, 0f));
         var picture = PlatformUi.Picture(frame.Owner, "ProfileImage", null, Color.White);
-        picture.Owner.Fill(12f, 12f, 12f, 12f);
+        picture.Owner.Fill(8f, 8f, 8f, 8f);
         picture.RaycastTarget = false;
+        picture.Round = true;
         var stand = Icons.Create(frame.Owner, "Placeholder", IconKind.Person, Palette.TextSecondary).Fill(28f, 24f, 28f, 24f);
         var standIn = card.AddComponent<AvatarStandIn>();
         standIn.picture = picture;
@@ -68,9 +69,14 @@ public static class TournamentPanel
         var name = Widgets.Text(card, "Name", "", TypeScale.Subheading, Palette.TextPrimary, bold: true);
         name.Owner.At(Spacing.L + 128f + Spacing.M, 30f, 400f, 64f);
         name.AutoShrink = true;
+        name.Ellipsis = true;
+        name.RichText = false;
         var contact = Widgets.Text(card, "Contact", "", TypeScale.Small, Palette.TextSecondary);
         contact.Owner.At(Spacing.L + 128f + Spacing.M, 96f, 400f, 48f);
         contact.AutoShrink = true;
+        contact.MinFontSize = TypeScale.Small - 6f;
+        contact.Ellipsis = true;
+        contact.RichText = false;
 
         var wallet = Widgets.Button(card, "WalletButton", "", ButtonStyle.Secondary, panel.OpenWalletPanel);
         wallet.Owner.Centered(300f, 112f, new Vector2(1f, 0.5f), new Vector2(-(Spacing.M + 150f), 0f));

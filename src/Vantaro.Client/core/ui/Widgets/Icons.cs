@@ -25,13 +25,25 @@ public enum IconKind
     Menu,
     Search,
     Feed,
+    Trophy,
+    Modes,
+    Gear,
+    Bell,
+    Chat,
+    Slot,
+    Ticket,
+    Help,
+    Gift,
+    People,
+    Wallet,
+    Megaphone,
 }
 
 /// <summary>
 /// Icons drawn as vector shapes, so they stay sharp at any size and take any colour. Each icon is laid out
 /// in fractions of its box; the caller sizes the returned object.
 /// </summary>
-public static class Icons
+public static partial class Icons
 {
     /// <summary>Builds an icon; <paramref name="cutout"/> is the colour behind it, used where a piece is cut away.</summary>
     public static SceneObject Create(SceneObject parent, string name, IconKind kind, Color ink, Color? cutout = null)
@@ -125,6 +137,9 @@ public static class Icons
                 Piece(root, ink, ShapeKind.RoundedRectangle, 0.06f, 0.08f, 0.88f, 0.48f, 0.1f);
                 Bar(root, ink, 0.06f, 0.66f, 0.88f, 0.1f, 0f);
                 Bar(root, ink, 0.06f, 0.84f, 0.56f, 0.1f, 0f);
+                break;
+            default:
+                CreateMore(root, kind, ink, back);
                 break;
         }
 
