@@ -30,7 +30,7 @@ public static class LoginTexts
     public static readonly (string En, string Bn) GetOtp = ("Get OTP", "ওটিপি নিন");
     public static readonly (string En, string Bn) Or = ("or", "অথবা");
     public static readonly (string En, string Bn) Google = ("Continue with Google", "গুগল দিয়ে চালিয়ে যান");
-    public static readonly (string En, string Bn) Terms = ("By continuing you confirm you are 18 or older and accept our Terms.", "চালিয়ে গিয়ে আপনি নিশ্চিত করছেন যে আপনার বয়স ১৮ বা তার বেশি এবং আমাদের শর্তাবলি মেনে নিচ্ছেন।");
+    public static readonly (string En, string Bn) Terms = ("By continuing you confirm you are 18 or older and accept our Terms.", "চালিয়ে গিয়ে আপনি নিশ্চিত করছেন যে আপনার বয়স 18 বা তার বেশি এবং আমাদের শর্তাবলি মেনে নিচ্ছেন।");
     public static readonly (string En, string Bn) Quit = ("Quit", "বের হোন");
     public static readonly (string En, string Bn) Language = ("বাংলা", "English");
 

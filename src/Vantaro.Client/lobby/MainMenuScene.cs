@@ -112,8 +112,8 @@ public static class MainMenuScene
         Widgets.Localize(title, "Play Ludo", "লুডো খেলুন");
 
         var top = HeaderTop + HeaderHeight + Spacing.Xl + 72f + Spacing.M;
-        Tile(panel, "TwoPlayers", "2 Players", "২ জন খেলোয়াড়", Palette.SeatBlue, Palette.SeatRed, new Vector2(0.25f, 0f), top);
-        Tile(panel, "FourPlayers", "4 Players", "৪ জন খেলোয়াড়", Palette.SeatGreen, Palette.SeatYellow, new Vector2(0.75f, 0f), top);
+        Tile(panel, "TwoPlayers", "2 Players", "2 জন খেলোয়াড়", Palette.SeatBlue, Palette.SeatRed, new Vector2(0.25f, 0f), top);
+        Tile(panel, "FourPlayers", "4 Players", "4 জন খেলোয়াড়", Palette.SeatGreen, Palette.SeatYellow, new Vector2(0.75f, 0f), top);
     }
 
     private static void Tile(SceneObject panel, string name, string english, string bangla, Color a, Color b, Vector2 anchor, float top)

@@ -105,11 +105,11 @@ public sealed partial class NetworkManager : GenericSingleton<NetworkManager>
         }
 
         isNetworkAvailable = false;
-        UIManager.Instance.ShowNotification(LostMessage, NoticeSeconds);
+        UIManager.Instance.ShowNotification(FlowTexts.Shown(LostMessage), NoticeSeconds);
         var index = Host.Scenes.ActiveSceneBuildIndex;
         if (gameScenes.Any(s => (int)s == index))
         {
-            UIManager.Instance.ShowNotification(ClosingGameMessage, NoticeSeconds);
+            UIManager.Instance.ShowNotification(FlowTexts.Shown(ClosingGameMessage), NoticeSeconds);
             yield return new WaitForSeconds(2f);
             // Give the seat up as the exit button does; a member list still naming the player would make
             // the next Play send no join and the waiting room wait for ever.
@@ -131,13 +131,13 @@ public sealed partial class NetworkManager : GenericSingleton<NetworkManager>
         {
             if (reconnectAttempts >= maxReconnectAttempts)
             {
-                ShowNetworkErrorPopup(UnableToConnectMessage);
+                ShowNetworkErrorPopup(FlowTexts.Shown(UnableToConnectMessage));
                 yield break;
             }
 
             reconnectAttempts++;
             UIManager.Instance.ShowNotification(
-                string.Format(System.Globalization.CultureInfo.InvariantCulture, AttemptMessage, reconnectAttempts, maxReconnectAttempts),
+                FlowTexts.Shown(AttemptMessage, reconnectAttempts, maxReconnectAttempts),
                 NoticeSeconds);
             yield return new WaitForSeconds(reconnectAttemptInterval);
             if (Reachable())
@@ -157,12 +157,12 @@ public sealed partial class NetworkManager : GenericSingleton<NetworkManager>
         }
 
         isNetworkAvailable = true;
-        UIManager.Instance.ShowNotification(RestoredMessage, NoticeSeconds);
+        UIManager.Instance.ShowNotification(FlowTexts.Shown(RestoredMessage), NoticeSeconds);
         UIManager.Instance.StartTextLoading();
         yield return ProjectManager.Instance.ReloadAllData();
         yield return BotManager.Instance.ReloadAllData();
         UIManager.Instance.StopTextLoading();
-        UIManager.Instance.ShowSuccessPopup(ReloadedMessage, 2f);
+        UIManager.Instance.ShowSuccessPopup(FlowTexts.Shown(ReloadedMessage), 2f);
         if (networkErrorPopup is { IsDestroyed: false })
         {
             networkErrorPopup.Close();

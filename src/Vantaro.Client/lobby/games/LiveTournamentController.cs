@@ -35,7 +35,7 @@ public sealed class LiveTournamentController : Component
 
     protected override void Start()
     {
-        SetToggleText(ViewAll);
+        SetToggleText(LobbyTexts.Shown(LobbyTexts.ViewAll));
         onInstantiateGame += InstantiateGame;
         scrollView?.SetActive(isScrollViewOpen);
         noGameNotice?.SetActive(false);
@@ -47,7 +47,7 @@ public sealed class LiveTournamentController : Component
     {
         isScrollViewOpen = !isScrollViewOpen;
         scrollView?.SetActive(isScrollViewOpen);
-        SetToggleText(isScrollViewOpen ? Hide : ViewAll);
+        SetToggleText(LobbyTexts.Shown(isScrollViewOpen ? LobbyTexts.Hide : LobbyTexts.ViewAll));
         Sfx.Play(isScrollViewOpen ? GameAudios.OpenClick : GameAudios.CloseClick);
         noGameNotice?.SetActive(isScrollViewOpen && instantiatedGames.Count == 0);
     }

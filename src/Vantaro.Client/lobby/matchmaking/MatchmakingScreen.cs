@@ -57,7 +57,7 @@ public static class MatchmakingScreen
         seatRow.caption = caption;
         ui.parent = seats;
 
-        var status = Widgets.Text(root, "Status", MatchmakingUI.WaitingText, TypeScale.Subheading, Palette.TextPrimary, TextAlign.Center, bold: true);
+        var status = Widgets.Text(root, "Status", LobbyTexts.Shown(LobbyTexts.Waiting), TypeScale.Subheading, Palette.TextPrimary, TextAlign.Center, bold: true);
         status.Owner.TopStrip(1470f, 72f, Spacing.ScreenMargin, Spacing.ScreenMargin);
         ui.messageText = status;
 

@@ -156,10 +156,10 @@ public static class MainMenuLobby
         Widgets.Localize(title, "Choose a mode", "মোড বেছে নিন");
         var two = Widgets.Button(card, "TwoPlayerMode", "", ButtonStyle.Primary, () => games.SelectGame(GameType.Ludo, 2));
         two.Owner.TopStrip(220f, Spacing.ButtonHeight, Spacing.Xxl, Spacing.Xxl);
-        Widgets.Localize(Widgets.Caption(two)!, "Ludo · 2 Players", "লুডো · ২ জন");
+        Widgets.Localize(Widgets.Caption(two)!, "Ludo · 2 Players", "লুডো · 2 জন");
         var four = Widgets.Button(card, "FourPlayerMode", "", ButtonStyle.Primary, () => games.SelectGame(GameType.Ludo, 4));
         four.Owner.TopStrip(390f, Spacing.ButtonHeight, Spacing.Xxl, Spacing.Xxl);
-        Widgets.Localize(Widgets.Caption(four)!, "Ludo · 4 Players", "লুডো · ৪ জন");
+        Widgets.Localize(Widgets.Caption(four)!, "Ludo · 4 Players", "লুডো · 4 জন");
         var close = Widgets.Button(card, "CloseButton", "", ButtonStyle.Ghost, games.CloseModeSelection);
         close.Owner.TopStrip(580f, 110f, Spacing.Xxl, Spacing.Xxl);
         Widgets.Localize(Widgets.Caption(close)!, "Close", "বন্ধ");

@@ -13,6 +13,9 @@ public sealed class TournamentBoxController : Component
 {
     public const string NotEnterableMessage = "This tournament cannot be entered right now.";
 
+    /// <summary>What the winner receives after the commission, beside the prize ("৳16.20 after 10 % fee").</summary>
+    public Label? netPrizeText;
+
     public Label? feeText;
     public Label? prizeText;
     public Label? titleText;
@@ -35,6 +38,7 @@ public sealed class TournamentBoxController : Component
 
         SetText(feeText, TournamentFigures.FeeText(data));
         SetText(prizeText, TournamentFigures.PrizeText(data));
+        SetText(netPrizeText, TournamentFigures.NetPrizeText(data, ProjectManager.Instance.adminPercentage));
         SetText(titleText, data.name);
         SetText(modeText, TournamentFigures.ModeText(data));
         RefreshPlayable();
@@ -49,12 +53,22 @@ public sealed class TournamentBoxController : Component
         }
     }
 
+    /// <summary>A free entry is picked at once; a paid one asks first, with the fee and the prize after the fee.</summary>
     public void OnPlayButtonClick()
     {
-        if (tournament is not null)
+        if (tournament is null)
         {
-            PickTournament(tournament, matchmakingTemplate);
+            return;
         }
+
+        if (TournamentFigures.CanEnter(tournament, out var fee, out _) && fee > 0f)
+        {
+            Sfx.Play(GameAudios.OpenClick);
+            EntryConfirmation.Ask(tournament, matchmakingTemplate);
+            return;
+        }
+
+        PickTournament(tournament, matchmakingTemplate);
     }
 
     /// <summary>
@@ -67,7 +81,7 @@ public sealed class TournamentBoxController : Component
         if (!TournamentFigures.CanEnter(t, out var fee, out _))
         {
             Log.Error("Tournament record cannot be entered: ", t._id);
-            UIManager.Instance.ShowFailurePopup(NotEnterableMessage, 1.5f);
+            UIManager.Instance.ShowFailurePopup(LobbyTexts.Shown(LobbyTexts.NotEnterable), 1.5f);
             return null;
         }
 

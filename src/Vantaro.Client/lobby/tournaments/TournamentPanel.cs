@@ -99,10 +99,10 @@ public static class TournamentPanel
         var strip = PlatformUi.Create(root, "Filter").TopStrip(410f, 120f, Spacing.ScreenMargin, Spacing.ScreenMargin);
         var two = Widgets.Button(strip, "TwoPlayers", "", ButtonStyle.Secondary, () => panel.SetPlayerFilter(2));
         two.Owner.Fill(0f, 0f, 492f, 0f);
-        Widgets.Localize(Widgets.Caption(two)!, "2 Players", "২ জন");
+        Widgets.Localize(Widgets.Caption(two)!, "2 Players", "2 জন");
         var four = Widgets.Button(strip, "FourPlayers", "", ButtonStyle.Secondary, () => panel.SetPlayerFilter(4));
         four.Owner.Fill(492f, 0f, 0f, 0f);
-        Widgets.Localize(Widgets.Caption(four)!, "4 Players", "৪ জন");
+        Widgets.Localize(Widgets.Caption(four)!, "4 Players", "4 জন");
         panel.twoPlayerTab = two;
         panel.fourPlayerTab = four;
     }
@@ -159,6 +159,11 @@ public static class TournamentPanel
         Icons.Create(card, "PrizeCoin", IconKind.Coin, Palette.Gold).At(Spacing.Xl, 226f, 48f, 48f);
         var prize = Widgets.Text(card, "Prize", "", TypeScale.Subheading, Palette.GoldText, bold: true);
         prize.Owner.At(Spacing.Xl + 60f, 220f, 420f, 60f);
+        prize.Owner.AddComponent<NetBesidePrize>();
+        var net = Widgets.Text(card, "NetPrize", "", TypeScale.Small, Palette.TextSecondary);
+        net.Owner.At(Spacing.Xl + 60f, 220f, 420f, 60f);
+        net.Ellipsis = true;
+        net.RichText = false;
 
         var feeCaption = Widgets.Text(card, "FeeCaption", "", TypeScale.Small, Palette.TextMuted, TextAlign.Center);
         feeCaption.Owner.Centered(340f, 40f, new Vector2(1f, 0f), new Vector2(-(Spacing.L + 170f), 44f));
@@ -175,9 +180,33 @@ public static class TournamentPanel
         box.titleText = title;
         box.modeText = mode;
         box.prizeText = prize;
+        box.netPrizeText = net;
         box.feeText = fee;
         box.playButton = play;
         return card;
+    }
+}
+
+/// <summary>Keeps the net prize just right of the prize text, however wide the amount is.</summary>
+public sealed class NetBesidePrize : Component
+{
+    protected override void LateUpdate()
+    {
+        if (GetComponent<Label>() is not { } prize || Owner.Parent?.Find("NetPrize") is not { } net)
+        {
+            return;
+        }
+
+        var left = Transform.AnchoredPosition.X + prize.PreferredWidth + Spacing.S;
+        // The right column (fee and Play, 340 wide) starts this far from the box's right edge.
+        var columnLeft = (Owner.Parent?.Transform.Size.X ?? 0f) - Spacing.L - 340f;
+        var width = MathF.Max(0f, columnLeft - Spacing.S - left);
+        var t = net.Transform;
+        if (MathF.Abs(t.AnchoredPosition.X - left) > 0.5f || MathF.Abs(t.SizeDelta.X - width) > 0.5f)
+        {
+            t.AnchoredPosition = new Vector2(left, t.AnchoredPosition.Y);
+            t.SizeDelta = new Vector2(width, t.SizeDelta.Y);
+        }
     }
 }
 

@@ -121,8 +121,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var center = size / 2f;
         var c = Premultiplied(tint);
         Rlgl.CheckRenderBatchLimit(3 * (fan.Count - 1));
-        Rlgl.SetTexture(tex.Id);
+        // Begin before binding: a change of draw mode starts a draw call on the default (white) texture.
         Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.SetTexture(tex.Id);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (var i = 0; i + 1 < fan.Count; i++)
         {
@@ -149,8 +150,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var segments = Math.Clamp((int)(screenRadius * 0.75f), 24, 128);
         var c = Premultiplied(tint);
         Rlgl.CheckRenderBatchLimit(3 * segments);
-        Rlgl.SetTexture(tex.Id);
+        // Begin before binding: a change of draw mode starts a draw call on the default (white) texture.
         Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.SetTexture(tex.Id);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         var centre = size / 2f;
         var previous = new Vector2(size.X, centre.Y);
