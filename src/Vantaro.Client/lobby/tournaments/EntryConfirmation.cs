@@ -76,7 +76,7 @@ public sealed class EntryConfirmation : BasePanel
         var scrim = Widgets.Scrim(root, 0.7f);
         var panel = root.AddComponent<EntryConfirmation>();
         scrim.Owner.AddComponent<Button>().OnClick.AddListener(panel.BackButtonClick);
-        var card = Widgets.PopupCard(root, 920f, 900f);
+        var card = Widgets.PopupCard(root, 920f, 1000f);
         Icons.Create(card, "Coin", IconKind.Coin, Palette.Gold).Centered(132f, 132f, new Vector2(0.5f, 0f), new Vector2(0f, 130f));
 
         var question = Widgets.Text(card, "Question", "", TypeScale.Heading, Palette.TextPrimary, TextAlign.Center, bold: true, wrap: true);
@@ -92,14 +92,14 @@ public sealed class EntryConfirmation : BasePanel
         panel.netCaption = netCaption;
 
         var note = Widgets.Text(card, "Note", "", TypeScale.Small, Palette.TextMuted, TextAlign.Center, wrap: true);
-        note.Owner.TopStrip(696f, 70f, Spacing.Xl, Spacing.Xl);
+        note.Owner.TopStrip(704f, 80f, Spacing.Xl, Spacing.Xl);
         Widgets.Localize(note, LobbyTexts.FeeTakenNow.En, LobbyTexts.FeeTakenNow.Bn);
 
         var cancel = Widgets.Button(card, "CancelButton", "", ButtonStyle.Secondary);
-        cancel.Owner.Centered(380f, Spacing.ButtonHeight, new Vector2(0.5f, 1f), new Vector2(-206f, -100f));
+        cancel.Owner.Centered(380f, Spacing.ButtonHeight, new Vector2(0.5f, 1f), new Vector2(-206f, -110f));
         Widgets.Localize(Widgets.Caption(cancel)!, LobbyTexts.Cancel.En, LobbyTexts.Cancel.Bn);
         var join = Widgets.Button(card, "JoinButton", "", ButtonStyle.Primary);
-        join.Owner.Centered(380f, Spacing.ButtonHeight, new Vector2(0.5f, 1f), new Vector2(206f, -100f));
+        join.Owner.Centered(380f, Spacing.ButtonHeight, new Vector2(0.5f, 1f), new Vector2(206f, -110f));
         Widgets.Localize(Widgets.Caption(join)!, LobbyTexts.Join.En, LobbyTexts.Join.Bn);
 
         panel.questionText = question;
