@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vantaro.Managers;
 using Vantaro.Platform.Core;
 using Vantaro.Platform.Graphics;
 using Vantaro.Platform.Text;
@@ -41,6 +42,7 @@ public static class MainMenuScene
     {
         var card = Widgets.Card(panel, "Header");
         card.TopStrip(HeaderTop, HeaderHeight, Spacing.L, Spacing.L);
+        UIManager.Instance.RegisterNoticeHeader(card);
 
         var frame = PlatformUi.Shape(card, "AvatarFrame", new ShapeStyle
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vantaro.Managers;
 using Vantaro.Platform.Core;
 using Vantaro.Platform.Graphics;
 using Vantaro.Platform.Text;
@@ -48,6 +49,7 @@ public static class TournamentPanel
     {
         var card = Widgets.Card(root, "PlayerStrip");
         card.TopStrip(200f, 176f, Spacing.ScreenMargin, Spacing.ScreenMargin);
+        UIManager.Instance.RegisterNoticeHeader(card);
         var frame = PlatformUi.Shape(card, "AvatarFrame", new ShapeStyle
         {
             Kind = ShapeKind.Circle,
