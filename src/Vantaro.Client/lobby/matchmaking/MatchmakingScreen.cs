@@ -149,10 +149,10 @@ public static class MatchmakingScreen
         var entry = PlatformUi.Create(parent, "PlayerEntry");
         entry.Transform.SizeDelta = new Vector2(SeatWidth, SeatHeight);
         var seatColour = Palette.Gold;
+        // Round like the free seats' rings, with the picture cut to the same circle.
         var frame = PlatformUi.Shape(entry, "Frame", new ShapeStyle
         {
-            Kind = ShapeKind.RoundedRectangle,
-            CornerRadius = 40f,
+            Kind = ShapeKind.Circle,
             Fill = Palette.CardLight,
             Outline = seatColour,
             OutlineWidth = 8f,
@@ -161,10 +161,11 @@ public static class MatchmakingScreen
         });
         frame.RaycastTarget = false;
         frame.Owner.Centered(192f, 192f, new Vector2(0.5f, 0f), new Vector2(0f, 104f));
-        var clip = PlatformUi.Create(frame.Owner, "Clip").Fill(18f, 18f, 18f, 18f);
+        var clip = PlatformUi.Create(frame.Owner, "Clip").Fill(10f, 10f, 10f, 10f);
         var picture = PlatformUi.Picture(clip, "Avatar", null, Color.White);
         picture.Owner.Fill();
         picture.RaycastTarget = false;
+        picture.Round = true;
         var placeholder = Icons.Create(clip, "Placeholder", IconKind.Person, Palette.TextSecondary).Fill(24f, 20f, 24f, 20f);
         var stand = entry.AddComponent<AvatarStandIn>();
         stand.picture = picture;
