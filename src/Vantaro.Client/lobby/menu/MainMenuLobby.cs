@@ -129,7 +129,7 @@ public static class MainMenuLobby
             ("WalletButton", "Wallet", "ওয়ালেট", IconKind.Coin, Palette.SeatYellow, games.OpenWalletPanel),
             ("LeaderboardButton", "Leaders", "লিডার", IconKind.Trophy, Palette.SeatRed, games.OpenLeaderboard),
             ("ProfileButton", "Profile", "প্রোফাইল", IconKind.Person, Palette.SeatGreen, games.OpenEditProfile),
-            ("ChatButton", "Chat", "চ্যাট", IconKind.Chat, Palette.Secondary, manager.OpenChat),
+            ("ChatButton", "Chat", "চ্যাট", IconKind.ChatBubble, Palette.Secondary, manager.OpenChat),
         ];
         for (var i = 0; i < items.Length; i++)
         {

@@ -54,7 +54,7 @@ public sealed class MenuSheet : BasePanel
         MenuPanel.Profile => IconKind.Person,
         MenuPanel.Settings => IconKind.Gear,
         MenuPanel.Notifications => IconKind.Bell,
-        MenuPanel.Chat => IconKind.Chat,
+        MenuPanel.Chat => IconKind.ChatBubble,
         MenuPanel.SlotMachine => IconKind.Slot,
         MenuPanel.ScratchCard => IconKind.Ticket,
         MenuPanel.Help => IconKind.Help,

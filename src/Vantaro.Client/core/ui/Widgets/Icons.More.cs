@@ -3,7 +3,7 @@ using Vantaro.Platform.Graphics;
 
 namespace Vantaro.UI;
 
-/// <summary>The openers' icons: trophy, modes, gear, bell, chat, slot, ticket, help, gift, people, wallet, megaphone.</summary>
+/// <summary>The openers' icons: trophy, modes, gear, bell, slot, ticket, help, gift, people, wallet, megaphone.</summary>
 public static partial class Icons
 {
     private static void CreateMore(SceneObject root, IconKind kind, Color ink, Color back)
@@ -43,16 +43,6 @@ public static partial class Icons
                 Piece(root, ink, ShapeKind.Rectangle, 0.2f, 0.38f, 0.6f, 0.32f);
                 Piece(root, ink, ShapeKind.RoundedRectangle, 0.06f, 0.66f, 0.88f, 0.12f, 0.06f);
                 Piece(root, ink, ShapeKind.Circle, 0.38f, 0.8f, 0.24f, 0.18f);
-                break;
-            case IconKind.Chat:
-                Piece(root, ink, ShapeKind.RoundedRectangle, 0.04f, 0.1f, 0.92f, 0.64f, 0.22f);
-                Piece(root, ink, ShapeKind.Triangle, 0.14f, 0.6f, 0.3f, 0.34f);
-                root.Children[^1].Transform.LocalRotation = 200f;
-                foreach (var x in (ReadOnlySpan<float>)[0.24f, 0.43f, 0.62f])
-                {
-                    Piece(root, back, ShapeKind.Circle, x, 0.34f, 0.14f, 0.14f);
-                }
-
                 break;
             case IconKind.Slot:
                 Piece(root, ink, ShapeKind.Circle, 0.82f, 0.06f, 0.16f, 0.16f);
