@@ -111,10 +111,8 @@ public sealed partial class NetworkManager : GenericSingleton<NetworkManager>
         {
             UIManager.Instance.ShowNotification(FlowTexts.Shown(ClosingGameMessage), NoticeSeconds);
             yield return new WaitForSeconds(2f);
-            // Give the seat up as the exit button does; a member list still naming the player would make
-            // the next Play send no join and the waiting room wait for ever.
-            TestSocketIO.Current?.LeaveRoom();
             SceneLoadManager.Instance.LoadScene((int)GameScenes.MainMenuScene);
+            StartRoutine(LeaveRoomOnceTheMatchIsGone());
         }
         else if (index != (int)GameScenes.IntroScene && index != (int)GameScenes.MainMenuScene)
         {
@@ -122,6 +120,21 @@ public sealed partial class NetworkManager : GenericSingleton<NetworkManager>
         }
 
         yield return ReconnectAttempts();
+    }
+
+    /// <summary>
+    /// Once the match scene is gone (its departure notice names the room it was in), gives the seat up as the
+    /// exit button does: a member list still naming the player would make the next Play send no join.
+    /// </summary>
+    private static IEnumerator LeaveRoomOnceTheMatchIsGone()
+    {
+        yield return null;
+        yield return null;
+        if (TestSocketIO.Current is { } socketIO
+            && (socketIO.roomid.Length > 0 || ProjectManager.Instance.joinPlayerDatas.Count > 0))
+        {
+            socketIO.LeaveRoom();
+        }
     }
 
     private IEnumerator ReconnectAttempts()
