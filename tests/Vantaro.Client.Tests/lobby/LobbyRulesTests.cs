@@ -6,7 +6,7 @@ namespace Vantaro.Client.Tests.lobby;
 
 /// <summary>The lobby's pure rules: box figures, entry checks, the banner pick, bot ids and the join's fields.</summary>
 /// <remarks>The box texts follow the player's language, so these run apart from tests that switch it.</remarks>
-[Collection(Support.ClientServicesCollection.Name)]
+[Collection(Vantaro.Client.Tests.Support.ClientServicesCollection.Name)]
 public sealed class LobbyRulesTests
 {
     private static TournamentData Tournament(string bet, string? prize = "18", int players = 2) => new()
