@@ -127,10 +127,9 @@ public sealed class RaylibInput : IInput
             return;
         }
 
-        // Raw events are the whole display's: only those while this window has the keyboard or the pointer count.
-        var mouse = RL.GetMousePosition();
-        var ours = RL.IsWindowFocused()
-                   || (mouse.X >= 0 && mouse.Y >= 0 && mouse.X < RL.GetScreenWidth() && mouse.Y < RL.GetScreenHeight());
+        // Raw events are the whole display's: only those while the pointer is over this window are its clicks
+        // (a window on top of it takes the pointer away, so a click there is not taken for one here).
+        var ours = RL.IsCursorOnScreen();
         _raw.Drain((button, down) =>
         {
             if (!ours)

@@ -29,6 +29,14 @@ public sealed class ShortClickTests(WindowFixture window, ITestOutputHelper outp
             var (phases, back) = window.Run(() =>
             {
                 var host = window.Host!;
+                // Show the window and put the pointer over it: clicks count only there.
+                Raylib_cs.Raylib.ClearWindowState(Raylib_cs.ConfigFlags.HiddenWindow);
+                Raylib_cs.Raylib.SetWindowPosition(0, 0);
+                host.RunFrame(1f / 60);
+                XTestFakeMotionEvent(display, -1, 100, 100, 0);
+                XSync(display, false);
+                Thread.Sleep(100);
+                host.RunFrame(1f / 60);
                 host.RunFrame(1f / 60);
                 Click(display, 1);
                 var seen = new List<TouchPhase?>();
@@ -41,6 +49,8 @@ public sealed class ShortClickTests(WindowFixture window, ITestOutputHelper outp
                 Click(display, 8);
                 host.RunFrame(1f / 60);
                 var backSeen = host.Input.BackPressed;
+                host.RunFrame(1f / 60);
+                Raylib_cs.Raylib.SetWindowState(Raylib_cs.ConfigFlags.HiddenWindow);
                 host.RunFrame(1f / 60);
                 return (seen, backSeen);
             });
@@ -75,6 +85,9 @@ public sealed class ShortClickTests(WindowFixture window, ITestOutputHelper outp
     [DllImport("libXtst.so.6")]
     [return: MarshalAs(UnmanagedType.Bool)]
     private static extern bool XTestQueryExtension(IntPtr display, out int eventBase, out int errorBase, out int major, out int minor);
+
+    [DllImport("libXtst.so.6")]
+    private static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
 
     [DllImport("libXtst.so.6")]
     private static extern int XTestFakeButtonEvent(IntPtr display, uint button, [MarshalAs(UnmanagedType.Bool)] bool isPress, ulong delay);
