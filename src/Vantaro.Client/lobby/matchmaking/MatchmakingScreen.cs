@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vantaro.Managers;
 using Vantaro.Platform.Core;
 using Vantaro.Platform.Graphics;
 using Vantaro.Platform.Text;
@@ -32,6 +33,7 @@ public static class MatchmakingScreen
         ui.entryTemplate = Entry;
 
         var header = Widgets.Header(root, "Header", "");
+        UIManager.Instance.RegisterNoticeHeader(header);
         ui.gameTitle = header.Find("Title")!.GetComponent<Label>();
         var back = Widgets.IconButton(header.Find("Left")!, "BackButton", IconKind.Back, 112f, Palette.Secondary, Palette.TextPrimary, ui.BackButtonClick);
         back.Owner.Centered(112f, 112f);
