@@ -24,6 +24,7 @@ public static class MainMenuScene
     {
         ChatPanels.Register();
         HelpPanels.Register();
+        Wallet.WalletPanels.Register();
         var root = host.CreateObject("MainMenuScene").Fill();
         GradientFill.Backdrop(root);
         var panel = PlatformUi.Create(root, "GamesPanel").Fill();
