@@ -37,6 +37,9 @@ public sealed class ScratchCardController : BasePanel
     public SceneObject? winAnimation;
     public SceneObject? textResultArea;
     public Label? prizeText;
+    public SceneObject? prizeCoin;
+    public SceneObject? noPrizeIcon;
+    public SceneObject? hintText;
     public SceneObject? giftArea;
     public Label? giftNoteText;
     public Picture? giftImage;
@@ -172,6 +175,8 @@ public sealed class ScratchCardController : BasePanel
         var isGift = gift.giftType == GiftData.Gift;
         textResultArea?.SetActive(!isGift);
         giftArea?.SetActive(isGift);
+        prizeCoin?.SetActive(gift.giftType != GiftData.None);
+        noPrizeIcon?.SetActive(gift.giftType == GiftData.None);
         if (prizeText is not null)
         {
             prizeText.Text = gift.giftType switch
@@ -196,6 +201,7 @@ public sealed class ScratchCardController : BasePanel
         }
 
         Revealed = true;
+        hintText?.SetActive(false);
         StartRoutine(RevealReward(Gift));
         StartRoutine(SendGiftData());
         StartRoutine(CloseLater());

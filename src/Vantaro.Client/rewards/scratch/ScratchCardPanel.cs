@@ -80,6 +80,7 @@ public static class ScratchCardPanel
         var hint = Widgets.Text(card, "Hint", "", TypeScale.Body, Palette.TextOnGold, TextAlign.Center, bold: true);
         hint.Owner.TopStrip(870f, 60f, 60f, 60f);
         Widgets.Localize(hint, ScratchTexts.ScratchHint);
+        controller.hintText = hint.Owner;
         var blink = hint.Owner.AddComponent<Blink>();
         blink.low = 0.45f;
         blink.period = 0.8f;
@@ -116,6 +117,11 @@ public static class ScratchCardPanel
         controller.textResultArea = area;
         var coin = Icons.Create(area, "Coin", IconKind.Coin, Palette.Gold);
         coin.Centered(170f, 170f, new Vector2(0.5f, 0.5f), new Vector2(0f, -90f));
+        controller.prizeCoin = coin;
+        var empty = Shape(area, "NoPrize", new ShapeStyle { Kind = ShapeKind.Circle, Fill = new Color(206, 198, 220), Outline = new Color(150, 140, 170), OutlineWidth = 6f }).Owner;
+        empty.Centered(170f, 170f, new Vector2(0.5f, 0.5f), new Vector2(0f, -90f));
+        Icons.Create(empty, "Cross", IconKind.Cross, new Color(120, 110, 146)).Fill(48f, 48f, 48f, 48f);
+        controller.noPrizeIcon = empty;
         controller.prizeText = Widgets.Text(area, "PrizeText", "", TypeScale.Display, Palette.GoldDeep, TextAlign.Center, bold: true);
         controller.prizeText.AutoShrink = true;
         controller.prizeText.Owner.Centered(700f, 140f, new Vector2(0.5f, 0.5f), new Vector2(0f, 90f));

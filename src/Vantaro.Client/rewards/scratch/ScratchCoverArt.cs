@@ -9,8 +9,8 @@ public static class ScratchCoverArt
     public static byte[] Pixels(int width, int height)
     {
         var pixels = new byte[width * height * 4];
-        var coin = Math.Max(8f, height / 7f);
-        var spacing = coin * 3.2f;
+        var coin = Math.Max(6f, height / 12f);
+        var spacing = coin * 3.6f;
         for (var y = 0; y < height; y++)
         {
             var v = y / (float)Math.Max(1, height - 1);
