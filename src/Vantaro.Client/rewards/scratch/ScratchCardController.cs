@@ -28,6 +28,7 @@ public sealed class ScratchCardController : BasePanel
     public const float TypingSeconds = 1f;
     public const float WinAnimationSeconds = 1.4f;
     public const float CloseAfterSeconds = 5f;
+    public const float ClaimFailureSeconds = 2f;
 
     public SceneObject? cardObject;
     public Label? messageText;
@@ -262,6 +263,13 @@ public sealed class ScratchCardController : BasePanel
         if (!answer.Success)
         {
             Log.Error(ScratchTexts.ClaimErrorLog, answer.Error);
+            // A prize the service did not take the claim for must not look paid.
+            if (Gift?.giftType is GiftData.Amount or GiftData.Gift)
+            {
+                var words = ServiceWords.Of(result!);
+                UIManager.Instance.ShowFailurePopup(string.Format(CultureInfo.InvariantCulture, Translate(ScratchTexts.ClaimFailed), words), ClaimFailureSeconds);
+            }
+
             yield break;
         }
 

@@ -12,6 +12,7 @@ public static class ScratchTexts
     public static readonly (string En, string Bn) WonTaka = ("Congratulations! You've won {0} Taka", "অভিনন্দন! আপনি {0} টাকা জিতেছেন");
     public static readonly (string En, string Bn) WonGift = ("Congratulations! You've won a {0}!", "অভিনন্দন! আপনি একটি {0} জিতেছেন!");
     public static readonly (string En, string Bn) ScratchHint = ("Scratch the silver to see your prize", "পুরস্কার দেখতে রুপালি অংশটি ঘষুন");
+    public static readonly (string En, string Bn) ClaimFailed = ("Your prize could not be claimed: {0}", "পুরস্কারটি নেওয়া যায়নি: {0}");
     public static readonly (string En, string Bn) NoPrize = ("No prize", "কোনো পুরস্কার নেই");
 
     public const string FetchErrorLog = "Error fetching gift data: ";

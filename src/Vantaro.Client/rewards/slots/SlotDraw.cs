@@ -45,4 +45,11 @@ public static class SlotDraw
 
         return symbols[0];
     }
+
+    /// <summary>The symbol all pay-line items show, or null when any differs (two of three is a loss).</summary>
+    public static SlotSymbol? Match(IReadOnlyList<SlotSymbol?> payLine)
+    {
+        var first = payLine.Count > 0 ? payLine[0] : null;
+        return first is not null && payLine.All(s => s?.sprite == first.sprite) ? first : null;
+    }
 }

@@ -89,6 +89,7 @@ public sealed partial class SlotMachineController
         }
 
         Sfx.Play(GameAudios.SlotStopRoller);
+        ReelsStopped++;
         if (reel < columns - 1)
         {
             var volume = reel switch { 0 => 0.8f, 1 => 0.7f, _ => 0f };

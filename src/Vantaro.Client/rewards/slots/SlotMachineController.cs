@@ -56,6 +56,9 @@ public sealed partial class SlotMachineController : BasePanel
 
     public CreditState Credit { get; private set; }
 
+    /// <summary>Reels of the running spin that have come to rest.</summary>
+    public int ReelsStopped { get; private set; }
+
     /// <summary>The service's words when it refused the last win.</summary>
     public string CreditRefusal { get; private set; } = "";
 
@@ -156,6 +159,7 @@ public sealed partial class SlotMachineController : BasePanel
         Allowance.ConsumeTurn();
         Sfx.Play(GameAudios.SlotButtonPress);
         isSpinning = true;
+        ReelsStopped = 0;
         LastSpinWon = false;
         Credit = CreditState.None;
         CreditRefusal = "";
@@ -196,11 +200,10 @@ public sealed partial class SlotMachineController : BasePanel
     private void CheckResult()
     {
         var line = reelItems.Select(items => items[PayRow]).ToList();
-        var picture = line[0].Picture;
-        if (picture is not null && line.All(item => item.Picture == picture))
+        if (SlotDraw.Match(PayLine) is { } matched)
         {
             spinsSinceLastWin = 0;
-            var value = symbols.FirstOrDefault(s => s.sprite == picture)?.value ?? 0;
+            var value = symbols.FirstOrDefault(s => s.sprite == matched.sprite)?.value ?? 0;
             LastSpinWon = true;
             LastWinValue = value;
             SetText(resultText, SlotTexts.YouWon, value);
