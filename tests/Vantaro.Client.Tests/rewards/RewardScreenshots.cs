@@ -84,7 +84,7 @@ public sealed class RewardScreenshots(LocalServiceFixture service) : IClassFixtu
             Shot(host, "rewards-scratch-half.png");
             Stroke(host, mask, box, rows: [0.8f, 0.35f, 0.65f, 0.05f, 0.95f]);
             Until(host, () => card.Revealed);
-            Advance(host, 1.2);
+            Advance(host, 0.5);
             Shot(host, "rewards-scratch-revealed.png");
         }
         finally

@@ -58,6 +58,8 @@ public static class ScratchCardPanel
             star.Owner.AddComponent<Blink>().delay = i * 0.2f;
         }
 
+        // The burst of light shines from behind the prize window.
+        BuildWinAnimation(card, controller);
         controller.messageText = Widgets.Text(card, "MessageText", "", TypeScale.Heading, Palette.TextOnGold, TextAlign.Center, bold: true, wrap: true);
         controller.messageText.AutoShrink = true;
         controller.messageText.Owner.TopStrip(90f, 200f, 80f, 80f);
@@ -84,8 +86,6 @@ public static class ScratchCardPanel
         var blink = hint.Owner.AddComponent<Blink>();
         blink.low = 0.45f;
         blink.period = 0.8f;
-
-        BuildWinAnimation(card, controller);
     }
 
     private static void BuildInfo(SceneObject content, ScratchCardController controller)
