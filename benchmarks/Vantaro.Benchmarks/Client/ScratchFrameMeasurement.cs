@@ -22,7 +22,8 @@ namespace Vantaro.Benchmarks.Client;
 /// pointer across the cover every frame the way a fast finger does (about 1,400 px/s, two to four brush
 /// stamps a frame, the grid updated and the progress reported), resetting the grid before the card would
 /// clear so the whole run scratches. Each run is a fresh child process per mode; prints the runs, the
-/// ranges and drag ÷ rest. Arguments: [runs=3] [frames=600]; "shot PATH" saves the dragged card.
+/// ranges and drag ÷ rest (process CPU, wall, and the main thread's own CPU time,
+/// which other load on the machine does not blur). Arguments: [runs=3] [frames=600]; "shot PATH" saves the dragged card.
 /// </summary>
 public sealed partial class ScratchFrameMeasurement : IWholeProcessMeasurement
 {
@@ -60,10 +61,8 @@ public sealed partial class ScratchFrameMeasurement : IWholeProcessMeasurement
         Console.WriteLine($"ranges over {runs} runs");
         Console.WriteLine("  " + ChildRuns.Range(rest));
         Console.WriteLine("  " + ChildRuns.Range(drag));
-        var cpu = Ratios(rest, drag, 0);
-        var wall = Ratios(rest, drag, 1);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"drag ÷ rest, per run: CPU {string.Join(" ", cpu.Select(r => r.ToString("F2", CultureInfo.InvariantCulture)))}; wall {string.Join(" ", wall.Select(r => r.ToString("F2", CultureInfo.InvariantCulture)))}"));
+        string Ratio(int figure) => string.Join(" ", Ratios(rest, drag, figure).Select(r => r.ToString("F2", CultureInfo.InvariantCulture)));
+        Console.WriteLine($"drag ÷ rest, per run: process CPU {Ratio(0)}; wall {Ratio(1)}; main thread {Ratio(2)}");
         return 0;
     }
 
@@ -107,11 +106,13 @@ public sealed partial class ScratchFrameMeasurement : IWholeProcessMeasurement
         var box = mask.Transform.CanvasBounds;
         var finger = new Finger(box);
         Func<int, string>? report = null;
+        var mainThread = 0L;
         for (var f = 0; f < Warmup + frames; f++)
         {
             if (f == Warmup)
             {
                 report = ProcessFigures.StartFrameTimer();
+                mainThread = MainThreadNanoseconds();
             }
 
             if (kind == "drag")
@@ -132,9 +133,28 @@ public sealed partial class ScratchFrameMeasurement : IWholeProcessMeasurement
             return host.SaveScreenshot(shot) ? 0 : 1;
         }
 
+        var perFrame = report!(frames);
+        var main = (MainThreadNanoseconds() - mainThread) / 1e6 / frames;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"scratch card, {kind}: {report!(frames)} over {frames} frames, {host.RaylibRenderer.PrimitivesThisFrame} quads a frame"));
+            $"scratch card, {kind}: {perFrame}, main thread {main:F2} ms/frame over {frames} frames, {host.RaylibRenderer.PrimitivesThisFrame} quads a frame"));
         return 0;
+    }
+
+    /// <summary>
+    /// CPU time of the calling (main) thread in nanoseconds, from the scheduler's own account: the game's
+    /// share of a frame, apart from the GL driver's threads and from other load on the machine.
+    /// </summary>
+    private static long MainThreadNanoseconds()
+    {
+        try
+        {
+            var first = File.ReadAllText("/proc/thread-self/schedstat").Split(' ')[0];
+            return long.Parse(first, CultureInfo.InvariantCulture);
+        }
+        catch (IOException)
+        {
+            return 0;
+        }
     }
 
     /// <summary>A finger rubbing back and forth across the cover, a little lower on each pass.</summary>

@@ -141,12 +141,7 @@ public sealed class ScratchCardMaskUGUI : ScratchCardMask, IBeginDragHandler, ID
 
         if (pendingStamps.Count > 0)
         {
-            var radius = brush!.RadiusIn(target.Height);
-            foreach (var stamp in pendingStamps)
-            {
-                ctx.Renderer.EraseCircle(target, stamp, radius);
-            }
-
+            ctx.Renderer.EraseCircles(target, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pendingStamps), brush!.RadiusIn(target.Height));
             pendingStamps.Clear();
         }
     }
