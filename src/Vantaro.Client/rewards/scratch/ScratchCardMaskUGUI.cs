@@ -11,8 +11,8 @@ namespace ScratchCard;
 /// The cover on a picture: the picture shows an off-screen texture holding the cover art, and every drag
 /// erases round stamps from it under the pointer. A coarse grid of visited cells measures the progress;
 /// at <see cref="ClearedAt"/> the card counts as cleared, <see cref="OnScratchCardCleared"/> is raised once
-/// and the cover fades away. Stamps are queued by the input and applied when the cover draws, on the GL
-/// thread inside the frame. Hiding the cover frees its texture, brush and grid.
+/// and the cover fades away. Stamps are queued by the input and applied once a frame before drawing starts,
+/// on the GL thread. Hiding the cover frees its texture, brush and grid.
 /// </summary>
 public sealed class ScratchCardMaskUGUI : ScratchCardMask, IBeginDragHandler, IDragHandler, IDrawable
 {
@@ -125,7 +125,12 @@ public sealed class ScratchCardMaskUGUI : ScratchCardMask, IBeginDragHandler, ID
     /// <summary>Starts a new stroke: the next point is painted alone.</summary>
     public void EndStroke() => prevDrawPosition = null;
 
-    public void Draw(DrawContext ctx)
+    public void Draw(DrawContext ctx) => Flush(ctx.Renderer);
+
+    // Applied before the frame's drawing starts, so painting the texture never interrupts the screen's batch.
+    protected override void LateUpdate() => Flush(Host.Renderer);
+
+    private void Flush(IRenderer renderer)
     {
         EnsureBuilt();
         if (targetTexture is not { } target)
@@ -136,12 +141,12 @@ public sealed class ScratchCardMaskUGUI : ScratchCardMask, IBeginDragHandler, ID
         if (needsClear)
         {
             needsClear = false;
-            ClearTexture(ctx.Renderer, target);
+            ClearTexture(renderer, target);
         }
 
         if (pendingStamps.Count > 0)
         {
-            ctx.Renderer.EraseCircles(target, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pendingStamps), brush!.RadiusIn(target.Height));
+            renderer.EraseCircles(target, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pendingStamps), brush!.RadiusIn(target.Height));
             pendingStamps.Clear();
         }
     }
