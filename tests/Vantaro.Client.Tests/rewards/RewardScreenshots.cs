@@ -86,6 +86,14 @@ public sealed class RewardScreenshots(LocalServiceFixture service) : IClassFixtu
             Until(host, () => card.Revealed);
             Advance(host, 0.5);
             Shot(host, "rewards-scratch-revealed.png");
+            Until(host, () => card.IsDestroyed);
+
+            // No spins left, in Bangla: the come-back countdown over the reels.
+            ClientRuntime.Services.Preferences.SetInt(SlotMachineController.TURNS_REMAINING_KEY, 0);
+            ProjectManager.Instance.SetLanguage(Language.Bangla);
+            LobbyPanels.Open(MenuPanel.SlotMachine);
+            Advance(host, 1.2);
+            Shot(host, "rewards-slot-comeback-bn.png");
         }
         finally
         {
