@@ -107,6 +107,7 @@ public sealed partial class ScratchFrameMeasurement : IWholeProcessMeasurement
         var finger = new Finger(box);
         Func<int, string>? report = null;
         var mainThread = 0L;
+        var scratchTicks = 0L;
         for (var f = 0; f < Warmup + frames; f++)
         {
             if (f == Warmup)
@@ -117,7 +118,9 @@ public sealed partial class ScratchFrameMeasurement : IWholeProcessMeasurement
 
             if (kind == "drag")
             {
+                var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 mask.ScratchTo(finger.Next());
+                scratchTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
                 // Keep the card from clearing so every measured frame scratches.
                 if (mask.GetRevealProgress() >= 0.45f)
                 {
@@ -136,7 +139,7 @@ public sealed partial class ScratchFrameMeasurement : IWholeProcessMeasurement
         var perFrame = report!(frames);
         var main = (MainThreadNanoseconds() - mainThread) / 1e6 / frames;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"scratch card, {kind}: {perFrame}, main thread {main:F2} ms/frame over {frames} frames, {host.RaylibRenderer.PrimitivesThisFrame} quads a frame"));
+            $"scratch card, {kind}: {perFrame}, main thread {main:F2} ms/frame, of it pointer and grid {System.Diagnostics.Stopwatch.GetElapsedTime(0, scratchTicks).TotalMilliseconds / frames:F3} ms/frame over {frames} frames, {host.RaylibRenderer.PrimitivesThisFrame} quads a frame"));
         return 0;
     }
 
