@@ -266,7 +266,7 @@ public sealed class ScratchCardController : BasePanel
             // A prize the service did not take the claim for must not look paid.
             if (Gift?.giftType is GiftData.Amount or GiftData.Gift)
             {
-                var words = ServiceWords.Of(result!);
+                var words = ServiceWords.Of(result!) ?? Translate(ServiceWords.Unreachable);
                 UIManager.Instance.ShowFailurePopup(string.Format(CultureInfo.InvariantCulture, Translate(ScratchTexts.ClaimFailed), words), ClaimFailureSeconds);
             }
 
