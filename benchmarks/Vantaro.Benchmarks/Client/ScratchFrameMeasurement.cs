@@ -95,6 +95,7 @@ public sealed partial class ScratchFrameMeasurement : IWholeProcessMeasurement
             Secrets = new MemoryProtectedStore(),
         });
         VantaroScenes.Register(host);
+        RewardPanels.Register();
         GradientFill.Backdrop(host.CreateObject("Menu").Fill());
         var card = LobbyPanels.Open(MenuPanel.ScratchCard)!.GetComponent<ScratchCardController>()!;
         for (var f = 0; f < Warmup || !(card.cardObject?.ActiveSelf ?? false); f++)

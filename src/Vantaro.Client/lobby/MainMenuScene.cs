@@ -23,6 +23,7 @@ public static class MainMenuScene
     {
         ChatPanels.Register();
         HelpPanels.Register();
+        RewardPanels.Register();
         var root = host.CreateObject("MainMenuScene").Fill();
         GradientFill.Backdrop(root);
         var panel = PlatformUi.Create(root, "GamesPanel").Fill();

@@ -60,6 +60,7 @@ public sealed class RewardServiceTests(LocalServiceFixture service) : IClassFixt
         var project = SignedIn(client, token);
         var start = project.playerProfile!.bonus;
         VantaroScenes.Register(client.Host);
+        RewardPanels.Register();
 
         var card = LobbyPanels.Open(MenuPanel.ScratchCard)!.GetComponent<ScratchCardController>()!;
         client.StepUntil(() => card.Gift is not null && card.cardObject!.ActiveSelf, what: "the card");

@@ -92,6 +92,7 @@ public sealed class ScratchCardPanelTests
     {
         var client = new ClientHarness(server?.BaseUrl ?? "http://127.0.0.1:" + LoopbackServer.FreePort());
         VantaroScenes.Register(client.Host);
+        RewardPanels.Register();
         var panel = LobbyPanels.Open(MenuPanel.ScratchCard)!;
         card = panel.GetComponent<ScratchCardController>()!;
         return client;

@@ -1,7 +1,6 @@
 using Vantaro.Enums;
 using Vantaro.Managers;
 using Vantaro.Platform.Core;
-using Vantaro.UI;
 
 namespace Vantaro.Scenes;
 
@@ -11,7 +10,6 @@ public static class VantaroScenes
     public static void Register(GameHost host)
     {
         ProjectManager.UIManagerTemplate ??= UIManager.Build;
-        RewardPanels.Register();
         host.Scenes.Register(nameof(GameScenes.IntroScene), (int)GameScenes.IntroScene, IntroScene.Build);
         host.Scenes.Register(nameof(GameScenes.LoginScene), (int)GameScenes.LoginScene, LoginScene.Build);
         host.Scenes.Register(nameof(GameScenes.MainMenuScene), (int)GameScenes.MainMenuScene, MainMenuScene.Build);
