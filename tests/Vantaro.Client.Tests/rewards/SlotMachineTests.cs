@@ -54,7 +54,7 @@ public sealed class SlotMachineTests
         // Nothing answers on this machine's service address: the win stays unpaid and says so.
         Assert.Equal(CreditState.Refused, machine.Slot.Credit);
         Assert.Equal("Win not paid", machine.Slot.resultText!.Text);
-        Assert.NotEqual("Added to your bonus wallet", machine.Slot.creditText!.Text);
+        Assert.Equal("Could not reach the game service. Please try again.", machine.Slot.creditText!.Text);
         Assert.Equal(0, machine.Slot.spinsSinceLastWin);
     }
 

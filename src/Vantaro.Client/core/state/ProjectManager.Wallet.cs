@@ -26,7 +26,8 @@ public sealed partial class ProjectManager
 
     /// <summary>
     /// Credits a bonus reward (the slot machine). <paramref name="done"/>, when given, hears whether the service
-    /// paid it and, if not, the service's own words, so a refused reward is never shown as paid.
+    /// paid it and, if not, the service's own words ("" when it was not reached), so a refused reward is never
+    /// shown as paid.
     /// </summary>
     public void BonusDebitAmount_Credit(string amount, string note, string logType, Action<ApiResult<JsonNode>>? done = null) =>
         StartRoutine(PostLedger(GameConstants.PostBonusCreditAmount, LedgerForms.BonusCredit(amount, note, logType), done));
@@ -55,10 +56,15 @@ public sealed partial class ProjectManager
         done?.Invoke(data);
     }
 
-    /// <summary>The service's "error" text when its answer has one, else the transport's.</summary>
+    /// <summary>The service's "error" text when its answer has one, else the HTTP error; "" when it was not reached.</summary>
     private static string RefusalOf(HttpResult result)
     {
-        var body = result.IsConnectionError ? null : JsonValues.ParseObject(result.Text).Value;
+        if (result.IsConnectionError)
+        {
+            return "";
+        }
+
+        var body = JsonValues.ParseObject(result.Text).Value;
         return body is not null && JsonValues.Text(body["error"]) is { Length: > 0 } error ? error : result.Error;
     }
 }

@@ -213,6 +213,15 @@ public sealed partial class SlotMachineController
             item.idleTween?.Kill();
             item.winTween?.Kill();
         }
+
+        foreach (var coin in effectsLayer?.Children ?? [])
+        {
+            coin.Transform.KillTweens();
+            foreach (var graphic in coin.GetComponentsInChildren<Graphic>())
+            {
+                graphic.KillTweens();
+            }
+        }
     }
 
     private static void StopRoller() => Sound(s => s.Stop(GameAudios.SlotSpinRoller));

@@ -249,11 +249,11 @@ public sealed partial class SlotMachineController : BasePanel
             }
 
             Credit = CreditState.Refused;
-            CreditRefusal = answer.Error;
+            CreditRefusal = answer.Error.Length > 0 ? answer.Error : ProjectManager.Instance.Translate(ServiceWords.Unreachable.En, ServiceWords.Unreachable.Bn);
             SetText(resultText, SlotTexts.NotPaid);
             if (creditText is not null)
             {
-                creditText.Text = answer.Error;
+                creditText.Text = CreditRefusal;
                 creditText.Color = Palette.Danger;
             }
 
