@@ -40,6 +40,19 @@ public sealed class ItemBehaviour : Component
         }
     }
 
+    /// <summary>A rolling reel blurs its pictures: stretched along the roll and a little see-through.</summary>
+    public void SetRolling(bool rolling)
+    {
+        if (itemImage is null)
+        {
+            return;
+        }
+
+        itemImage.Transform.LocalScale = rolling ? new Vector2(0.92f, 1.24f) : Vector2.One;
+        var group = itemImage.GetComponent<CanvasGroup>() ?? itemImage.AddComponent<CanvasGroup>();
+        group.Alpha = rolling ? 0.72f : 1f;
+    }
+
     public void StartIdle()
     {
         if (itemImage is null)

@@ -76,6 +76,14 @@ public sealed partial class SlotMachineController
             }
 
             var last = k == steps - 1;
+            if (k == 0 || last)
+            {
+                foreach (var item in reelItems[reel])
+                {
+                    item.SetRolling(!last);
+                }
+            }
+
             if (last && winning is not null)
             {
                 RotateReelToSymbol(reel, winning);
