@@ -23,6 +23,8 @@ public static class MainMenuScene
     {
         ChatPanels.Register();
         HelpPanels.Register();
+        Wallet.WalletPanels.Register();
+        SocialPanels.Register();
         RewardPanels.Register();
         var root = host.CreateObject("MainMenuScene").Fill();
         GradientFill.Backdrop(root);
