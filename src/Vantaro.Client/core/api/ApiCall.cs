@@ -13,9 +13,13 @@ public static class ApiCall
     public static IEnumerator Send(HttpRequest request, Action<HttpResult> done)
     {
         ArgumentNullException.ThrowIfNull(done);
+        var clock = ClientRuntime.Host.Clock;
+        var ticket = ServiceAnswers.Started(request, clock.UnscaledTime);
         var operation = ClientRuntime.Services.Http.Send(request);
         yield return new WaitForTask(operation.Task);
-        done(operation.Result ?? HttpResult.ConnectionFailure("Request ended without a result"));
+        var result = operation.Result ?? HttpResult.ConnectionFailure("Request ended without a result");
+        ServiceAnswers.Ended(ticket, request, result, clock.UnscaledTime);
+        done(result);
     }
 
     public const string TimedOutMessage = "The service did not answer in time";
@@ -30,19 +34,24 @@ public static class ApiCall
         using var cancel = new CancellationTokenSource();
         var clock = ClientRuntime.Host.Clock;
         var deadline = clock.UnscaledTime + timeoutSeconds;
+        var ticket = ServiceAnswers.Started(request, clock.UnscaledTime);
         var operation = ClientRuntime.Services.Http.Send(request, null, cancel.Token);
         while (!operation.Task.IsCompleted)
         {
             if (clock.UnscaledTime >= deadline)
             {
                 cancel.Cancel();
-                done(HttpResult.ConnectionFailure(TimedOutMessage));
+                var timedOut = HttpResult.ConnectionFailure(TimedOutMessage);
+                ServiceAnswers.Ended(ticket, request, timedOut, clock.UnscaledTime);
+                done(timedOut);
                 yield break;
             }
 
             yield return null;
         }
 
-        done(operation.Result ?? HttpResult.ConnectionFailure("Request ended without a result"));
+        var result = operation.Result ?? HttpResult.ConnectionFailure("Request ended without a result");
+        ServiceAnswers.Ended(ticket, request, result, clock.UnscaledTime);
+        done(result);
     }
 }

@@ -78,11 +78,15 @@ public sealed partial class NetworkManager : GenericSingleton<NetworkManager>
         }
     }
 
-    private static bool Reachable() =>
+    private static bool DeviceReachable() =>
         Core.ClientRuntime.Services.Network.Reachability != NetworkReachability.NotReachable;
+
+    /// <summary>The device is online and the game service itself answers (its channel and its requests).</summary>
+    private bool Reachable() => DeviceReachable() && ServiceAnswering();
 
     private IEnumerator StatusCheck()
     {
+        ProbeServiceIfQuiet();
         if (Reachable())
         {
             if (!isNetworkAvailable)
@@ -107,7 +111,10 @@ public sealed partial class NetworkManager : GenericSingleton<NetworkManager>
         isNetworkAvailable = false;
         UIManager.Instance.ShowNotification(FlowTexts.Shown(LostMessage), NoticeSeconds);
         var index = Host.Scenes.ActiveSceneBuildIndex;
-        if (gameScenes.Any(s => (int)s == index))
+
+        // Only a machine that lost its network closes the match: while the service alone is away it keeps
+        // the seat, and the match asks it for the state again once it answers.
+        if (gameScenes.Any(s => (int)s == index) && !DeviceReachable())
         {
             UIManager.Instance.ShowNotification(FlowTexts.Shown(ClosingGameMessage), NoticeSeconds);
             yield return new WaitForSeconds(2f);
@@ -152,6 +159,7 @@ public sealed partial class NetworkManager : GenericSingleton<NetworkManager>
             UIManager.Instance.ShowNotification(
                 FlowTexts.Shown(AttemptMessage, reconnectAttempts, maxReconnectAttempts),
                 NoticeSeconds);
+            ProbeServiceIfQuiet();
             yield return new WaitForSeconds(reconnectAttemptInterval);
             if (Reachable())
             {
