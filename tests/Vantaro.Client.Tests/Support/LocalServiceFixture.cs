@@ -41,10 +41,12 @@ public class LocalServiceFixture : IAsyncLifetime
     }
 
     /// <summary>Signs a fresh phone number in with the one-time code from the service's developer inbox; the token.</summary>
-    public async Task<string> SignInNewPlayerAsync()
+    public Task<string> SignInNewPlayerAsync() => SignInNewPlayerAsync(http!);
+
+    /// <summary>The same against any local-mode service the client talks to.</summary>
+    public static async Task<string> SignInNewPlayerAsync(HttpClient client)
     {
         var phone = "+8801" + Interlocked.Increment(ref phoneCounter).ToString("D9", System.Globalization.CultureInfo.InvariantCulture);
-        var client = http!;
         using var register = await client.PostAsJsonAsync("/api/v1/auth/player/register", new { phone, countryCode = "+880" });
         register.EnsureSuccessStatusCode();
         var inbox = JsonNode.Parse(await client.GetStringAsync("/dev/inbox?phone=" + Uri.EscapeDataString(phone)))!;

@@ -1,0 +1,186 @@
+using System.Collections;
+using Vantaro.Managers;
+using Vantaro.Platform.Logging;
+using Vantaro.Realtime;
+using Vantaro.Realtime.Client;
+
+namespace Vantaro.UI;
+
+/// <summary>
+/// The wait across a dropped channel. When the channel comes back (or the countdown has run out with no
+/// deciding tick), the seat is asked for again: the service answers with the same room when it still holds
+/// the seat, and the wait goes on; any other answer ends the wait through the failure path, back in the
+/// lobby. The fee is taken only when the match starts, so a wait that ends here has cost nothing.
+/// </summary>
+public sealed partial class MatchmakingUI
+{
+    /// <summary>How long past its end a countdown may stay silent before the seat is asked for again.</summary>
+    public float overdueSeconds = 3f;
+
+    private Action<RealtimeEvent>? onChannelOpen;
+    private Action<RealtimeEvent>? onChannelClose;
+    private bool channelLost;
+    private string confirmingRoom = "";
+    private double lastTickAt;
+    private float lastTickRemaining;
+    private bool overdueAsked;
+    private int ticksSeen;
+
+    /// <summary>True while a seat confirmation is out.</summary>
+    public bool IsConfirmingSeat => confirmingRoom.Length > 0;
+
+    private void WatchChannel()
+    {
+        onChannelOpen = _ => OnChannelOpen();
+        onChannelClose = _ => OnChannelClose();
+        subscribedSocket?.socket?.On(RealtimeClient.OpenEvent, onChannelOpen);
+        subscribedSocket?.socket?.On(RealtimeClient.CloseEvent, onChannelClose);
+    }
+
+    private void UnwatchChannel()
+    {
+        if (onChannelOpen is not null)
+        {
+            subscribedSocket?.socket?.Off(RealtimeClient.OpenEvent, onChannelOpen);
+            subscribedSocket?.socket?.Off(RealtimeClient.CloseEvent, onChannelClose);
+        }
+    }
+
+    private void NoteTick(float remaining)
+    {
+        lastTickAt = Host.Clock.UnscaledTime;
+        lastTickRemaining = remaining;
+        overdueAsked = false;
+        ticksSeen++;
+    }
+
+    private void OnChannelClose()
+    {
+        if (!IsDecided && TestSocketIO.Current is { roomid.Length: > 0 } && !channelLost)
+        {
+            channelLost = true;
+            Log.Warning("Waiting room: the channel dropped; the seat is asked for again when it is back");
+        }
+    }
+
+    private void OnChannelOpen()
+    {
+        if (!channelLost || IsDecided)
+        {
+            return;
+        }
+
+        channelLost = false;
+        ConfirmSeat();
+    }
+
+    protected override void Update()
+    {
+        // A countdown that ran out with no deciding tick: the service may have started or dropped the room unseen.
+        if (IsDecided || !hasTicked || overdueAsked || IsConfirmingSeat || channelLost
+            || subscribedSocket?.socket is not { Connected: true }
+            || Host.Clock.UnscaledTime - lastTickAt < lastTickRemaining + overdueSeconds)
+        {
+            return;
+        }
+
+        overdueAsked = true;
+        Log.Warning("Waiting room: the countdown is over without its last tick; asking for the seat");
+        ConfirmSeat();
+    }
+
+    private void ConfirmSeat()
+    {
+        var socketIO = TestSocketIO.Current;
+        if (socketIO is not { roomid.Length: > 0 })
+        {
+            return;
+        }
+
+        confirmingRoom = socketIO.roomid;
+        socketIO.EmitJoin(socketIO.JoinRequest());
+        StartRoutine(WatchConfirmation(confirmingRoom));
+    }
+
+    /// <summary>Takes a join reply that answers a seat confirmation; false for any other reply.</summary>
+    private bool TakeConfirmation(string status)
+    {
+        if (!IsConfirmingSeat)
+        {
+            return false;
+        }
+
+        var asked = confirmingRoom;
+        confirmingRoom = "";
+        if (IsDecided)
+        {
+            return true;
+        }
+
+        var room = TestSocketIO.Current?.roomid ?? "";
+        if (status == "success" && room == asked)
+        {
+            Log.Info("Waiting room: seat confirmed in room ", room);
+            if (hasTicked && Host.Clock.UnscaledTime - lastTickAt >= lastTickRemaining)
+            {
+                StartRoutine(StartUnlessTicking(ticksSeen));
+            }
+
+            return true;
+        }
+
+        Log.Warning("Waiting room: the seat is gone (" + status + ", room " + room + "); matchmaking failed");
+        FailForLostChannel();
+        return true;
+    }
+
+    // The service still holds the seat though the countdown is over: it has started the match, unless its
+    // ticks resume (it was only slow). The match's own state request tells the rest.
+    private IEnumerator StartUnlessTicking(int ticksBefore)
+    {
+        yield return new Vantaro.Platform.Core.WaitForSecondsRealtime(overdueSeconds);
+        if (IsDecided || ticksSeen != ticksBefore)
+        {
+            yield break;
+        }
+
+        IsDecided = true;
+        SetText(messageText, LobbyTexts.Shown(LobbyTexts.Starting));
+        StartRoutine(StartSequence());
+    }
+
+    // Waits for the confirmation only while the service answers; an outage keeps the notice up, not the clock.
+    private IEnumerator WatchConfirmation(string asked)
+    {
+        var waited = 0.0;
+        while (waited < joinReplyTimeout)
+        {
+            yield return null;
+            if (confirmingRoom != asked || IsDecided)
+            {
+                yield break;
+            }
+
+            if (NetworkManager.Current is not { } network || network.isNetworkAvailable)
+            {
+                waited += Host.Clock.UnscaledDeltaTime;
+            }
+        }
+
+        confirmingRoom = "";
+        Log.Warning("Waiting room: no answer to the seat confirmation; matchmaking failed");
+        FailForLostChannel();
+    }
+
+    private void FailForLostChannel()
+    {
+        if (IsDecided)
+        {
+            return;
+        }
+
+        IsDecided = true;
+        UIManager.Instance.ShowFailurePopup(LobbyTexts.Shown(LobbyTexts.ConnectionLost), 1.5f);
+        StartRoutine(CloseSequence());
+    }
+}
