@@ -136,20 +136,19 @@ public sealed partial class LudoManager
             return;
         }
 
-        if (rollReportPending)
+        if (Dice.HoldMove(pasa))
         {
-            heldMove = pasa;
             return;
         }
 
-        currentState = GameState.MovingPasa;
+        Model.State.Value = GameState.MovingPasa;
         StopHighlightingMoves();
-        isTimerPaused = true;
+        Clock.Pause();
         var current = pasa.currentStep;
         var next = MoveRules.TargetStep(current, diceResult);
         var global = BoardGeometry.GetGlobalPathIndex(pasa.playerIndex, next);
         var isGlobal = BoardGeometry.IsGlobalPathPosition(global);
-        cachedCurrentPlayer?.UpdatePasaPosition(pasa.pasaIndex, next);
+        Model.Steps.Set(pasa.playerId, pasa.pasaIndex, next);
         pasa.MovePasa(diceResult, OnPasaMovementComplete);
         socketHandler?.EmitPasaMove(currentPlayerId, pasa.pasaIndex, diceResult, current, next, global, isGlobal);
     }
@@ -162,8 +161,8 @@ public sealed partial class LudoManager
         }
 
         var canContinue = CheckSpecialConditions(pasa);
+        Dice.canRollDice = canContinue;
         SetState(canContinue ? GameState.RollingDice : GameState.EndingTurn);
-        canRollDice = canContinue;
         socketHandler?.EmitContinueTurn(canContinue);
     }
 
@@ -172,9 +171,9 @@ public sealed partial class LudoManager
     {
         var positions = cachedCurrentPlayer?.PasaPositions ?? [];
         var decision = TurnRules.CheckSpecialConditions(positions, diceResult, pasa.HasJustCaptured(), pasa.currentStep,
-            isFollowUpMove, hasCapturedThisTurn);
-        isFollowUpMove |= decision.SetFollowUpMove;
-        hasCapturedThisTurn |= decision.SetCapturedThisTurn;
+            Dice.isFollowUpMove, Dice.hasCapturedThisTurn);
+        Dice.isFollowUpMove |= decision.SetFollowUpMove;
+        Dice.hasCapturedThisTurn |= decision.SetCapturedThisTurn;
         Log.Info(decision.LogLine);
         return decision.Continue;
     }
@@ -196,13 +195,10 @@ public sealed partial class LudoManager
             return;
         }
 
-        isTimerPaused = true;
-        player.UpdatePasaPosition(tokenIndex, newPosition);
-        pasa.currentStep = currentPosition;
-        pasa.IsAtHome = currentPosition == BoardGeometry.YardStep;
-        pasa.globalPathPosition = globalPosition;
-        pasa.isOnGlobalPath = isGlobal;
-        pasa.MovePasa(steps);
+        Clock.Pause();
+        // The store takes the new square at once; the piece walks there from the square the message names.
+        Model.Steps.Set(id, tokenIndex, newPosition);
+        pasa.MovePasaFrom(currentPosition, steps);
     }
 
     public float GetScaleForPasaCount(int count) => count switch
@@ -272,10 +268,10 @@ public sealed partial class LudoManager
 
     public void ProcessKill(PasaManager victim, PasaManager capturer)
     {
-        victim.ReturnToHome(() => GetPlayerById(victim.playerId)?.UpdatePasaPosition(victim.pasaIndex, BoardGeometry.YardStep));
+        victim.ReturnToHome(() => Model.Steps.Set(victim.playerId, victim.pasaIndex, BoardGeometry.YardStep));
         if (capturer.playerId == currentPlayerId)
         {
-            hasCapturedThisTurn = true;
+            Dice.hasCapturedThisTurn = true;
         }
     }
 }

@@ -25,6 +25,8 @@ public sealed partial class LudoManager
     /// <summary>The avatar initials shown until a picture arrives, per slot.</summary>
     public Label?[] playerInitial = new Label?[BoardGeometry.SeatCount];
 
+    public GiftButton?[] giftButtons => Menus.giftButtons;
+
     public LudoPlayers? GetPlayerById(string? id) =>
         id is null ? null : playerDataList.FirstOrDefault(p => p.UserId == id);
 
@@ -130,4 +132,6 @@ public sealed partial class LudoManager
             Environment.Play(GameAudios.FailurePopup);
         }
     }
+
+    private static void SetShown(SceneObject? obj, bool on) => obj?.SetActive(on);
 }

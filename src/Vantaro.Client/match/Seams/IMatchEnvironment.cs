@@ -20,9 +20,20 @@ public interface IMatchEnvironment
     /// <summary>The house commission in percent.</summary>
     float AdminPercentage { get; }
 
-    void DebitAmount(string amount, string roomId, string note, string logType, int betNo);
+    /// <summary>The chosen tournament's first prize (before the commission); 0 when it has none.</summary>
+    float FirstPrize { get; }
 
-    void SendWonamount(float amount, string roomId, string note, string log, float adminc, int winNo, string claimed);
+    /// <summary>The wallet balance the service last reported, or null before any answer.</summary>
+    float? Balance { get; }
+
+    /// <summary>The player reads Bangla.</summary>
+    bool IsBangla { get; }
+
+    /// <summary>The wallet debit; <paramref name="answered"/> gets the balance the service answered with, or null.</summary>
+    void DebitAmount(string amount, string roomId, string note, string logType, int betNo, Action<float?>? answered = null);
+
+    /// <summary>The won-amount credit; <paramref name="answered"/> gets the balance the service answered with, or null.</summary>
+    void SendWonamount(float amount, string roomId, string note, string log, float adminc, int winNo, string claimed, Action<float?>? answered = null);
 
     void AddRoomUser(string userId, string name, string lobbyId, string balance, int seat, string avatar);
 

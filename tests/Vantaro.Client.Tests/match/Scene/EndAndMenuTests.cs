@@ -26,7 +26,8 @@ public sealed class EndAndMenuTests
     };
 
     [Theory]
-    [InlineData("won", "me", "", "Congratulations!\n\nName me\nhas won the game!\n\nWinning Amount: 100")]
+    [InlineData("won", "me", "", "Congratulations!\n\nName me\nhas won the game!\n\nWinning Amount: ৳100 prize · ৳90 after 10 % fee\nAdded to your wallet")]
+    [InlineData("won", "p1", "", "Congratulations!\n\nName p1\nhas won the game!\n\nWinning Amount: ৳100 prize · ৳90 after 10 % fee")]
     [InlineData("left", "me", "p1", "Game Over!\n\nName p1\nhas left the game.\n\nThe game has ended.")]
     [InlineData("timeout", "me", "", "Game Over!\n\nThe game has ended.")]
     public void The_winner_pop_up_reads_as_the_reason_says(string reason, string winner, string left, string text)
@@ -67,8 +68,10 @@ public sealed class EndAndMenuTests
         Assert.Equal("Congratulations!\nYou are the winner!", screen.animatedText.Text);
         Assert.Equal([true, true, false, false], screen.winnerBoxes.Select(r => r.ActiveSelf));
         string Cell(int row, int child) => screen.winnerBoxes[row].Children[child].GetComponentInChildren<Label>()!.Text;
-        Assert.Equal(["#1", "Name me", "7", "-"], new[] { Cell(0, 0), Cell(0, 2), Cell(0, 3), Cell(0, 4) });
-        Assert.Equal("Left", Cell(1, 3));
+        // The prize column shows what the wallet got, and the result column says what happened.
+        Assert.Equal(["#1", "Name me", "Won", "৳90"], new[] { Cell(0, 0), Cell(0, 2), Cell(0, 3), Cell(0, 4) });
+        Assert.Equal(["Left", "-"], new[] { Cell(1, 3), Cell(1, 4) });
+        Assert.Equal("৳100 prize less 10 % fee: ৳90 added to your wallet", screen.paidNote!.Text);
 
         var sent = f.Channel.Sent.Count;
         screen.backButton!.Click();
@@ -105,20 +108,48 @@ public sealed class EndAndMenuTests
     }
 
     [Fact]
-    public void Running_out_of_lives_as_the_match_ends_leaves_and_the_result_screen_goes_with_the_match_scene()
+    public void Running_out_of_lives_as_the_match_ends_shows_one_notice_and_a_result_screen_that_stays_until_back()
     {
         using var f = new MatchFixture();
         f.Start("p1", "me", "p1");
         f.Channel.Push("OnLifeEnded", new JsonObject { ["currentPlayerId"] = "me" });
-        f.Channel.Push("winner", new JsonObject { ["winner"] = "p1", ["winnerPosition"] = 1, ["winingAmount"] = "0", ["reason"] = "left", ["leftPlayerId"] = "me" });
+        f.Channel.Push("winner", new JsonObject { ["winner"] = "p1", ["winnerPosition"] = 1, ["winingAmount"] = "18", ["reason"] = "left", ["leftPlayerId"] = "me" });
+        f.Channel.Push("OnResult", Result(("p1", 1, "Won"), ("me", 2, "OutOfLives")));
+        f.Advance(1f);
+        Assert.False(f.Manager.winnerPopup!.ActiveSelf);
+        f.Advance(11f);
+
+        Assert.Equal([LudoSocketHandler.GameOverNotice], f.Env.Warnings);
+        Assert.False(f.Manager.winnerPopup.ActiveSelf);
+        Assert.Empty(f.Env.MainMenuLoads);
+        var screen = f.Manager.winnerManager!;
+        Assert.False(screen.IsDestroyed);
+        Assert.Equal("Out of lives\nBetter luck next time!", screen.animatedText!.Text);
+        Assert.Equal("Out of lives", screen.winnerBoxes[1].Children[3].GetComponentInChildren<Label>()!.Text);
+        Assert.Equal(0f, screen.animatedText.Transform.LocalRotation);
+
+        var sent = f.Channel.Sent.Count;
+        screen.backButton!.Click();
+        f.Parts.Root.Destroy();
+        f.Step();
+        Assert.Equal([2f], f.Env.MainMenuLoads);
+        Assert.Equal(["onleaveRoom"], f.Channel.NamesFrom(sent));
+    }
+
+    [Fact]
+    public void An_opponent_out_of_lives_is_named_with_that_reason_and_the_result_screen_closes_with_the_match_scene()
+    {
+        using var f = new MatchFixture();
+        f.Start("me", "me", "p1");
+        f.Channel.Push("OnLifeEnded", new JsonObject { ["currentPlayerId"] = "p1" });
+        f.Channel.Push("winner", Winner("me", "18", "left", "p1"));
+        Assert.Empty(f.Env.Warnings);
+        Assert.Equal("Game Over!\n\nName p1\nhas no lives left.\n\nName me wins.\n৳18 prize · ৳16.20 after 10 % fee\nAdded to your wallet",
+            f.Manager.winnerMessageText!.Text);
         f.Advance(4f);
         var screen = f.Env.LoadedPrefab!;
-        Assert.Equal([2f], f.Env.MainMenuLoads);
-        Assert.False(screen.IsDestroyed);
-
         f.Manager.Owner.Destroy();
         f.Step();
-
         Assert.True(screen.IsDestroyed);
     }
 

@@ -151,9 +151,6 @@ public sealed class LocalMoveTests
         f.Place("me", 1, 56);
         f.Place("me", 2, 56);
         f.Place("me", 3, 56);
-        f.Board.GetPasa("me", 1)!.isFinished = true;
-        f.Board.GetPasa("me", 2)!.isFinished = true;
-        f.Board.GetPasa("me", 3)!.isFinished = true;
         Roll(f, 6);
         f.Advance(1.5f);
 

@@ -74,12 +74,11 @@ public sealed class MatchFixture : IDisposable
         }
     }
 
-    /// <summary>Places a player's token without animation and keeps the record in step.</summary>
+    /// <summary>Places a player's token without animation (the record reads the same store).</summary>
     public PasaManager Place(string id, int token, int step)
     {
         var pasa = Board.GetPasa(id, token)!;
         pasa.UpdatePositionWithoutAnimation(step);
-        Manager.GetPlayerById(id)!.UpdatePasaPosition(token, step);
         return pasa;
     }
 

@@ -7,8 +7,16 @@ using Vantaro.Platform.UI;
 
 namespace Vantaro.GamePlay.Ludo;
 
-public sealed partial class LudoManager
+/// <summary>
+/// The menus around the board: the settings drawer with its sound and vibration switches, the exit
+/// confirmation (also the back button), the error pop-up, the gift buttons, and leaving the match.
+/// </summary>
+public sealed class MatchMenus : Component
 {
+    private LudoManager m = null!;
+
+    public void Attach(LudoManager manager) => m = manager;
+
     public const float SettingsDim = 0.6117647f;
     public const float ExitDim = 0.60784316f;
 
@@ -55,7 +63,7 @@ public sealed partial class LudoManager
         HideBackground(errorPanelBgImage);
     }
 
-    private void PrepareExitPopup()
+    public void PrepareExitPopup()
     {
         if (popupPanel is not null)
         {
@@ -84,9 +92,9 @@ public sealed partial class LudoManager
         vibrationBtn?.OnClick.AddListener(ToggleVibration);
     }
 
-    public void UpdateSoundUI() => ShowSwitch(Environment.IsSoundOn, soundBtn, soundOnObj, soundOffObj);
+    public void UpdateSoundUI() => ShowSwitch(m.Environment.IsSoundOn, soundBtn, soundOnObj, soundOffObj);
 
-    public void UpdateVibrationUI() => ShowSwitch(Environment.Vibration == 1, vibrationBtn, vibrationOnObj, vibrationOffObj);
+    public void UpdateVibrationUI() => ShowSwitch(m.Environment.Vibration == 1, vibrationBtn, vibrationOnObj, vibrationOffObj);
 
     private void ShowSwitch(bool on, Button? button, SceneObject? onMark, SceneObject? offMark)
     {
@@ -100,22 +108,22 @@ public sealed partial class LudoManager
 
     public void ToggleSound()
     {
-        Environment.Play(GameAudios.ButtonClick);
-        Environment.SetSoundOn(!Environment.IsSoundOn);
+        m.Environment.Play(GameAudios.ButtonClick);
+        m.Environment.SetSoundOn(!m.Environment.IsSoundOn);
         UpdateSoundUI();
     }
 
     public void ToggleVibration()
     {
-        Environment.Play(GameAudios.ButtonClick);
-        if (Environment.Vibration == 1)
+        m.Environment.Play(GameAudios.ButtonClick);
+        if (m.Environment.Vibration == 1)
         {
-            Environment.Vibration = 0;
+            m.Environment.Vibration = 0;
         }
         else
         {
-            Environment.Vibration = 1;
-            Environment.Vibrate(80);
+            m.Environment.Vibration = 1;
+            m.Environment.Vibrate(80);
         }
 
         UpdateVibrationUI();
@@ -123,7 +131,7 @@ public sealed partial class LudoManager
 
     public void ToggleSettingsPanel()
     {
-        Environment.Play(GameAudios.ButtonClick);
+        m.Environment.Play(GameAudios.ButtonClick);
         if (settingsPanelObj is null || settingPanelBgImage is null)
         {
             return;
@@ -151,7 +159,22 @@ public sealed partial class LudoManager
         }
     }
 
-    private void OnBackButtonPressedInternal()
+    /// <summary>The drawer's "Leave match" asks the same question as the power button.</summary>
+    public void RequestLeave()
+    {
+        if (isSettingsOpen)
+        {
+            ToggleSettingsPanel();
+        }
+
+        if (exitPanelBgImage is { Owner.ActiveSelf: false })
+        {
+            OnBackButtonPressed();
+        }
+    }
+
+    /// <summary>Opens the exit confirmation, or closes it when it is open.</summary>
+    public void OnBackButtonPressed()
     {
         if (exitPanelBgImage is null || popupPanel is null)
         {
@@ -164,7 +187,7 @@ public sealed partial class LudoManager
             return;
         }
 
-        Environment.Play(GameAudios.PopIn);
+        m.Environment.Play(GameAudios.PopIn);
         currentSequence?.Kill();
         exitPanelBgImage.Owner.SetActive(true);
         exitPanelBgImage.Alpha = 0f;
@@ -181,7 +204,7 @@ public sealed partial class LudoManager
             return;
         }
 
-        Environment.Play(GameAudios.PopOut);
+        m.Environment.Play(GameAudios.PopOut);
         currentSequence?.Kill();
         var background = exitPanelBgImage;
         currentSequence = Host.Tweens.Sequence()
@@ -192,7 +215,7 @@ public sealed partial class LudoManager
 
     public void OnYesButtonPressed()
     {
-        Environment.Play(GameAudios.ButtonClick);
+        m.Environment.Play(GameAudios.ButtonClick);
         LeaveMatch();
     }
 
@@ -203,7 +226,7 @@ public sealed partial class LudoManager
             return;
         }
 
-        Environment.Play(GameAudios.Error);
+        m.Environment.Play(GameAudios.Error);
         errorPanelBgImage.Owner.SetActive(true);
         errorPanelObj.Transform.LocalScale = Vector2.Zero;
         errorPanelObj.Transform.ScaleTo(1f, errorAnimationDuration).SetEase(Ease.OutBack).OnComplete(() => isErrorOpen = true);
@@ -228,13 +251,13 @@ public sealed partial class LudoManager
 
     public void Error_Ok_ButtonClick()
     {
-        Environment.Play(GameAudios.ButtonClick);
+        m.Environment.Play(GameAudios.ButtonClick);
         CloseErrorScreen();
     }
 
     public void Error_Shop_ButtonClick()
     {
-        Environment.Play(GameAudios.ButtonClick);
+        m.Environment.Play(GameAudios.ButtonClick);
         CloseErrorScreen();
         LeaveMatch();
     }
@@ -244,7 +267,7 @@ public sealed partial class LudoManager
     {
         if (number != 1)
         {
-            Environment.Play(GameAudios.ButtonClick);
+            m.Environment.Play(GameAudios.ButtonClick);
             return;
         }
 
@@ -259,12 +282,12 @@ public sealed partial class LudoManager
         }
 
         isLeaving = true;
-        Environment.Play(GameAudios.ButtonClick);
-        Environment.StopAllAudio();
-        socketHandler?.LeaveRoomAndAnnounce();
+        m.Environment.Play(GameAudios.ButtonClick);
+        m.Environment.StopAllAudio();
+        m.socketHandler?.LeaveRoomAndAnnounce();
         Log.Info("Leave room is called from here !");
         Host.Tweens.KillAll();
-        Environment.LoadMainMenu(2f);
+        m.Environment.LoadMainMenu(2f);
     }
 
     public void SetupGiftButtons()
@@ -274,11 +297,11 @@ public sealed partial class LudoManager
             button?.Owner.SetActive(false);
         }
 
-        int[] slots = gameType == 2 ? [2] : [1, 2, 3];
+        int[] slots = m.gameType == 2 ? [2] : [1, 2, 3];
         foreach (var v in slots)
         {
-            var player = playerDataList.FirstOrDefault(p => p.VisualIndex == v);
-            if (player is null || player.UserId == localPlayerId || v - 1 >= giftButtons.Length || giftButtons[v - 1] is not { } button)
+            var player = m.playerDataList.FirstOrDefault(p => p.VisualIndex == v);
+            if (player is null || player.UserId == m.localPlayerId || v - 1 >= giftButtons.Length || giftButtons[v - 1] is not { } button)
             {
                 continue;
             }
