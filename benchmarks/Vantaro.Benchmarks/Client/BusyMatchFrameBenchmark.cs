@@ -136,11 +136,11 @@ public class BusyMatchFrameBenchmark
 
         public int Vibration { get; set; }
 
-        public void DebitAmount(string amount, string roomId, string note, string logType, int betNo, Action<float?>? answered = null)
+        public void DebitAmount(string amount, string roomId, string note, string logType, int betNo, Action<LedgerAnswer?>? answered = null)
         {
         }
 
-        public void SendWonamount(float amount, string roomId, string note, string log, float adminc, int winNo, string claimed, Action<float?>? answered = null)
+        public void SendWonamount(float amount, string roomId, string note, string log, float adminc, int winNo, string claimed, Action<LedgerAnswer?>? answered = null)
         {
         }
 

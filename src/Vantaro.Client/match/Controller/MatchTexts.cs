@@ -128,7 +128,8 @@ public sealed class MatchTexts(bool bangla)
                 "খেলা শেষ!\n\n" + left + "\nএর আর জীবন নেই।\n\n" + winner + " জিতেছেন।")
                 + (prizeLine is null ? "" : "\n" + prizeLine),
             "left" => T("Game Over!\n\n" + left + "\nhas left the game.\n\nThe game has ended.",
-                "খেলা শেষ!\n\n" + left + "\nখেলা ছেড়ে গেছেন।\n\nখেলা শেষ হয়েছে।"),
+                "খেলা শেষ!\n\n" + left + "\nখেলা ছেড়ে গেছেন।\n\nখেলা শেষ হয়েছে।")
+                + (prizeLine is null ? "" : T("\n\n" + winner + " wins: ", "\n\n" + winner + " জিতেছেন: ") + prizeLine),
             _ => T("Game Over!\n\nThe game has ended.", "খেলা শেষ!\n\nখেলা শেষ হয়েছে।"),
         };
     }

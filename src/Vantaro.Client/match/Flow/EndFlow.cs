@@ -49,11 +49,14 @@ public sealed class EndFlow : Component
     /// <summary>The wallet balance the service reported before the prize (the fee debit's answer, or the profile).</summary>
     public void NoteBalanceBeforePrize(float? balance)
     {
+        // An answer that comes after the winner message may already hold the prize.
         if (balance is not null && m.Model.Phase.Value != MatchPhase.Over)
         {
             balanceBeforePrize = balance;
         }
     }
+
+    public void NoteBalanceBeforePrize(LedgerAnswer? answer) => NoteBalanceBeforePrize(answer?.Balance);
 
     /// <summary>
     /// A match left another way than the result screen's back button takes its result screen with it, so it is
@@ -171,9 +174,10 @@ public sealed class EndFlow : Component
         hasWinningBeenCredited = true;
     }
 
-    private void OnCreditAnswered(float? balanceAfter)
+    // The service's own figure when it gives one; otherwise the wallet's rise over the balance before the prize.
+    private void OnCreditAnswered(LedgerAnswer? answer)
     {
-        var paid = MatchMoney.Paid(balanceBeforePrize, balanceAfter);
+        var paid = answer is { Credited: > 0f } a ? MathF.Round(a.Credited.Value, 2) : MatchMoney.Paid(balanceBeforePrize, answer?.Balance);
         if (paid is null)
         {
             m.Model.CreditRefused.Value = true;

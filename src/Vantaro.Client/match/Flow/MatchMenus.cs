@@ -15,7 +15,20 @@ public sealed class MatchMenus : Component
 {
     private LudoManager m = null!;
 
-    public void Attach(LudoManager manager) => m = manager;
+    /// <summary>The exit confirmation's line on what leaving costs.</summary>
+    public Label? leaveBody;
+
+    public void Attach(LudoManager manager)
+    {
+        m = manager;
+        m.Model.Stakes.Bind(s =>
+        {
+            if (leaveBody is not null)
+            {
+                leaveBody.Text = m.Texts.LeaveBody(s.Fee);
+            }
+        });
+    }
 
     public const float SettingsDim = 0.6117647f;
     public const float ExitDim = 0.60784316f;

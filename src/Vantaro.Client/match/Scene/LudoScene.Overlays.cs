@@ -64,10 +64,7 @@ public static partial class LudoScene
             No?.OnClick.AddListener(menus.OnNoButtonPressed);
             ErrorOk?.OnClick.AddListener(menus.Error_Ok_ButtonClick);
             ErrorShop?.OnClick.AddListener(menus.Error_Shop_ButtonClick);
-            if (LeaveBody is { } body)
-            {
-                body.Text = m.Texts.LeaveBody(m.Model.Stakes.Value.Fee);
-            }
+            menus.leaveBody = LeaveBody;
         }
 
         public Label? LeaveBody;

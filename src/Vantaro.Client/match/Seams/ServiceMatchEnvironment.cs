@@ -42,16 +42,18 @@ public sealed class ServiceMatchEnvironment : IMatchEnvironment
         set => DataManager.SetVibration(value);
     }
 
-    public void DebitAmount(string amount, string roomId, string note, string logType, int betNo, Action<float?>? answered = null) =>
+    public void DebitAmount(string amount, string roomId, string note, string logType, int betNo, Action<LedgerAnswer?>? answered = null) =>
         ProjectManager.Instance.DebitAmount(amount, roomId, note, logType, betNo, BalanceOf(answered));
 
-    public void SendWonamount(float amount, string roomId, string note, string log, float adminc, int winNo, string claimed, Action<float?>? answered = null) =>
+    public void SendWonamount(float amount, string roomId, string note, string log, float adminc, int winNo, string claimed, Action<LedgerAnswer?>? answered = null) =>
         ProjectManager.Instance.SendWonamount(amount, roomId, note, log, adminc, winNo, claimed, BalanceOf(answered));
 
-    // The ledger answers with the wallet as it now stands; its "balance" is the figure the match compares.
-    private static Action<JsonNode?>? BalanceOf(Action<float?>? answered) => answered is null
+    // The ledger answers with the wallet as it now stands, and a prize claim with what it credited.
+    private static Action<JsonNode?>? BalanceOf(Action<LedgerAnswer?>? answered) => answered is null
         ? null
-        : data => answered(data is JsonObject body && JsonValues.TryGetFloat(body["balance"], out var balance) ? balance : null);
+        : data => answered(data is JsonObject body ? new LedgerAnswer(Amount(body, "balance"), Amount(body, "credited")) : null);
+
+    private static float? Amount(JsonObject body, string key) => JsonValues.TryGetFloat(body[key], out var value) ? value : null;
 
     public void AddRoomUser(string userId, string name, string lobbyId, string balance, int seat, string avatar) =>
         ProjectManager.Instance.AddRoomUser(userId, name, lobbyId, balance, seat, avatar);

@@ -169,12 +169,17 @@ public sealed partial class PasaManager : Component, IRaycastTarget, IPointerCli
     /// <summary>Places the token at once (a state message disagreed with the board).</summary>
     public void UpdatePositionWithoutAnimation(int step)
     {
+        var left = Position;
         currentStep = step;
         shownStep = step;
         if (ludoBoard is not null)
         {
             moveTween?.Kill();
             Position = SpotOf(step) + (step == BoardGeometry.YardStep ? Vector2.Zero : Raise);
+            if (Vector2.DistanceSquared(left, Position) >= SameSpotSquared)
+            {
+                ludoManager?.NotifyPasaLeaving(left, this);
+            }
         }
 
         CheckForOverlap();

@@ -28,7 +28,8 @@ public sealed class EndAndMenuTests
     [Theory]
     [InlineData("won", "me", "", "Congratulations!\n\nName me\nhas won the game!\n\nWinning Amount: ৳100 prize · ৳90 after 10 % fee\nAdded to your wallet")]
     [InlineData("won", "p1", "", "Congratulations!\n\nName p1\nhas won the game!\n\nWinning Amount: ৳100 prize · ৳90 after 10 % fee")]
-    [InlineData("left", "me", "p1", "Game Over!\n\nName p1\nhas left the game.\n\nThe game has ended.")]
+    [InlineData("left", "me", "p1", "Game Over!\n\nName p1\nhas left the game.\n\nThe game has ended.\n\nName me wins: ৳100 prize · ৳90 after 10 % fee\nAdded to your wallet")]
+    [InlineData("left", "p1", "me", "Game Over!\n\nName me\nhas left the game.\n\nThe game has ended.\n\nName p1 wins: ৳100 prize · ৳90 after 10 % fee")]
     [InlineData("timeout", "me", "", "Game Over!\n\nThe game has ended.")]
     public void The_winner_pop_up_reads_as_the_reason_says(string reason, string winner, string left, string text)
     {
@@ -174,6 +175,57 @@ public sealed class EndAndMenuTests
         Assert.Equal(["onleaveRoom"], f.Channel.NamesFrom(sent));
         Assert.Equal("""{"PlayerID":"me","TournamentID":"tour-1","RoomId":"room-1"}""", f.Channel.Sent[^1].Payload.ToJsonString());
         Assert.Equal([2f], f.Env.MainMenuLoads);
+
+        // The scene that goes with the leave sends nothing more.
+        f.Parts.Root.Destroy();
+        f.Step();
+        Assert.Equal(["onleaveRoom"], f.Channel.NamesFrom(sent));
+    }
+
+    [Fact]
+    public void Leave_in_the_settings_drawer_asks_the_same_question_as_the_power_button()
+    {
+        using var f = new MatchFixture();
+        f.Start("me", "me", "p1");
+        f.Manager.ToggleSettingsPanel();
+        f.Advance(0.6f);
+        var sent = f.Channel.Sent.Count;
+        f.Parts.Root.GetComponentsInChildren<Button>(true).Single(b => b.Owner.Name == "Leave").Click();
+        f.Advance(0.6f);
+
+        Assert.DoesNotContain("onleaveRoom", f.Channel.NamesFrom(sent));
+        Assert.Empty(f.Env.MainMenuLoads);
+        Assert.True(f.Manager.exitPanelBgImage!.Owner.ActiveSelf);
+        Assert.False(f.Manager.isSettingsOpen);
+        Assert.Equal("Your entry fee of ৳10 will not be returned.", f.Manager.Menus.popupPanel!.GetComponentsInChildren<Label>(true).Single(l => l.Owner.Name == "Body").Text);
+        f.Manager.OnYesButtonPressed();
+        Assert.Equal(["onleaveRoom"], f.Channel.NamesFrom(sent));
+    }
+
+    [Fact]
+    public void An_answer_without_the_credited_figure_is_read_as_the_wallets_rise_over_the_balance_after_the_fee()
+    {
+        using var f = new MatchFixture();
+        f.Env.CreditedInAnswer = false;
+        f.Start("me", "me", "p1");
+        f.Channel.Push("winner", Winner("me", "18"));
+        Assert.Equal(16.2f, f.Manager.Model.PrizePaid.Value!.Value, 2);
+        Assert.EndsWith("৳18 prize · ৳16.20 after 10 % fee\nAdded to your wallet", f.Manager.winnerMessageText!.Text);
+    }
+
+    [Fact]
+    public void A_prize_credit_the_wallet_does_not_confirm_shows_no_figure_as_paid()
+    {
+        using var f = new MatchFixture();
+        f.Start("me", "me", "p1");
+        f.Env.RefuseLedger = true;
+        f.Channel.Push("winner", Winner("me", "18"));
+        Assert.EndsWith("৳18 prize · the wallet has not confirmed it yet", f.Manager.winnerMessageText!.Text);
+        f.Channel.Push("OnResult", Result(("me", 1, "Won"), ("p1", 2, "Lost")));
+        f.Advance(7f);
+        var screen = f.Manager.winnerManager!;
+        Assert.Equal("-", screen.winnerBoxes[0].Children[4].GetComponentInChildren<Label>()!.Text);
+        Assert.Equal("", screen.paidNote!.Text);
     }
 
     [Fact]

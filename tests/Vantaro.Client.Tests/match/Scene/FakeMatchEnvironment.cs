@@ -27,6 +27,9 @@ public sealed class FakeMatchEnvironment(GameHost host) : IMatchEnvironment
     /// <summary>The service refuses the ledger calls (they answer with no wallet).</summary>
     public bool RefuseLedger { get; set; }
 
+    /// <summary>The prize claim's answer says what it credited (our service does; another may not).</summary>
+    public bool CreditedInAnswer { get; set; } = true;
+
     public bool IsBangla { get; set; }
 
 
@@ -52,7 +55,7 @@ public sealed class FakeMatchEnvironment(GameHost host) : IMatchEnvironment
 
     public SceneObject? LoadedPrefab { get; private set; }
 
-    public void DebitAmount(string amount, string roomId, string note, string logType, int betNo, Action<float?>? answered = null)
+    public void DebitAmount(string amount, string roomId, string note, string logType, int betNo, Action<LedgerAnswer?>? answered = null)
     {
         Debits.Add((amount, roomId, note, logType, betNo));
         if (!RefuseLedger)
@@ -60,10 +63,10 @@ public sealed class FakeMatchEnvironment(GameHost host) : IMatchEnvironment
             Wallet -= float.Parse(amount, System.Globalization.CultureInfo.InvariantCulture);
         }
 
-        answered?.Invoke(RefuseLedger ? null : Wallet);
+        answered?.Invoke(RefuseLedger ? null : new LedgerAnswer(Wallet, null));
     }
 
-    public void SendWonamount(float amount, string roomId, string note, string log, float adminc, int winNo, string claimed, Action<float?>? answered = null)
+    public void SendWonamount(float amount, string roomId, string note, string log, float adminc, int winNo, string claimed, Action<LedgerAnswer?>? answered = null)
     {
         Credits.Add((amount, roomId, note, log, adminc, winNo, claimed));
         if (!RefuseLedger)
@@ -71,7 +74,7 @@ public sealed class FakeMatchEnvironment(GameHost host) : IMatchEnvironment
             Wallet += amount;
         }
 
-        answered?.Invoke(RefuseLedger ? null : Wallet);
+        answered?.Invoke(RefuseLedger ? null : new LedgerAnswer(Wallet, CreditedInAnswer ? amount : null));
     }
 
     public void AddRoomUser(string userId, string name, string lobbyId, string balance, int seat, string avatar) => RoomUsers.Add(userId);
