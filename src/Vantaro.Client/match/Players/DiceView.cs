@@ -81,7 +81,7 @@ public sealed class DiceView : Component, IDrawable
         }
 
         var r = ctx.Renderer;
-        var alpha = Dimmed && !IsRolling ? ctx.Alpha * 0.45f : ctx.Alpha;
+        var alpha = Dimmed && !IsRolling ? ctx.Alpha * 0.6f : ctx.Alpha;
         r.DrawShape(Cube, ctx.World, new Vector2(s), alpha);
         r.DrawShape(Shade, Matrix3x2.CreateTranslation(s * 0.06f, s * 0.5f) * ctx.World, new Vector2(s * 0.88f, s * 0.44f), alpha * 0.6f);
         var face = ShownFace;

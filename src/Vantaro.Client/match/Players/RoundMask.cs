@@ -12,7 +12,7 @@ namespace Vantaro.GamePlay.Ludo;
 public static class RoundMask
 {
     /// <param name="diameter">The picture's side, which is the circle's diameter.</param>
-    public static void Cover(SceneObject frame, Color background, float diameter, float rim = 5f)
+    public static Shape Cover(SceneObject frame, Color background, float diameter, float rim = 5f)
     {
         // The corners of a square of side d lie d·√2 / 2 from its centre; the band reaches just beyond.
         var outer = (diameter * 1.42f) + 2f;
@@ -27,5 +27,6 @@ public static class RoundMask
         var ring = PlatformUi.Shape(frame, "Rim", new ShapeStyle { Kind = ShapeKind.Ring, Fill = Color.White, RingThickness = rim + 1f });
         ring.RaycastTarget = false;
         ring.Owner.Centered(diameter + (2f * rim), diameter + (2f * rim));
+        return band;
     }
 }

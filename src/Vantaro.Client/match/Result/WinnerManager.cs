@@ -180,6 +180,11 @@ public sealed class WinnerManager : BasePanel
                 environment?.LoadProfileImage(entry.avtar, avatar);
             }
 
+            if (row.Children.Count > 1 && row.Children[1].GetComponentsInChildren<Label>(true).FirstOrDefault(l => l.Owner.Name == "Initial") is { } initial)
+            {
+                initial.Text = entry.name.Length > 0 ? entry.name[..1].ToUpperInvariant() : "?";
+            }
+
             SetText(row, 2, entry.name);
             SetText(row, 3, texts.Status(entry));
             SetText(row, 4, texts.PrizeCell(PrizeOf(entry)));

@@ -96,12 +96,16 @@ public static class WinnerPanel
         place.Owner.At(0f, 0f, 110f, RowStep - 20f);
 
         var frame = PlatformUi.Shape(row, "AvatarFrame", new ShapeStyle { Kind = ShapeKind.Circle, Fill = Palette.Secondary });
-        frame.Owner.At(120f, 14f, 112f, 112f);
-        var mask = PlatformUi.Create(frame.Owner, "Mask").Centered(102f, 102f);
+        frame.Owner.At(132f, 20f, 100f, 100f);
+        var mask = PlatformUi.Create(frame.Owner, "Mask").Centered(90f, 90f);
         var picture = PlatformUi.Picture(mask, "Avatar", null, Color.White, preserveAspect: false);
         picture.Owner.Fill();
-        mask.AddComponent<HideUntilTextured>().picture = picture;
-        RoundMask.Cover(frame.Owner, fill, 102f);
+        var initial = Widgets.Text(frame.Owner, "Initial", "", 48f, Color.White, TextAlign.Center, bold: true);
+        initial.Owner.Fill();
+        var reveal = mask.AddComponent<HideUntilTextured>();
+        reveal.picture = picture;
+        reveal.withoutPicture.Add(initial);
+        reveal.withPicture.Add(RoundMask.Cover(frame.Owner, fill, 90f));
 
         var name = Widgets.Text(row, "Name", "", TypeScale.Body, Palette.TextPrimary, TextAlign.Left, bold: true);
         name.Owner.At(250f, 0f, 300f, RowStep - 20f);

@@ -112,9 +112,10 @@ public static partial class LudoScene
         var picture = PlatformUi.Picture(avatar, "Picture", null, Color.White, preserveAspect: false);
         picture.Owner.Centered(avatarSize - 10f, avatarSize - 10f);
         picture.RaycastTarget = false;
-        avatar.AddComponent<HideUntilTextured>().picture = picture;
+        var reveal = avatar.AddComponent<HideUntilTextured>();
+        reveal.picture = picture;
         set.Avatars[slot] = picture;
-        RoundMask.Cover(avatar, Palette.Card, avatarSize - 10f);
+        reveal.withPicture.Add(RoundMask.Cover(avatar, Palette.Card, avatarSize - 10f));
 
         var name = Widgets.Text(panel, "Name", "", 36f, Palette.TextPrimary, left ? TextAlign.Left : TextAlign.Right, bold: true);
         name.Owner.At(textX, 36f, textW, 56f);

@@ -66,11 +66,27 @@ public sealed class HideUntilTextured : Component
 {
     public Picture? picture;
 
+    /// <summary>Parts that only make sense over a picture (the band that rounds it), shown with it.</summary>
+    public List<Graphic> withPicture = [];
+
+    /// <summary>Stand-ins for the picture (the player's initial), hidden once it has come.</summary>
+    public List<Graphic> withoutPicture = [];
+
     protected override void LateUpdate()
     {
         if (picture is not null)
         {
-            picture.Enabled = picture.Texture is not null;
+            var shown = picture.Texture is not null;
+            picture.Enabled = shown;
+            foreach (var part in withPicture)
+            {
+                part.Enabled = shown;
+            }
+
+            foreach (var part in withoutPicture)
+            {
+                part.Enabled = !shown;
+            }
         }
     }
 }

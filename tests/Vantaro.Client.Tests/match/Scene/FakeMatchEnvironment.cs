@@ -79,9 +79,10 @@ public sealed class FakeMatchEnvironment(GameHost host) : IMatchEnvironment
 
     public void AddRoomUser(string userId, string name, string lobbyId, string balance, int seat, string avatar) => RoomUsers.Add(userId);
 
-    public void LoadProfileImage(string url, Picture image)
-    {
-    }
+    /// <summary>Stands in for the image loader (a screenshot gives the pictures a texture).</summary>
+    public Action<string, Picture>? ImageLoader { get; set; }
+
+    public void LoadProfileImage(string url, Picture image) => ImageLoader?.Invoke(url, image);
 
     public void Play(GameAudios cue) => Sounds.Add(cue);
 
