@@ -8,8 +8,8 @@ namespace Vantaro.GamePlay.Ludo;
 
 /// <summary>
 /// The match controller: starts the match (entry fee, state request), builds it from the first state message
-/// and follows turns. The match's state lives in <see cref="Model"/>; the dice, the turn clock, the menus
-/// and the end of the match are pieces of their own that this controller delegates to.
+/// and follows turns. The match's state lives in <see cref="Model"/>; the dice, the turn clock, the moves,
+/// the menus and the end of the match are pieces of their own that this controller delegates to.
 /// </summary>
 public sealed partial class LudoManager : GenericSingleton<LudoManager>, IBackButtonHandler
 {
@@ -27,6 +27,7 @@ public sealed partial class LudoManager : GenericSingleton<LudoManager>, IBackBu
     public DiceFlow Dice { get; private set; } = null!;
     public TurnClock Clock { get; private set; } = null!;
     public MatchMenus Menus { get; private set; } = null!;
+    public LeavePrompt Leave { get; private set; } = null!;
     public EndFlow End { get; private set; } = null!;
 
     public LudoBoard? ludoBoard;
@@ -50,7 +51,6 @@ public sealed partial class LudoManager : GenericSingleton<LudoManager>, IBackBu
     public float homeScale = StackLayout.HomeScale;
     public float pathScale = StackLayout.PathScale;
     public float overlapScale = StackLayout.OverlapScale;
-    public readonly List<PasaManager> pasasAtPositionCache = new(8);
 
     public GameState currentState => Model.State.Value;
 
@@ -60,10 +60,14 @@ public sealed partial class LudoManager : GenericSingleton<LudoManager>, IBackBu
         Dice = Owner.GetComponent<DiceFlow>() ?? Owner.AddComponent<DiceFlow>();
         Clock = Owner.GetComponent<TurnClock>() ?? Owner.AddComponent<TurnClock>();
         Menus = Owner.GetComponent<MatchMenus>() ?? Owner.AddComponent<MatchMenus>();
+        Leave = Owner.GetComponent<LeavePrompt>() ?? Owner.AddComponent<LeavePrompt>();
         End = Owner.GetComponent<EndFlow>() ?? Owner.AddComponent<EndFlow>();
+        Moves = Owner.GetComponent<MoveFlow>() ?? Owner.AddComponent<MoveFlow>();
         Dice.Attach(this);
+        Moves.Attach(this);
         Clock.Attach(this);
         Menus.Attach(this);
+        Leave.Attach(this);
         End.Attach(this);
         Model.Stakes.Value = new MatchStakes(Math.Max(0f, Environment.TourEntryMoney), Environment.FirstPrize, Environment.AdminPercentage);
         DebitEntryFee();
@@ -79,7 +83,7 @@ public sealed partial class LudoManager : GenericSingleton<LudoManager>, IBackBu
 
         RequestCurrentGameState();
         Menus.CheckSound();
-        Menus.PrepareExitPopup();
+        Leave.PrepareExitPopup();
     }
 
     protected override void OnEnable() => Environment?.RegisterBackHandler(this);
@@ -94,7 +98,7 @@ public sealed partial class LudoManager : GenericSingleton<LudoManager>, IBackBu
         }
     }
 
-    public void OnBackButtonPressed() => Menus.OnBackButtonPressed();
+    public void OnBackButtonPressed() => Leave.OnBackButtonPressed();
 
     public bool IsLocalPlayerTurn() => currentPlayerId == localPlayerId;
 
@@ -153,6 +157,7 @@ public sealed partial class LudoManager : GenericSingleton<LudoManager>, IBackBu
     public void StopMatchRoutines()
     {
         StopAllRoutines();
+        Moves.StopAllRoutines();
         Dice.Stop();
         Clock.Stop();
         End.StopAllRoutines();
@@ -183,20 +188,20 @@ public sealed partial class LudoManager : GenericSingleton<LudoManager>, IBackBu
     public WinnerManager? winnerManager => End.winnerManager;
 
     public const float SettingsDim = MatchMenus.SettingsDim;
-    public const float ExitDim = MatchMenus.ExitDim;
+    public const float ExitDim = LeavePrompt.ExitDim;
     public void ToggleSettingsPanel() => Menus.ToggleSettingsPanel();
-    public void OnNoButtonPressed() => Menus.OnNoButtonPressed();
-    public void OnYesButtonPressed() => Menus.OnYesButtonPressed();
-    public void OpenErrorScreen() => Menus.OpenErrorScreen();
-    public void CloseErrorScreen() => Menus.CloseErrorScreen();
-    public void Error_Ok_ButtonClick() => Menus.Error_Ok_ButtonClick();
-    public void Error_Shop_ButtonClick() => Menus.Error_Shop_ButtonClick();
-    public void MenuSubButtonClick(int number) => Menus.MenuSubButtonClick(number);
-    public Vantaro.Platform.UI.Graphic? exitPanelBgImage => Menus.exitPanelBgImage;
+    public void OnNoButtonPressed() => Leave.OnNoButtonPressed();
+    public void OnYesButtonPressed() => Leave.OnYesButtonPressed();
+    public void OpenErrorScreen() => Leave.OpenErrorScreen();
+    public void CloseErrorScreen() => Leave.CloseErrorScreen();
+    public void Error_Ok_ButtonClick() => Leave.Error_Ok_ButtonClick();
+    public void Error_Shop_ButtonClick() => Leave.Error_Shop_ButtonClick();
+    public void MenuSubButtonClick(int number) => Leave.MenuSubButtonClick(number);
+    public Vantaro.Platform.UI.Graphic? exitPanelBgImage => Leave.exitPanelBgImage;
+    public bool isErrorOpen => Leave.isErrorOpen;
     public SceneObject? settingsPanelObj => Menus.settingsPanelObj;
     public Vantaro.Platform.UI.Graphic? settingPanelBgImage => Menus.settingPanelBgImage;
     public bool isSettingsOpen => Menus.isSettingsOpen;
-    public bool isErrorOpen => Menus.isErrorOpen;
     public Vantaro.Platform.UI.Button? soundBtn => Menus.soundBtn;
     public Vantaro.Platform.UI.Button? vibrationBtn => Menus.vibrationBtn;
     public SceneObject? soundOffObj => Menus.soundOffObj;

@@ -38,7 +38,7 @@ public static partial class LudoScene
 
         public SceneObject? WinnerCard;
 
-        public void WireInto(LudoManager m, MatchMenus menus, EndFlow end)
+        public void WireInto(LudoManager m, MatchMenus menus, LeavePrompt leave, EndFlow end)
         {
             m.waitingPanel = Waiting;
             end.winningAnimationObj = Celebration;
@@ -54,17 +54,17 @@ public static partial class LudoScene
             menus.vibrationBtn = Vibration;
             menus.vibrationOnObj = VibrationOn;
             menus.vibrationOffObj = VibrationOff;
-            menus.exitPanelBgImage = ExitBackground;
-            menus.popupPanel = ExitPopup;
-            menus.errorPanelBgImage = ErrorBackground;
-            menus.errorPanelObj = ErrorPopup;
-            Leave?.OnClick.AddListener(menus.RequestLeave);
+            leave.exitPanelBgImage = ExitBackground;
+            leave.popupPanel = ExitPopup;
+            leave.errorPanelBgImage = ErrorBackground;
+            leave.errorPanelObj = ErrorPopup;
+            Leave?.OnClick.AddListener(leave.RequestLeave);
             CloseSettings?.OnClick.AddListener(menus.ToggleSettingsPanel);
-            Yes?.OnClick.AddListener(menus.OnYesButtonPressed);
-            No?.OnClick.AddListener(menus.OnNoButtonPressed);
-            ErrorOk?.OnClick.AddListener(menus.Error_Ok_ButtonClick);
-            ErrorShop?.OnClick.AddListener(menus.Error_Shop_ButtonClick);
-            menus.leaveBody = LeaveBody;
+            Yes?.OnClick.AddListener(leave.OnYesButtonPressed);
+            No?.OnClick.AddListener(leave.OnNoButtonPressed);
+            ErrorOk?.OnClick.AddListener(leave.Error_Ok_ButtonClick);
+            ErrorShop?.OnClick.AddListener(leave.Error_Shop_ButtonClick);
+            leave.leaveBody = LeaveBody;
         }
 
         public Label? LeaveBody;

@@ -44,9 +44,11 @@ public static partial class LudoScene
         managerObj.SetActive(false);
         var manager = managerObj.AddComponent<LudoManager>();
         var menus = managerObj.AddComponent<MatchMenus>();
+        var leave = managerObj.AddComponent<LeavePrompt>();
         var end = managerObj.AddComponent<EndFlow>();
         managerObj.AddComponent<DiceFlow>();
         managerObj.AddComponent<TurnClock>();
+        managerObj.AddComponent<MoveFlow>();
 
         handler.Channel = channel;
         handler.Environment = environment;
@@ -57,7 +59,7 @@ public static partial class LudoScene
         board.ludoManager = manager;
 
         panels.WireInto(manager, menus, board);
-        overlays.WireInto(manager, menus, end);
+        overlays.WireInto(manager, menus, leave, end);
         manager.playerShadows = boardShadows;
         topBar.Wire(manager);
         handlerObj.SetActive(true);

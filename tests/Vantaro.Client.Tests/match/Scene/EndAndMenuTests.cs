@@ -197,7 +197,7 @@ public sealed class EndAndMenuTests
         Assert.Empty(f.Env.MainMenuLoads);
         Assert.True(f.Manager.exitPanelBgImage!.Owner.ActiveSelf);
         Assert.False(f.Manager.isSettingsOpen);
-        Assert.Equal("Your entry fee of ৳10 will not be returned.", f.Manager.Menus.popupPanel!.GetComponentsInChildren<Label>(true).Single(l => l.Owner.Name == "Body").Text);
+        Assert.Equal("Your entry fee of ৳10 will not be returned.", f.Manager.Leave.popupPanel!.GetComponentsInChildren<Label>(true).Single(l => l.Owner.Name == "Body").Text);
         f.Manager.OnYesButtonPressed();
         Assert.Equal(["onleaveRoom"], f.Channel.NamesFrom(sent));
     }
