@@ -29,6 +29,7 @@ public sealed partial class LudoManager : GenericSingleton<LudoManager>, IBackBu
     public MatchMenus Menus { get; private set; } = null!;
     public LeavePrompt Leave { get; private set; } = null!;
     public EndFlow End { get; private set; } = null!;
+    public PrizeCredit Prize { get; private set; } = null!;
 
     public LudoBoard? ludoBoard;
     public LudoSocketHandler? socketHandler;
@@ -63,6 +64,8 @@ public sealed partial class LudoManager : GenericSingleton<LudoManager>, IBackBu
         Leave = Owner.GetComponent<LeavePrompt>() ?? Owner.AddComponent<LeavePrompt>();
         End = Owner.GetComponent<EndFlow>() ?? Owner.AddComponent<EndFlow>();
         Moves = Owner.GetComponent<MoveFlow>() ?? Owner.AddComponent<MoveFlow>();
+        Prize = Owner.GetComponent<PrizeCredit>() ?? Owner.AddComponent<PrizeCredit>();
+        Prize.Attach(this);
         Dice.Attach(this);
         Moves.Attach(this);
         Clock.Attach(this);
@@ -114,7 +117,7 @@ public sealed partial class LudoManager : GenericSingleton<LudoManager>, IBackBu
             return;
         }
 
-        End.NoteBalanceBeforePrize(Environment.Balance);
+        Prize.NoteBalanceBeforePrize(Environment.Balance);
         var fee = Environment.TourEntryMoney;
         if (!(fee > 0f))
         {
@@ -122,7 +125,7 @@ public sealed partial class LudoManager : GenericSingleton<LudoManager>, IBackBu
         }
 
         var roomId = socketHandler?.Channel?.RoomId ?? "";
-        Environment.DebitAmount(MatchText.Amount(fee), roomId, "Ludo-Bet-" + Environment.GameId, "game", 0, End.NoteBalanceBeforePrize);
+        Environment.DebitAmount(MatchText.Amount(fee), roomId, "Ludo-Bet-" + Environment.GameId, "game", 0, Prize.NoteBalanceBeforePrize);
         hasEntryFeeBeenDebited = true;
     }
 

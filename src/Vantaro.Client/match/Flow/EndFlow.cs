@@ -8,9 +8,8 @@ using Vantaro.UI;
 namespace Vantaro.GamePlay.Ludo;
 
 /// <summary>
-/// The end of the match: celebrations of finished tokens, the winner message, the local winner's prize
-/// credit (what the wallet got, from the service's answers), the winner pop-up and the result screen, which
-/// stays until the player leaves it.
+/// The end of the match: celebrations of finished tokens, the winner message, the winner pop-up (its prize
+/// line follows the wallet's answer) and the result screen, which stays until the player leaves it.
 /// </summary>
 public sealed class EndFlow : Component
 {
@@ -25,15 +24,13 @@ public sealed class EndFlow : Component
 
     public readonly Dictionary<string, int> playerFinishOrder = [];
     public int finishedPlayerCount;
-    public bool hasWinningBeenCredited;
 
     private LudoManager m = null!;
 
     // The result screen lives in the popup layer, which survives scene changes.
     private SceneObject? resultScreen;
 
-    // The wallet before the prize, as the service last answered, and when the lives-ended notice went up.
-    private float? balanceBeforePrize;
+    // When the lives-ended notice went up.
     private double livesNoticeShownAt = double.NegativeInfinity;
 
     /// <summary>How long the lives-ended notice shows; the result screen comes after it, not over it.</summary>
@@ -45,18 +42,6 @@ public sealed class EndFlow : Component
         m.Model.PrizePaid.Bind(_ => RefreshWinnerText(), now: false);
         m.Model.CreditRefused.Bind(_ => RefreshWinnerText(), now: false);
     }
-
-    /// <summary>The wallet balance the service reported before the prize (the fee debit's answer, or the profile).</summary>
-    public void NoteBalanceBeforePrize(float? balance)
-    {
-        // An answer that comes after the winner message may already hold the prize.
-        if (balance is not null && m.Model.Phase.Value != MatchPhase.Over)
-        {
-            balanceBeforePrize = balance;
-        }
-    }
-
-    public void NoteBalanceBeforePrize(LedgerAnswer? answer) => NoteBalanceBeforePrize(answer?.Balance);
 
     /// <summary>
     /// A match left another way than the result screen's back button takes its result screen with it, so it is
@@ -142,7 +127,7 @@ public sealed class EndFlow : Component
             m.Model.OutOfLives.Contains(leftPlayerId), winingAmount);
         if (winnerId == m.localPlayerId && MatchText.TryAmount(winingAmount, out var amount) && amount > 0f)
         {
-            CreditWinningAmount(amount);
+            m.Prize.CreditWinningAmount(amount);
         }
 
         // The lives-ended notice already said "Game Over": no second pop-up on it, the result screen follows it.
@@ -151,67 +136,11 @@ public sealed class EndFlow : Component
 
     private string? NameOf(string id) => m.GetPlayerById(id)?.Name is { Length: > 0 } name ? name : null;
 
-    /// <summary>
-    /// Posts the local winner's prize net of the house commission, at most once per match. What the wallet got
-    /// is read from the service's answer: the balance it answers with, less the balance before the prize.
-    /// </summary>
-    public void CreditWinningAmount(float amount)
-    {
-        if (hasWinningBeenCredited)
-        {
-            return;
-        }
-
-        var p = m.Environment.AdminPercentage;
-        var net = amount - (amount * p / 100f);
-        if (net > 0f)
-        {
-            m.Environment.Play(GameAudios.CoinCollect);
-            var roomId = m.socketHandler?.Channel?.RoomId ?? "";
-            m.Environment.SendWonamount(net, roomId, "Ludo-Win-" + m.Environment.GameId, "won", p / 100f, 0, "", OnCreditAnswered);
-        }
-
-        hasWinningBeenCredited = true;
-    }
-
-    // The service's own figure when it gives one; otherwise the wallet's rise over the balance before the prize.
-    private void OnCreditAnswered(LedgerAnswer? answer)
-    {
-        var paid = answer is { Credited: > 0f } a ? MathF.Round(a.Credited.Value, 2) : MatchMoney.Paid(balanceBeforePrize, answer?.Balance);
-        if (paid is null)
-        {
-            m.Model.CreditRefused.Value = true;
-            return;
-        }
-
-        m.Model.PrizePaid.Value = paid;
-    }
-
-    /// <summary>The prize line of the pop-up, as far as the wallet has answered.</summary>
-    public string? PrizeLine()
-    {
-        var o = m.Model.Outcome.Value;
-        if (o is null || !MatchText.TryAmount(o.WiningAmount, out var prize) || prize <= 0f)
-        {
-            return null;
-        }
-
-        var percent = m.Environment.AdminPercentage;
-        if (o.WinnerId != m.localPlayerId)
-        {
-            return m.Texts.PrizeWithNet(prize, MatchMoney.Net(prize, percent), percent);
-        }
-
-        return m.Model.PrizePaid.Value is { } paid ? m.Texts.PaidToWallet(prize, paid, percent)
-            : m.Model.CreditRefused.Value ? m.Texts.NotConfirmed(prize)
-            : m.Texts.Crediting(prize);
-    }
-
     private void RefreshWinnerText()
     {
         if (winnerMessageText is not null && m.Model.Outcome.Value is { } o)
         {
-            winnerMessageText.Text = m.Texts.WinnerMessage(o, PrizeLine());
+            winnerMessageText.Text = m.Texts.WinnerMessage(o, m.Prize.PrizeLine());
         }
     }
 

@@ -49,6 +49,7 @@ public static partial class LudoScene
         managerObj.AddComponent<DiceFlow>();
         managerObj.AddComponent<TurnClock>();
         managerObj.AddComponent<MoveFlow>();
+        managerObj.AddComponent<PrizeCredit>();
 
         handler.Channel = channel;
         handler.Environment = environment;

@@ -115,7 +115,12 @@ public sealed class EventHandlingTests
             ["PlayerID"] = "p1", ["TournamentID"] = "tour-1", ["RoomId"] = "room-1",
             ["killerPlayerId"] = "p1", ["killerPasaIndex"] = 0, ["killedPlayerId"] = "me", ["killedPasaIndex"] = 0,
         });
+        f.Step();
+        // A burst where the token was hit, gone once it has played.
+        var hit = Assert.Single(f.Board.tokenLayer!.Children, c => c.Name == "Hit");
+        Assert.Equal(f.Board.GetPathPosition(0, 10), hit.Transform.AnchoredPosition);
         f.Advance(3f);
+        Assert.DoesNotContain(f.Board.tokenLayer.Children, c => c.Name == "Hit");
         Assert.True(mine.IsAtHome);
         Assert.Equal(f.Board.GetHomePosition(0, 0), mine.Position);
         Assert.Equal(-1, f.Manager.GetPlayerById("me")!.PasaPositions[0]);
