@@ -7,7 +7,9 @@ public sealed partial class LudoManager
 {
     public MoveFlow Moves { get; private set; } = null!;
 
-    public List<PasaManager> pasasAtPositionCache => Moves.pasasAtPositionCache;
+    public TokenContacts Contacts { get; private set; } = null!;
+
+    public List<PasaManager> pasasAtPositionCache => Contacts.pasasAtPositionCache;
 
     public bool IsValidMove(int tokenIndex, int steps) => Moves.IsValidMove(tokenIndex, steps);
 
@@ -30,16 +32,16 @@ public sealed partial class LudoManager
     public void UpdateTokenPosition(string id, int tokenIndex, int currentPosition, int newPosition, int globalPosition, bool isGlobal, int steps) =>
         Moves.UpdateTokenPosition(id, tokenIndex, currentPosition, newPosition, globalPosition, isGlobal, steps);
 
-    public float GetScaleForPasaCount(int count) => Moves.GetScaleForPasaCount(count);
+    public float GetScaleForPasaCount(int count) => Contacts.GetScaleForPasaCount(count);
 
-    public void NotifyPasaLeaving(Vector2 position, PasaManager leaving) => Moves.NotifyPasaLeaving(position, leaving);
+    public void NotifyPasaLeaving(Vector2 position, PasaManager leaving) => Contacts.NotifyPasaLeaving(position, leaving);
 
-    public void UpdatePasasAtPosition(Vector2 position, PasaManager? excluded) => Moves.UpdatePasasAtPosition(position, excluded);
+    public void UpdatePasasAtPosition(Vector2 position, PasaManager? excluded) => Contacts.UpdatePasasAtPosition(position, excluded);
 
-    public void ProcessKillGlobally(PasaManager victim, PasaManager capturer) => Moves.ProcessKillGlobally(victim, capturer);
+    public void ProcessKillGlobally(PasaManager victim, PasaManager capturer) => Contacts.ProcessKillGlobally(victim, capturer);
 
     public void HandleKillEvent(string killerId, int killerIndex, string killedId, int killedIndex) =>
-        Moves.HandleKillEvent(killerId, killerIndex, killedId, killedIndex);
+        Contacts.HandleKillEvent(killerId, killerIndex, killedId, killedIndex);
 
-    public void ProcessKill(PasaManager victim, PasaManager capturer) => Moves.ProcessKill(victim, capturer);
+    public void ProcessKill(PasaManager victim, PasaManager capturer) => Contacts.ProcessKill(victim, capturer);
 }

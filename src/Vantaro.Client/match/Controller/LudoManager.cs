@@ -65,6 +65,10 @@ public sealed partial class LudoManager : GenericSingleton<LudoManager>, IBackBu
         End = Owner.GetComponent<EndFlow>() ?? Owner.AddComponent<EndFlow>();
         Moves = Owner.GetComponent<MoveFlow>() ?? Owner.AddComponent<MoveFlow>();
         Prize = Owner.GetComponent<PrizeCredit>() ?? Owner.AddComponent<PrizeCredit>();
+        Contacts = Owner.GetComponent<TokenContacts>() ?? Owner.AddComponent<TokenContacts>();
+        Panels = Owner.GetComponent<PlayerPanels>() ?? Owner.AddComponent<PlayerPanels>();
+        Panels.Attach(this);
+        Contacts.Attach(this);
         Prize.Attach(this);
         Dice.Attach(this);
         Moves.Attach(this);

@@ -31,7 +31,7 @@ public static partial class LudoScene
         public readonly GiftButton?[] Gifts = new GiftButton?[3];
         public readonly List<RollHint> Hints = [];
 
-        public void WireInto(LudoManager manager, MatchMenus menus, LudoBoard board)
+        public void WireInto(PlayerPanels manager, MatchMenus menus, LudoBoard board)
         {
             manager.playerObj = Panels;
             manager.playerProfile = Avatars;

@@ -44,12 +44,14 @@ public static partial class LudoScene
         managerObj.SetActive(false);
         var manager = managerObj.AddComponent<LudoManager>();
         var menus = managerObj.AddComponent<MatchMenus>();
+        var seats = managerObj.AddComponent<PlayerPanels>();
         var leave = managerObj.AddComponent<LeavePrompt>();
         var end = managerObj.AddComponent<EndFlow>();
         managerObj.AddComponent<DiceFlow>();
         managerObj.AddComponent<TurnClock>();
         managerObj.AddComponent<MoveFlow>();
         managerObj.AddComponent<PrizeCredit>();
+        managerObj.AddComponent<TokenContacts>();
 
         handler.Channel = channel;
         handler.Environment = environment;
@@ -59,7 +61,7 @@ public static partial class LudoScene
         manager.ludoBoard = board;
         board.ludoManager = manager;
 
-        panels.WireInto(manager, menus, board);
+        panels.WireInto(seats, menus, board);
         overlays.WireInto(manager, menus, leave, end);
         manager.playerShadows = boardShadows;
         topBar.Wire(manager);
