@@ -1,4 +1,5 @@
 using Vantaro.Platform.Core;
+using Vantaro.Platform.UI;
 
 namespace Vantaro.GamePlay.Ludo;
 
@@ -15,6 +16,7 @@ public sealed partial class LudoManager
     public PlayerPanels Panels { get; private set; } = null!;
 
     public SceneObject?[] playerObj => Panels.playerObj;
+    public Picture?[] playerProfile => Panels.playerProfile;
     public SceneObject?[] playerDiceObjects => Panels.playerDiceObjects;
     public PlayerLives?[] playerLives => Panels.playerLives;
 

@@ -76,6 +76,7 @@ public static partial class LudoScene
             hint.Bind(manager);
         }
 
+        MatchSocial.Attach(root, topBar.Bar!, manager, channel);
         return new LudoSceneParts(root, manager, handler, board);
     }
 
@@ -96,6 +97,7 @@ public static partial class LudoScene
 
     private sealed class TopBar
     {
+        public SceneObject? Bar;
         public Button? Menu;
         public Button? Exit;
         public Label? Stakes;
@@ -143,7 +145,7 @@ public static partial class LudoScene
         stakes.Owner.Fill(24f, 0f, 24f, 0f);
         stakes.AutoShrink = true;
         stakes.RaycastTarget = false;
-        return new TopBar { Menu = menu, Exit = exit, Stakes = stakes };
+        return new TopBar { Bar = bar, Menu = menu, Exit = exit, Stakes = stakes };
     }
 
     private static Button RoundButton(SceneObject parent, string name, Vector2 at)

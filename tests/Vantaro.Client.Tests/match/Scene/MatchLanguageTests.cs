@@ -15,6 +15,8 @@ public sealed class MatchLanguageTests
     public void Every_text_of_the_match_is_in_the_players_language(bool bangla, string status, string stakes, string settings, string headline, string prizeColumn)
     {
         using var f = new MatchFixture(bangla: bangla);
+        // The screens that follow the app's language (the chat and the gift picker) read it from the player state.
+        Vantaro.Managers.ProjectManager.Instance.SetLanguage(bangla ? Vantaro.Enums.Language.Bangla : Vantaro.Enums.Language.English);
         var me = MatchFixture.Player("me");
         var rival = MatchFixture.Player("p1");
         (me["name"], rival["name"]) = ("Rahim", "Nadia");
@@ -37,12 +39,16 @@ public sealed class MatchLanguageTests
         Assert.Equal(headline, screen.animatedText!.Text);
         Assert.Contains(screen.Owner.GetComponentsInChildren<Label>(true), l => l.Text == prizeColumn);
 
-        // One number rule: no Latin digit anywhere on a Bangla screen.
+        // One number rule: no Latin digit anywhere on a Bangla screen. Texts the code sets are checked shown or
+        // not; the ones a localizer switches (the gift picker's) when they are shown.
         if (bangla)
         {
-            var shown = f.Parts.Root.GetComponentsInChildren<Label>(true).Concat(screen.Owner.GetComponentsInChildren<Label>(true))
+            f.Parts.Root.GetComponentsInChildren<Vantaro.Chat.GiftSystem>(true).Single().Owner.SetActive(true);
+            f.Step();
+            var latin = f.Parts.Root.GetComponentsInChildren<Label>(true).Concat(screen.Owner.GetComponentsInChildren<Label>(true))
+                .Where(l => l.Owner.ActiveInHierarchy || l.Owner.GetComponent<Vantaro.Localization.TextLocalizer>() is null)
                 .Where(l => l.Text.Any(char.IsAsciiDigit)).Select(l => l.Owner.Name + ": " + l.Text).ToList();
-            Assert.Empty(shown);
+            Assert.Empty(latin);
         }
     }
 }
