@@ -105,7 +105,22 @@ public sealed partial class LudoManager : GenericSingleton<LudoManager>, IBackBu
         }
     }
 
-    public void OnBackButtonPressed() => Leave.OnBackButtonPressed();
+    /// <summary>Back closes the topmost thing first: the error pop-up, then the drawer; only then the exit question.</summary>
+    public void OnBackButtonPressed()
+    {
+        if (Leave.isErrorOpen)
+        {
+            Leave.CloseErrorScreen();
+        }
+        else if (Menus.isSettingsOpen && Leave.exitPanelBgImage is not { Owner.ActiveSelf: true })
+        {
+            Menus.ToggleSettingsPanel();
+        }
+        else
+        {
+            Leave.OnBackButtonPressed();
+        }
+    }
 
     public bool IsLocalPlayerTurn() => currentPlayerId == localPlayerId;
 

@@ -105,7 +105,7 @@ public static partial class LudoScene
         public void Wire(LudoManager manager)
         {
             Menu?.OnClick.AddListener(manager.ToggleSettingsPanel);
-            Exit?.OnClick.AddListener(manager.OnBackButtonPressed);
+            Exit?.OnClick.AddListener(() => manager.Leave.OnBackButtonPressed());
         }
 
         /// <summary>What is at stake, from the model's figures.</summary>

@@ -183,6 +183,30 @@ public sealed class EndAndMenuTests
     }
 
     [Fact]
+    public void Back_over_the_drawer_or_the_error_pop_up_closes_it_before_asking_to_leave()
+    {
+        using var f = new MatchFixture();
+        f.Start("me", "me", "p1");
+        f.Manager.ToggleSettingsPanel();
+        f.Advance(0.6f);
+        f.Env.BackHandler!.OnBackButtonPressed();
+        f.Advance(0.6f);
+        Assert.False(f.Manager.isSettingsOpen);
+        Assert.False(f.Manager.exitPanelBgImage!.Owner.ActiveSelf);
+
+        f.Manager.OpenErrorScreen();
+        f.Advance(0.6f);
+        f.Env.BackHandler.OnBackButtonPressed();
+        f.Advance(0.6f);
+        Assert.False(f.Manager.isErrorOpen);
+        Assert.False(f.Manager.exitPanelBgImage.Owner.ActiveSelf);
+
+        f.Env.BackHandler.OnBackButtonPressed();
+        f.Advance(0.6f);
+        Assert.True(f.Manager.exitPanelBgImage.Owner.ActiveSelf);
+    }
+
+    [Fact]
     public void Leave_in_the_settings_drawer_asks_the_same_question_as_the_power_button()
     {
         using var f = new MatchFixture();
