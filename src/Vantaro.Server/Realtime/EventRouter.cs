@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Microsoft.Extensions.Logging;
+using Vantaro.Realtime.Server;
 using Vantaro.Server.Rooms;
 
 namespace Vantaro.Server.Realtime;
@@ -10,8 +11,14 @@ namespace Vantaro.Server.Realtime;
 /// "killerPlayerId") must be the socket's own player, and every room it names must be one the player sits in;
 /// a payload that fails is dropped with a log line and the socket goes on.
 /// </summary>
-public sealed partial class EventRouter(Matchmaker rooms, RealtimeLimits limits, ILogger<EventRouter> log)
+public sealed partial class EventRouter(Matchmaker rooms, RealtimeLimits limits, TimeProvider time, ILogger<EventRouter> log)
 {
+    /// <summary>
+    /// Drop lines per player (or, before sign-in, per client address) at most every ten seconds, with a count of
+    /// the rest: a client that loops sending bad events, or reconnects to do it again, cannot flood the log.
+    /// </summary>
+    private readonly LogThrottle _dropLines = new(time, TimeSpan.FromSeconds(10));
+
     /// <summary>Events of tables this service does not run: logged, never answered.</summary>
     private static readonly HashSet<string> OtherTables = ["getBetData", "getCarRouletteBetData", "setGameId", "lobbyStat"];
 
@@ -29,13 +36,12 @@ public sealed partial class EventRouter(Matchmaker rooms, RealtimeLimits limits,
         {
             if (!socket.Guard.TryTake())
             {
-                if (socket.Guard.ShouldReportDrop())
-                    log.LogWarning("Dropped {Event} from {Socket}: event rate over the limit", eventName, socket.Id);
+                Drop(socket, eventName, "event rate over the limit");
                 return;
             }
             if (OtherTables.Contains(eventName))
             {
-                log.LogInformation("Ignored {Event} of another table from {Socket}", eventName, socket.Id);
+                Drop(socket, eventName, "event of a table this service does not run", LogLevel.Information);
                 return;
             }
             if (socket.PlayerId is not { } player)
@@ -89,6 +95,10 @@ public sealed partial class EventRouter(Matchmaker rooms, RealtimeLimits limits,
         return false;
     }
 
-    private void Drop(IClientSocket socket, string eventName, string reason) =>
-        log.LogWarning("Dropped {Event} from {Socket}: {Reason}", eventName, socket.Id, reason);
+    private void Drop(IClientSocket socket, string eventName, string reason, LogLevel level = LogLevel.Warning)
+    {
+        if (!_dropLines.ShouldLog(socket.PlayerId ?? socket.ClientAddress, out var skipped)) return;
+        if (skipped == 0) log.Log(level, "Dropped {Event} from {Socket}: {Reason}", eventName, socket.Id, reason);
+        else log.Log(level, "Dropped {Event} from {Socket}: {Reason} ({Skipped} more dropped since the last report)", eventName, socket.Id, reason, skipped);
+    }
 }

@@ -11,6 +11,7 @@ public sealed class FakeSocket(string? playerId, ManualClock clock, RealtimeLimi
     public string Id { get; } = "s-" + (playerId ?? "anon");
     public string? PlayerId { get; } = playerId;
     public SocketGuard Guard { get; } = new(clock, limits);
+    public string ClientAddress => "127.0.0.1";
     public string BaseUrl => "http://127.0.0.1:5080";
     public EventLog Received { get; } = new();
 
@@ -26,7 +27,7 @@ public sealed class RouterHarness : IAsyncDisposable
     public RouterHarness(params string[] players)
     {
         Rooms = new RoomsHarness(players);
-        Router = new EventRouter(Rooms.Rooms, Limits, NullLogger<EventRouter>.Instance);
+        Router = new EventRouter(Rooms.Rooms, Limits, Rooms.Clock, NullLogger<EventRouter>.Instance);
     }
 
     public FakeSocket Socket(string? player) => new(player, Rooms.Clock, Limits);
