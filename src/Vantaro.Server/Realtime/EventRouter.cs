@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Microsoft.Extensions.Logging;
 using Vantaro.Realtime.Server;
+using Vantaro.Server.Gifts;
 using Vantaro.Server.Rooms;
 
 namespace Vantaro.Server.Realtime;
@@ -11,8 +12,11 @@ namespace Vantaro.Server.Realtime;
 /// "killerPlayerId") must be the socket's own player, and every room it names must be one the player sits in;
 /// a payload that fails is dropped with a log line and the socket goes on.
 /// </summary>
-public sealed partial class EventRouter(Matchmaker rooms, RealtimeLimits limits, TimeProvider time, ILogger<EventRouter> log)
+public sealed partial class EventRouter(Matchmaker rooms, IGiftWallet gifts, RealtimeLimits limits, TimeProvider time, ILogger<EventRouter> log)
 {
+    /// <summary>Sent to the sender alone when his gift is not relayed: "reason" (insufficient_balance or unknown_gift) and "message".</summary>
+    public const string GiftRefusedEvent = "gift_refused";
+
     /// <summary>
     /// Drop lines per player (or, before sign-in, per client address) at most every ten seconds, with a count of
     /// the rest: a client that loops sending bad events, or reconnects to do it again, cannot flood the log.
@@ -79,7 +83,7 @@ public sealed partial class EventRouter(Matchmaker rooms, RealtimeLimits limits,
             case "OnFinish": Finish(socket, player, payload); break;
             case "OnContinueTurn": Continue(socket, player, payload); break;
             case "chat_message" or "emoji_message": Relay(socket, player, payload, eventName, includeSender: true); break;
-            case "gift_message": Gift(socket, player, payload); break;
+            case "gift_message": return GiftAsync(socket, player, payload);
             case "sendToRoom": SendToRoom(socket, player, payload); break;
             default: log.LogInformation("Unknown event {Event} from {Socket}", eventName, socket.Id); break;
         }

@@ -11,7 +11,7 @@ namespace Vantaro.Server.Realtime;
 
 /// <summary>
 /// Registers rooms, matches and the Socket.IO endpoint. The host provides <see cref="ITokenResolver"/>,
-/// <see cref="ITournamentDirectory"/>, <see cref="IMatchWallet"/> and <see cref="IBotProfiles"/>.
+/// <see cref="ITournamentDirectory"/>, <see cref="IMatchWallet"/>, <see cref="Gifts.IGiftWallet"/> and <see cref="IBotProfiles"/>.
 /// </summary>
 public static class MatchEndpoint
 {

@@ -18,6 +18,7 @@ public sealed class MatchModule : IServiceModule
         services.AddSingleton<ITokenResolver, IdentityTokens>();
         services.AddSingleton<IBotProfiles, ConfiguredBotProfiles>();
         services.AddSingleton<IRoomMembership, MatchmakerMembership>();
+        services.AddSingleton<Gifts.IGiftWallet, Gifts.LedgerGiftWallet>();
         services.AddMatchServices();
     }
 

@@ -14,6 +14,9 @@ public sealed class RealtimeLimits
     /// <summary>Longest accepted name, id or picture address field.</summary>
     public int MaxFieldChars { get; set; } = 512;
 
+    /// <summary>Largest chat text relayed, in UTF-8 bytes once inflated; a longer message is dropped.</summary>
+    public int MaxChatTextBytes { get; set; } = 4096;
+
     /// <summary>
     /// Sockets without a sign-in one client address (an IPv4 address, or an IPv6 /64) may hold open at once;
     /// a further one is disconnected at once. The client opens one before sign-in; the rest leaves room for a
