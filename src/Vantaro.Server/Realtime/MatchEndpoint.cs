@@ -33,6 +33,7 @@ public static class MatchEndpoint
             p.GetRequiredService<TimeProvider>(), p.GetRequiredService<RoomOptions>(), p.GetRequiredService<MatchOptions>(),
             p.GetRequiredService<ILoggerFactory>()));
         services.TryAddSingleton<EventRouter>();
+        services.TryAddSingleton<SignedInSockets>();
         return services;
     }
 
@@ -50,6 +51,15 @@ public static class MatchEndpoint
         var bindings = new LogThrottle(time, TimeSpan.FromMinutes(1));
         SocketGuard NewGuard() => new(time, limits);
 
+        // A socket may open before sign-in, but one that shows a token must show a live one: an ended or
+        // unknown sign-in is refused at the handshake like any other request.
+        server.Options.RefusedHandshakeStatus = 401;
+        server.Options.AuthorizeHandshake ??= async http =>
+        {
+            var offered = HandshakeToken.From(http.Request.Headers.Authorization, http.Request.Query["token"]);
+            return offered is null || await tokens.ResolveAsync(offered).ConfigureAwait(false) is not null;
+        };
+
         server.OnConnected(async connection =>
         {
             var token = HandshakeToken.From(connection.Headers["Authorization"], connection.Query["token"]);
@@ -61,6 +71,7 @@ public static class MatchEndpoint
                 return;
             }
             connection.UserId = player;
+            SignedInSockets.Remember(connection, token!);
             connection.Join(SocketPlayerConnections.RoomOf(player));
             // A player reconnecting in a loop gets one line a minute.
             if (bindings.ShouldLog(player, out var quiet))
