@@ -48,9 +48,10 @@ public sealed partial class EventRouter
             Drop(socket, "gift_message", "no receiver in the room");
             return;
         }
+        var tournament = rooms.TournamentOfSeat(room, player);
         if (gift.Price > 0)
         {
-            var order = new GiftOrder(player, room, rooms.TournamentOfSeat(room, player) ?? "", target, gift);
+            var order = new GiftOrder(player, room, tournament ?? "", target, gift);
             var charge = await gifts.ChargeAsync(order).ConfigureAwait(false);
             switch (charge.Outcome)
             {
@@ -62,6 +63,8 @@ public sealed partial class EventRouter
                     return;
             }
         }
+        // Boards show only gifts of their own tournament, so a paid gift carries the room's, whatever the sender wrote.
+        if (tournament is not null) p.Body["TournamentID"] = tournament;
         rooms.SendToRoom(room, "gift_message", p.Body);
     }
 

@@ -47,7 +47,9 @@ public sealed class GiftAndChatRelayTests : IAsyncLifetime
         aSocket.Emit("gift_message", crown);
         aSocket.Emit("gift_message", crown);
         aSecond.Emit("gift_message", crown);
-        aSocket.Emit("gift_message", Gift(a, room, 0, "Rose", b.Id));       // free
+        var rose = Gift(a, room, 0, "Rose", b.Id);                           // free
+        rose["TournamentID"] = "t-elsewhere";
+        aSocket.Emit("gift_message", rose);
         await bSocket.WaitFor("gift_message", 2);
         // The client's own debit for the crown is answered with the wallet and takes nothing more.
         var (debitStatus, debit) = await DebitAsync(a, "30", room);
@@ -63,6 +65,7 @@ public sealed class GiftAndChatRelayTests : IAsyncLifetime
         await aSocket.WaitFor("chat_message");
 
         Assert.Equal(["Crown", "Rose", "Trophy"], bSocket.Of("gift_message").Select(g => (string)g["giftName"]!));
+        Assert.All(bSocket.Of("gift_message"), g => Assert.Equal("t-free-duel", (string?)g["TournamentID"]));
         var refusals = aSocket.Of("gift_refused");
         Assert.Equal([("insufficient_balance", 4), ("unknown_gift", 8)], refusals.Select(r => ((string)r["reason"]!, (int)r["giftIndex"]!)));
         Assert.Equal(0m, (decimal)refusals[0]["balance"]!);
