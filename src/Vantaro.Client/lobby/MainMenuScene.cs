@@ -23,6 +23,8 @@ public static class MainMenuScene
     {
         ChatPanels.Register();
         HelpPanels.Register();
+        Wallet.WalletPanels.Register();
+        SocialPanels.Register();
         var root = host.CreateObject("MainMenuScene").Fill();
         GradientFill.Backdrop(root);
         var panel = PlatformUi.Create(root, "GamesPanel").Fill();

@@ -13,6 +13,7 @@ public static class WalletEndpoints
 {
     private const int MaxNote = 120;
     private const int MaxRoomId = 100;
+    private const string UsedReferenceMessage = "This transaction ID was already submitted.";
 
     public static void MapWallet(this WebApplication app)
     {
@@ -114,6 +115,8 @@ public static class WalletEndpoints
         if (form.Files.Count > 1) return ApiResults.BadRequest("Only one picture is accepted");
         var file = form.Files.GetFile("file");
         if (file is null && amount == 0) return ApiResults.BadRequest("Please upload payment screenshot.");
+        // Refused before the picture is stored; the write below checks again for a proof sent at the same time.
+        if (await payments.IsReferenceUsedAsync(reference)) return ApiResults.Conflict(UsedReferenceMessage);
         string? picture = null;
         var player = http.Player().PlayerId;
         if (file is not null)
@@ -123,6 +126,7 @@ public static class WalletEndpoints
             picture = (await uploads.SaveAsync(bytes!, extension, player, "deposit")).Path;
         }
         var id = await payments.SubmitDepositAsync(player, amount, reference, picture);
+        if (id is null) return ApiResults.Conflict(UsedReferenceMessage);
         return ApiResults.Ok(new JsonObject { ["_id"] = id, ["status"] = "pending" });
     }
 
@@ -149,21 +153,7 @@ public static class WalletEndpoints
     {
         if (!Paging.TryRead(http.Request, "pageSize", 20, out var page, out var size)) return ApiResults.BadRequest("Invalid page");
         var player = http.Player().PlayerId;
-        var rows = await database.ReadAsync(c => c.Query(null,
-            "SELECT e.id, e.amount, e.type, e.note, e.log_type, e.created_at, COALESCE(w.status, e.status) AS status " +
-            "FROM ledger e LEFT JOIN withdrawals w ON w.ledger_id = e.idem_key " +
-            "WHERE e.player_id = $p ORDER BY e.seq DESC LIMIT $limit OFFSET $offset",
-            r => (JsonNode)new JsonObject
-            {
-                ["_id"] = r.Text("id"),
-                ["amount"] = Money.ToTaka(r.Long("amount")),
-                ["transactionType"] = r.Text("type"),
-                ["note"] = r.Text("note"),
-                ["logType"] = r.Text("log_type"),
-                ["createdAt"] = Sql.WireTime(r.Long("created_at")),
-                ["paymentStatus"] = r.Text("status"),
-            },
-            ("$p", player), ("$limit", size), ("$offset", (long)(page - 1) * size)));
+        var rows = await database.ReadAsync(c => TransactionHistory.Page(c, player, page, size));
         return ApiResults.Body(new JsonObject { ["success"] = true, ["page"] = page, ["pageSize"] = size, ["data"] = new JsonArray(rows.ToArray()) });
     }
 }

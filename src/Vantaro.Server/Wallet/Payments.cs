@@ -12,11 +12,21 @@ public sealed record DepositRequest(string Id, string PlayerId, long Amount, str
 /// </summary>
 public sealed class Payments(Database database, Ledger ledger, IRandomSource random, TimeProvider clock)
 {
-    public Task<string> SubmitDepositAsync(string playerId, long amount, string paymentRef, string? picture)
+    /// <summary>Whether a proof that is not rejected already carries this transaction id.</summary>
+    public Task<bool> IsReferenceUsedAsync(string paymentRef) =>
+        database.ReadAsync(c => c.Scalar<long?>(null, UsedReference, ("$ref", paymentRef)) is not null);
+
+    private const string UsedReference = "SELECT 1 FROM deposits WHERE payment_ref = $ref AND status <> 'rejected'";
+
+    /// <summary>Stores a proof as pending; null when the transaction id was already given on a proof that is not rejected.</summary>
+    public Task<string?> SubmitDepositAsync(string playerId, long amount, string paymentRef, string? picture)
     {
         var id = random.NewId();
-        return database.WriteAsync((c, t) =>
+        return database.WriteAsync<string?>((c, t) =>
         {
+            // One transfer proves one deposit: a second proof with its id would ask to be credited twice.
+            if (c.Scalar<long?>(t, UsedReference, ("$ref", paymentRef)) is not null)
+                return null;
             c.Execute(t,
                 "INSERT INTO deposits (id, player_id, amount, payment_ref, picture, status, created_at) VALUES ($id, $p, $a, $ref, $pic, 'pending', $now)",
                 ("$id", id), ("$p", playerId), ("$a", amount), ("$ref", paymentRef), ("$pic", picture), ("$now", clock.GetUtcNow().ToStored()));
