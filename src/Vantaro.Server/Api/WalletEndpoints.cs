@@ -73,8 +73,15 @@ public static class WalletEndpoints
         if (Money.ParsePositive(form.Field("amount")) is null) return ApiResults.BadRequest("Invalid amount");
         var room = form.Field("gameId").Trim();
         if (room.Length is 0 or > MaxRoomId) return ApiResults.BadRequest("Missing game id");
-        var result = await match.ClaimAsync(http.Player().PlayerId, room);
-        return await WalletAnswer(database, http, result, StatusCodes.Status403Forbidden);
+        var player = http.Player().PlayerId;
+        var result = await match.ClaimAsync(player, room);
+        if (!result.Ok) return ApiResults.Fail(StatusCodes.Status403Forbidden, result.Error ?? "Refused");
+        // The wallet, and what this room's prize put into it (net of the commission), so the winner is shown
+        // the money paid rather than a figure worked out on the device.
+        var profile = await database.ReadAsync(c => ProfileBuilder.Build(c, null, player, http.Request));
+        if (profile is not null && await match.PrizeCreditedAsync(player, room) is { } credited)
+            profile["credited"] = Money.ToTaka(credited);
+        return ApiResults.Ok(profile);
     }
 
     private static async Task<IResult> CreditBonus(HttpContext http, Database database, Ledger ledger, ServerOptions options, IRandomSource random, TimeProvider clock)
