@@ -78,10 +78,12 @@ public sealed class TestService : IAsyncDisposable
     public static FormUrlEncodedContent Form(params (string Key, string Value)[] fields) =>
         new(fields.Select(f => new KeyValuePair<string, string>(f.Key, f.Value)));
 
-    public async Task<(HttpStatusCode Status, JsonObject Body)> SendAsync(HttpMethod method, string path, string? token = null, HttpContent? content = null)
+    public async Task<(HttpStatusCode Status, JsonObject Body)> SendAsync(HttpMethod method, string path, string? token = null, HttpContent? content = null,
+        params (string Name, string Value)[] headers)
     {
         using var request = new HttpRequestMessage(method, path) { Content = content };
         if (token is not null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+        foreach (var (name, value) in headers) request.Headers.TryAddWithoutValidation(name, value);
         using var response = await Http.SendAsync(request);
         var text = await response.Content.ReadAsStringAsync();
         var body = text.Length > 0 && JsonNode.Parse(text) is JsonObject obj ? obj : new JsonObject();
@@ -91,6 +93,13 @@ public sealed class TestService : IAsyncDisposable
     public Task<(HttpStatusCode Status, JsonObject Body)> GetAsync(string path, string? token = null) => SendAsync(HttpMethod.Get, path, token);
 
     public Task<(HttpStatusCode Status, JsonObject Body)> PostAsync(string path, string? token, HttpContent? content) => SendAsync(HttpMethod.Post, path, token, content);
+
+    /// <summary>The operator token header, as the service's command-line verbs send it.</summary>
+    public (string, string) OperatorHeader => (Vantaro.Server.Identity.OperatorCredential.HeaderName, Vantaro.Server.Identity.OperatorCredential.ReadToken(Folder)!);
+
+    /// <summary>An operator call with the operator token.</summary>
+    public Task<(HttpStatusCode Status, JsonObject Body)> OperatorAsync(HttpMethod method, string path, params (string Name, string Value)[] headers) =>
+        SendAsync(method, path, null, null, [OperatorHeader, .. headers]);
 
     /// <summary>Signs a phone number in through the code in the developer inbox.</summary>
     public async Task<Player> SignInAsync(string phone)
