@@ -34,13 +34,14 @@ public sealed class TestService : IAsyncDisposable
     public T Get<T>() where T : notnull => Service.Services.GetRequiredService<T>();
 
     public static Task<TestService> StartAsync(Action<ServerOptions>? configure = null, string? folder = null, FakeClock? clock = null,
-        Common.IRandomSource? random = null)
+        Common.IRandomSource? random = null, Action<IServiceCollection>? services = null)
     {
         folder ??= Path.Combine(Path.GetTempPath(), "vantaro-tests", Guid.NewGuid().ToString("N"));
-        return StartInAsync(folder, configure, clock ?? new FakeClock(), random);
+        return StartInAsync(folder, configure, clock ?? new FakeClock(), random, services);
     }
 
-    private static async Task<TestService> StartInAsync(string folder, Action<ServerOptions>? configure, FakeClock clock, Common.IRandomSource? random)
+    private static async Task<TestService> StartInAsync(string folder, Action<ServerOptions>? configure, FakeClock clock, Common.IRandomSource? random,
+        Action<IServiceCollection>? services = null)
     {
         var options = new ServerOptions { DataFolder = folder, LocalMode = true };
         configure?.Invoke(options);
@@ -50,7 +51,11 @@ public sealed class TestService : IAsyncDisposable
             Clock = clock,
             Random = random,
             DiscoverModules = false,
-            ConfigureServices = s => s.AddSingleton<IRoomMembership>(rooms),
+            ConfigureServices = s =>
+            {
+                s.AddSingleton<IRoomMembership>(rooms);
+                services?.Invoke(s);
+            },
         });
         return new TestService(service, folder, clock, rooms, options);
     }
