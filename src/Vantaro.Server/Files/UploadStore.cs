@@ -21,12 +21,7 @@ public sealed partial class UploadStore(ServerOptions options, Database database
     public string Folder => System.IO.Path.Combine(options.DataFolder, "uploads");
 
     /// <summary>Makes the folder and the pictures an earlier, looser run stored owner-only.</summary>
-    public void NarrowExisting()
-    {
-        if (!Directory.Exists(Folder)) return;
-        PrivateFiles.EnsureFolder(Folder);
-        foreach (var file in Directory.EnumerateFiles(Folder)) PrivateFiles.Narrow(file);
-    }
+    public void NarrowExisting() => PrivateFiles.NarrowFolder(Folder);
 
     /// <summary>Checks a picture without storing it.</summary>
     public async Task<(byte[]? Bytes, string Extension, Saved? Error)> ReadPictureAsync(IFormFile file)

@@ -90,8 +90,10 @@ public static class ServiceHost
         Schema.Migrate(app.Services.GetRequiredService<Database>());
         app.Services.GetRequiredService<SeedContent>().EnsureCreated();
         app.Services.GetRequiredService<UploadStore>().NarrowExisting();
-        // Made now, so the operator's token file exists from the first start on.
+        // Made now, so the operator's token and the code key exist from the first start on.
+        PrivateFiles.NarrowFolder(Path.Combine(options.DataFolder, "keys"));
         app.Services.GetRequiredService<OperatorCredential>();
+        app.Services.GetRequiredService<OtpService>();
         app.Lifetime.ApplicationStarted.Register(() => ServiceAddress.Record(app, options.DataFolder));
 
         app.UseJsonErrors();

@@ -33,6 +33,14 @@ public static class PrivateFiles
         if ((File.GetUnixFileMode(file) & ~FileMode) != 0) File.SetUnixFileMode(file, FileMode);
     }
 
+    /// <summary>Narrows an existing folder and every file directly in it (pictures, keys an earlier run stored).</summary>
+    public static void NarrowFolder(string folder)
+    {
+        if (!Applies || !Directory.Exists(folder)) return;
+        EnsureFolder(folder);
+        foreach (var file in Directory.EnumerateFiles(folder)) Narrow(file);
+    }
+
     /// <summary>Creates an empty owner-only file when missing, else narrows the one there.</summary>
     public static void EnsureFile(string file)
     {

@@ -101,4 +101,21 @@ public sealed class PaymentsTests(SharedService shared) : IClassFixture<SharedSe
         Assert.Equal(HttpStatusCode.Conflict, (await S.OperatorAsync(HttpMethod.Post, $"/operator/withdrawals/{withdrawal}/reject")).Status);
         Assert.Equal(150.5m, await S.BalanceAsync(player, "winings"));
     }
+
+    [Fact]
+    public async Task A_rejection_whose_refund_is_refused_is_reported_as_failed_and_the_withdrawal_stays_pending()
+    {
+        var player = await S.SignInAsync(TestService.NewPhone());
+        var database = S.Get<Vantaro.Server.Store.Database>();
+        // A damaged record: nothing can be given back for it, so it must not be closed as rejected.
+        await database.WriteAsync((c, t) => Vantaro.Server.Store.Sql.Execute(c, t,
+            "INSERT INTO withdrawals (id, player_id, ledger_id, coins, value_text, name, type, wallet_address, status, created_at) " +
+            "VALUES ('damaged0000000000000000a', $p, 'withdraw:x', 0, '', '', 'bKash', '0171', 'pending', 0)", ("$p", player.Id)));
+
+        var (status, body) = await S.OperatorAsync(HttpMethod.Post, "/operator/withdrawals/damaged0000000000000000a/reject");
+        Assert.Equal(HttpStatusCode.Conflict, status);
+        Assert.Contains("refund was refused", body["error"]!.GetValue<string>());
+        Assert.Equal("pending", await database.ReadAsync(c => Vantaro.Server.Store.Sql.Scalar<string>(c, null,
+            "SELECT status FROM withdrawals WHERE id = 'damaged0000000000000000a'")));
+    }
 }
