@@ -12,7 +12,8 @@ namespace Vantaro.Benchmarks.Server;
 /// <summary>
 /// Whole-process measurement "server-load": the game service in-process on loopback and a bounded
 /// load generator of W concurrent HttpClients (one signed-in player each). Phase 1 fetches the
-/// profile, phase 2 posts gift debits (each a write transaction on the ledger). Prints requests
+/// profile, phase 2 posts gift debits (each a write transaction on the ledger), phase 3 the same
+/// debits by fresh players, each with a fresh Idempotency-Key. Prints requests
 /// per second and p50/p99 latency per phase. Arguments: [workers=32] [requestsPerWorker=500].
 /// </summary>
 public sealed class ServerLoadMeasurement : IWholeProcessMeasurement
@@ -30,20 +31,21 @@ public sealed class ServerLoadMeasurement : IWholeProcessMeasurement
             {
                 DataFolder = folder, OtpResendInterval = TimeSpan.Zero,
             }, new HostOverrides { DiscoverModules = false });
-            var clients = new List<(HttpClient Http, string Token)>();
-            for (var i = 0; i < workers; i++)
-            {
-                var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 1 }) { BaseAddress = new Uri(service.BaseUrl) };
-                var (id, token) = await SignInAsync(http, "+88017" + i.ToString("D8", CultureInfo.InvariantCulture));
-                await service.Services.GetRequiredService<Ledger>().CreditAsync(id, "load:" + id, Bucket.Deposit, 100_000_000, "Deposit", "deposit");
-                http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", token);
-                clients.Add((http, token));
-            }
-
+            var clients = await PlayersAsync(service, workers, 0);
             await RunPhaseAsync("warm-up", clients, 50, http => http.GetAsync("/api/v1/players/profile"), print: false);
             await RunPhaseAsync("GET profile", clients, perWorker, http => http.GetAsync("/api/v1/players/profile"));
-            await RunPhaseAsync("POST debit", clients, perWorker, http => http.PostAsync("/api/v1/players/debit", new FormUrlEncodedContent(
-                [new("amount", "0.01"), new("gameId", "room-load"), new("note", "Ludo-Gift"), new("logType", "Player_gift"), new("betNo", "0")])));
+            await RunPhaseAsync("POST debit", clients, perWorker, http => http.PostAsync("/api/v1/players/debit", GiftDebit()));
+            // The same with an Idempotency-Key, by fresh players (a wallet's sum grows with its history, so
+            // later phases on the same players would be slower for that alone). The key's look-up and its
+            // stored answer share the debit's transaction.
+            foreach (var (http, _) in clients) http.Dispose();
+            clients = await PlayersAsync(service, workers, workers);
+            await RunPhaseAsync("POST debit+key", clients, perWorker, async http =>
+            {
+                using var request = new HttpRequestMessage(HttpMethod.Post, "/api/v1/players/debit") { Content = GiftDebit() };
+                request.Headers.Add("Idempotency-Key", Guid.NewGuid().ToString("N"));
+                return await http.SendAsync(request);
+            });
             foreach (var (http, _) in clients) http.Dispose();
             return 0;
         }
@@ -52,6 +54,23 @@ public sealed class ServerLoadMeasurement : IWholeProcessMeasurement
             try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         }
     }
+
+    private static async Task<List<(HttpClient Http, string Token)>> PlayersAsync(LocalService service, int count, int first)
+    {
+        var clients = new List<(HttpClient Http, string Token)>();
+        for (var i = first; i < first + count; i++)
+        {
+            var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 1 }) { BaseAddress = new Uri(service.BaseUrl) };
+            var (id, token) = await SignInAsync(http, "+88017" + i.ToString("D8", CultureInfo.InvariantCulture));
+            await service.Services.GetRequiredService<Ledger>().CreditAsync(id, "load:" + id, Bucket.Deposit, 100_000_000, "Deposit", "deposit");
+            http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", token);
+            clients.Add((http, token));
+        }
+        return clients;
+    }
+
+    private static FormUrlEncodedContent GiftDebit() => new(
+        [new("amount", "0.01"), new("gameId", "room-load"), new("note", "Ludo-Gift"), new("logType", "Player_gift"), new("betNo", "0")]);
 
     private static async Task RunPhaseAsync(string name, List<(HttpClient Http, string Token)> clients, int perWorker,
         Func<HttpClient, Task<HttpResponseMessage>> send, bool print = true)

@@ -33,13 +33,17 @@ public static class WalletEndpoints
     internal static async Task<Answer> WalletAnswerAsync(Database database, HttpContext http, LedgerResult result, int refusalStatus = StatusCodes.Status400BadRequest)
     {
         if (!result.Ok) return Answer.Fail(refusalStatus, result.Error ?? "Refused");
-        return await database.ReadAsync(c => WalletAnswer(c, null, http, result, refusalStatus));
+        var profile = await database.ReadAsync(c => ProfileBuilder.Build(c, null, http.Player().PlayerId, http.Request));
+        return Answer.Ok(profile);
     }
 
-    /// <summary>The same inside the write that moved the money, so the answer can be stored with it.</summary>
-    internal static Answer WalletAnswer(SqliteConnection c, SqliteTransaction? t, HttpContext http, LedgerResult result, int refusalStatus = StatusCodes.Status400BadRequest) =>
+    /// <summary>
+    /// The same inside the write that moved the money, so the answer can be stored with it. The
+    /// ledger operation's own wallet is used: it was summed in this transaction already.
+    /// </summary>
+    internal static Answer WalletAnswer(SqliteConnection c, SqliteTransaction t, HttpContext http, LedgerResult result, int refusalStatus = StatusCodes.Status400BadRequest) =>
         result.Ok
-            ? Answer.Ok(ProfileBuilder.Build(c, t, http.Player().PlayerId, http.Request))
+            ? Answer.Ok(ProfileBuilder.Build(c, t, http.Player().PlayerId, http.Request, result.Wallet))
             : Answer.Fail(refusalStatus, result.Error ?? "Refused");
 
     private static async Task<IResult> Debit(HttpContext http, Database database, Ledger ledger, MatchLedger match, IRoomMembership rooms, Idempotency idempotency)

@@ -75,6 +75,8 @@ public static class Schema
         CREATE TABLE idempotency (scope TEXT NOT NULL, key TEXT NOT NULL, fingerprint TEXT NOT NULL,
             status INTEGER NOT NULL, body TEXT NOT NULL, created_at INTEGER NOT NULL, PRIMARY KEY (scope, key));
         CREATE INDEX idempotency_age ON idempotency(created_at);
+        CREATE INDEX ledger_player_type ON ledger(player_id, log_type, amount);
+        CREATE INDEX players_referred ON players(referred_by);
         """,
     ];
 
