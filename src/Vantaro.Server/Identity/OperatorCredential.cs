@@ -1,6 +1,5 @@
 using System.Security.Cryptography;
 using System.Text;
-using Vantaro.Server.Common;
 using Vantaro.Server.Hosting;
 using Vantaro.Server.Store;
 
@@ -21,8 +20,9 @@ public sealed class OperatorCredential
 
     public OperatorCredential(ServerOptions options)
     {
-        var token = RandomSourceExtensions.Base64Url(PrivateFiles.ReadOrCreateSecret(FilePath(options.DataFolder), 32));
-        tokenHash = SHA256.HashData(Encoding.UTF8.GetBytes(token));
+        PrivateFiles.ReadOrCreateSecret(FilePath(options.DataFolder), 32);
+        // Compared as the verbs send it: the file's text.
+        tokenHash = SHA256.HashData(Encoding.UTF8.GetBytes(ReadToken(options.DataFolder)!));
     }
 
     public static string FilePath(string dataFolder) => Path.Combine(dataFolder, "keys", "operator-token");

@@ -32,6 +32,14 @@ public sealed class FileModesTests
         return found;
     }
 
+    /// <summary>SQLite removes the journal files when its last connection closes: one held open with a read keeps them there.</summary>
+    private static Microsoft.Data.Sqlite.SqliteConnection HoldJournal(TestService s)
+    {
+        var connection = s.Get<Vantaro.Server.Store.Database>().Open();
+        Vantaro.Server.Store.Sql.Scalar<long>(connection, null, "SELECT COUNT(*) FROM players");
+        return connection;
+    }
+
     [Fact]
     public async Task The_data_folder_is_owner_only_and_so_are_the_database_its_journal_every_upload_and_every_key()
     {
@@ -40,6 +48,7 @@ public sealed class FileModesTests
         try
         {
             await UploadProofAsync(s);
+            using var held = HoldJournal(s);
             var modes = Modes(s.Folder);
             Assert.Contains(modes, m => m.Path.Contains("uploads" + Path.DirectorySeparatorChar, StringComparison.Ordinal));
             Assert.Contains(modes, m => m.Path.EndsWith("operator-token", StringComparison.Ordinal));
@@ -48,7 +57,9 @@ public sealed class FileModesTests
             // Files a looser earlier run left are narrowed when the service starts again.
             foreach (var (path, _, expected) in modes)
                 File.SetUnixFileMode(path, expected == Folder ? Folder | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute : Loose);
+            held.Dispose();
             s = await s.RestartAsync();
+            using var heldAgain = HoldJournal(s);
             Assert.All(Modes(s.Folder), m => Assert.True(m.Mode == m.Expected, $"{m.Path} is {m.Mode} after a restart"));
         }
         finally
