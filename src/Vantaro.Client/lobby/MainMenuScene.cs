@@ -21,6 +21,9 @@ public static class MainMenuScene
 
     public static void Build(GameHost host)
     {
+        ChatPanels.Register();
+        HelpPanels.Register();
+        Wallet.WalletPanels.Register();
         var root = host.CreateObject("MainMenuScene").Fill();
         GradientFill.Backdrop(root);
         var panel = PlatformUi.Create(root, "GamesPanel").Fill();

@@ -27,6 +27,9 @@ public sealed class SocketIOServerOptions
     /// </summary>
     public Func<HttpContext, ValueTask<bool>>? AuthorizeHandshake { get; set; }
 
+    /// <summary>The HTTP status a handshake refused by <see cref="AuthorizeHandshake"/> gets (403 unless set; 401 for sign-in checks).</summary>
+    public int RefusedHandshakeStatus { get; set; } = 403;
+
     /// <summary>
     /// Rate-limit hook, asked before each incoming event is handled: false drops the event (logged).
     /// It runs on the connection's receive loop, one event at a time per connection.

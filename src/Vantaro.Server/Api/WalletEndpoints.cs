@@ -14,6 +14,7 @@ public static class WalletEndpoints
 {
     private const int MaxNote = 120;
     private const int MaxRoomId = 100;
+    private const string UsedReferenceMessage = "This transaction ID was already submitted.";
 
     public static void MapWallet(this WebApplication app)
     {
@@ -156,11 +157,15 @@ public static class WalletEndpoints
         }
         var scope = Idempotency.PlayerScope(player);
         var fingerprint = Idempotency.Fingerprint(http.Request, form, bytes is null ? null : [bytes]);
-        // A repeat is answered before its picture is stored a second time.
+        // A repeat is answered before its picture is stored a second time, and so is a used
+        // transaction id; the write below checks the id again for a proof sent at the same time.
         if (key is not null && await idempotency.FindAsync(scope, key, fingerprint) is { } earlier) return earlier.ToResult();
+        if (await payments.IsReferenceUsedAsync(reference)) return ApiResults.Conflict(UsedReferenceMessage);
         var picture = bytes is null ? null : (await uploads.SaveAsync(bytes, extension, player, "deposit")).Path;
         return await idempotency.RunAsync(scope, key, fingerprint, (c, t) =>
-            Answer.Ok(new JsonObject { ["_id"] = payments.SubmitDeposit(c, t, player, amount, reference, picture), ["status"] = "pending" }));
+            payments.SubmitDeposit(c, t, player, amount, reference, picture) is { } id
+                ? Answer.Ok(new JsonObject { ["_id"] = id, ["status"] = "pending" })
+                : Answer.Fail(StatusCodes.Status409Conflict, UsedReferenceMessage));
     }
 
     private static async Task<IResult> Withdraw(HttpContext http, Payments payments, Idempotency idempotency)
@@ -188,21 +193,7 @@ public static class WalletEndpoints
     {
         if (!Paging.TryRead(http.Request, "pageSize", 20, out var page, out var size)) return ApiResults.BadRequest("Invalid page");
         var player = http.Player().PlayerId;
-        var rows = await database.ReadAsync(c => c.Query(null,
-            "SELECT e.id, e.amount, e.type, e.note, e.log_type, e.created_at, COALESCE(w.status, e.status) AS status " +
-            "FROM ledger e LEFT JOIN withdrawals w ON w.ledger_id = e.idem_key " +
-            "WHERE e.player_id = $p ORDER BY e.seq DESC LIMIT $limit OFFSET $offset",
-            r => (JsonNode)new JsonObject
-            {
-                ["_id"] = r.Text("id"),
-                ["amount"] = Money.ToTaka(r.Long("amount")),
-                ["transactionType"] = r.Text("type"),
-                ["note"] = r.Text("note"),
-                ["logType"] = r.Text("log_type"),
-                ["createdAt"] = Sql.WireTime(r.Long("created_at")),
-                ["paymentStatus"] = r.Text("status"),
-            },
-            ("$p", player), ("$limit", size), ("$offset", (long)(page - 1) * size)));
+        var rows = await database.ReadAsync(c => TransactionHistory.Page(c, player, page, size));
         return ApiResults.Body(new JsonObject { ["success"] = true, ["page"] = page, ["pageSize"] = size, ["data"] = new JsonArray(rows.ToArray()) });
     }
 }

@@ -109,6 +109,7 @@ public static class ServiceHost
         app.MapWallet();
         app.MapSocial();
         app.MapHelp();
+        app.MapSessions();
         app.MapRewards();
         app.MapUploads();
         app.MapOperator();

@@ -31,6 +31,7 @@ public static class MatchEndpoint
             p.GetRequiredService<TimeProvider>(), p.GetRequiredService<RoomOptions>(), p.GetRequiredService<MatchOptions>(),
             p.GetRequiredService<ILoggerFactory>()));
         services.TryAddSingleton<EventRouter>();
+        services.TryAddSingleton<SignedInSockets>();
         return services;
     }
 
@@ -46,6 +47,15 @@ public static class MatchEndpoint
         var log = provider.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(MatchEndpoint));
         SocketGuard NewGuard() => new(time, limits);
 
+        // A socket may open before sign-in, but one that shows a token must show a live one: an ended or
+        // unknown sign-in is refused at the handshake like any other request.
+        server.Options.RefusedHandshakeStatus = 401;
+        server.Options.AuthorizeHandshake ??= async http =>
+        {
+            var offered = HandshakeToken.From(http.Request.Headers.Authorization, http.Request.Query["token"]);
+            return offered is null || await tokens.ResolveAsync(offered).ConfigureAwait(false) is not null;
+        };
+
         server.OnConnected(async connection =>
         {
             var token = HandshakeToken.From(connection.Headers["Authorization"], connection.Query["token"]);
@@ -57,6 +67,7 @@ public static class MatchEndpoint
                 return;
             }
             connection.UserId = player;
+            SignedInSockets.Remember(connection, token!);
             connection.Join(SocketPlayerConnections.RoomOf(player));
             log.LogInformation("Socket {Socket} bound to player {Player}", connection.Id, player);
         });

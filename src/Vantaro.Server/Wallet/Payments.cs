@@ -15,11 +15,20 @@ public sealed record DepositRequest(string Id, string PlayerId, long Amount, str
 /// </summary>
 public sealed class Payments(Database database, Ledger ledger, IRandomSource random, TimeProvider clock, ILogger<Payments> log)
 {
-    public Task<string> SubmitDepositAsync(string playerId, long amount, string paymentRef, string? picture) =>
+    /// <summary>Whether a proof that is not rejected already carries this transaction id.</summary>
+    public Task<bool> IsReferenceUsedAsync(string paymentRef) =>
+        database.ReadAsync(c => c.Scalar<long?>(null, UsedReference, ("$ref", paymentRef)) is not null);
+
+    private const string UsedReference = "SELECT 1 FROM deposits WHERE payment_ref = $ref AND status <> 'rejected'";
+
+    /// <summary>Stores a proof as pending; null when the transaction id was already given on a proof that is not rejected.</summary>
+    public Task<string?> SubmitDepositAsync(string playerId, long amount, string paymentRef, string? picture) =>
         database.WriteAsync((c, t) => SubmitDeposit(c, t, playerId, amount, paymentRef, picture));
 
-    internal string SubmitDeposit(SqliteConnection c, SqliteTransaction t, string playerId, long amount, string paymentRef, string? picture)
+    internal string? SubmitDeposit(SqliteConnection c, SqliteTransaction t, string playerId, long amount, string paymentRef, string? picture)
     {
+        // One transfer proves one deposit: a second proof with its id would ask to be credited twice.
+        if (c.Scalar<long?>(t, UsedReference, ("$ref", paymentRef)) is not null) return null;
         var id = random.NewId();
         c.Execute(t,
             "INSERT INTO deposits (id, player_id, amount, payment_ref, picture, status, created_at) VALUES ($id, $p, $a, $ref, $pic, 'pending', $now)",

@@ -62,6 +62,9 @@ public sealed class LobbyScreensTests
     public void An_opener_without_a_screen_says_Coming_soon_and_a_registered_one_opens_its_popup()
     {
         using var client = MainMenu();
+        // The menu registers the screens that exist; take two away to see the notice.
+        LobbyPanels.Unregister(MenuPanel.Chat);
+        LobbyPanels.Unregister(MenuPanel.Wallet);
         var shown = new List<MenuPanel>();
         LobbyPanels.ComingSoonShown += shown.Add;
         try

@@ -97,7 +97,7 @@ public sealed class LobbyScreenshots(LobbyServiceFixture service) : IClassFixtur
             MainMenuManager.Current!.OpenMenuSheet();
             Advance(host, 1);
             Shot(host, "lobby-menu-sheet.png");
-            LobbyPanels.Open(MenuPanel.Wallet);
+            LobbyPanels.Open(MenuPanel.Posts);
             Advance(host, 0.6);
             Shot(host, "lobby-coming-soon.png");
             UIManager.Instance.CloseAllPopups();

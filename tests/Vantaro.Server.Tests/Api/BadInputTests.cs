@@ -27,7 +27,7 @@ public sealed class BadInputTests(SharedService shared) : IClassFixture<SharedSe
     public async Task An_amount_beyond_decimal_range_answers_400_with_a_message_and_moves_nothing(string where, string amount)
     {
         var player = await S.SignInAsync(TestService.NewPhone());
-        var pending = await S.Get<Payments>().SubmitDepositAsync(player.Id, 0, "TXN-HUGE", null);
+        var pending = await S.Get<Payments>().SubmitDepositAsync(player.Id, 0, "TXN-HUGE-" + player.Id, null) ?? throw new InvalidOperationException("proof refused");
         var (status, body) = where switch
         {
             "debit" => await S.PostAsync("/api/v1/players/debit", player.Token, TestService.Form(("amount", amount), ("gameId", "r"), ("note", "Ludo-Gift"), ("logType", "Player_gift"))),

@@ -90,7 +90,7 @@ public sealed class IdempotencyTests(SharedService shared) : IClassFixture<Share
     public async Task Operator_decisions_take_a_key_and_a_replay_is_not_reported_as_a_conflict()
     {
         var player = await FundedPlayerAsync();
-        var id = await S.Get<Payments>().SubmitDepositAsync(player.Id, 0, "TXN-NO-AMOUNT", null);
+        var id = await S.Get<Payments>().SubmitDepositAsync(player.Id, 0, "TXN-NO-AMOUNT", null) ?? throw new InvalidOperationException("proof refused");
         var path = $"/operator/deposits/{id}/approve?amount=20";
         var first = await S.OperatorAsync(HttpMethod.Post, path, (Key, "op-1"));
         var again = await S.OperatorAsync(HttpMethod.Post, path, (Key, "op-1"));

@@ -26,7 +26,7 @@ public sealed class OperatorAccessTests
     {
         await using var s = await TestService.StartAsync(o => o.SeedContent = false);
         var me = await s.SignInAsync(TestService.NewPhone());
-        var id = await s.Get<Payments>().SubmitDepositAsync(me.Id, 10_000_000_00, "TXN-FORGED", null);
+        var id = await s.Get<Payments>().SubmitDepositAsync(me.Id, 10_000_000_00, "TXN-FORGED", null) ?? throw new InvalidOperationException("proof refused");
 
         using var request = new HttpRequestMessage(HttpMethod.Post, $"/operator/deposits/{id}/approve")
         {
@@ -69,7 +69,7 @@ public sealed class OperatorAccessTests
         await using var s = await TestService.StartAsync(o => o.SeedContent = false, services: log.Register);
         var me = await s.SignInAsync(TestService.NewPhone());
         var payments = s.Get<Payments>();
-        var stated = await payments.SubmitDepositAsync(me.Id, 250_00, "TXN-250", null);
+        var stated = await payments.SubmitDepositAsync(me.Id, 250_00, "TXN-250", null) ?? throw new InvalidOperationException("proof refused");
 
         var (above, body) = await s.OperatorAsync(HttpMethod.Post, $"/operator/deposits/{stated}/approve?amount=2500", ("X-Operator-Name", "rahim"));
         Assert.Equal(HttpStatusCode.Conflict, above);
@@ -78,8 +78,8 @@ public sealed class OperatorAccessTests
         Assert.Equal(260m, await s.BalanceAsync(me, "deposit"));
 
         // The verbs: the same rule with --above-stated, a smaller amount needs no flag.
-        var second = await payments.SubmitDepositAsync(me.Id, 100_00, "TXN-100", null);
-        var third = await payments.SubmitDepositAsync(me.Id, 100_00, "TXN-100b", null);
+        var second = await payments.SubmitDepositAsync(me.Id, 100_00, "TXN-100", null) ?? throw new InvalidOperationException("proof refused");
+        var third = await payments.SubmitDepositAsync(me.Id, 100_00, "TXN-100b", null) ?? throw new InvalidOperationException("proof refused");
         Assert.Equal(1, await CommandLine.RunAsync(["--data", s.Folder, "approve-deposit", second, "150"]));
         Assert.Equal(0, await CommandLine.RunAsync(["--data", s.Folder, "approve-deposit", second, "150", "--above-stated"]));
         Assert.Equal(0, await CommandLine.RunAsync(["--data", s.Folder, "approve-deposit", third, "90"]));

@@ -12,7 +12,7 @@ public sealed class OperatorCommandLineTests
     {
         await using var s = await TestService.StartAsync(o => o.SeedContent = false);
         var me = await s.SignInAsync(TestService.NewPhone());
-        var id = await s.Get<Payments>().SubmitDepositAsync(me.Id, 3000, "TXN-CLI", null);
+        var id = await s.Get<Payments>().SubmitDepositAsync(me.Id, 3000, "TXN-CLI", null) ?? throw new InvalidOperationException("proof refused");
 
         Assert.Equal(0, await CommandLine.RunAsync(["--data", s.Folder, "approve-deposit", id]));
         Assert.Equal(1, await CommandLine.RunAsync(["--data", s.Folder, "approve-deposit", id]));

@@ -63,6 +63,7 @@ public static partial class LudoScene
 
         handlerObj.SetActive(true);
         managerObj.SetActive(true);
+        MatchSocial.Attach(root, topBar.Bar!, manager, channel);
         return new LudoSceneParts(root, manager, handler, board);
     }
 
@@ -83,6 +84,7 @@ public static partial class LudoScene
 
     private sealed class TopBar
     {
+        public SceneObject? Bar;
         public Button? Menu;
         public Button? Exit;
 
@@ -111,7 +113,7 @@ public static partial class LudoScene
         var exit = RoundButton(bar, "Exit", new Vector2(1080f - 40f - 110f, 10f));
         var icon = Icons.Create(exit.Owner, "Icon", IconKind.Power, Color.White);
         icon.Centered(60f, 60f);
-        return new TopBar { Menu = menu, Exit = exit };
+        return new TopBar { Bar = bar, Menu = menu, Exit = exit };
     }
 
     private static Button RoundButton(SceneObject parent, string name, Vector2 at)
