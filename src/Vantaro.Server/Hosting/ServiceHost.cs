@@ -24,6 +24,8 @@ public sealed class HostOverrides
     /// <summary>Find <see cref="IServiceModule"/> classes in this assembly (the realtime half).</summary>
     public bool DiscoverModules { get; init; } = true;
     public Action<IServiceCollection>? ConfigureServices { get; init; }
+    /// <summary>Replaces where the service's log lines go (an embedding app sends them to its own log).</summary>
+    public Action<ILoggingBuilder>? ConfigureLogging { get; init; }
 }
 
 /// <summary>
@@ -48,6 +50,7 @@ public static class ServiceHost
         builder.WebHost.UseUrls(options.Urls);
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = options.MaxRequestBytes);
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        overrides.ConfigureLogging?.Invoke(builder.Logging);
         builder.Services.Configure<FormOptions>(f =>
         {
             f.MultipartBodyLengthLimit = options.MaxRequestBytes;
