@@ -78,9 +78,7 @@ public static class WalletEndpoints
                     return await WalletAnswerAsync(database, http, new LedgerResult(true, null, default, AlreadyApplied: true));
                 });
             case "Player_gift":
-                var tournamentId = form.Field("tournamentId");
-                return await idempotency.RunAsync(scope, key, fingerprint, (c, t) =>
-                    WalletAnswer(c, t, http, ledger.DebitNew(c, t, player, amount, note, logType, room, tournamentId)));
+                return await Gifts.GiftDebitAnswer.AnswerAsync(http, database);
             default:
                 return ApiResults.BadRequest("Unsupported debit type");
         }

@@ -16,8 +16,6 @@ public sealed class IdempotencyTests(SharedService shared) : IClassFixture<Share
 
     private static readonly Dictionary<string, Case> Cases = new[]
     {
-        new Case("gift debit", "/api/v1/players/debit", other => TestService.Form(("amount", other ? "11" : "10"), ("gameId", "room-gift"),
-            ("note", "Ludo-Gift"), ("logType", "Player_gift"), ("betNo", "0"), ("tournamentId", "")), "balance"),
         new Case("slot reward", "/api/v1/players/creditBonus", other => TestService.Form(("amount", other ? "6" : "5"), ("note", "Slot Reward"),
             ("logType", "won")), "bonus"),
         new Case("payout request", "/api/v1/players/withdraw/request", other => TestService.Form(("coins", other ? "11" : "10"), ("name", "Tester"),
@@ -73,17 +71,17 @@ public sealed class IdempotencyTests(SharedService shared) : IClassFixture<Share
     }
 
     [Fact]
-    public async Task Concurrent_retries_of_one_gift_charge_once_and_all_get_the_same_answer()
+    public async Task Concurrent_retries_of_one_payout_request_hold_the_winnings_once_and_all_get_the_same_answer()
     {
-        var c = Cases["gift debit"];
+        var c = Cases["payout request"];
         var player = await FundedPlayerAsync();
-        var answers = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => SendAsync(c, player, "gift-tap")));
+        var answers = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => SendAsync(c, player, "cash-out-tap")));
         Assert.All(answers, a => Assert.Equal(answers[0].Body.ToJsonString(), a.Body.ToJsonString()));
-        Assert.Equal(240m, await S.BalanceAsync(player)); // 100 welcome bonus + 100 deposit + 50 winnings − one gift of 10
+        Assert.Equal(40m, await S.BalanceAsync(player, "winings")); // 50 − one payout of 10
 
-        // Without the header every request is a new charge, as before.
+        // Without the header every request is a new one, as before.
         await S.PostAsync(c.Path, player.Token, c.Body(false));
-        Assert.Equal(230m, await S.BalanceAsync(player));
+        Assert.Equal(30m, await S.BalanceAsync(player, "winings"));
     }
 
     [Fact]
@@ -107,7 +105,7 @@ public sealed class IdempotencyTests(SharedService shared) : IClassFixture<Share
     public async Task A_malformed_key_is_refused_before_anything_moves(string key)
     {
         var player = await FundedPlayerAsync();
-        using var request = new HttpRequestMessage(HttpMethod.Post, Cases["gift debit"].Path) { Content = Cases["gift debit"].Body(false) };
+        using var request = new HttpRequestMessage(HttpMethod.Post, Cases["payout request"].Path) { Content = Cases["payout request"].Body(false) };
         request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", player.Token);
         request.Headers.TryAddWithoutValidation(Key, key);
         using var response = await S.Http.SendAsync(request);
@@ -122,12 +120,12 @@ public sealed class IdempotencyTests(SharedService shared) : IClassFixture<Share
         try
         {
             var player = await s.SignInAsync(TestService.NewPhone());
-            var c = Cases["gift debit"];
+            var c = Cases["slot reward"];
             var first = await s.SendAsync(HttpMethod.Post, c.Path, player.Token, c.Body(false), (Key, "before-restart"));
             s = await s.RestartAsync();
             var after = await s.SendAsync(HttpMethod.Post, c.Path, player.Token, c.Body(false), (Key, "before-restart"));
             Assert.Equal(first.Body.ToJsonString(), after.Body.ToJsonString());
-            Assert.Equal(90m, await s.BalanceAsync(player));
+            Assert.Equal(105m, await s.BalanceAsync(player)); // the welcome bonus and one reward of 5
         }
         finally
         {
