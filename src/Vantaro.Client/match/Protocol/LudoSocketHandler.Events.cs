@@ -76,6 +76,14 @@ public sealed partial class LudoSocketHandler
         }
 
         Log.Info("Received OnCurrentStatus event: ", JsonValues.JsonText(data));
+        if (status.IsEnded)
+        {
+            // A match that is over has no turn to show: its result, or how it ended while the player was away.
+            isWaitingForCurrentStatus = false;
+            ludoManager?.End.OnEndedState(status.Outcome, status.Amount);
+            return;
+        }
+
         var players = new List<LudoPlayers>(status.Players.Count);
         for (var i = 0; i < status.Players.Count; i++)
         {

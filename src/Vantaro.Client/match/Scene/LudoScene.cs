@@ -77,6 +77,7 @@ public static partial class LudoScene
         }
 
         MatchSocial.Attach(root, topBar.Bar!, manager, channel);
+        BuildAwayNotice(root, texts).Bind(manager);
         return new LudoSceneParts(root, manager, handler, board);
     }
 
