@@ -29,8 +29,10 @@ internal sealed class CatalogTournaments(ITournamentCatalog catalog) : ITourname
             : null);
 }
 
-internal sealed class IdentityTokens(IIdentityService identity) : ITokenResolver
+internal sealed class IdentityTokens(IIdentityService identity) : ITokenResolver, ISeatClaims
 {
+    public Task<bool> ClaimAsync(string playerId, string token) => identity.ClaimSeatAsync(playerId, token);
+
     public Task<string?> ResolveAsync(string token, CancellationToken cancellationToken = default) =>
         Task.FromResult(identity.ResolveToken(token)?.PlayerId);
 }

@@ -34,6 +34,7 @@ public static class MatchEndpoint
             p.GetRequiredService<ILoggerFactory>()));
         services.TryAddSingleton<EventRouter>();
         services.TryAddSingleton<SignedInSockets>();
+        services.TryAddSingleton<SeatTakeover>();
         return services;
     }
 
@@ -48,6 +49,7 @@ public static class MatchEndpoint
         var limits = provider.GetRequiredService<RealtimeLimits>();
         var unsigned = provider.GetRequiredService<UnsignedSockets>();
         var log = provider.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(MatchEndpoint));
+        var takeover = provider.GetService<ISeatClaims>() is null ? null : provider.GetRequiredService<SeatTakeover>();
         var bindings = new LogThrottle(time, TimeSpan.FromMinutes(1));
         SocketGuard NewGuard() => new(time, limits);
 
@@ -72,6 +74,11 @@ public static class MatchEndpoint
             }
             connection.UserId = player;
             SignedInSockets.Remember(connection, token!);
+            if (takeover is not null && !await takeover.SettleAsync(connection, player, token!).ConfigureAwait(false))
+            {
+                return;
+            }
+
             connection.Join(SocketPlayerConnections.RoomOf(player));
             // A player reconnecting in a loop gets one line a minute.
             if (bindings.ShouldLog(player, out var quiet))
