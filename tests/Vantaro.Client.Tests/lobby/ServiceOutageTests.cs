@@ -53,11 +53,13 @@ public sealed class ServiceOutageTests
         /// <summary>Every notification text put up or queued so far, in order.</summary>
         public List<string> Notices { get; } = [];
 
+        public const string Phone = "+8801712345678";
+
         public static async Task<Game> StartAsync(IReadOnlyDictionary<string, string>? settings = null)
         {
             var service = await ServiceProcess.StartAsync(settings);
             using var http = new HttpClient { BaseAddress = new Uri(service.BaseUrl), Timeout = TimeSpan.FromSeconds(20) };
-            return new Game(service, await LocalServiceFixture.SignInNewPlayerAsync(http));
+            return new Game(service, await LocalServiceFixture.SignInAsync(http, Phone));
         }
 
         public void StepUntil(Func<bool> condition, double seconds, string what) =>
@@ -189,6 +191,42 @@ public sealed class ServiceOutageTests
 
         game.StepUntil(() => game.Loaded.Contains("Ludo"), 25, "the match scene");
         Assert.Equal(seat, game.Socket.roomid);
+    }
+
+    [Fact]
+    public async Task A_second_device_with_the_same_phone_takes_the_seat_and_the_first_is_told_and_stops_acting()
+    {
+        using var game = await Game.StartAsync(new Dictionary<string, string> { ["CountdownSeconds"] = "40" });
+        var room = game.Enter(2, "Classic Duel");
+        var seat = game.Socket.roomid;
+        var join = game.Socket.JoinRequest();
+
+        using var http = new HttpClient { BaseAddress = new Uri(game.Service.BaseUrl), Timeout = TimeSpan.FromSeconds(20) };
+        var token = await LocalServiceFixture.SignInAsync(http, Game.Phone);
+        var options = new Vantaro.Realtime.Client.RealtimeClientOptions { Url = game.Service.BaseUrl, AutoConnect = false };
+        options.Headers["Authorization"] = "Bearer " + token;
+        await using var other = new Vantaro.Realtime.Client.RealtimeClient(options);
+        var replies = new System.Collections.Concurrent.ConcurrentQueue<System.Text.Json.Nodes.JsonObject>();
+        other.On("join", e => replies.Enqueue((System.Text.Json.Nodes.JsonObject)e.Data!));
+        other.Connect();
+
+        game.StepUntil(() => game.Socket.WasTakenOver, 15, "the takeover notice");
+        game.StepUntil(() => game.Client.Host.Scenes.ActiveSceneName == "LoginScene", 10, "the sign-in screen");
+        Assert.Contains(TestSocketIO.SignedElsewhereMessage, game.Notices);
+        Assert.True(room.IsDestroyed || room.Owner.IsDestroyed);
+        Assert.Equal(("", ""), (game.Socket.roomid, DataManager.GetPlayerToken()));
+
+        // The newer device holds the same seat; the older one sent nothing that gave it up.
+        other.Emit("join", join);
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (replies.IsEmpty && DateTime.UtcNow < deadline)
+        {
+            await Task.Delay(20);
+        }
+
+        Assert.True(replies.TryDequeue(out var reply));
+        Assert.Equal(("success", seat), (reply["status"]?.GetValue<string>(), reply["room"]?.GetValue<string>()));
+        Assert.DoesNotContain(game.Client.Logs.Entries, e => e.Message == "Leaving");
     }
 
     private static System.Collections.IEnumerator DropAndReopen(Vantaro.Realtime.Client.RealtimeClient socket)
