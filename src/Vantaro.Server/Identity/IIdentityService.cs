@@ -15,9 +15,6 @@ public interface IIdentityService
     /// <summary>Revokes a token; later look-ups refuse it.</summary>
     Task<bool> RevokeTokenAsync(string token);
 
-    /// <summary>
-    /// One player, one sign-in at the table: the newest sign-in ends the player's older ones. False (and the
-    /// token ended) when a newer sign-in of the player exists; true when the token is the newest.
-    /// </summary>
-    Task<bool> ClaimSeatAsync(string playerId, string token);
+    /// <summary>The order in which a live token was issued (later sign-ins are larger); null for an unknown or revoked one.</summary>
+    long? IssueOrder(string token);
 }

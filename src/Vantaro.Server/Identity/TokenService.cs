@@ -37,25 +37,11 @@ public sealed class TokenService(Database database, IRandomSource random, TimePr
             "UPDATE tokens SET revoked_at = $now WHERE hash = $h AND revoked_at IS NULL",
             ("$h", Hash(token)), ("$now", clock.GetUtcNow().ToStored())) == 1);
 
-    public Task<bool> ClaimSeatAsync(string playerId, string token) =>
-        database.WriteAsync((c, t) =>
-        {
-            // Tokens are issued in rowid order, so "newer" needs no clock resolution.
-            var now = clock.GetUtcNow().ToStored();
-            var newer = c.Query(t,
-                "SELECT COUNT(*) AS n FROM tokens o JOIN tokens m ON m.hash = $h " +
-                "WHERE o.player_id = $p AND o.revoked_at IS NULL AND o.rowid > m.rowid",
-                r => r.Long("n"), ("$h", Hash(token)), ("$p", playerId))[0];
-            if (newer > 0)
-            {
-                c.Execute(t, "UPDATE tokens SET revoked_at = $now WHERE hash = $h AND revoked_at IS NULL", ("$h", Hash(token)), ("$now", now));
-                return false;
-            }
-
-            c.Execute(t,
-                "UPDATE tokens SET revoked_at = $now WHERE player_id = $p AND hash <> $h AND revoked_at IS NULL " +
-                "AND rowid < (SELECT rowid FROM tokens WHERE hash = $h)",
-                ("$p", playerId), ("$h", Hash(token)), ("$now", now));
-            return true;
-        });
+    public long? IssueOrder(string token)
+    {
+        using var connection = database.Open();
+        var rows = connection.Query(null, "SELECT rowid AS n FROM tokens WHERE hash = $h AND revoked_at IS NULL",
+            r => r.Long("n"), ("$h", Hash(token)));
+        return rows.Count == 1 ? rows[0] : null;
+    }
 }

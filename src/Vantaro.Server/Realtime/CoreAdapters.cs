@@ -31,7 +31,7 @@ internal sealed class CatalogTournaments(ITournamentCatalog catalog) : ITourname
 
 internal sealed class IdentityTokens(IIdentityService identity) : ITokenResolver, ISeatClaims
 {
-    public Task<bool> ClaimAsync(string playerId, string token) => identity.ClaimSeatAsync(playerId, token);
+    public long? SignInOrder(string token) => identity.IssueOrder(token);
 
     public Task<string?> ResolveAsync(string token, CancellationToken cancellationToken = default) =>
         Task.FromResult(identity.ResolveToken(token)?.PlayerId);
