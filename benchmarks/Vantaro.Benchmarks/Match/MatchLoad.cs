@@ -105,7 +105,7 @@ public sealed class MatchLoad : IWholeProcessMeasurement
     {
         public Task<TournamentInfo?> FindAsync(string tournamentId, CancellationToken cancellationToken = default) =>
             Task.FromResult<TournamentInfo?>(tournamentId.StartsWith("bench-", StringComparison.Ordinal)
-                ? new TournamentInfo(tournamentId, "Bench", 0m, "0", 2, BotsAllowed: true, Active: true)
+                ? new TournamentInfo(tournamentId, "Bench", 0m, 0m, 2, BotsAllowed: true, Active: true)
                 : null);
     }
 

@@ -38,6 +38,13 @@ public sealed class ServerOptions
     public int CountdownSeconds { get; set; } = 12;
     public int TurnSeconds { get; set; } = 15;
 
+    /// <summary>
+    /// A match whose stored state is older than this when the service starts again is voided and its fees refunded;
+    /// a younger one resumes where it stood. Match state is written in group commits at most this often.
+    /// </summary>
+    public int MatchResumeSeconds { get; set; } = 300;
+    public int MatchStateBatchMilliseconds { get; set; } = 10;
+
     /// <summary>Upload limits: one picture, and a whole request body (up to three pictures plus fields).</summary>
     public long MaxPictureBytes { get; set; } = 5 * 1024 * 1024;
     public long MaxRequestBytes { get; set; } = 16 * 1024 * 1024;
@@ -80,6 +87,7 @@ public sealed class ServerOptions
         if (MaxPictureBytes <= 0 || MaxRequestBytes < MaxPictureBytes) problems.Add("MaxRequestBytes must be at least MaxPictureBytes, both above 0");
         if (OtpMaxTries < 1 || OtpValidity <= TimeSpan.Zero || OtpResendInterval < TimeSpan.Zero) problems.Add("One-time code settings are out of range");
         if (CountdownSeconds < 1 || TurnSeconds < 1) problems.Add("CountdownSeconds and TurnSeconds must be at least 1");
+        if (MatchResumeSeconds < 0 || MatchStateBatchMilliseconds is < 0 or > 1000) problems.Add("MatchResumeSeconds must not be negative and MatchStateBatchMilliseconds must be 0 to 1000");
         if (string.IsNullOrWhiteSpace(DataFolder)) problems.Add("DataFolder is required");
         foreach (var path in new[] { GoogleAuthorizePath, GoogleTokenPath, GoogleIdpSignInPath })
             if (!path.StartsWith('/') || path.StartsWith("/api/", StringComparison.Ordinal)) problems.Add($"Google stand-in path {path} must start with / and lie outside /api/");

@@ -19,7 +19,7 @@ public sealed class MatchHarness : IAsyncDisposable
     {
         var players = ids.Select(id => new MatchPlayer(id, "N" + id, "a/" + id, "100", "t1", id.StartsWith("bot", StringComparison.Ordinal))).ToList();
         foreach (var id in ids) _sockets[id] = new EventLog();
-        Match = new LudoMatch("r1", new MatchTerms("t1", 10m, "18"), players, Room, Ledger, Dice, Clock, Options, NullLogger.Instance, botSeed: 7);
+        Match = new LudoMatch("r1", new MatchTerms("t1", 10m, 18m, ids.Length), players, Room, Ledger, Dice, Clock, Options, NullLogger.Instance, botSeed: 7);
     }
 
     public MatchPlayer Player(string id) => Match.Players.First(p => p.Id == id);
