@@ -116,3 +116,26 @@ public sealed class FakeLedger : IMatchWallet
         lock (_gate) return Task.FromResult<IReadOnlyList<string>>([.. _opened.Where(r => !_settled.Contains(r))]);
     }
 }
+
+/// <summary>Keeps the newest state handed in per room, as the database row would.</summary>
+public sealed class RecordingStore : IMatchStore
+{
+    private readonly ConcurrentDictionary<string, StoredMatch> _rows = new();
+
+    public int Saves;
+
+    public StoredMatch? Row(string roomId) => _rows.GetValueOrDefault(roomId);
+
+    public void Save(string roomId, long version, string state)
+    {
+        Interlocked.Increment(ref Saves);
+        _rows.AddOrUpdate(roomId, new StoredMatch(roomId, version, state, DateTimeOffset.MinValue),
+            (_, old) => version > old.Version ? new StoredMatch(roomId, version, state, DateTimeOffset.MinValue) : old);
+    }
+
+    public void Remove(string roomId) => _rows.TryRemove(roomId, out _);
+
+    public Task FlushAsync() => Task.CompletedTask;
+
+    public Task<IReadOnlyList<StoredMatch>> LoadAsync() => Task.FromResult<IReadOnlyList<StoredMatch>>([.. _rows.Values]);
+}
