@@ -6,11 +6,12 @@ public sealed record StoredMatch(string RoomId, long Version, string State, Date
 /// <summary>
 /// Where a match's owner keeps its live state, one versioned row per room, so that the next owner (a restarted
 /// service) starts from it. Writes are behind: <see cref="Save"/> returns at once and a newer version replaces an
-/// older one still waiting; <see cref="FlushAsync"/> waits until everything handed in so far is stored.
+/// older one still waiting; <see cref="FlushAsync"/> waits until everything handed in so far is stored. The state
+/// comes as a function of an immutable snapshot, so only the version actually written is ever serialised.
 /// </summary>
 public interface IMatchStore
 {
-    void Save(string roomId, long version, string state);
+    void Save(string roomId, long version, Func<string> state);
 
     /// <summary>Forgets the room once its match is over and settled.</summary>
     void Remove(string roomId);
@@ -23,7 +24,7 @@ public interface IMatchStore
 /// <summary>No store: matches live in memory only (unit tests, hosts without a database).</summary>
 public sealed class MemoryOnlyMatchStore : IMatchStore
 {
-    public void Save(string roomId, long version, string state) { }
+    public void Save(string roomId, long version, Func<string> state) { }
 
     public void Remove(string roomId) { }
 

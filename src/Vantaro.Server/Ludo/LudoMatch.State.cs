@@ -52,7 +52,6 @@ public sealed partial class LudoMatch
         if (s.End is { } end) match.EndedAt = end.At;
         match._timerPurpose = s.Timer;
         match._timerDue = s.TimerDue;
-        match._saved = s.ToJson();
         return match;
     }
 
@@ -90,7 +89,7 @@ public sealed partial class LudoMatch
         _log.LogInformation("Match {Room}: resumed at version {Version}", RoomId, _version);
     }
 
-    /// <summary>Hands the state to the store when it changed; a settled match is removed from it instead.</summary>
+    /// <summary>Hands the state to the store; a settled match is removed from it instead.</summary>
     private void Persist()
     {
         if (_end is { Settled: true })
@@ -100,9 +99,9 @@ public sealed partial class LudoMatch
             _store.Remove(RoomId);
             return;
         }
-        var json = Snapshot().ToJson();
-        if (json == _saved) return;
-        _saved = json;
-        _store.Save(RoomId, Interlocked.Increment(ref _version), json);
+        // Every accepted command may have changed something; the store keeps only the newest version of a room
+        // and serialises just that one, so saving after each command costs a snapshot, not a write.
+        var snapshot = Snapshot();
+        _store.Save(RoomId, Interlocked.Increment(ref _version), snapshot.ToJson);
     }
 }

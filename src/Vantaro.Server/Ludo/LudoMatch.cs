@@ -62,7 +62,6 @@ public sealed partial class LudoMatch : IAsyncDisposable
     private DateTimeOffset _timerDue;
 
     private long _version;
-    private string? _saved;
 
     public LudoMatch(string roomId, MatchTerms terms, IReadOnlyList<MatchPlayer> players, IMatchChannel room,
         IMatchWallet ledger, IDiceRoller dice, TimeProvider time, MatchOptions options, ILogger log, int botSeed, IMatchStore? store = null)
@@ -131,8 +130,10 @@ public sealed partial class LudoMatch : IAsyncDisposable
             {
                 try
                 {
+                    // A barrier or a superseded timer changes nothing; anything else is saved once handled.
+                    var changes = command is not Barrier && !(command is TimerElapsed t && t.Generation != _timerGeneration);
                     Handle(command);
-                    if (command is not Barrier) Persist();
+                    if (changes) Persist();
                 }
                 catch (Exception e)
                 {

@@ -10,9 +10,12 @@ public sealed partial class Matchmaker
     {
         var room = new Room(NewId(), tournament, _options.CountdownSeconds) { AssetBase = assetBase };
         _rooms[room.Id] = room;
-        room.Ticker = _time.CreateTimer(_ => Guarded(() => Tick(room), "countdown"), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
         return room;
     }
+
+    /// <summary>The countdown runs from the first paid seat, so a slow fee never eats the first player's wait.</summary>
+    private void StartCountdown(Room room) =>
+        room.Ticker = _time.CreateTimer(_ => Guarded(() => Tick(room), "countdown"), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
 
     private void Tick(Room room)
     {
@@ -27,7 +30,7 @@ public sealed partial class Matchmaker
             room.Ticker?.Dispose();
             // No match starts with an unpaid human seat: one whose fee is still on its way is dropped here, and its
             // join gives the fee back when the charge returns.
-            room.Seats.RemoveAll(s => !s.Paid);
+            if (room.Seats.RemoveAll(s => !s.Paid) > 0 && room.BotsSeated && !room.IsFull) SeatBots(room);
             if (room.IsFull) StartMatch(room);
             else
             {

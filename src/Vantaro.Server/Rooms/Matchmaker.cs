@@ -122,6 +122,7 @@ public sealed partial class Matchmaker : IAsyncDisposable
                 if (!room.TimerAnnounced)
                 {
                     room.TimerAnnounced = true;
+                    StartCountdown(room);
                     ToRoom(room, "OnTimerStart", new JsonObject { ["room"] = room.Id, ["remaining"] = room.Remaining });
                 }
                 AnnounceSeats(room);

@@ -20,7 +20,7 @@ public sealed class SqliteMatchStore : IMatchStore, IAsyncDisposable
     private readonly Lock _gate = new();
     private readonly SemaphoreSlim _wake = new(0);
     private readonly CancellationTokenSource _stop = new();
-    private Dictionary<string, (long Version, string? State)> _pending = [];
+    private Dictionary<string, (long Version, Func<string>? State)> _pending = [];
     private List<TaskCompletionSource> _waiters = [];
     private bool _scheduled;
     private SqliteConnection? _connection;
@@ -35,11 +35,11 @@ public sealed class SqliteMatchStore : IMatchStore, IAsyncDisposable
         _writer = Task.Run(WriteLoopAsync);
     }
 
-    public void Save(string roomId, long version, string state) => Put(roomId, version, state);
+    public void Save(string roomId, long version, Func<string> state) => Put(roomId, version, state);
 
     public void Remove(string roomId) => Put(roomId, long.MaxValue, null);
 
-    private void Put(string roomId, long version, string? state)
+    private void Put(string roomId, long version, Func<string>? state)
     {
         var wake = false;
         lock (_gate)
@@ -82,7 +82,7 @@ public sealed class SqliteMatchStore : IMatchStore, IAsyncDisposable
             {
                 // Stopping: the last batch still goes out below.
             }
-            Dictionary<string, (long Version, string? State)> batch;
+            Dictionary<string, (long Version, Func<string>? State)> batch;
             List<TaskCompletionSource> waiters;
             lock (_gate)
             {
@@ -134,7 +134,7 @@ public sealed class SqliteMatchStore : IMatchStore, IAsyncDisposable
         _wake.Release();
     }
 
-    private void Write(Dictionary<string, (long Version, string? State)> batch)
+    private void Write(Dictionary<string, (long Version, Func<string>? State)> batch)
     {
         var c = _connection ??= OpenRelaxed();
         using var transaction = c.BeginTransaction(deferred: false);
@@ -154,7 +154,7 @@ public sealed class SqliteMatchStore : IMatchStore, IAsyncDisposable
             }
             upsert.Parameters["$r"].Value = room;
             upsert.Parameters["$v"].Value = version;
-            upsert.Parameters["$s"].Value = state;
+            upsert.Parameters["$s"].Value = state();
             upsert.ExecuteNonQuery();
         }
         transaction.Commit();

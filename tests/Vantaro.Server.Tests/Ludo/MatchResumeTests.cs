@@ -62,7 +62,7 @@ public sealed class MatchResumeTests
                 me = await RealtimePlayer.SignInAsync(first.BaseUrl, PaidSeatTests.NewPhone());
                 await StartBotMatchAsync(me);
                 before = await me.StateAsync();
-                await Task.Delay(300); // the state's batch reaches the file
+                await Eventually.True(() => StoredPhaseIsAsync(folder.FullName, me.Room, "Playing"), "the playing state in the file");
                 first.Kill();
             }
             await me.DisposeAsync();
@@ -111,6 +111,14 @@ public sealed class MatchResumeTests
         // The turn's deadline is kept: the clock has run on, not restarted.
         var left = (double)after["turnTimer"]!;
         Assert.InRange(left, 0.1, (double)before["turnTimer"]!);
+    }
+
+    /// <summary>Reads the data file beside the running service, as any other reader of the database could.</summary>
+    private static async Task<bool> StoredPhaseIsAsync(string folder, string room, string phase)
+    {
+        using var database = new Vantaro.Server.Store.Database(Path.Combine(folder, "vantaro.db"));
+        var state = await database.ReadAsync(c => Vantaro.Server.Store.Sql.Scalar<string>(c, null, "SELECT state FROM live_matches WHERE room_id = $r", ("$r", room)));
+        return state?.Contains($"\"phase\":\"{phase}\"", StringComparison.Ordinal) == true;
     }
 
     private static int FreePort()

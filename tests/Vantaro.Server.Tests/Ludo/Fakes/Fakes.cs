@@ -126,9 +126,10 @@ public sealed class RecordingStore : IMatchStore
 
     public StoredMatch? Row(string roomId) => _rows.GetValueOrDefault(roomId);
 
-    public void Save(string roomId, long version, string state)
+    public void Save(string roomId, long version, Func<string> snapshot)
     {
         Interlocked.Increment(ref Saves);
+        var state = snapshot();
         _rows.AddOrUpdate(roomId, new StoredMatch(roomId, version, state, DateTimeOffset.MinValue),
             (_, old) => version > old.Version ? new StoredMatch(roomId, version, state, DateTimeOffset.MinValue) : old);
     }
