@@ -21,7 +21,7 @@ public sealed class MatchModule : IServiceModule
         services.AddSingleton<ITokenResolver, IdentityTokens>();
         services.AddSingleton<IBotProfiles, ConfiguredBotProfiles>();
         services.AddSingleton<IRoomMembership, MatchmakerMembership>();
-        services.AddSingleton<IMatchStore>(p => new SqliteMatchStore(p.GetRequiredService<Database>(), p.GetRequiredService<TimeProvider>(),
+        services.AddSingleton<IMatchStore>(p => new SqliteMatchStore(options.DataFolder, p.GetRequiredService<TimeProvider>(),
             TimeSpan.FromMilliseconds(options.MatchStateBatchMilliseconds), p.GetRequiredService<ILogger<SqliteMatchStore>>()));
         services.AddMatchServices();
     }

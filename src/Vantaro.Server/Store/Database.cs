@@ -61,20 +61,6 @@ public sealed class Database : IDisposable
         }
     }
 
-    /// <summary>Runs <paramref name="work"/> as this process's one writer, on a connection the caller keeps (the match-state store's).</summary>
-    public async Task AsWriterAsync(Action work)
-    {
-        await writeLock.WaitAsync().ConfigureAwait(false);
-        try
-        {
-            work();
-        }
-        finally
-        {
-            writeLock.Release();
-        }
-    }
-
     public Task WriteAsync(Action<SqliteConnection, SqliteTransaction> write) =>
         WriteAsync<bool>((c, t) => { write(c, t); return true; });
 

@@ -67,8 +67,7 @@ public static class Schema
             gift_type TEXT NOT NULL, gift_amount INTEGER NOT NULL, gift_name TEXT NOT NULL, gift_file TEXT NOT NULL,
             claimed INTEGER NOT NULL, PRIMARY KEY (player_id, day));
         """,
-        // Rooms' money terms as recorded when the room formed, each seat's fee, and the live state of every
-        // running match (one versioned row per room, rewritten by the match's owner).
+        // Rooms' money terms as recorded when the room formed, and each seat's fee.
         """
         CREATE TABLE room_terms (room_id TEXT PRIMARY KEY, tournament_id TEXT NOT NULL, entry_fee INTEGER NOT NULL,
             prize INTEGER NOT NULL, commission_bp INTEGER NOT NULL, seats INTEGER NOT NULL,
@@ -77,7 +76,6 @@ public static class Schema
         CREATE TABLE room_seats (room_id TEXT NOT NULL REFERENCES room_terms(room_id), player_id TEXT NOT NULL REFERENCES players(id),
             fee INTEGER NOT NULL, status TEXT NOT NULL CHECK (status IN ('paid','refunded')), seated_at INTEGER NOT NULL,
             refunded_at INTEGER, takes INTEGER NOT NULL, PRIMARY KEY (room_id, player_id));
-        CREATE TABLE live_matches (room_id TEXT PRIMARY KEY, version INTEGER NOT NULL, state TEXT NOT NULL, saved_at INTEGER NOT NULL);
         """,
     ];
 

@@ -5,15 +5,18 @@ using Vantaro.Server.Ludo;
 namespace Vantaro.Server.Store;
 
 /// <summary>
-/// Live match state in its own table, written behind the matches in group commits: every state handed in while
-/// a batch is written goes out together in the next one, only the newest version of a room is written, and the
-/// writer's own connection commits with synchronous=NORMAL. That relaxed sync is for match state only: a crash of
-/// the process loses nothing committed, a power cut may lose the last batches (the match then resumes a few moves
-/// back, or is voided and refunded), and every ledger commit, on the pooled connections, still waits for the disk.
+/// Live match state in a table of its own, in a file of its own beside the ledger's ("matches.db"), written behind
+/// the matches in group commits: every state handed in while a batch gathers goes out together, only the newest
+/// version of a room is written, and commits use synchronous=NORMAL. That relaxed sync is for match state only: a
+/// crash of the process loses nothing committed, a power cut may lose the last batches (the match then resumes a
+/// few moves back, or is voided and refunded), and every ledger commit still waits for the disk. Keeping the file
+/// apart means thousands of state writes a second never lengthen a ledger commit, its checkpoints or its reads.
 /// </summary>
 public sealed class SqliteMatchStore : IMatchStore, IAsyncDisposable
 {
-    private readonly Database _database;
+    public const string FileName = "matches.db";
+
+    private readonly string _path;
     private readonly TimeProvider _clock;
     private readonly TimeSpan _batchEvery;
     private readonly ILogger _log;
@@ -23,12 +26,13 @@ public sealed class SqliteMatchStore : IMatchStore, IAsyncDisposable
     private Dictionary<string, (long Version, Func<string>? State)> _pending = [];
     private List<TaskCompletionSource> _waiters = [];
     private bool _scheduled;
+    private readonly Lock _connectionGate = new();
     private SqliteConnection? _connection;
     private readonly Task _writer;
 
-    public SqliteMatchStore(Database database, TimeProvider clock, TimeSpan batchEvery, ILogger<SqliteMatchStore> log)
+    public SqliteMatchStore(string dataFolder, TimeProvider clock, TimeSpan batchEvery, ILogger<SqliteMatchStore> log)
     {
-        _database = database;
+        _path = Path.Combine(dataFolder, FileName);
         _clock = clock;
         _batchEvery = batchEvery;
         _log = log;
@@ -64,9 +68,14 @@ public sealed class SqliteMatchStore : IMatchStore, IAsyncDisposable
         return done.Task;
     }
 
-    public Task<IReadOnlyList<StoredMatch>> LoadAsync() =>
-        _database.ReadAsync<IReadOnlyList<StoredMatch>>(c => c.Query(null, "SELECT room_id, version, state, saved_at FROM live_matches ORDER BY room_id",
-            r => new StoredMatch(r.Text("room_id"), r.Long("version"), r.Text("state"), Sql.FromStored(r.Long("saved_at")))));
+    /// <summary>Read once, at start, before any match writes; on the writer's own connection.</summary>
+    public async Task<IReadOnlyList<StoredMatch>> LoadAsync()
+    {
+        await Task.Yield();
+        lock (_connectionGate)
+            return Connection().Query(null, "SELECT room_id, version, state, saved_at FROM live_matches ORDER BY room_id",
+                r => new StoredMatch(r.Text("room_id"), r.Long("version"), r.Text("state"), Sql.FromStored(r.Long("saved_at"))));
+    }
 
     private async Task WriteLoopAsync()
     {
@@ -94,7 +103,7 @@ public sealed class SqliteMatchStore : IMatchStore, IAsyncDisposable
             }
             try
             {
-                if (batch.Count > 0) await _database.AsWriterAsync(() => Write(batch)).ConfigureAwait(false);
+                if (batch.Count > 0) lock (_connectionGate) Write(batch);
             }
             catch (Exception e) when (!_stop.IsCancellationRequested)
             {
@@ -136,7 +145,7 @@ public sealed class SqliteMatchStore : IMatchStore, IAsyncDisposable
 
     private void Write(Dictionary<string, (long Version, Func<string>? State)> batch)
     {
-        var c = _connection ??= OpenRelaxed();
+        var c = Connection();
         using var transaction = c.BeginTransaction(deferred: false);
         using var upsert = c.Command(transaction,
             "INSERT INTO live_matches (room_id, version, state, saved_at) VALUES ($r, $v, $s, $now) " +
@@ -160,19 +169,30 @@ public sealed class SqliteMatchStore : IMatchStore, IAsyncDisposable
         transaction.Commit();
     }
 
-    /// <summary>A connection of its own, outside the pool, so its relaxed sync never reaches a ledger write.</summary>
-    private SqliteConnection OpenRelaxed()
+    private SqliteConnection Connection()
     {
+        if (_connection is not null) return _connection;
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
-            DataSource = _database.FilePath,
-            Mode = SqliteOpenMode.ReadWrite,
+            DataSource = _path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = false,
             DefaultTimeout = 30,
         }.ToString());
         connection.Open();
-        connection.Execute(null, "PRAGMA busy_timeout = 30000; PRAGMA synchronous = NORMAL;");
-        return connection;
+        connection.Execute(null, "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = 30000;");
+        connection.Execute(null, "CREATE TABLE IF NOT EXISTS live_matches (room_id TEXT PRIMARY KEY, version INTEGER NOT NULL, " +
+            "state TEXT NOT NULL, saved_at INTEGER NOT NULL)");
+        OwnerOnly(_path);
+        return _connection = connection;
+    }
+
+    /// <summary>Match state names players and rooms: the file and its journals are the service's alone.</summary>
+    private static void OwnerOnly(string path)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        foreach (var file in new[] { path, path + "-wal", path + "-shm" })
+            if (File.Exists(file)) File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
     }
 
     public async ValueTask DisposeAsync()
@@ -180,7 +200,11 @@ public sealed class SqliteMatchStore : IMatchStore, IAsyncDisposable
         await _stop.CancelAsync().ConfigureAwait(false);
         Wake();
         await _writer.ConfigureAwait(false);
-        _connection?.Dispose();
+        lock (_connectionGate)
+        {
+            if (_connection is not null) OwnerOnly(_path);
+            _connection?.Dispose();
+        }
         _stop.Dispose();
     }
 }

@@ -116,7 +116,9 @@ public sealed class MatchResumeTests
     /// <summary>Reads the data file beside the running service, as any other reader of the database could.</summary>
     private static async Task<bool> StoredPhaseIsAsync(string folder, string room, string phase)
     {
-        using var database = new Vantaro.Server.Store.Database(Path.Combine(folder, "vantaro.db"));
+        var file = Path.Combine(folder, Vantaro.Server.Store.SqliteMatchStore.FileName);
+        if (!File.Exists(file)) return false;
+        using var database = new Vantaro.Server.Store.Database(file);
         var state = await database.ReadAsync(c => Vantaro.Server.Store.Sql.Scalar<string>(c, null, "SELECT state FROM live_matches WHERE room_id = $r", ("$r", room)));
         return state?.Contains($"\"phase\":\"{phase}\"", StringComparison.Ordinal) == true;
     }
