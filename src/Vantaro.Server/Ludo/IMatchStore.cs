@@ -7,11 +7,12 @@ public sealed record StoredMatch(string RoomId, long Version, string State, Date
 /// Where a match's owner keeps its live state, one versioned row per room, so that the next owner (a restarted
 /// service) starts from it. Writes are behind: <see cref="Save"/> returns at once and a newer version replaces an
 /// older one still waiting; <see cref="FlushAsync"/> waits until everything handed in so far is stored. The state
-/// comes as a function of an immutable snapshot, so only the version actually written is ever serialised.
+/// comes as a writer of an immutable snapshot, so only the version actually stored is ever serialised, straight
+/// into the store's own buffer.
 /// </summary>
 public interface IMatchStore
 {
-    void Save(string roomId, long version, Func<string> state);
+    void Save(string roomId, long version, Action<System.Text.Json.Utf8JsonWriter> writeState);
 
     /// <summary>Forgets the room once its match is over and settled.</summary>
     void Remove(string roomId);
@@ -24,7 +25,7 @@ public interface IMatchStore
 /// <summary>No store: matches live in memory only (unit tests, hosts without a database).</summary>
 public sealed class MemoryOnlyMatchStore : IMatchStore
 {
-    public void Save(string roomId, long version, Func<string> state) { }
+    public void Save(string roomId, long version, Action<System.Text.Json.Utf8JsonWriter> writeState) { }
 
     public void Remove(string roomId) { }
 

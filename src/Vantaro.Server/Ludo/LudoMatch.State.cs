@@ -102,6 +102,6 @@ public sealed partial class LudoMatch
         // Every accepted command may have changed something; the store keeps only the newest version of a room
         // and serialises just that one, so saving after each command costs a snapshot, not a write.
         var snapshot = Snapshot();
-        _store.Save(RoomId, Interlocked.Increment(ref _version), snapshot.ToJson);
+        _store.Save(RoomId, Interlocked.Increment(ref _version), snapshot.WriteTo);
     }
 }

@@ -48,6 +48,8 @@ public sealed record MatchSnapshot(
 
     public string ToJson() => JsonSerializer.Serialize(this, Json);
 
+    public void WriteTo(Utf8JsonWriter writer) => JsonSerializer.Serialize(writer, this, Json);
+
     /// <summary>The snapshot in <paramref name="json"/>, or null when it is not one this service can resume.</summary>
     public static MatchSnapshot? Parse(string json)
     {

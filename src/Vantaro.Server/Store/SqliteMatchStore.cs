@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text.Json;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
 using Vantaro.Server.Ludo;
@@ -7,10 +9,11 @@ namespace Vantaro.Server.Store;
 /// <summary>
 /// Live match state in a table of its own, in a file of its own beside the ledger's ("matches.db"), written behind
 /// the matches in group commits: every state handed in while a batch gathers goes out together, only the newest
-/// version of a room is written, and commits use synchronous=NORMAL. That relaxed sync is for match state only: a
-/// crash of the process loses nothing committed, a power cut may lose the last batches (the match then resumes a
-/// few moves back, or is voided and refunded), and every ledger commit still waits for the disk. Keeping the file
-/// apart means thousands of state writes a second never lengthen a ledger commit, its checkpoints or its reads.
+/// version of a room is written, and commits never wait for the disk (synchronous=OFF). That relaxed sync is for
+/// match state only: a crash of the process loses nothing committed; a power cut may lose the last batches or
+/// damage the file, and then the matches resume a few moves back or, when the file cannot be read, are voided and
+/// every fee refunded from the ledger, whose commits always wait for the disk. Keeping the file apart means
+/// thousands of state writes a second never lengthen a ledger commit, its checkpoints or its reads.
 /// </summary>
 public sealed class SqliteMatchStore : IMatchStore, IAsyncDisposable
 {
@@ -23,10 +26,12 @@ public sealed class SqliteMatchStore : IMatchStore, IAsyncDisposable
     private readonly Lock _gate = new();
     private readonly SemaphoreSlim _wake = new(0);
     private readonly CancellationTokenSource _stop = new();
-    private Dictionary<string, (long Version, Func<string>? State)> _pending = [];
+    private Dictionary<string, (long Version, Action<Utf8JsonWriter>? State)> _pending = [];
     private List<TaskCompletionSource> _waiters = [];
     private bool _scheduled;
     private readonly Lock _connectionGate = new();
+    private readonly ArrayBufferWriter<byte> _buffer = new(4096);
+    private readonly Utf8JsonWriter _json = new(new ArrayBufferWriter<byte>());
     private SqliteConnection? _connection;
     private readonly Task _writer;
 
@@ -39,11 +44,11 @@ public sealed class SqliteMatchStore : IMatchStore, IAsyncDisposable
         _writer = Task.Run(WriteLoopAsync);
     }
 
-    public void Save(string roomId, long version, Func<string> state) => Put(roomId, version, state);
+    public void Save(string roomId, long version, Action<Utf8JsonWriter> state) => Put(roomId, version, state);
 
     public void Remove(string roomId) => Put(roomId, long.MaxValue, null);
 
-    private void Put(string roomId, long version, Func<string>? state)
+    private void Put(string roomId, long version, Action<Utf8JsonWriter>? state)
     {
         var wake = false;
         lock (_gate)
@@ -68,13 +73,31 @@ public sealed class SqliteMatchStore : IMatchStore, IAsyncDisposable
         return done.Task;
     }
 
-    /// <summary>Read once, at start, before any match writes; on the writer's own connection.</summary>
+    /// <summary>
+    /// Read once, at start, before any match writes; on the writer's own connection. A file that cannot be read is
+    /// kept aside and a fresh one started: its matches are then voided (their rooms hold fees with no match).
+    /// </summary>
     public async Task<IReadOnlyList<StoredMatch>> LoadAsync()
     {
         await Task.Yield();
         lock (_connectionGate)
-            return Connection().Query(null, "SELECT room_id, version, state, saved_at FROM live_matches ORDER BY room_id",
-                r => new StoredMatch(r.Text("room_id"), r.Long("version"), r.Text("state"), Sql.FromStored(r.Long("saved_at"))));
+        {
+            try
+            {
+                return Connection().Query(null, "SELECT room_id, version, state, saved_at FROM live_matches ORDER BY room_id",
+                    r => new StoredMatch(r.Text("room_id"), r.Long("version"), System.Text.Encoding.UTF8.GetString((byte[])r["state"]), Sql.FromStored(r.Long("saved_at"))));
+            }
+            catch (SqliteException e)
+            {
+                _log.LogError(e, "The stored matches cannot be read; the file is kept aside and its matches are voided");
+                _connection?.Dispose();
+                _connection = null;
+                var aside = $"{_path}.unreadable-{_clock.GetUtcNow():yyyyMMddHHmmss}";
+                foreach (var suffix in new[] { "", "-wal", "-shm" })
+                    if (File.Exists(_path + suffix)) File.Move(_path + suffix, aside + suffix, overwrite: true);
+                return [];
+            }
+        }
     }
 
     private async Task WriteLoopAsync()
@@ -91,7 +114,7 @@ public sealed class SqliteMatchStore : IMatchStore, IAsyncDisposable
             {
                 // Stopping: the last batch still goes out below.
             }
-            Dictionary<string, (long Version, Func<string>? State)> batch;
+            Dictionary<string, (long Version, Action<Utf8JsonWriter>? State)> batch;
             List<TaskCompletionSource> waiters;
             lock (_gate)
             {
@@ -143,7 +166,7 @@ public sealed class SqliteMatchStore : IMatchStore, IAsyncDisposable
         _wake.Release();
     }
 
-    private void Write(Dictionary<string, (long Version, Func<string>? State)> batch)
+    private void Write(Dictionary<string, (long Version, Action<Utf8JsonWriter>? State)> batch)
     {
         var c = Connection();
         using var transaction = c.BeginTransaction(deferred: false);
@@ -151,7 +174,7 @@ public sealed class SqliteMatchStore : IMatchStore, IAsyncDisposable
             "INSERT INTO live_matches (room_id, version, state, saved_at) VALUES ($r, $v, $s, $now) " +
             "ON CONFLICT(room_id) DO UPDATE SET version = excluded.version, state = excluded.state, saved_at = excluded.saved_at " +
             "WHERE excluded.version > live_matches.version",
-            ("$r", ""), ("$v", 0L), ("$s", ""), ("$now", _clock.GetUtcNow().ToStored()));
+            ("$r", ""), ("$v", 0L), ("$s", Array.Empty<byte>()), ("$now", _clock.GetUtcNow().ToStored()));
         using var delete = c.Command(transaction, "DELETE FROM live_matches WHERE room_id = $r", ("$r", ""));
         foreach (var (room, (version, state)) in batch)
         {
@@ -163,7 +186,12 @@ public sealed class SqliteMatchStore : IMatchStore, IAsyncDisposable
             }
             upsert.Parameters["$r"].Value = room;
             upsert.Parameters["$v"].Value = version;
-            upsert.Parameters["$s"].Value = state();
+            // Serialised into one reused buffer and stored as UTF-8 bytes: no string per row for the collector.
+            _buffer.ResetWrittenCount();
+            _json.Reset(_buffer);
+            state(_json);
+            _json.Flush();
+            upsert.Parameters["$s"].Value = _buffer.WrittenSpan.ToArray();
             upsert.ExecuteNonQuery();
         }
         transaction.Commit();
@@ -180,9 +208,9 @@ public sealed class SqliteMatchStore : IMatchStore, IAsyncDisposable
             DefaultTimeout = 30,
         }.ToString());
         connection.Open();
-        connection.Execute(null, "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = 30000;");
+        connection.Execute(null, "PRAGMA journal_mode = WAL; PRAGMA synchronous = OFF; PRAGMA busy_timeout = 30000;");
         connection.Execute(null, "CREATE TABLE IF NOT EXISTS live_matches (room_id TEXT PRIMARY KEY, version INTEGER NOT NULL, " +
-            "state TEXT NOT NULL, saved_at INTEGER NOT NULL)");
+            "state BLOB NOT NULL, saved_at INTEGER NOT NULL)");
         OwnerOnly(_path);
         return _connection = connection;
     }
@@ -205,6 +233,7 @@ public sealed class SqliteMatchStore : IMatchStore, IAsyncDisposable
             if (_connection is not null) OwnerOnly(_path);
             _connection?.Dispose();
         }
+        await _json.DisposeAsync().ConfigureAwait(false);
         _stop.Dispose();
     }
 }

@@ -46,6 +46,28 @@ public sealed class MatchResumeTests
         Assert.Equal(90m, await back.BalanceAsync(live.BaseUrl)); // the fee once, no refund
     }
 
+    [Fact]
+    public async Task Matches_whose_stored_file_cannot_be_read_are_voided_and_every_fee_refunded_once()
+    {
+        await using var live = await LiveService.StartAsync();
+        var me = await RealtimePlayer.SignInAsync(live.BaseUrl, PaidSeatTests.NewPhone());
+        await StartBotMatchAsync(me);
+        Assert.Equal(90m, await me.BalanceAsync(live.BaseUrl));
+        await me.DisposeAsync();
+        await live.StopHostAsync();
+        var file = Path.Combine(live.Folder, Vantaro.Server.Store.SqliteMatchStore.FileName);
+        foreach (var journal in new[] { file + "-wal", file + "-shm" }) File.Delete(journal);
+        await File.WriteAllTextAsync(file, "not a database, as a power cut might leave it");
+
+        await live.StartHostAsync();
+        await using var back = await me.ReconnectAsync(live.BaseUrl);
+        Assert.Equal(100m, await back.BalanceAsync(live.BaseUrl));
+        await live.StopHostAsync();
+        await live.StartHostAsync(); // a second start refunds nothing more
+        Assert.Equal(100m, await back.BalanceAsync(live.BaseUrl));
+        Assert.Single(Directory.GetFiles(live.Folder, Vantaro.Server.Store.SqliteMatchStore.FileName + ".unreadable-*"));
+    }
+
     [Theory]
     [InlineData(300, false)]
     [InlineData(1, true)]
@@ -119,7 +141,7 @@ public sealed class MatchResumeTests
         var file = Path.Combine(folder, Vantaro.Server.Store.SqliteMatchStore.FileName);
         if (!File.Exists(file)) return false;
         using var database = new Vantaro.Server.Store.Database(file);
-        var state = await database.ReadAsync(c => Vantaro.Server.Store.Sql.Scalar<string>(c, null, "SELECT state FROM live_matches WHERE room_id = $r", ("$r", room)));
+        var state = await database.ReadAsync(c => Vantaro.Server.Store.Sql.Scalar<string>(c, null, "SELECT CAST(state AS TEXT) FROM live_matches WHERE room_id = $r", ("$r", room)));
         return state?.Contains($"\"phase\":\"{phase}\"", StringComparison.Ordinal) == true;
     }
 

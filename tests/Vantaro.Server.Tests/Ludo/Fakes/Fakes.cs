@@ -126,10 +126,12 @@ public sealed class RecordingStore : IMatchStore
 
     public StoredMatch? Row(string roomId) => _rows.GetValueOrDefault(roomId);
 
-    public void Save(string roomId, long version, Func<string> snapshot)
+    public void Save(string roomId, long version, Action<System.Text.Json.Utf8JsonWriter> writeState)
     {
         Interlocked.Increment(ref Saves);
-        var state = snapshot();
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var writer = new System.Text.Json.Utf8JsonWriter(buffer)) writeState(writer);
+        var state = System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
         _rows.AddOrUpdate(roomId, new StoredMatch(roomId, version, state, DateTimeOffset.MinValue),
             (_, old) => version > old.Version ? new StoredMatch(roomId, version, state, DateTimeOffset.MinValue) : old);
     }
