@@ -23,6 +23,7 @@ public sealed class FocusNavigator
     private SceneObject? layer;
     private bool keyboardMode;
     private bool layerNavigable = true;
+    private RectF? lastPlace;
 
     internal FocusNavigator(GameHost host) => this.host = host;
 
@@ -68,6 +69,7 @@ public sealed class FocusNavigator
             // The pointer took over: no ring, and Tab starts afresh (from the field it may have clicked).
             keyboardMode = false;
             current = null;
+            lastPlace = null;
         }
 
         if (host.Focus is TextField { IsDestroyed: false } typing)
@@ -130,11 +132,15 @@ public sealed class FocusNavigator
         {
             if (current is not null && !Valid(current))
             {
+                // Gone from under the ring (a button that hid itself): Tab goes on from where it was.
+                lastPlace = current.IsDestroyed ? lastPlace : current.Transform.CanvasBounds;
                 current = null;
             }
 
             return;
         }
+
+        lastPlace = null;
 
         if (current is not null)
         {
@@ -163,7 +169,7 @@ public sealed class FocusNavigator
             return null;
         }
 
-        if (current is null || !Valid(current))
+        if (current is null && lastPlace is null)
         {
             if (!backwards && targets.Scope?.FirstFocus is { } first && targets.Contains(first))
             {
@@ -174,20 +180,13 @@ public sealed class FocusNavigator
             return backwards ? order[^1] : order[0];
         }
 
-        // The current control may be out of the cycle (disabled meanwhile); its place still counts.
-        var withCurrent = targets.Contains(current) ? controls : [.. controls, current];
-        var sorted = ReadingOrder.Sort(withCurrent, c => c.Transform.CanvasBounds);
-        var at = sorted.IndexOf(current);
-        for (var step = 1; step <= sorted.Count; step++)
-        {
-            var candidate = sorted[(((at + (backwards ? -step : step)) % sorted.Count) + sorted.Count) % sorted.Count];
-            if (targets.Contains(candidate))
-            {
-                return candidate;
-            }
-        }
-
-        return null;
+        // The focused control may be out of the cycle (disabled or gone meanwhile); its place still counts.
+        var entries = controls.Where(c => !ReferenceEquals(c, current)).Select(c => (Control: (Component?)c, Box: c.Transform.CanvasBounds)).ToList();
+        entries.Add((null, current is not null ? current.Transform.CanvasBounds : lastPlace!.Value));
+        var sorted = ReadingOrder.Sort(entries, e => e.Box);
+        var at = sorted.FindIndex(e => e.Control is null);
+        var n = sorted.Count;
+        return sorted[(((at + (backwards ? -1 : 1)) % n) + n) % n].Control;
     }
 
     private void MoveTo(Component? control)
@@ -202,6 +201,8 @@ public sealed class FocusNavigator
         {
             return;
         }
+
+        lastPlace = control.Transform.CanvasBounds;
 
         control.Owner.GetComponentInParent<ScrollView>()?.ScrollIntoView(control.Transform);
         if (control is TextField field && !field.IsFocused)

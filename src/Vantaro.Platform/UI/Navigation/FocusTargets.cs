@@ -9,7 +9,7 @@ namespace Vantaro.Platform.UI;
 /// The controls the keyboard may reach this frame: what the pointer could reach. The scene is walked in draw
 /// order; a focus scope, or anything that catches the pointer over the whole canvas (a popup's backdrop),
 /// puts everything drawn before it out of reach. Inactive, see-through (not blocking raycasts), fully faded,
-/// zero-sized and off-canvas controls are left out; a control clipped away inside a scroll view stays in,
+/// zero-sized, off-canvas and canvas-covering controls are left out; a control clipped away inside a scroll view stays in,
 /// since focusing it scrolls it into view.
 /// </summary>
 internal sealed class FocusTargets
@@ -31,7 +31,7 @@ internal sealed class FocusTargets
 
     public static bool CanTakeFocus(Component c) => c switch
     {
-        Selectable s => s.IsActiveAndEnabled && s.IsInteractable,
+        Selectable s => s.IsActiveAndEnabled && s.IsInteractable && s.Navigable,
         TextField f => f.IsActiveAndEnabled && f.Interactable,
         _ => false,
     };
@@ -112,7 +112,8 @@ internal sealed class FocusTargets
             }
         }
 
-        if (bounds.Width > 0f && bounds.Height > 0f && (clipped || Overlaps(bounds)) && (Layer is null || o.IsDescendantOf(Layer) || Scope is null))
+        // A control over the whole canvas is a backdrop ("tap anywhere"), not a stop of its own.
+        if (bounds.Width > 0f && bounds.Height > 0f && !Covers(bounds) && (clipped || Overlaps(bounds)) && (Layer is null || o.IsDescendantOf(Layer) || Scope is null))
         {
             for (var i = 0; i < components.Count; i++)
             {
