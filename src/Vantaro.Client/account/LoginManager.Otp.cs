@@ -93,7 +93,7 @@ public sealed partial class LoginManager
 
         if (otpPanel is { ActiveInHierarchy: true })
         {
-            if (mainOtpInput is { IsFocused: false } field && Host.Focus is null && Host.Navigation.Focused is null)
+            if (mainOtpInput is { IsFocused: false } field && Host.Focus is null && (Host.Navigation.Focused is null || Host.Navigation.Focused == field))
             {
                 SelectDigitBox(field.Text.Length);
             }

@@ -38,14 +38,21 @@ public sealed class FocusNavigator
 
     public FocusRing Ring => ring;
 
-    /// <summary>Moves the focus to a control from code; a text field starts taking the keyboard.</summary>
-    public void Focus(Component? control)
+    /// <summary>
+    /// Moves the focus to a control from code; a text field starts taking the keyboard. With
+    /// <paramref name="showRing"/> the ring shows at once, as after a Tab.
+    /// </summary>
+    public void Focus(Component? control, bool showRing = false)
     {
         if (control is not null && !FocusTargets.IsControl(control))
         {
             throw new ArgumentException("Only buttons, toggles and text fields take the focus.", nameof(control));
         }
 
+        targets.Collect(host);
+        layer = targets.Layer;
+        layerNavigable = targets.Scope?.KeyboardNavigation ?? true;
+        keyboardMode |= showRing;
         MoveTo(control);
     }
 
