@@ -58,7 +58,7 @@ public static class WalletEndpoints
                 }
                 return await WalletAnswer(database, http, new LedgerResult(true, null, default, AlreadyApplied: true));
             case "Player_gift":
-                return await WalletAnswer(database, http, await ledger.DebitAsync(player, amount, note, logType, room, form.Field("tournamentId")));
+                return await Gifts.GiftDebitAnswer.AnswerAsync(http, database);
             default:
                 return ApiResults.BadRequest("Unsupported debit type");
         }

@@ -69,6 +69,9 @@ public sealed class ServerOptions
     /// <summary>Reverse-geocoding stand-in answer.</summary>
     public GeoLocation DemoLocation { get; set; } = new();
 
+    /// <summary>Realtime flood limits (VANTARO_Realtime__MaxUnsignedSocketsPerAddress=20, say).</summary>
+    public Realtime.RealtimeLimits Realtime { get; set; } = new();
+
     /// <summary>Refuses settings the service cannot honour, with the setting's name, before anything starts.</summary>
     public void Validate()
     {
@@ -81,6 +84,8 @@ public sealed class ServerOptions
         if (OtpMaxTries < 1 || OtpValidity <= TimeSpan.Zero || OtpResendInterval < TimeSpan.Zero) problems.Add("One-time code settings are out of range");
         if (CountdownSeconds < 1 || TurnSeconds < 1) problems.Add("CountdownSeconds and TurnSeconds must be at least 1");
         if (string.IsNullOrWhiteSpace(DataFolder)) problems.Add("DataFolder is required");
+        if (Realtime.MaxUnsignedSocketsPerAddress < 0 || Realtime.UnsignedSocketSeconds < 1 || Realtime.MaxMalformedFrames < 0)
+            problems.Add("Realtime limits are out of range");
         foreach (var path in new[] { GoogleAuthorizePath, GoogleTokenPath, GoogleIdpSignInPath })
             if (!path.StartsWith('/') || path.StartsWith("/api/", StringComparison.Ordinal)) problems.Add($"Google stand-in path {path} must start with / and lie outside /api/");
         if (problems.Count > 0) throw new InvalidOperationException("Invalid service settings: " + string.Join("; ", problems));

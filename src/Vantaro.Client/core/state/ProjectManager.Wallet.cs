@@ -1,6 +1,8 @@
 using System.Collections;
+using System.Text.Json.Nodes;
 using Vantaro.Constants;
 using Vantaro.Core;
+using Vantaro.Helpers;
 using Vantaro.Platform.Logging;
 using Vantaro.Platform.Net;
 
@@ -22,17 +24,22 @@ public sealed partial class ProjectManager
     public void SendWonamount(float amount, string roomid, string note, string log, float adminc, int winNo, string claimed) =>
         StartRoutine(PostLedger(GameConstants.PostWonAmount, LedgerForms.Won(amount, roomid, note, log, tournamentID, adminc, winNo, claimed)));
 
-    /// <summary>Credits a bonus reward (the slot machine).</summary>
-    public void BonusDebitAmount_Credit(string amount, string note, string logType) =>
-        StartRoutine(PostLedger(GameConstants.PostBonusCreditAmount, LedgerForms.BonusCredit(amount, note, logType)));
+    /// <summary>
+    /// Credits a bonus reward (the slot machine). <paramref name="done"/>, when given, hears whether the service
+    /// paid it and, if not, the service's own words ("" when it was not reached), so a refused reward is never
+    /// shown as paid.
+    /// </summary>
+    public void BonusDebitAmount_Credit(string amount, string note, string logType, Action<ApiResult<JsonNode>>? done = null) =>
+        StartRoutine(PostLedger(GameConstants.PostBonusCreditAmount, LedgerForms.BonusCredit(amount, note, logType), done));
 
-    private IEnumerator PostLedger(string url, IReadOnlyList<KeyValuePair<string, string>> fields)
+    private IEnumerator PostLedger(string url, IReadOnlyList<KeyValuePair<string, string>> fields, Action<ApiResult<JsonNode>>? done = null)
     {
         HttpResult? result = null;
         yield return ApiCall.Send(ApiRequests.PostForm(url, fields), r => result = r);
         if (!result!.IsSuccess)
         {
             Log.Error(LedgerLogPrefix, result.Error);
+            done?.Invoke(ApiResult<JsonNode>.Fail(RefusalOf(result)));
             yield break;
         }
 
@@ -41,9 +48,23 @@ public sealed partial class ProjectManager
         if (!data.Success)
         {
             Log.Warning(LedgerLogPrefix, data.Error);
+            done?.Invoke(ApiResult<JsonNode>.Fail(RefusalOf(result)));
             yield break;
         }
 
         Setplayerdata(data.Value);
+        done?.Invoke(data);
+    }
+
+    /// <summary>The service's "error" text when its answer has one, else the HTTP error; "" when it was not reached.</summary>
+    private static string RefusalOf(HttpResult result)
+    {
+        if (result.IsConnectionError)
+        {
+            return "";
+        }
+
+        var body = JsonValues.ParseObject(result.Text).Value;
+        return body is not null && JsonValues.Text(body["error"]) is { Length: > 0 } error ? error : result.Error;
     }
 }
