@@ -167,11 +167,16 @@ public class FocusNavigationTests
         var corner = Vector2.Transform(ring.Size, ring.Transform) - ring.Origin;
         Assert.Equal((300f + (outset * 2f)) * 2f, corner.X, 2);
 
+        // A click hides the ring and Enter presses nothing unseen; the next Tab goes on from the clicked control.
+        var clicks = 0;
+        first.OnClick.AddListener(() => clicks++);
         scene.Tap(new Vector2(250f, 150f));
         Assert.DoesNotContain(scene.Recorder.Draws, IsRing);
         Assert.Null(Navigation.Focused);
+        PressKey(Key.Enter);
+        Assert.Equal(1, clicks);
         PressKey(Key.Tab);
-        Assert.Same(first, Navigation.Focused);
+        Assert.Same(play, Navigation.Focused);
         Assert.Contains(scene.Recorder.Draws, IsRing);
     }
 

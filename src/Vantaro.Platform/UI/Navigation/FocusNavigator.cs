@@ -30,8 +30,8 @@ public sealed class FocusNavigator
     /// <summary>Off: the keys are left alone entirely (a host that has no UI).</summary>
     public bool Enabled { get; set; } = true;
 
-    /// <summary>The focused control: the one the ring is around, or the text field that has the keyboard.</summary>
-    public Component? Focused => Valid(current) ? current : null;
+    /// <summary>The control the keyboard acts on: the one the ring is around, or the text field that has the keyboard.</summary>
+    public Component? Focused => Valid(current) && (keyboardMode || ReferenceEquals(host.Focus, current)) ? current : null;
 
     /// <summary>True while the focus ring is drawn (the keyboard is in use and something has focus).</summary>
     public bool ShowsRing => keyboardMode && layerNavigable && Focused is not null;
@@ -71,12 +71,12 @@ public sealed class FocusNavigator
         }
 
         var input = host.Input;
-        if (PointerPressed(input))
+        if (PressedControl(input) is { } pressed)
         {
-            // The pointer took over: no ring, and Tab starts afresh (from the field it may have clicked).
+            // The pointer took over: no ring, and the next Tab goes on from what it pressed.
             keyboardMode = false;
-            current = null;
-            lastPlace = null;
+            current = pressed.Control;
+            lastPlace = pressed.Place;
         }
 
         if (host.Focus is TextField { IsDestroyed: false } typing)
@@ -86,8 +86,9 @@ public sealed class FocusNavigator
 
         var tab = input.GetKeyDown(Key.Tab);
         var enter = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter);
-        if (!keyboardMode && !tab && !(enter && current is not null))
+        if (!keyboardMode && !tab)
         {
+            // Without the ring nothing shows what Enter would press.
             return;
         }
 
@@ -119,17 +120,31 @@ public sealed class FocusNavigator
         }
     }
 
-    private static bool PointerPressed(IInput input)
+    /// <summary>A press this frame: the control under it (if any) and where it was pressed.</summary>
+    private (Component? Control, RectF Place)? PressedControl(IInput input)
     {
         foreach (var touch in input.Touches)
         {
-            if (touch.Phase == TouchPhase.Began)
+            if (touch.Phase != TouchPhase.Began)
             {
-                return true;
+                continue;
             }
+
+            for (var o = host.RaycastAt(touch.Position); o is not null; o = o.Parent)
+            {
+                foreach (var c in o.Components)
+                {
+                    if (FocusTargets.IsControl(c) && FocusTargets.CanTakeFocus(c))
+                    {
+                        return (c, c.Transform.CanvasBounds);
+                    }
+                }
+            }
+
+            return (null, new RectF(touch.Position.X, touch.Position.Y, 0f, 0f));
         }
 
-        return false;
+        return null;
     }
 
     /// <summary>A popup opened or closed: keep each layer's focus, and take up the new layer's.</summary>
@@ -160,6 +175,11 @@ public sealed class FocusNavigator
         if (current is not null && host.Focus is null && keyboardMode)
         {
             MoveTo(current);
+            if (back is TextField field)
+            {
+                // Back in a field that was being typed in: the caret at the end, nothing selected to be typed over.
+                field.CaretPosition = field.Text.Length;
+            }
         }
         else if (current is null && host.Focus is Component holder && !targets.Contains(holder))
         {
