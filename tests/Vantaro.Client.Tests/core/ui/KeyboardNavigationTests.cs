@@ -40,6 +40,11 @@ public sealed class KeyboardNavigationTests(LocalServiceFixture service) : IClas
         client.Host.StepFrames(2);
         Assert.True(login.countryCodeInput.IsFocused);
 
+        // Back in the field its text is kept whole, caret at the end; Ctrl+A and typing replace it.
+        Assert.Equal(("+880", ""), (login.countryCodeInput.Text, login.countryCodeInput.SelectedText));
+        client.Host.FakeInput.KeyDown(Key.LeftControl);
+        Press(client, Key.A);
+        client.Host.FakeInput.KeyUp(Key.LeftControl);
         var number = SignInHelpers.NewNumber();
         Type(client, "+91");
         Tabs(client, 1);
