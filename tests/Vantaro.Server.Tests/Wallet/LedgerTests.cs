@@ -156,6 +156,7 @@ public sealed class LedgerTests(SharedService shared) : IClassFixture<SharedServ
         var (again, body) = await S.PostAsync("/api/v1/players/game/won", paid.Token, TestService.Form(WonCall(room)));
         Assert.Equal(HttpStatusCode.OK, again);
         Assert.Equal(16.2m, body["data"]!["winings"]!.GetValue<decimal>());
+        Assert.Equal(16.2m, body["data"]!["credited"]!.GetValue<decimal>()); // what the prize put in, for the winner to read
         var (refused, refusal) = await S.PostAsync("/api/v1/players/game/won", other.Token, TestService.Form(WonCall(room)));
         Assert.Equal(HttpStatusCode.Forbidden, refused);
         Assert.Equal("No winnings for this game", refusal["error"]!.GetValue<string>());

@@ -17,12 +17,18 @@ public sealed partial class ProjectManager
     public const string LedgerLogPrefix = "Data Credit : ";
 
     /// <summary>Charges the wallet (entry fee, gift); the field "gameId" carries the realtime room id.</summary>
-    public void DebitAmount(string amount, string roomId, string note, string logType, int betNo) =>
-        StartRoutine(PostLedger(GameConstants.PostDebitAmount, LedgerForms.Debit(amount, roomId, note, logType, betNo, tournamentID)));
+    /// <param name="answered">Gets the confirmed answer's "data" (the wallet as the service now holds it), or null.</param>
+    public void DebitAmount(string amount, string roomId, string note, string logType, int betNo, Action<JsonNode?>? answered = null) =>
+        StartRoutine(PostLedger(GameConstants.PostDebitAmount, LedgerForms.Debit(amount, roomId, note, logType, betNo, tournamentID), DataOf(answered)));
 
     /// <summary>Credits match winnings net of the house commission.</summary>
-    public void SendWonamount(float amount, string roomid, string note, string log, float adminc, int winNo, string claimed) =>
-        StartRoutine(PostLedger(GameConstants.PostWonAmount, LedgerForms.Won(amount, roomid, note, log, tournamentID, adminc, winNo, claimed)));
+    public void SendWonamount(float amount, string roomid, string note, string log, float adminc, int winNo, string claimed,
+        Action<JsonNode?>? answered = null) =>
+        StartRoutine(PostLedger(GameConstants.PostWonAmount, LedgerForms.Won(amount, roomid, note, log, tournamentID, adminc, winNo, claimed), DataOf(answered)));
+
+    // The confirmed answer's "data", or null when the service did not confirm the call.
+    private static Action<ApiResult<JsonNode>>? DataOf(Action<JsonNode?>? answered) =>
+        answered is null ? null : r => answered(r.Success ? r.Value : null);
 
     /// <summary>
     /// Credits a bonus reward (the slot machine). <paramref name="done"/>, when given, hears whether the service
