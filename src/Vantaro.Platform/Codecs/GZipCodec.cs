@@ -38,7 +38,14 @@ public static class GZipCodec
     }
 
     /// <summary>False with a reason when <paramref name="compressed"/> is not a complete, intact GZip stream.</summary>
-    public static bool TryDecompress(byte[]? compressed, out string text, out string error)
+    public static bool TryDecompress(byte[]? compressed, out string text, out string error) =>
+        TryDecompress(compressed, int.MaxValue, out text, out error);
+
+    /// <summary>
+    /// As <see cref="TryDecompress(byte[], out string, out string)"/>, but a stream that would inflate to more than
+    /// <paramref name="maxBytes"/> is refused as soon as it passes the limit, so a few bytes cannot fill memory.
+    /// </summary>
+    public static bool TryDecompress(byte[]? compressed, int maxBytes, out string text, out string error)
     {
         text = string.Empty;
         if (compressed is null || compressed.Length == 0)
@@ -50,7 +57,7 @@ public static class GZipCodec
         var offset = 0;
         while (offset < compressed.Length)
         {
-            if (!TryReadMember(compressed, ref offset, raw, out error))
+            if (!TryReadMember(compressed, ref offset, raw, maxBytes, out error))
             {
                 return false;
             }
@@ -62,7 +69,7 @@ public static class GZipCodec
         return true;
     }
 
-    private static bool TryReadMember(byte[] data, ref int offset, MemoryStream output, out string error)
+    private static bool TryReadMember(byte[] data, ref int offset, MemoryStream output, int maxBytes, out string error)
     {
         if (!TrySkipHeader(data, ref offset))
         {
@@ -74,7 +81,18 @@ public static class GZipCodec
         {
             using var input = new MemoryStream(data, offset, data.Length - offset, writable: false);
             using var inflate = new DeflateStream(input, CompressionMode.Decompress);
-            inflate.CopyTo(output);
+            Span<byte> chunk = stackalloc byte[4096];
+            int read;
+            while ((read = inflate.Read(chunk)) > 0)
+            {
+                if (output.Length + read > maxBytes)
+                {
+                    error = "The text is longer than " + maxBytes + " bytes.";
+                    return false;
+                }
+
+                output.Write(chunk[..read]);
+            }
         }
         catch (InvalidDataException e)
         {

@@ -28,7 +28,8 @@ internal static class SocketIOEndpoint
 
         if (server.Options.AuthorizeHandshake is { } authorize && !await IsAuthorizedAsync(server, authorize, context).ConfigureAwait(false))
         {
-            await RefuseAsync(context, StatusCodes.Status403Forbidden, 4, "Forbidden").ConfigureAwait(false);
+            var status = server.Options.RefusedHandshakeStatus;
+            await RefuseAsync(context, status, 4, status == StatusCodes.Status401Unauthorized ? "Unauthorized" : "Forbidden").ConfigureAwait(false);
             return;
         }
 

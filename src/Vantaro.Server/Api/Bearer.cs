@@ -12,9 +12,7 @@ public static class Bearer
         group.AddEndpointFilter(async (context, next) =>
         {
             var http = context.HttpContext;
-            var header = http.Request.Headers.Authorization.ToString();
-            const string scheme = "Bearer ";
-            var token = header.StartsWith(scheme, StringComparison.OrdinalIgnoreCase) ? header[scheme.Length..].Trim() : "";
+            var token = TokenOf(http.Request);
             if (token.Length == 0)
                 return ApiResults.Fail(StatusCodes.Status401Unauthorized, "Please sign in again");
             var identity = http.RequestServices.GetRequiredService<IIdentityService>().ResolveToken(token);
@@ -24,6 +22,14 @@ public static class Bearer
             return await next(context);
         });
         return group;
+    }
+
+    /// <summary>The token of an "Authorization: Bearer …" header; empty when there is none.</summary>
+    public static string TokenOf(HttpRequest request)
+    {
+        var header = request.Headers.Authorization.ToString();
+        const string scheme = "Bearer ";
+        return header.StartsWith(scheme, StringComparison.OrdinalIgnoreCase) ? header[scheme.Length..].Trim() : "";
     }
 
     /// <summary>The signed-in player of a request that passed <see cref="RequireBearer"/>.</summary>

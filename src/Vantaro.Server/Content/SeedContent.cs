@@ -80,9 +80,13 @@ public sealed class SeedContent(Database database, ServerOptions options, IRando
             ("game", "active", "How do I start a match?", "Choose 2 or 4 players, pick a tournament you can afford and press Play."),
             ("game", "active", "What happens if I run out of time?", "Each turn lasts 15 seconds. Missing turns costs lives; losing all lives ends your match."),
             ("game", "active", "When is a token captured?", "Landing on an opponent's token outside a safe square sends it back to its yard."),
+            ("game", "active", "How does a token leave its yard?", "Roll a 6: one token moves onto your start square and you roll again."),
+            ("game", "active", "Which squares are safe?", "The start squares and the starred squares: a token there cannot be captured."),
+            ("game", "active", "Who wins the match?", "The first player to bring all four tokens home wins the prize."),
             ("wallet", "active", "How do I add money?", "Send money to the account shown in Add Money, then enter the amount and the transaction id."),
             ("wallet", "active", "How long does a deposit take?", "Deposits are credited once our team has checked the payment, usually within a few hours."),
             ("wallet", "active", "Which money can I withdraw?", "Only winnings can be withdrawn. Deposits and bonus are for playing."),
+            ("wallet", "active", "Why is my prize less than the first prize shown?", "The house keeps a commission on each prize; the wallet shows what you received."),
         };
         for (var i = 0; i < rows.Length; i++)
             c.Execute(t,

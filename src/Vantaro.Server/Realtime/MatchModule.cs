@@ -16,6 +16,7 @@ public sealed class MatchModule : IServiceModule
             TurnDuration = TimeSpan.FromSeconds(options.TurnSeconds), ResumeWithin = TimeSpan.FromSeconds(options.MatchResumeSeconds),
         });
         services.AddSingleton(new RoomOptions { CountdownSeconds = options.CountdownSeconds });
+        services.AddSingleton(options.Realtime);
         services.AddSingleton<IMatchWallet, LedgerWallet>();
         services.AddSingleton<ITournamentDirectory, CatalogTournaments>();
         services.AddSingleton<ITokenResolver, IdentityTokens>();
@@ -23,6 +24,7 @@ public sealed class MatchModule : IServiceModule
         services.AddSingleton<IRoomMembership, MatchmakerMembership>();
         services.AddSingleton<IMatchStore>(p => new SqliteMatchStore(options.DataFolder, p.GetRequiredService<TimeProvider>(),
             TimeSpan.FromMilliseconds(options.MatchStateBatchMilliseconds), p.GetRequiredService<ILogger<SqliteMatchStore>>()));
+        services.AddSingleton<Gifts.IGiftWallet, Gifts.LedgerGiftWallet>();
         services.AddMatchServices();
     }
 

@@ -200,6 +200,8 @@ public sealed class SqliteMatchStore : IMatchStore, IAsyncDisposable
     private SqliteConnection Connection()
     {
         if (_connection is not null) return _connection;
+        // Created owner-only before SQLite opens it, so its -wal and -shm files are owner-only from the start.
+        PrivateFiles.EnsureFile(_path);
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = _path,
@@ -218,9 +220,7 @@ public sealed class SqliteMatchStore : IMatchStore, IAsyncDisposable
     /// <summary>Match state names players and rooms: the file and its journals are the service's alone.</summary>
     private static void OwnerOnly(string path)
     {
-        if (OperatingSystem.IsWindows()) return;
-        foreach (var file in new[] { path, path + "-wal", path + "-shm" })
-            if (File.Exists(file)) File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        foreach (var file in new[] { path, path + "-wal", path + "-shm" }) PrivateFiles.Narrow(file);
     }
 
     public async ValueTask DisposeAsync()

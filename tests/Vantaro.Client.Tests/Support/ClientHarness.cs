@@ -19,7 +19,8 @@ public sealed class ClientHarness : IDisposable
 
     public ClientHarness(string restBaseUrl = GameConstants.DefaultRestBaseUrl, MemoryPreferenceStore? preferences = null,
         MemoryProtectedStore? secrets = null, PlatformKind platform = PlatformKind.Linux, Func<IRandomSource>? random = null,
-        string? socketUrl = null, Vantaro.Realtime.Client.IWebSocketConnector? connector = null)
+        string? socketUrl = null, Vantaro.Realtime.Client.IWebSocketConnector? connector = null,
+        Vantaro.Platform.Dialogs.IImagePicker? picker = null, Vantaro.Platform.Dialogs.IShareSheet? share = null)
     {
         Assert.True(GameConstants.Configure(restBaseUrl, socketUrl, restBaseUrl, out var error), error);
         Preferences = preferences ?? new MemoryPreferenceStore();
@@ -35,6 +36,8 @@ public sealed class ClientHarness : IDisposable
             Platform = platform,
             NewRandom = random ?? (() => new SystemRandomSource()),
             RealtimeConnector = connector,
+            ImagePicker = picker,
+            ShareSheet = share,
         };
         ClientRuntime.Install(Host, Services);
     }

@@ -57,4 +57,19 @@ public sealed class CompressedTextTests
         Assert.Equal("", text);
         Assert.NotEmpty(error);
     }
+
+    [Fact]
+    public void A_limit_refuses_a_stream_that_inflates_past_it_and_keeps_one_at_it()
+    {
+        using var bomb = new MemoryStream();
+        using (var gzip = new GZipStream(bomb, CompressionLevel.SmallestSize, leaveOpen: true))
+        {
+            gzip.Write(new byte[8 << 20]);
+        }
+
+        Assert.False(CompressedText.TryDecode(Convert.ToBase64String(bomb.ToArray()), 4096, out var text, out var error));
+        Assert.Equal(("", "The text is longer than 4096 bytes."), (text, error));
+        Assert.True(CompressedText.TryDecode(CompressedText.Encode(new string('a', 4096)), 4096, out text, out _));
+        Assert.Equal(4096, text.Length);
+    }
 }

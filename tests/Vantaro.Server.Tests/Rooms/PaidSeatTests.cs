@@ -1,4 +1,5 @@
 using Vantaro.Server.Store;
+using Vantaro.Server.Wallet;
 using Vantaro.Server.Tests.Support;
 
 namespace Vantaro.Server.Tests.Rooms;
@@ -19,8 +20,10 @@ public sealed class PaidSeatTests
         Assert.Equal("success", (string?)(await me.JoinAsync("t-classic-duel"))["status"]);
         Assert.Equal(90m, await me.BalanceAsync(live.BaseUrl)); // 100 welcome bonus less the fee of 10
 
-        Assert.False(await me.SpendAsync(live.BaseUrl, 95m)); // the seat's 10 is no longer there to spend
-        Assert.True(await me.SpendAsync(live.BaseUrl, 90m));
+        // Another debit meanwhile: the seat's 10 is no longer there to spend.
+        var ledger = live.Get<Ledger>();
+        Assert.False((await ledger.DebitAsync(me.Id, 9_500, "Ludo-Gift", "Player_gift")).Ok);
+        Assert.True((await ledger.DebitAsync(me.Id, 9_000, "Ludo-Gift", "Player_gift")).Ok);
         await me.Next("join_tick", t => (int)t["remaining"]! == 0);
         var state = await me.StateAsync();
         Assert.Equal(2, state["players"]!.AsArray().Count); // the match started, on the paid seat

@@ -115,18 +115,6 @@ public sealed class RealtimePlayer : IAsyncDisposable
 
     public async Task<decimal> BalanceAsync(string baseUrl, string key = "balance") => (await ProfileAsync(baseUrl))[key]!.GetValue<decimal>();
 
-    /// <summary>Spends money elsewhere (a gift), as a player might during the countdown; true when the service took it.</summary>
-    public async Task<bool> SpendAsync(string baseUrl, decimal amount)
-    {
-        using var http = Http(baseUrl);
-        var form = new FormUrlEncodedContent(new Dictionary<string, string>
-        {
-            ["amount"] = amount.ToString(System.Globalization.CultureInfo.InvariantCulture), ["gameId"] = "elsewhere", ["note"] = "Ludo-Gift",
-            ["logType"] = "Player_gift", ["betNo"] = "0", ["tournamentId"] = "",
-        });
-        return (await http.PostAsync("/api/v1/players/debit", form)).IsSuccessStatusCode;
-    }
-
     private HttpClient Http(string baseUrl)
     {
         var http = new HttpClient { BaseAddress = new Uri(baseUrl) };

@@ -96,6 +96,9 @@ public static class GameConstants
     public static string GetAllFaq => MainURL + Paths.GetAllFaq;
     public static string PostTicket => MainURL + Paths.PostTicket;
     public static string PostReferCode => MainURL + Paths.PostReferCode;
+
+    /// <summary>Ends the sign-in on the service: the bearer token stops working everywhere.</summary>
+    public static string PostLogout => MainURL + Paths.PostLogout;
     public static string GetMyGift => MainURL + Paths.GetMyGift;
     public static string PostMyGift => MainURL + Paths.PostMyGift;
 
@@ -243,6 +246,7 @@ public static class GameConstants
         public const string GetAllFaq = "/api/v1/faqs/list";
         public const string PostTicket = "/api/v1/players/ticket/add";
         public const string PostReferCode = "/api/v1/players/refer";
+        public const string PostLogout = "/api/v1/players/logout";
         public const string GetMyGift = "/api/v1/players/my-gift";
         public const string PostMyGift = "/api/v1/players/claim-gift";
         public const string DefaultProfile = "/assets/img/logo/profile_default.jpg";

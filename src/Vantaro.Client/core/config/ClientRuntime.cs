@@ -1,5 +1,6 @@
 using Vantaro.Managers;
 using Vantaro.Platform.Core;
+using Vantaro.Platform.Dialogs;
 
 namespace Vantaro.Core;
 
@@ -11,10 +12,25 @@ public static class ClientRuntime
 {
     private static GameHost? host;
     private static ClientServices? services;
+    private static IImagePicker? imagePicker;
+    private static IShareSheet? shareSheet;
 
     public static GameHost Host => host ?? throw new InvalidOperationException("The client runtime is not installed.");
 
     public static ClientServices Services => services ?? throw new InvalidOperationException("The client runtime is not installed.");
+
+    /// <summary>The one picture picker of the run: the services' own, or the desktop picker made on first use.</summary>
+    public static IImagePicker ImagePicker => imagePicker ??= Services.ImagePicker ?? new ImagePicker(Host, Services.Preferences);
+
+    /// <summary>The one share sheet of the run: the services' own, or the desktop sheet made on first use.</summary>
+    public static IShareSheet ShareSheet => shareSheet ??= Services.ShareSheet ?? new ShareSheet(Host, Services.UrlOpener);
+
+    /// <summary>The system clipboard's text (empty when it holds none).</summary>
+    public static string Clipboard
+    {
+        get => Host.Input.ClipboardText ?? "";
+        set => Host.Input.ClipboardText = value;
+    }
 
     public static bool IsInstalled => host is not null && services is not null;
 
@@ -25,6 +41,8 @@ public static class ClientRuntime
         ArgumentNullException.ThrowIfNull(clientServices);
         host = gameHost;
         services = clientServices;
+        imagePicker = null;
+        shareSheet = null;
         TokenMigration.MoveToProtectedStore(clientServices.Preferences, clientServices.Secrets);
         DataManager.ResetSession();
     }

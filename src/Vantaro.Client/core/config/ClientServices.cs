@@ -2,6 +2,7 @@ using Vantaro.Helpers;
 using Vantaro.Platform.Audio;
 using Vantaro.Platform.Core;
 using Vantaro.Platform.Device;
+using Vantaro.Platform.Dialogs;
 using Vantaro.Platform.Net;
 using Vantaro.Platform.Storage;
 using Vantaro.Realtime.Client;
@@ -32,6 +33,12 @@ public sealed class ClientServices
 
     /// <summary>Opens outside links (store page, support); tests see nothing opened unless they set one.</summary>
     public IUrlOpener UrlOpener { get; init; } = new RefusingUrlOpener();
+
+    /// <summary>Lets the player choose a picture (gallery form); the desktop picker on the host when null.</summary>
+    public IImagePicker? ImagePicker { get; init; }
+
+    /// <summary>Offers a text to other apps; the desktop share sheet on the host when null.</summary>
+    public IShareSheet? ShareSheet { get; init; }
 
     /// <summary>The embedded service's base URL when the client runs on it (old loopback picture addresses are read from it).</summary>
     public string? EmbeddedServiceUrl { get; init; }

@@ -25,13 +25,30 @@ public enum IconKind
     Menu,
     Search,
     Feed,
+    Smile,
+    ChatBubble,
+    Speaker,
+    MusicNote,
+    Vibrate,
+    Globe,
+    Trophy,
+    Modes,
+    Gear,
+    Bell,
+    Slot,
+    Ticket,
+    Help,
+    Gift,
+    People,
+    Wallet,
+    Megaphone,
 }
 
 /// <summary>
 /// Icons drawn as vector shapes, so they stay sharp at any size and take any colour. Each icon is laid out
 /// in fractions of its box; the caller sizes the returned object.
 /// </summary>
-public static class Icons
+public static partial class Icons
 {
     /// <summary>Builds an icon; <paramref name="cutout"/> is the colour behind it, used where a piece is cut away.</summary>
     public static SceneObject Create(SceneObject parent, string name, IconKind kind, Color ink, Color? cutout = null)
@@ -125,6 +142,54 @@ public static class Icons
                 Piece(root, ink, ShapeKind.RoundedRectangle, 0.06f, 0.08f, 0.88f, 0.48f, 0.1f);
                 Bar(root, ink, 0.06f, 0.66f, 0.88f, 0.1f, 0f);
                 Bar(root, ink, 0.06f, 0.84f, 0.56f, 0.1f, 0f);
+                break;
+            case IconKind.Smile:
+                Piece(root, ink, ShapeKind.Circle, 0.04f, 0.04f, 0.92f, 0.92f);
+                Piece(root, back, ShapeKind.Circle, 0.28f, 0.26f, 0.14f, 0.16f);
+                Piece(root, back, ShapeKind.Circle, 0.58f, 0.26f, 0.14f, 0.16f);
+                Piece(root, back, ShapeKind.Circle, 0.25f, 0.36f, 0.5f, 0.42f);
+                Piece(root, ink, ShapeKind.Rectangle, 0.22f, 0.34f, 0.56f, 0.22f);
+                break;
+            case IconKind.ChatBubble:
+                Piece(root, ink, ShapeKind.RoundedRectangle, 0.04f, 0.08f, 0.92f, 0.66f, 0.2f);
+                Piece(root, ink, ShapeKind.Triangle, 0.16f, 0.62f, 0.26f, 0.3f);
+                root.Children[^1].Transform.LocalRotation = 160f;
+                foreach (var px in new[] { 0.24f, 0.43f, 0.62f })
+                {
+                    Piece(root, back, ShapeKind.Circle, px, 0.34f, 0.14f, 0.14f);
+                }
+
+                break;
+            case IconKind.Speaker:
+                Piece(root, ink, ShapeKind.RoundedRectangle, 0.06f, 0.36f, 0.2f, 0.28f, 0.04f);
+                Piece(root, ink, ShapeKind.Triangle, 0.04f, 0.2f, 0.6f, 0.6f);
+                root.Children[^1].Transform.LocalRotation = -90f;
+                Bar(root, ink, 0.64f, 0.36f, 0.1f, 0.28f, 0f);
+                Bar(root, ink, 0.82f, 0.24f, 0.1f, 0.52f, 0f);
+                break;
+            case IconKind.MusicNote:
+                Piece(root, ink, ShapeKind.Circle, 0.14f, 0.62f, 0.3f, 0.28f);
+                Piece(root, ink, ShapeKind.Circle, 0.56f, 0.52f, 0.3f, 0.28f);
+                Piece(root, ink, ShapeKind.Rectangle, 0.34f, 0.14f, 0.1f, 0.62f);
+                Piece(root, ink, ShapeKind.Rectangle, 0.76f, 0.06f, 0.1f, 0.6f);
+                Bar(root, ink, 0.32f, 0.06f, 0.56f, 0.14f, -10f);
+                break;
+            case IconKind.Vibrate:
+                Piece(root, ink, ShapeKind.RoundedRectangle, 0.3f, 0.08f, 0.4f, 0.84f, 0.08f);
+                Piece(root, back, ShapeKind.RoundedRectangle, 0.37f, 0.18f, 0.26f, 0.56f, 0.03f);
+                Bar(root, ink, 0.12f, 0.3f, 0.08f, 0.4f, 0f);
+                Bar(root, ink, 0.8f, 0.3f, 0.08f, 0.4f, 0f);
+                Bar(root, ink, -0.02f, 0.38f, 0.08f, 0.24f, 0f);
+                Bar(root, ink, 0.94f, 0.38f, 0.08f, 0.24f, 0f);
+                break;
+            case IconKind.Globe:
+                Ring(root, ink, 0.06f, 0.06f, 0.88f, 0.88f, 0.09f);
+                Ring(root, ink, 0.3f, 0.06f, 0.4f, 0.88f, 0.08f);
+                Bar(root, ink, 0.08f, 0.455f, 0.84f, 0.09f, 0f);
+                Bar(root, ink, 0.455f, 0.08f, 0.09f, 0.84f, 0f);
+                break;
+            default:
+                CreateMore(root, kind, ink, back);
                 break;
         }
 

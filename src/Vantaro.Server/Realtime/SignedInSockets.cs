@@ -1,0 +1,27 @@
+using System.Security.Cryptography;
+using System.Text;
+using Vantaro.Realtime.Server;
+
+namespace Vantaro.Server.Realtime;
+
+/// <summary>
+/// Remembers which sign-in each socket was opened with (as a hash, never the token), so ending a sign-in
+/// closes the sockets that rode on it.
+/// </summary>
+public sealed class SignedInSockets(SocketIOServer server)
+{
+    private const string TokenKey = "vantaro.token";
+
+    public static void Remember(SocketIOConnection connection, string token) => connection.Items[TokenKey] = Hash(token);
+
+    /// <summary>Closes every socket opened with <paramref name="token"/>; how many there were.</summary>
+    public async Task<int> DisconnectTokenAsync(string token)
+    {
+        var hash = Hash(token);
+        var matching = server.Connections.Where(c => c.Items.TryGetValue(TokenKey, out var h) && h as string == hash).ToList();
+        await Task.WhenAll(matching.Select(c => c.DisconnectAsync()));
+        return matching.Count;
+    }
+
+    private static string Hash(string token) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(token)));
+}

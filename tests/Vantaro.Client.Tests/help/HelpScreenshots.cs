@@ -1,0 +1,125 @@
+using Vantaro.Client.Tests.Support;
+using Vantaro.Constants;
+using Vantaro.Core;
+using Vantaro.Enums;
+using Vantaro.Managers;
+using Vantaro.Platform.Graphics;
+using Vantaro.Platform.Logging;
+using Vantaro.Platform.Net;
+using Vantaro.Platform.Pictures;
+using Vantaro.Platform.Storage;
+using Vantaro.Platform.Window;
+using Vantaro.Scenes;
+using Vantaro.UI;
+using static Vantaro.Client.Tests.Support.WindowShots;
+
+namespace Vantaro.Client.Tests.help;
+
+/// <summary>
+/// Opens the help centre, the support form, the referral panel and the settings panel in a hidden window
+/// against the local service and saves captures to /tmp/vantaro-shots/help-*.png for a person to look at.
+/// </summary>
+[Collection(ClientServicesCollection.Name)]
+public sealed class HelpScreenshots(LocalServiceFixture service) : IClassFixture<LocalServiceFixture>
+{
+    [Fact]
+    public async Task Captures_help_support_referral_and_settings()
+    {
+        if (!DisplayCheck.HasDisplay())
+        {
+            Console.WriteLine("HelpScreenshots: no display, skipped");
+            return;
+        }
+
+        var token = await service.SignInNewPlayerAsync();
+        using var transport = new HttpClientTransport(TimeSpan.FromSeconds(5));
+        using var host = new WindowHost(new WindowSettings { Hidden = true, FrameRate = 1000, CanvasBackground = Palette.BackgroundBottom });
+        if (host.Open() != 0)
+        {
+            Console.WriteLine("HelpScreenshots: no window, skipped");
+            return;
+        }
+
+        Log.SetSinks(new MemoryLogSink());
+        try
+        {
+            Assert.True(GameConstants.Configure(service.BaseUrl, null, service.BaseUrl, out var error), error);
+            ClientRuntime.Install(host, new ClientServices
+            {
+                Http = new MainThreadHttpClient(transport, host.Dispatcher),
+                Preferences = new MemoryPreferenceStore(),
+                Secrets = new MemoryProtectedStore(),
+            });
+            DataManager.SetPlayerToken(token);
+            VantaroScenes.Register(host);
+            _ = ProjectManager.Instance;
+            Directory.CreateDirectory(Folder);
+            Until(host, () => ProjectManager.Instance.playerProfile is not null);
+            host.Scenes.LoadSceneAsync("MainMenuScene");
+            Until(host, () => MainMenuManager.Current is not null);
+            Advance(host, 1);
+
+            LobbyPanels.Open(MenuPanel.Help);
+            var help = UIManager.Instance.uiStack.Peek().GetComponent<HelpPanelController>()!;
+            Until(host, () => help.FetchDone);
+            Advance(host, 0.6);
+            Shot(host, "help-centre.png");
+            help.ShowCategory("game");
+            Advance(host, 0.5);
+            help.searchInputField!.Text = "token";
+            Advance(host, 0.5);
+            Shot(host, "help-centre-search.png");
+            help.ShowAnswer(help.categorizedFAQs["game"][0]);
+            Advance(host, 0.3);
+            Shot(host, "help-answer.png");
+            help.CloseAnswerPanel();
+            help.CloseQuestionPanel();
+
+            help.ContactUsButtonClick();
+            var support = UIManager.Instance.uiStack.Peek().GetComponent<SupportController>()!;
+            Advance(host, 0.3);
+            support.emailInput!.Text = "asha@example.com";
+            support.queryInput!.Text = "My deposit of ৳500 from yesterday is not in my wallet yet.";
+            support.AddEncodedPicture(SamplePicture(new Color(44, 123, 240), new Color(250, 196, 42)));
+            support.AddEncodedPicture(SamplePicture(new Color(232, 63, 79), new Color(255, 255, 255)));
+            Advance(host, 0.3);
+            Shot(host, "help-support.png");
+            UIManager.Instance.CloseAllPopups();
+
+            LobbyPanels.Open(MenuPanel.Referral);
+            Advance(host, 0.6);
+            Shot(host, "help-referral.png");
+            UIManager.Instance.uiStack.Peek().GetComponent<ReferPanelController>()!.OpenEnterReferCode();
+            Advance(host, 0.3);
+            Shot(host, "help-referral-enter.png");
+            UIManager.Instance.CloseAllPopups();
+
+            LobbyPanels.Open(MenuPanel.Settings);
+            var settings = UIManager.Instance.uiStack.Peek().GetComponent<SettingsPanelController>()!;
+            Advance(host, 0.4);
+            Shot(host, "help-settings.png");
+            settings.ToggleLanguage();
+            settings.ToggleMusic();
+            Advance(host, 0.6);
+            Shot(host, "help-settings-bangla.png");
+            settings.ToggleLanguage();
+            UIManager.Instance.CloseAllPopups();
+            LobbyPanels.Open(MenuPanel.Notifications);
+            Advance(host, 0.4);
+            Shot(host, "help-notifications.png");
+        }
+        finally
+        {
+            Log.SetSinks();
+            GameConstants.Configure(GameConstants.DefaultRestBaseUrl, null, null, out _);
+        }
+    }
+
+    /// <summary>A small two-tone picture standing in for a screenshot of the player's problem.</summary>
+    private static byte[] SamplePicture(Color top, Color bottom)
+    {
+        var image = PixelImage.Filled(480, 360, top);
+        PictureOps.Compose(image, PixelImage.Filled(480, 160, bottom), 0, 200);
+        return PictureCodec.EncodeJpeg(image, 75);
+    }
+}
