@@ -27,7 +27,7 @@ internal static class Program
             return 2;
         }
 
-        Log.UseDefaultSinks();
+        var logFile = Log.UseDefaultSinks();
         if (args.Contains("--demo"))
         {
             return RunDemo();
@@ -35,6 +35,10 @@ internal static class Program
 
         // Start-up stays on this thread: the window must be created and driven from the main thread.
         var boot = AppBootstrap.StartAsync(args).GetAwaiter().GetResult();
+        // The terminal shows only warnings and errors; this one line says where the rest is.
+        Console.Out.WriteLine(boot.LocalServiceRunning
+            ? $"Vantaro: local service at {boot.Deployment.RestBaseUrl}; log in {logFile.CurrentPath}"
+            : $"Vantaro: log in {logFile.CurrentPath}");
         try
         {
             using var host = new WindowHost(new WindowSettings { Title = "Vantaro", CanvasBackground = UI.Palette.BackgroundBottom });

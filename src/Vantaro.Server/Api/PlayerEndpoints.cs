@@ -60,6 +60,9 @@ public static class PlayerEndpoints
         {
             foreach (var (column, value) in changes)
                 c.Execute(t, $"UPDATE players SET {column} = $v, updated_at = $now WHERE id = $id", ("$v", value), ("$now", clock.GetUtcNow().ToStored()), ("$id", player));
+            // A chosen address replaces an uploaded picture, so the latest choice is what others see.
+            if (changes.Any(ch => ch.Column == "player_profile_url"))
+                c.Execute(t, "UPDATE players SET profile_pic = '' WHERE id = $id", ("$id", player));
             return ProfileBuilder.Build(c, t, player, http.Request);
         });
         return ApiResults.Ok(profile);

@@ -79,6 +79,22 @@ public sealed class ProfileTests(SharedService shared) : IClassFixture<SharedSer
         Assert.False(File.Exists(Path.Combine(S.Folder, "assets", "638400000000000000.jpg")));
     }
 
+    [Fact]
+    public async Task A_chosen_preset_after_an_upload_is_what_the_directory_shows()
+    {
+        var player = await S.SignInAsync(TestService.NewPhone());
+        var viewer = await S.SignInAsync(TestService.NewPhone());
+        await S.PostAsync("/api/v1/players/profile/image", player.Token, Pictures.Multipart([("id", player.Id)], ("file", "1.jpg", Pictures.Jpeg(64))));
+        Assert.Contains("/uploads/", PictureInDirectory(await S.GetAsync("/api/v1/players/list?limit=100", viewer.Token), player.Id));
+
+        await S.PostAsync("/api/v1/players/profile", player.Token, TestService.Form(("playerProfileUrl", "/assets/img/avatars/avatar_03.jpg")));
+        Assert.EndsWith("/assets/img/avatars/avatar_03.jpg", PictureInDirectory(await S.GetAsync("/api/v1/players/list?limit=100", viewer.Token), player.Id));
+        Assert.Equal("", (await S.ProfileAsync(player))["profilePic"]!.GetValue<string>());
+    }
+
+    private static string PictureInDirectory((HttpStatusCode Status, System.Text.Json.Nodes.JsonObject Body) page, string id) =>
+        page.Body["data"]!.AsArray().Single(p => p!["_id"]!.GetValue<string>() == id)!["profilePic"]!.GetValue<string>();
+
     public static TheoryData<string, byte[], HttpStatusCode> BadPictures => new()
     {
         { "text.jpg", "hello, not a picture"u8.ToArray(), HttpStatusCode.UnsupportedMediaType },

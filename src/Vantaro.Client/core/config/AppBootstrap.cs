@@ -72,7 +72,7 @@ public sealed class AppBootstrap : IAsyncDisposable
                 DataFolder = folder,
                 LocalMode = true,
                 GoogleClientId = settings.GoogleClientId ?? ClientSettings.EmbeddedGoogleClientId,
-            }, preferredPort: EmbeddedPort.Read(folder)).ConfigureAwait(false);
+            }, new HostOverrides { ConfigureLogging = ServiceLogBridge.Install }, EmbeddedPort.Read(folder)).ConfigureAwait(false);
             EmbeddedPort.Write(folder, service.BaseUrl);
         }
         catch (Exception e)

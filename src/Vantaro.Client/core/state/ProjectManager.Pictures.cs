@@ -41,26 +41,34 @@ public sealed partial class ProjectManager
     public List<string> GetSavedCustomImagePaths() =>
         CustomImagePathList.Parse(ClientRuntime.Services.Preferences.GetString(GameConstants.CustomImagePathsKey, PreferenceDefaults.CustomImagePaths));
 
-    /// <summary>Appends a picture; with five kept already, the oldest one's file is deleted.</summary>
+    /// <summary>Appends a picture; with five kept already, the oldest one's file is deleted (when it is the game's own).</summary>
     public void SaveCustomImagePath(string path)
     {
         var prefs = ClientRuntime.Services.Preferences;
         var (stored, evicted) = CustomImagePathList.Add(prefs.GetString(GameConstants.CustomImagePathsKey, ""), path ?? "");
         if (evicted is not null)
         {
-            DeleteLocalFile(evicted);
+            DeleteOwnPicture(evicted);
         }
 
         prefs.SetString(GameConstants.CustomImagePathsKey, stored);
         prefs.Save();
     }
 
+    /// <summary>
+    /// Forgets a picture and deletes its file, but only a file that was in the list and lies in the game's own
+    /// picture folders: a path from anywhere else is never deleted.
+    /// </summary>
     public void RemoveCustomImagePath(string path)
     {
         var prefs = ClientRuntime.Services.Preferences;
-        prefs.SetString(GameConstants.CustomImagePathsKey, CustomImagePathList.Remove(prefs.GetString(GameConstants.CustomImagePathsKey, ""), path ?? ""));
+        var (stored, removed) = CustomImagePathList.Remove(prefs.GetString(GameConstants.CustomImagePathsKey, ""), path ?? "");
+        prefs.SetString(GameConstants.CustomImagePathsKey, stored);
         prefs.Save();
-        DeleteLocalFile(path ?? "");
+        if (removed)
+        {
+            DeleteOwnPicture(path ?? "");
+        }
     }
 
     private string SignInPictureUrl() =>
@@ -100,10 +108,16 @@ public sealed partial class ProjectManager
         Raise(OnProfileImageUpdated, texture, nameof(OnProfileImageUpdated));
     }
 
-    private static void DeleteLocalFile(string path)
+    private static void DeleteOwnPicture(string path)
     {
+        if (!GalleryFolders.IsOwnFile(path))
+        {
+            Log.Warning("Custom picture outside the game's folders left in place");
+            return;
+        }
+
         var files = ClientRuntime.Services.Files;
-        if (path.Length > 0 && files.Exists(path) && !files.TryDelete(path, out var error))
+        if (files.Exists(path) && !files.TryDelete(path, out var error))
         {
             Log.Warning("Custom picture could not be deleted: ", error);
         }

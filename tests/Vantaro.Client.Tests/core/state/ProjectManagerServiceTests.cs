@@ -148,10 +148,12 @@ public sealed class ProjectManagerServiceTests(LocalServiceFixture service) : IC
     {
         using var client = new ClientHarness();
         var folder = Directory.CreateTempSubdirectory("vantaro-pics").FullName;
+        var outside = Directory.CreateTempSubdirectory("vantaro-elsewhere").FullName;
+        GalleryFolders.Configure(folder, Path.Combine(folder, "cache"));
         try
         {
             var project = ProjectManager.Instance;
-            var paths = Enumerable.Range(1, 6).Select(i => Path.Combine(folder, i + ".png")).ToList();
+            var paths = Enumerable.Range(1, 6).Select(i => Path.Combine(folder, i + ",pic.png")).ToList();
             foreach (var path in paths)
             {
                 File.WriteAllBytes(path, [1]);
@@ -164,10 +166,22 @@ public sealed class ProjectManagerServiceTests(LocalServiceFixture service) : IC
             project.RemoveCustomImagePath(paths[3]);
             Assert.Equal([paths[1], paths[2], paths[4], paths[5]], project.GetSavedCustomImagePaths());
             Assert.False(File.Exists(paths[3]));
+
+            // Only a listed file inside the game's own folders is ever deleted.
+            var stranger = Path.Combine(outside, "holiday.png");
+            var unlisted = Path.Combine(folder, "unlisted.png");
+            File.WriteAllBytes(stranger, [1]);
+            File.WriteAllBytes(unlisted, [1]);
+            project.SaveCustomImagePath(stranger);
+            project.RemoveCustomImagePath(stranger);
+            project.RemoveCustomImagePath(unlisted);
+            project.RemoveCustomImagePath(Path.Combine(folder, "..", Path.GetFileName(outside), "holiday.png"));
+            Assert.True(File.Exists(stranger) && File.Exists(unlisted));
         }
         finally
         {
             Directory.Delete(folder, recursive: true);
+            Directory.Delete(outside, recursive: true);
         }
     }
 }
