@@ -58,6 +58,8 @@ public class FloodTests(ITestOutputHelper output)
         var unsigned = run.Service.Services.GetRequiredService<UnsignedSockets>();
         var loopback = System.Net.IPAddress.Loopback;
 
+        // Timed from before the first opens, so a slow machine opening them cannot make the limit look early.
+        var started = Stopwatch.StartNew();
         var anonymous = new List<ClientWebSocket>();
         for (var i = 0; i < 3; i++) anonymous.Add(await OpenAsync(run.SocketUrl(null)));
         await using var refused = new Socket(await OpenAsync(run.SocketUrl(null)));
@@ -65,9 +67,8 @@ public class FloodTests(ITestOutputHelper output)
 
         Assert.Equal("41", await refused.UntilClosedAsync(TimeSpan.FromSeconds(5)));
         Assert.Equal(3, unsigned.OpenFrom(loopback));
-        var started = Stopwatch.StartNew();
         foreach (var socket in anonymous) Assert.Equal("41", await new Socket(socket).UntilClosedAsync(TimeSpan.FromSeconds(10)));
-        Assert.InRange(started.Elapsed.TotalSeconds, 1, 8);
+        Assert.InRange(started.Elapsed.TotalSeconds, 1.5, 12);
         for (var wait = 0; wait < 100 && unsigned.OpenFrom(loopback) > 0; wait++) await Task.Delay(50);
         Assert.Equal(0, unsigned.OpenFrom(loopback));
 
