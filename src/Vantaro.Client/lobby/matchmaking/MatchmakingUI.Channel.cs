@@ -10,7 +10,8 @@ namespace Vantaro.UI;
 /// The wait across a dropped channel. When the channel comes back (or the countdown has run out with no
 /// deciding tick), the seat is asked for again: the service answers with the same room when it still holds
 /// the seat, and the wait goes on; any other answer ends the wait through the failure path, back in the
-/// lobby. The fee is taken only when the match starts, so a wait that ends here has cost nothing.
+/// lobby. The service took the fee with the seat and gives it back for a seat it no longer holds (a restart
+/// voids its forming rooms; leaving a forming room refunds), so a wait that ends here costs nothing.
 /// </summary>
 public sealed partial class MatchmakingUI
 {
@@ -98,7 +99,11 @@ public sealed partial class MatchmakingUI
         }
 
         confirmingRoom = socketIO.roomid;
-        socketIO.EmitJoin(socketIO.JoinRequest());
+
+        // The room's id makes it a confirmation: the service answers for that seat and never seats anew.
+        var request = socketIO.JoinRequest();
+        request["room"] = confirmingRoom;
+        socketIO.EmitJoin(request);
         StartRoutine(WatchConfirmation(confirmingRoom));
     }
 
