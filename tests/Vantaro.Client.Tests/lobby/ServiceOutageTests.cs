@@ -62,12 +62,29 @@ public sealed class ServiceOutageTests
             return new Game(service, await LocalServiceFixture.SignInAsync(http, Phone));
         }
 
-        public void StepUntil(Func<bool> condition, double seconds, string what) =>
-            Client.StepUntil(() =>
+        /// <summary>
+        /// Steps frames at the wall clock's pace (the service counts down and times out in real seconds, so the
+        /// game's clock must not run ahead of it); fails after <paramref name="seconds"/>.
+        /// </summary>
+        public void StepUntil(Func<bool> condition, double seconds, string what)
+        {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            var last = clock.Elapsed;
+            while (true)
             {
                 PollNotices();
-                return condition();
-            }, seconds, what);
+                if (condition())
+                {
+                    return;
+                }
+
+                Assert.True(clock.Elapsed.TotalSeconds < seconds, "Timed out waiting for " + what);
+                Thread.Sleep(4);
+                var now = clock.Elapsed;
+                Client.Host.Step((float)Math.Min(0.1, (now - last).TotalSeconds));
+                last = now;
+            }
+        }
 
         public MatchmakingUI Enter(int players, string tournament)
         {
@@ -123,8 +140,8 @@ public sealed class ServiceOutageTests
     public async Task The_lobby_shows_the_network_notice_while_the_service_is_away_and_clears_it_when_it_answers(string outage)
     {
         using var game = await Game.StartAsync();
-        game.StepUntil(() => false == game.Network.IsDestroyed, 1, "the watcher");
-        game.Client.Host.StepFrames(60, 0.05f);
+        var settled = DateTime.UtcNow.AddSeconds(3);
+        game.StepUntil(() => DateTime.UtcNow > settled, 5, "the watcher to settle");
         Assert.True(game.Network.isNetworkAvailable);
 
         var killed = outage.StartsWith("killed", StringComparison.Ordinal);
@@ -227,6 +244,30 @@ public sealed class ServiceOutageTests
         Assert.True(replies.TryDequeue(out var reply));
         Assert.Equal(("success", seat), (reply["status"]?.GetValue<string>(), reply["room"]?.GetValue<string>()));
         Assert.DoesNotContain(game.Client.Logs.Entries, e => e.Message == "Leaving");
+    }
+
+    [Fact]
+    public async Task A_match_across_a_restart_that_voids_it_ends_in_the_away_notice_with_the_fee_back()
+    {
+        using var game = await Game.StartAsync(new Dictionary<string, string> { ["CountdownSeconds"] = "5", ["MatchResumeSeconds"] = "0" });
+        var before = game.Balance();
+        game.Enter(2, "Classic Duel");
+        game.StepUntil(() => Vantaro.GamePlay.Ludo.LudoManager.Current is { isGameInitialized: true }, 30, "the match");
+        var match = Vantaro.GamePlay.Ludo.LudoManager.Current!;
+
+        game.Service.Kill();
+        game.StepUntil(() => !game.Socket.socket!.Connected, 10, "the channel to drop");
+        await game.Service.RestartAsync();
+
+        game.StepUntil(() => match.Model.EndedAway.Value is not null, 30, "the away notice");
+        var notice = game.Client.Host.FindFirstObjectByType<Vantaro.GamePlay.Ludo.AwayNotice>()!;
+        Assert.True(notice.Owner.ActiveInHierarchy);
+        Assert.Equal("The match was called off. Your entry fee of ৳10 was returned to your balance.", notice.moneyText!.Text);
+        Assert.False(match.waitingPanel!.ActiveSelf);
+        Assert.Equal(before, game.Balance());
+
+        notice.backButton!.Click();
+        game.StepUntil(() => game.Client.Host.Scenes.ActiveSceneName == "MainMenuScene", 10, "the lobby");
     }
 
     private static System.Collections.IEnumerator DropAndReopen(Vantaro.Realtime.Client.RealtimeClient socket)
