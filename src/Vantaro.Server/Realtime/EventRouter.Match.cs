@@ -24,7 +24,8 @@ public sealed partial class EventRouter
             return;
         }
         // No match runs there for this player any more: he is told how it ended, never left waiting.
-        socket.Emit("OnCurrentStatus", await rooms.EndedStateAsync(player, room).ConfigureAwait(false));
+        if (await rooms.EndedStateAsync(player, room).ConfigureAwait(false) is { } ended) socket.Emit("OnCurrentStatus", ended);
+        else Drop(socket, "OnCurrentStatus", "no seat of the sender in that room");
     }
 
     private void Roll(IClientSocket socket, string player, Payload p)

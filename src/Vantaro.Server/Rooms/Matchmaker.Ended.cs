@@ -11,7 +11,8 @@ public sealed partial class Matchmaker
     /// with how it ended for the asking player, so a client coming back is never left waiting. A room that still
     /// holds fees while nothing of ours can play it is voided first, as the start-up reconciliation would.
     /// </summary>
-    public async Task<JsonObject> EndedStateAsync(string playerId, string roomId)
+    /// <returns>Null when the player never held a seat there (nothing is said about other players' rooms).</returns>
+    public async Task<JsonObject?> EndedStateAsync(string playerId, string roomId)
     {
         RoomOutcome? outcome = null;
         try
@@ -30,6 +31,7 @@ public sealed partial class Matchmaker
             _log.LogError(e, "Room {Room}: reading how it ended for {Player} failed", roomId, playerId);
         }
 
+        if (outcome is null) return null;
         return new JsonObject
         {
             ["gameType"] = "1",
@@ -39,8 +41,8 @@ public sealed partial class Matchmaker
             ["currentPlayerId"] = "",
             ["turnTimer"] = 0,
             ["players"] = new JsonArray(),
-            ["outcome"] = outcome?.Outcome ?? "",
-            ["amount"] = (outcome?.Amount ?? 0m).ToString("0.##", CultureInfo.InvariantCulture),
+            ["outcome"] = outcome.Outcome,
+            ["amount"] = outcome.Amount.ToString("0.##", CultureInfo.InvariantCulture),
         };
     }
 }

@@ -270,6 +270,30 @@ public sealed class ServiceOutageTests
         game.StepUntil(() => game.Client.Host.Scenes.ActiveSceneName == "MainMenuScene", 10, "the lobby");
     }
 
+    [Fact]
+    public async Task A_20_s_freeze_of_the_service_mid_turn_shows_the_notice_in_the_match_and_costs_no_life()
+    {
+        using var game = await Game.StartAsync(new Dictionary<string, string> { ["CountdownSeconds"] = "5" });
+        game.Enter(2, "Free Duel");
+        game.StepUntil(() => Vantaro.GamePlay.Ludo.LudoManager.Current is { isGameInitialized: true } m && m.IsLocalPlayerTurn(), 40, "the player's turn");
+        var match = Vantaro.GamePlay.Ludo.LudoManager.Current!;
+        var me = match.localPlayerId;
+
+        game.Service.Pause();
+        var frozenUntil = DateTime.UtcNow.AddSeconds(20);
+        game.StepUntil(() => DateTime.UtcNow > frozenUntil, 25, "the freeze");
+        Assert.Contains(NetworkManager.LostMessage, game.Notices);
+        Assert.Equal("Ludo", game.Client.Host.Scenes.ActiveSceneName);
+        game.Service.Resume();
+
+        // The service handles the expired clock late: the same turn again with a fresh clock, no life lost.
+        game.StepUntil(() => game.Client.Logs.Entries.Count(e => e.Message.StartsWith("Received OnNextTurn event: ", StringComparison.Ordinal)
+            && e.Message.Contains(me, StringComparison.Ordinal)) > 0 && match.Model.TurnSecondsLeft.Value > 10f, 15, "the fresh turn");
+        game.StepUntil(() => game.Network.isNetworkAvailable, 20, "the recovery");
+        Assert.True(match.IsLocalPlayerTurn());
+        Assert.DoesNotContain(game.Client.Logs.Entries, e => e.Message.StartsWith("Received OnLife event: ", StringComparison.Ordinal));
+    }
+
     private static System.Collections.IEnumerator DropAndReopen(Vantaro.Realtime.Client.RealtimeClient socket)
     {
         var closing = socket.CloseAsync();

@@ -2,6 +2,7 @@ using System.Collections;
 using Vantaro.Enums;
 using Vantaro.Generics;
 using Vantaro.Platform.Core;
+using Vantaro.Platform.Logging;
 using Vantaro.Platform.Net;
 using Vantaro.UI;
 
@@ -114,7 +115,12 @@ public sealed partial class NetworkManager : GenericSingleton<NetworkManager>
 
         // Only a machine that lost its network closes the match: while the service alone is away it keeps
         // the seat, and the match asks it for the state again once it answers.
-        if (gameScenes.Any(s => (int)s == index) && !DeviceReachable())
+        var inMatch = gameScenes.Any(s => (int)s == index);
+        if (inMatch && DeviceReachable())
+        {
+            Log.Warning("The game service does not answer; the match waits for it");
+        }
+        else if (inMatch)
         {
             UIManager.Instance.ShowNotification(FlowTexts.Shown(ClosingGameMessage), NoticeSeconds);
             yield return new WaitForSeconds(2f);
