@@ -72,6 +72,9 @@ public sealed class ServiceProcess : IDisposable
         await WaitUntilAnsweringAsync();
     }
 
+    /// <summary>As <see cref="RestartAsync"/>, for a thread that must not leave (a window's GL thread).</summary>
+    public void Restart() => Task.Run(RestartAsync).Wait();
+
     /// <summary>SIGKILL: the service dies at once, as in a crash.</summary>
     public void Kill()
     {

@@ -13,12 +13,11 @@ public static class ApiCall
     public static IEnumerator Send(HttpRequest request, Action<HttpResult> done)
     {
         ArgumentNullException.ThrowIfNull(done);
-        var clock = ClientRuntime.Host.Clock;
-        var ticket = ServiceAnswers.Started(request, clock.UnscaledTime);
+        var ticket = ServiceAnswers.Started(request, ServiceAnswers.Now());
         var operation = ClientRuntime.Services.Http.Send(request);
         yield return new WaitForTask(operation.Task);
         var result = operation.Result ?? HttpResult.ConnectionFailure("Request ended without a result");
-        ServiceAnswers.Ended(ticket, request, result, clock.UnscaledTime);
+        ServiceAnswers.Ended(ticket, request, result, ServiceAnswers.Now());
         done(result);
     }
 
@@ -34,7 +33,7 @@ public static class ApiCall
         using var cancel = new CancellationTokenSource();
         var clock = ClientRuntime.Host.Clock;
         var deadline = clock.UnscaledTime + timeoutSeconds;
-        var ticket = ServiceAnswers.Started(request, clock.UnscaledTime);
+        var ticket = ServiceAnswers.Started(request, ServiceAnswers.Now());
         var operation = ClientRuntime.Services.Http.Send(request, null, cancel.Token);
         while (!operation.Task.IsCompleted)
         {
@@ -42,7 +41,7 @@ public static class ApiCall
             {
                 cancel.Cancel();
                 var timedOut = HttpResult.ConnectionFailure(TimedOutMessage);
-                ServiceAnswers.Ended(ticket, request, timedOut, clock.UnscaledTime);
+                ServiceAnswers.Ended(ticket, request, timedOut, ServiceAnswers.Now());
                 done(timedOut);
                 yield break;
             }
@@ -51,7 +50,7 @@ public static class ApiCall
         }
 
         var result = operation.Result ?? HttpResult.ConnectionFailure("Request ended without a result");
-        ServiceAnswers.Ended(ticket, request, result, clock.UnscaledTime);
+        ServiceAnswers.Ended(ticket, request, result, ServiceAnswers.Now());
         done(result);
     }
 }

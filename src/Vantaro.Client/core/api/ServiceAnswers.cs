@@ -5,8 +5,9 @@ namespace Vantaro.Core;
 
 /// <summary>
 /// Whether the game service answers its REST requests: the device may be online while the service is dead,
-/// restarting or frozen. Every request to the service reports its start and its end here (times are the
-/// host's unscaled seconds, so a stopped game clock does not stop the watch). The service counts as failing
+/// restarting or frozen. Every request to the service reports its start and its end here (times are wall-clock
+/// seconds from <see cref="Now"/>, the clock the realtime channel keeps too, since the service counts in real
+/// time whatever the game's clock does). The service counts as failing
 /// once requests have failed, or one has gone unanswered, for <see cref="GraceSeconds"/>; one answer clears it.
 /// </summary>
 public static class ServiceAnswers
@@ -19,6 +20,13 @@ public static class ServiceAnswers
     private static long nextTicket;
     private static double? failingSince;
     private static double lastAnswer = double.NegativeInfinity;
+
+    /// <summary>Wall-clock seconds: the realtime channel's time source (tests hand one in), else the system's.</summary>
+    public static double Now()
+    {
+        var time = ClientRuntime.IsInstalled ? ClientRuntime.Services.RealtimeTime ?? TimeProvider.System : TimeProvider.System;
+        return time.GetTimestamp() / (double)time.TimestampFrequency;
+    }
 
     /// <summary>When the service last answered anything (any status it produced itself).</summary>
     public static double LastAnswer

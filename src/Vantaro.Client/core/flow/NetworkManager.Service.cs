@@ -20,7 +20,7 @@ public sealed partial class NetworkManager
     /// <summary>True while the channel is up (or only briefly down) and requests to the service are answered.</summary>
     public bool ServiceAnswering()
     {
-        var now = Host.Clock.UnscaledTime;
+        var now = ServiceAnswers.Now();
         if (channelDownSince is { } since && now - since >= ServiceAnswers.GraceSeconds)
         {
             return false;
@@ -39,14 +39,14 @@ public sealed partial class NetworkManager
         }
         else
         {
-            channelDownSince ??= Host.Clock.UnscaledTime;
+            channelDownSince ??= ServiceAnswers.Now();
         }
     }
 
     /// <summary>Sends one small request when the service has said nothing for a check interval, so a stall is seen.</summary>
     private void ProbeServiceIfQuiet()
     {
-        if (probing || !DeviceReachable() || Host.Clock.UnscaledTime - ServiceAnswers.LastAnswer < networkCheckInterval)
+        if (probing || !DeviceReachable() || ServiceAnswers.Now() - ServiceAnswers.LastAnswer < networkCheckInterval)
         {
             return;
         }

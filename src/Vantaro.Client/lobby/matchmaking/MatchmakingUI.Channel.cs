@@ -49,7 +49,7 @@ public sealed partial class MatchmakingUI
 
     private void NoteTick(float remaining)
     {
-        lastTickAt = Host.Clock.UnscaledTime;
+        lastTickAt = Vantaro.Core.ServiceAnswers.Now();
         lastTickRemaining = remaining;
         overdueAsked = false;
         ticksSeen++;
@@ -80,7 +80,7 @@ public sealed partial class MatchmakingUI
         // A countdown that ran out with no deciding tick: the service may have started or dropped the room unseen.
         if (IsDecided || !hasTicked || overdueAsked || IsConfirmingSeat || channelLost
             || subscribedSocket?.socket is not { Connected: true }
-            || Host.Clock.UnscaledTime - lastTickAt < lastTickRemaining + overdueSeconds)
+            || Vantaro.Core.ServiceAnswers.Now() - lastTickAt < lastTickRemaining + overdueSeconds)
         {
             return;
         }
@@ -126,7 +126,7 @@ public sealed partial class MatchmakingUI
         if (status == "success" && room == asked)
         {
             Log.Info("Waiting room: seat confirmed in room ", room);
-            if (hasTicked && Host.Clock.UnscaledTime - lastTickAt >= lastTickRemaining)
+            if (hasTicked && Vantaro.Core.ServiceAnswers.Now() - lastTickAt >= lastTickRemaining)
             {
                 StartRoutine(StartUnlessTicking(ticksSeen));
             }
@@ -143,7 +143,8 @@ public sealed partial class MatchmakingUI
     // ticks resume (it was only slow). The match's own state request tells the rest.
     private IEnumerator StartUnlessTicking(int ticksBefore)
     {
-        yield return new Vantaro.Platform.Core.WaitForSecondsRealtime(overdueSeconds);
+        var until = Vantaro.Core.ServiceAnswers.Now() + overdueSeconds;
+        yield return new Vantaro.Platform.Core.WaitUntil(() => Vantaro.Core.ServiceAnswers.Now() >= until);
         if (IsDecided || ticksSeen != ticksBefore)
         {
             yield break;
@@ -158,6 +159,7 @@ public sealed partial class MatchmakingUI
     private IEnumerator WatchConfirmation(string asked)
     {
         var waited = 0.0;
+        var last = Vantaro.Core.ServiceAnswers.Now();
         while (waited < joinReplyTimeout)
         {
             yield return null;
@@ -166,10 +168,13 @@ public sealed partial class MatchmakingUI
                 yield break;
             }
 
+            var now = Vantaro.Core.ServiceAnswers.Now();
             if (NetworkManager.Current is not { } network || network.isNetworkAvailable)
             {
-                waited += Host.Clock.UnscaledDeltaTime;
+                waited += now - last;
             }
+
+            last = now;
         }
 
         confirmingRoom = "";

@@ -52,6 +52,7 @@ public static partial class LudoScene
         managerObj.AddComponent<MoveFlow>();
         managerObj.AddComponent<PrizeCredit>();
         managerObj.AddComponent<TokenContacts>();
+        managerObj.AddComponent<StateWatch>();
 
         handler.Channel = channel;
         handler.Environment = environment;

@@ -70,6 +70,9 @@ public interface IMatchEnvironment
     /// <summary>Loads the main menu with the loading screen after <paramref name="delaySeconds"/>.</summary>
     void LoadMainMenu(float delaySeconds);
 
+    /// <summary>False while the game service is known not to answer (the network notice is up).</summary>
+    bool ServiceAnswering => true;
+
     void RegisterBackHandler(Vantaro.UI.IBackButtonHandler handler);
 
     void UnregisterBackHandler(Vantaro.UI.IBackButtonHandler handler);

@@ -88,4 +88,20 @@ public sealed class EndedStateTests
         free.Start("me", "me", "p1");
         Assert.Equal("You will lose this match.", free.Parts.Root.GetComponentsInChildren<LeavePrompt>(true).Single().leaveBody!.Text);
     }
+
+    [Fact]
+    public void An_unanswered_state_request_is_sent_again_and_at_last_the_match_is_shown_as_ended()
+    {
+        using var f = new MatchFixture();
+        f.Start("me", "me", "p1");
+        f.Manager.RequestCurrentGameState();
+        var asked = f.Channel.Sent.Count(e => e.Event == "OnCurrentStatus");
+        f.Advance(11f);
+        Assert.Equal(asked + 2, f.Channel.Sent.Count(e => e.Event == "OnCurrentStatus"));
+        Assert.Null(f.Manager.Model.EndedAway.Value);
+
+        f.Advance(20f);
+        Assert.Equal("Your balance shows how it ended.", Notice(f).moneyText!.Text);
+        Assert.True(Notice(f).Owner.ActiveInHierarchy);
+    }
 }
