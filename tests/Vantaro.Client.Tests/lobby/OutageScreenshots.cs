@@ -89,7 +89,10 @@ public sealed class OutageScreenshots
             RealTime(host, () => !socket.socket!.Connected, 10);
             service.Restart();
             RealTime(host, () => match.Model.EndedAway.Value is not null, 40);
-            Hold(host, 1.5);
+
+            // The recovery's notices and its "Data reloaded" pop-up come and go first.
+            RealTime(host, () => network.isNetworkAvailable, 30);
+            Hold(host, 6);
             Shot(host, "outage-away-notice.png");
         }
         finally
