@@ -132,6 +132,8 @@ public class BusyMatchFrameBenchmark
 
         public bool IsBangla => false;
 
+        public bool TokenSymbols => true;
+
         public bool IsSoundOn => false;
 
         public int Vibration { get; set; }
