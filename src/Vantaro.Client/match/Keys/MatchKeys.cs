@@ -25,6 +25,13 @@ public sealed class MatchKeys : Component
     /// <summary>The local token the focus ring is on, or −1.</summary>
     public int FocusedToken => focused;
 
+    /// <summary>Puts the ring on a token as the keys would (a token that cannot move leaves it on the first that can).</summary>
+    public void Focus(int token)
+    {
+        keyboardMode = true;
+        focused = token;
+    }
+
     protected override void Start() => m = Owner.GetComponent<LudoManager>();
 
     protected override void Update()

@@ -90,7 +90,7 @@ public sealed class TokenPiece : Component, IDrawable
         Box(r, rim, w, a, new Vector2(0f, s * 0.06f), new Vector2(s));
         Box(r, body, w, a, Vector2.Zero, new Vector2(s));
         Box(r, cap, w, a, new Vector2(s * 0.24f), new Vector2(s * 0.52f));
-        SeatSymbols.Draw(r, Symbol, w, new Vector2(s * 0.3f), s * 0.4f, SymbolInk, Color.Lerp(color, Color.Black, 0.55f), a);
+        SeatSymbols.Draw(r, Symbol, w, new Vector2(s * 0.27f), s * 0.46f, SymbolInk, Color.Lerp(color, Color.Black, 0.55f), a);
         Box(r, GlossStyle, w, a, new Vector2(s * 0.2f, s * 0.1f), new Vector2(s * 0.36f, s * 0.2f));
         if (Highlighted)
         {
