@@ -6,10 +6,19 @@ namespace Vantaro.UI;
 /// <summary>Keeps its object registered as a back layer while it is shown, so back closes it first.</summary>
 public sealed class BackLayerWhileShown : Component
 {
-    public Action? close;
+    private Action? close;
 
-    // Added before its close action is set, the first showing registers on Start.
-    protected override void Start() => OnEnable();
+    /// <summary>Makes <paramref name="layer"/> a back layer whenever it is shown; back calls <paramref name="close"/>.</summary>
+    public static void Add(SceneObject layer, Action close)
+    {
+        ArgumentNullException.ThrowIfNull(layer);
+        var keeper = layer.AddComponent<BackLayerWhileShown>();
+        keeper.close = close;
+        if (layer.ActiveInHierarchy)
+        {
+            keeper.OnEnable();
+        }
+    }
 
     protected override void OnEnable()
     {
