@@ -52,6 +52,27 @@ public sealed class LiveChatTests
     }
 
     [Fact]
+    public void Enter_in_the_field_sends_and_keeps_typing_there_while_leaving_the_field_sends_nothing()
+    {
+        var (client, channel, chat) = Chat();
+        using var harness = client;
+        chat.OpenMessageBox();
+        client.Host.Step(1f);
+        var field = chat.messageInputField!;
+        field.ActivateInputField();
+        client.Host.FakeInput.Type("hi");
+        client.Host.Step();
+        field.DeactivateInputField();
+        client.Host.Step();
+        Assert.Empty(channel.Sent);
+
+        field.ActivateInputField();
+        client.Host.FakeInput.PressKey(Vantaro.Platform.Input.Key.Enter);
+        client.Host.Step();
+        Assert.Equal(("hi", "", true), (ChatWire.DecompressMessage((string)channel.Sent.Single().Payload["message"]!, out _), field.Text, field.IsFocused));
+    }
+
+    [Fact]
     public void Back_closes_the_emoji_picker_then_the_message_box_before_the_match_hears_it()
     {
         var (client, _, chat) = Chat();
