@@ -26,6 +26,7 @@ public static class MainMenuScene
         HelpPanels.Register();
         Wallet.WalletPanels.Register();
         SocialPanels.Register();
+        RewardPanels.Register();
         var root = host.CreateObject("MainMenuScene").Fill();
         GradientFill.Backdrop(root);
         var panel = PlatformUi.Create(root, "GamesPanel").Fill();

@@ -53,6 +53,15 @@ public interface IRenderer
     /// </summary>
     void EraseCircle(IRenderTarget target, Vector2 center, float radius);
 
+    /// <summary>Erases several brushes of one radius at once (a stroke's stamps); a backend may batch them.</summary>
+    void EraseCircles(IRenderTarget target, ReadOnlySpan<Vector2> centers, float radius)
+    {
+        foreach (var center in centers)
+        {
+            EraseCircle(target, center, radius);
+        }
+    }
+
     /// <summary>Reads a render target back as straight RGBA, rows top to bottom.</summary>
     byte[] ReadPixels(IRenderTarget target);
 }

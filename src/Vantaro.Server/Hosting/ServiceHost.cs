@@ -40,7 +40,7 @@ public static class ServiceHost
     {
         overrides ??= new HostOverrides();
         options.Validate();
-        Directory.CreateDirectory(options.DataFolder);
+        Store.PrivateFiles.EnsureFolder(options.DataFolder);
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions
         {
             Args = args ?? [],
@@ -77,6 +77,8 @@ public static class ServiceHost
         services.AddSingleton<IRoomMembership, NoRooms>();
         services.AddSingleton<PlayerAccounts>();
         services.AddSingleton<Payments>();
+        services.AddSingleton<Idempotency>();
+        services.AddSingleton<OperatorCredential>();
         services.AddSingleton<Rewards.ScratchCards>();
         services.AddSingleton<GoogleStandIn>();
         services.AddSingleton<UploadStore>();
@@ -90,6 +92,12 @@ public static class ServiceHost
         var app = builder.Build();
         Schema.Migrate(app.Services.GetRequiredService<Database>());
         app.Services.GetRequiredService<SeedContent>().EnsureCreated();
+        app.Services.GetRequiredService<UploadStore>().NarrowExisting();
+        // Made now, so the operator's token and the code key exist from the first start on.
+        PrivateFiles.NarrowFolder(Path.Combine(options.DataFolder, "keys"));
+        app.Services.GetRequiredService<OperatorCredential>();
+        app.Services.GetRequiredService<OtpService>();
+        app.Lifetime.ApplicationStarted.Register(() => ServiceAddress.Record(app, options.DataFolder));
 
         app.UseJsonErrors();
         app.UseStaticFiles(new StaticFileOptions

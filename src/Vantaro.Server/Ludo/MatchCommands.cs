@@ -24,6 +24,12 @@ public sealed record PlayerLeft(string PlayerId) : MatchCommand;
 
 internal sealed record MatchStart : MatchCommand;
 
+/// <summary>A match built from its stored state takes over: its timer is re-armed from the stored due time.</summary>
+internal sealed record Resumed : MatchCommand;
+
+/// <summary>The result's money is recorded (and the winner paid): the stored state is no longer needed.</summary>
+internal sealed record ResultSettled : MatchCommand;
+
 internal sealed record TimerElapsed(long Generation) : MatchCommand;
 
 /// <summary>Completes once every command posted before it has been handled.</summary>

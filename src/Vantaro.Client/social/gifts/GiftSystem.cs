@@ -77,10 +77,7 @@ public sealed class GiftSystem : Component
             if (entry.Children.Count > 1 && entry.Children[1].GetComponent<Label>() is { } price)
             {
                 price.Text = PriceText(gift.price);
-                if (gift.price <= 0)
-                {
-                    Widgets.Localize(price, PriceText(0), "ফ্রি");
-                }
+                Widgets.Localize(price, PriceText(gift.price), gift.price <= 0 ? "ফ্রি" : PriceText(gift.price));
             }
 
             if (entry.Children.Count > 2 && entry.Children[2].GetComponent<Label>() is { } name)

@@ -301,6 +301,39 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
+    /// <summary>All stamps in one pass: the target is entered and the erasing blend set once, not per stamp.</summary>
+    public void EraseCircles(IRenderTarget target, ReadOnlySpan<Vector2> centers, float radius)
+    {
+        if (target is not RaylibRenderTarget rt || rt.IsDisposed || radius <= 0 || centers.IsEmpty)
+        {
+            return;
+        }
+
+        var entered = _targets.Count == 0 || _targets.Peek().Target != rt;
+        if (entered)
+        {
+            Enter(rt);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendFactors(GlZero, GlOneMinusSrcAlpha, GlFuncAdd);
+        Rlgl.SetBlendMode(BlendMode.Custom);
+        var brush = _brush ??= CreateBrush();
+        var source = new RectF(0, 0, brush.Width, brush.Height);
+        var size = new Vector2(radius * 2f);
+        foreach (var center in centers)
+        {
+            DrawQuad(brush, source, Matrix3x2.CreateTranslation(center - new Vector2(radius)) * _view, size, Color.White);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+        if (entered)
+        {
+            EndTarget();
+        }
+    }
+
     public byte[] ReadPixels(IRenderTarget target)
     {
         if (target is not RaylibRenderTarget rt || rt.IsDisposed)

@@ -31,7 +31,8 @@ public sealed class LedgerCallTests(LocalServiceFixture service) : IClassFixture
         project.DebitAmount("5", "room-1", "Ludo-Gift", "Player_gift", 0);
         client.StepUntil(() => refreshed == 1, what: "the profile refresh");
 
-        Assert.Equal(95f, project.playerProfile!.balance, 0.001f);
+        // The service charges a gift when its event arrives; this call is answered with the wallet as it stands.
+        Assert.Equal(100f, project.playerProfile!.balance, 0.001f);
         Assert.NotSame(before, project.playerProfile);
         Assert.Contains(client.Logs.Entries, e => e.Message.StartsWith(ProjectManager.LedgerLogPrefix + "{", StringComparison.Ordinal));
     }
