@@ -42,7 +42,7 @@ public sealed class MatchKeys : Component
         }
 
         var input = Host.Input;
-        if (input.Touches.Any(t => t.Phase == TouchPhase.Began))
+        if (PointerPressed(input))
         {
             // The pointer took over; the ring comes back with the next key.
             keyboardMode = false;
@@ -149,8 +149,37 @@ public sealed class MatchKeys : Component
         }
     }
 
-    private static bool AnyMatchKey(IInput input) =>
-        input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || input.GetKeyDown(Key.Tab) ||
-        input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.Down) ||
-        Digits.Any(input.GetKeyDown);
+    // Plain loops: this runs every frame and should allocate nothing.
+    private static bool PointerPressed(IInput input)
+    {
+        var touches = input.Touches;
+        for (var i = 0; i < touches.Count; i++)
+        {
+            if (touches[i].Phase == TouchPhase.Began)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool AnyMatchKey(IInput input)
+    {
+        if (input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || input.GetKeyDown(Key.Tab) ||
+            input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.Down))
+        {
+            return true;
+        }
+
+        for (var i = 0; i < Digits.Length; i++)
+        {
+            if (input.GetKeyDown(Digits[i]))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 }

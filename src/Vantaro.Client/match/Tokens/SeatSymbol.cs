@@ -16,6 +16,9 @@ public enum SeatSymbol
 /// <summary>Which symbol each seat colour carries (fixed by colour, so every player sees the same one) and how it is drawn.</summary>
 public static class SeatSymbols
 {
+    // Styles are kept: a board draws some forty symbols a frame, from a handful of colour pairs.
+    private static readonly Dictionary<(ShapeKind, Color, Color, float), ShapeStyle> Styles = [];
+
     private static readonly SeatSymbol[] ByColour = [SeatSymbol.Circle, SeatSymbol.Triangle, SeatSymbol.Square, SeatSymbol.Diamond];
 
     /// <summary>The symbol of colour seat <paramref name="colourSeat"/> (0 blue, 1 red, 2 green, 3 yellow).</summary>
@@ -55,6 +58,15 @@ public static class SeatSymbols
 
     private static Matrix3x2 Place(Vector2 at, float side, float box) => Matrix3x2.CreateTranslation(at + new Vector2((box - side) / 2f));
 
-    private static void Shape(IRenderer r, ShapeKind kind, Color fill, Color edge, float edgeWidth, in Matrix3x2 m, float side, float alpha) =>
-        r.DrawShape(new ShapeStyle { Kind = kind, Fill = fill, Outline = edge, OutlineWidth = edgeWidth }, m, new Vector2(side), alpha);
+    private static void Shape(IRenderer r, ShapeKind kind, Color fill, Color edge, float edgeWidth, in Matrix3x2 m, float side, float alpha)
+    {
+        var key = (kind, fill, edge, edgeWidth);
+        if (!Styles.TryGetValue(key, out var style))
+        {
+            style = new ShapeStyle { Kind = kind, Fill = fill, Outline = edge, OutlineWidth = edgeWidth };
+            Styles[key] = style;
+        }
+
+        r.DrawShape(style, m, new Vector2(side), alpha);
+    }
 }
