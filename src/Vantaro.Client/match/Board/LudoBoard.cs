@@ -162,6 +162,7 @@ public sealed class LudoBoard : Component
             if (playerAreas[i]?.homeBox is YardView yard)
             {
                 yard.Symbol = SymbolOf(yard.Seat);
+                yard.SymbolTurnDegrees = RotationDegrees;
             }
 
             if (!activePlayerIndices.Contains(i))

@@ -29,6 +29,9 @@ public sealed class YardView : Graphic
     /// <summary>The seat's symbol; None draws the plain yard.</summary>
     public SeatSymbol Symbol { get; set; }
 
+    /// <summary>The board's turn in degrees, undone for the symbols so they stand like the tokens' do.</summary>
+    public float SymbolTurnDegrees { get; set; }
+
     public int Seat
     {
         get => seat;
@@ -48,6 +51,7 @@ public sealed class YardView : Graphic
 
         var s = ctx.Size;
         var r = ctx.Renderer;
+        var turn = SymbolTurnDegrees * (MathF.PI / 180f);
         r.DrawShape(outer, ctx.World, s, ctx.Alpha);
         var inset = s.X / 6f * 0.9f;
         r.DrawShape(court, Matrix3x2.CreateTranslation(inset, inset) * ctx.World, s - new Vector2(2 * inset), ctx.Alpha);
@@ -55,11 +59,11 @@ public sealed class YardView : Graphic
         {
             r.DrawShape(spot, Matrix3x2.CreateTranslation(c - new Vector2(SpotSize / 2f)) * ctx.World, new Vector2(SpotSize), ctx.Alpha);
             var mark = SpotSize * 0.42f;
-            SeatSymbols.Draw(r, Symbol, ctx.World, c - new Vector2(mark / 2f), mark, Color.Lerp(baseColor, Color.White, 0.35f), baseColor, ctx.Alpha);
+            SeatSymbols.Draw(r, Symbol, ctx.World, c - new Vector2(mark / 2f), mark, Color.Lerp(baseColor, Color.White, 0.35f), baseColor, ctx.Alpha, turn);
         }
 
         var centre = SpotSize * 0.36f;
-        SeatSymbols.Draw(r, Symbol, ctx.World, (s / 2f) - new Vector2(centre / 2f), centre, baseColor, Color.Lerp(baseColor, Color.Black, 0.35f), ctx.Alpha);
+        SeatSymbols.Draw(r, Symbol, ctx.World, (s / 2f) - new Vector2(centre / 2f), centre, baseColor, Color.Lerp(baseColor, Color.Black, 0.35f), ctx.Alpha, turn);
     }
 
     private void Rebuild(Color tint)

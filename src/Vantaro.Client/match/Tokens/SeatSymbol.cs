@@ -27,31 +27,35 @@ public static class SeatSymbols
     /// <summary>
     /// Draws <paramref name="symbol"/> centred in a <paramref name="size"/> square at <paramref name="at"/> (local
     /// pixels of <paramref name="world"/>): a light fill with a dark edge, readable on any seat colour.
+    /// <paramref name="turnRadians"/> turns it about its centre (to stand upright on a turned board).
     /// </summary>
-    public static void Draw(IRenderer r, SeatSymbol symbol, in Matrix3x2 world, Vector2 at, float size, Color fill, Color edge, float alpha)
+    public static void Draw(IRenderer r, SeatSymbol symbol, in Matrix3x2 world, Vector2 at, float size, Color fill, Color edge, float alpha,
+        float turnRadians = 0f)
     {
         if (symbol == SeatSymbol.None || size <= 0f)
         {
             return;
         }
 
+        var placed = turnRadians == 0f ? world : Matrix3x2.CreateRotation(turnRadians, at + new Vector2(size / 2f)) * world;
+
         var edgeWidth = MathF.Max(2f, size * 0.1f);
         switch (symbol)
         {
             case SeatSymbol.Circle:
-                Shape(r, ShapeKind.Circle, fill, edge, edgeWidth, Place(at, size * 0.84f, size) * world, size * 0.84f, alpha);
+                Shape(r, ShapeKind.Circle, fill, edge, edgeWidth, Place(at, size * 0.84f, size) * placed, size * 0.84f, alpha);
                 break;
             case SeatSymbol.Triangle:
-                Shape(r, ShapeKind.Triangle, fill, edge, edgeWidth, Place(at, size, size) * world, size, alpha);
+                Shape(r, ShapeKind.Triangle, fill, edge, edgeWidth, Place(at, size, size) * placed, size, alpha);
                 break;
             case SeatSymbol.Square:
-                Shape(r, ShapeKind.Rectangle, fill, edge, edgeWidth, Place(at, size * 0.76f, size) * world, size * 0.76f, alpha);
+                Shape(r, ShapeKind.Rectangle, fill, edge, edgeWidth, Place(at, size * 0.76f, size) * placed, size * 0.76f, alpha);
                 break;
             case SeatSymbol.Diamond:
-                // A square turned a quarter of a half turn about its centre; its diagonal spans the box.
+                // A square turned 45° about its centre.
                 var side = size * 0.7f;
                 var turn = Matrix3x2.CreateRotation(MathF.PI / 4f, new Vector2(side / 2f));
-                Shape(r, ShapeKind.Rectangle, fill, edge, edgeWidth, turn * Place(at, side, size) * world, side, alpha);
+                Shape(r, ShapeKind.Rectangle, fill, edge, edgeWidth, turn * Place(at, side, size) * placed, side, alpha);
                 break;
         }
     }
