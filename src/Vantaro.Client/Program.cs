@@ -33,11 +33,19 @@ internal static class Program
             return RunDemo();
         }
 
-        // Start-up stays on this thread: the window must be created and driven from the main thread.
-        var boot = AppBootstrap.StartAsync(args).GetAwaiter().GetResult();
+        // The window must be created and driven from this thread. The settings are read and the embedded
+        // service started beside it while the window opens; the first request waits for the service.
+        var starting = Task.Run(() => AppBootstrap.Start(args));
         try
         {
             using var host = new WindowHost(new WindowSettings { Title = "Vantaro", CanvasBackground = UI.Palette.BackgroundBottom });
+            var opened = host.Open();
+            if (opened != 0)
+            {
+                return opened;
+            }
+
+            var boot = starting.GetAwaiter().GetResult();
             var services = boot.CreateServices(host);
             ApplySignInSettings(boot.Deployment);
             VantaroScenes.Register(host);
@@ -53,7 +61,7 @@ internal static class Program
         }
         finally
         {
-            boot.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            starting.GetAwaiter().GetResult().DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
     }
 

@@ -39,7 +39,7 @@ public sealed class WindowHost : GameHost, IDisposable
     }
 
     private WindowHost(WindowSettings settings, RaylibInput input, RaylibRenderer renderer, ITextRasterizer? text)
-        : base(input, renderer, text ?? SkiaTextRasterizer.CreateDefault(settings.Log ?? (line => Log.Warning(line))))
+        : base(input, renderer, text ?? new DeferredTextRasterizer(() => SkiaTextRasterizer.CreateDefault(settings.Log ?? (line => Log.Warning(line)))))
     {
         _settings = settings;
         _input = input;
