@@ -31,6 +31,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private float _viewScale = 1f;
     private RaylibTexture? _brush;
     private RaylibTexture? _white;
+    private uint _lastTexture;
 
     public RaylibRenderer(int shapeCacheSize = 256)
     {
@@ -42,7 +43,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Quads and fan triangles issued since <see cref="BeginFrame"/> (for measurements).</summary>
     public int PrimitivesThisFrame { get; private set; }
 
+    /// <summary>Draws since <see cref="BeginFrame"/> that bound another texture than the draw before (for measurements).</summary>
+    public int TextureSwitchesThisFrame { get; private set; }
+
     public int CachedShapeCount => _shapes.Count;
+
+    /// <summary>When set, every quad's four window-space corners are added to it (measurements replay a frame's quads).</summary>
+    public List<Vector2>? QuadCorners { get; set; }
 
     /// <summary>Starts a window frame: canvas pixels are mapped into the window through <paramref name="letterbox"/>.</summary>
     public void BeginFrame(Letterbox letterbox)
@@ -51,6 +58,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _viewScale = letterbox.Scale;
         _clips.Clear();
         PrimitivesThisFrame = 0;
+        TextureSwitchesThisFrame = 0;
+        _lastTexture = 0;
         Rlgl.DisableBackfaceCulling();
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
     }
@@ -121,6 +130,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var center = size / 2f;
         var c = Premultiplied(tint);
         Rlgl.CheckRenderBatchLimit(3 * (fan.Count - 1));
+        CountSwitch(tex.Id);
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin((int)DrawMode.Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -344,8 +354,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             (v0, v1) = (1f - v0, 1f - v1);
         }
 
+        QuadCorners?.AddRange([p0, p3, p2, p1]);
         var c = Premultiplied(tint);
         Rlgl.CheckRenderBatchLimit(4);
+        CountSwitch(tex.Id);
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -360,6 +372,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         PrimitivesThisFrame++;
+    }
+
+    private void CountSwitch(uint id)
+    {
+        if (id != _lastTexture)
+        {
+            TextureSwitchesThisFrame++;
+            _lastTexture = id;
+        }
     }
 
     private static void Vertex(RaylibTexture tex, in Matrix3x2 m, Vector2 size, Vector2 local)
