@@ -95,12 +95,14 @@ public sealed partial class MatchFrameMeasurement : IWholeProcessMeasurement
         });
         Func<int, string>? report = null;
         var (quads, switches) = (0, 0);
-        var busiest = new List<Vector2>();
+        var (busiest, corners) = (new List<Vector2>(4096), new List<Vector2>(4096));
+        var allocated = 0L;
         for (var f = 0; f < Warmup + frames; f++)
         {
             if (f == Warmup)
             {
                 report = ProcessFigures.StartFrameTimer();
+                allocated = GC.GetTotalAllocatedBytes();
             }
 
             if (f % 120 == 0)
@@ -108,13 +110,14 @@ public sealed partial class MatchFrameMeasurement : IWholeProcessMeasurement
                 BusyMatch.Restart(parts);
             }
 
-            var corners = new List<Vector2>();
+            // Two reused lists, so keeping the busiest frame's corners allocates nothing in the measured frames.
+            corners.Clear();
             host.RaylibRenderer.QuadCorners = corners;
             host.Step();
             if (host.RaylibRenderer.PrimitivesThisFrame > quads)
             {
                 (quads, switches) = (host.RaylibRenderer.PrimitivesThisFrame, host.RaylibRenderer.TextureSwitchesThisFrame);
-                busiest = corners;
+                (busiest, corners) = (corners, busiest);
             }
         }
 
@@ -122,7 +125,7 @@ public sealed partial class MatchFrameMeasurement : IWholeProcessMeasurement
         File.WriteAllLines(QuadFile, busiest.Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.X} {p.Y}")));
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"busy match, {frames} frames: {report!(frames)}; quads={quads} a frame at most, {switches} texture switches; peak={ProcessFigures.PeakMegabytes():F0} MB"));
+            $"busy match, {frames} frames: {report!(frames)}; quads={quads} a frame at most, {switches} texture switches; peak={ProcessFigures.PeakMegabytes():F0} MB, managed heap {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:F0} MB committed, {GC.CollectionCount(2)} full collections, {(GC.GetTotalAllocatedBytes() - allocated) / 1024.0 / frames:F0} KB allocated a frame"));
         return 0;
     }
 

@@ -20,6 +20,8 @@ public sealed class DeferredTextRasterizer : ITextRasterizer, IDisposable
 
     public TextImage Rasterize(TextRequest request) => Inner.Rasterize(request);
 
+    public T RasterizeTransient<T>(TextRequest request, Func<TextImage, T> use) => Inner.RasterizeTransient(request, use);
+
     public void Dispose()
     {
         // A load that failed has nothing to release; its error was already met by the first caller.

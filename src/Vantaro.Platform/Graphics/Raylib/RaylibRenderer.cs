@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Vantaro.Platform.Graphics.Shapes;
 using BlendMode = Raylib_cs.BlendMode;
@@ -188,16 +189,43 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
+    // Conversions go through a pooled buffer that lives only until the upload: textures are made often
+    // (every new label and shape size) and fresh copies of their pixels would pile up on the heap.
     public ITexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
     {
         CheckSize(width, height, rgba.Length);
-        return Upload(width, height, PixelFormats.PremultiplyRgba(rgba));
+        var buffer = ArrayPool<byte>.Shared.Rent(rgba.Length);
+        try
+        {
+            PixelFormats.PremultiplyRgba(rgba, buffer);
+            return Upload(width, height, buffer);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
     }
 
     public ITexture CreateTextureFromPremultipliedBgra(int width, int height, ReadOnlySpan<byte> bgra)
     {
         CheckSize(width, height, bgra.Length);
-        return Upload(width, height, PixelFormats.SwapBgraToRgba(bgra));
+        var buffer = ArrayPool<byte>.Shared.Rent(bgra.Length);
+        try
+        {
+            bgra.CopyTo(buffer);
+            return UploadBgraInPlace(width, height, buffer);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    /// <summary>Uploads premultiplied BGRA pixels held in <paramref name="bgra"/> (at least width × height × 4 long), converting them in place.</summary>
+    internal RaylibTexture UploadBgraInPlace(int width, int height, byte[] bgra)
+    {
+        PixelFormats.SwapRedBlueInPlace(bgra.AsSpan(0, width * height * 4));
+        return Upload(width, height, bgra);
     }
 
     public IRenderTarget CreateRenderTarget(int width, int height)
