@@ -27,7 +27,7 @@ internal static class Program
             return 2;
         }
 
-        Log.UseDefaultSinks();
+        var logFile = Log.UseDefaultSinks();
         if (args.Contains("--demo"))
         {
             return RunDemo();
@@ -46,6 +46,10 @@ internal static class Program
             }
 
             var boot = starting.GetAwaiter().GetResult();
+            // The terminal shows only warnings and errors; this one line says where the rest is.
+            Console.Out.WriteLine(boot.ServiceGate is { } local
+                ? $"Vantaro: local service at {local.PlannedBaseUrl}; log in {logFile.CurrentPath}"
+                : $"Vantaro: log in {logFile.CurrentPath}");
             var services = boot.CreateServices(host);
             ApplySignInSettings(boot.Deployment);
             VantaroScenes.Register(host);

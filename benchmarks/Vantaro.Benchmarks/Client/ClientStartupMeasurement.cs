@@ -8,7 +8,7 @@ namespace Vantaro.Benchmarks.Client;
 /// <summary>
 /// Whole-process measurement "client-startup" (needs a display): the game as a player starts it (the
 /// Vantaro.Client executable beside this program, the embedded service included, its own data and settings
-/// folders) from process start to the first presented intro frame, read from the game's own log line; beside
+/// folders) from process start to the first presented intro frame, read from the game's own log file; beside
 /// a bare raylib window's first frame, alternating run by run. One warm-up run of each is not counted (the
 /// first run seeds the service's data). Prints every run, the medians and their ratio. Arguments: [runs=7].
 /// </summary>
@@ -71,30 +71,47 @@ public sealed class ClientStartupMeasurement : IWholeProcessMeasurement
         return info;
     }
 
+    // The terminal shows only warnings; the first-frame line is read from the game's log file.
     private static async Task<double> GameFirstFrameAsync(string home)
     {
+        var log = Path.Combine(home, "data", "vantaro", "logs", "vantaro.log");
+        var seen = File.Exists(log) ? File.ReadAllLines(log).Length : 0;
         using var game = Process.Start(GameStartInfo(home))!;
+        _ = game.StandardOutput.ReadToEndAsync();
         _ = game.StandardError.ReadToEndAsync();
         try
         {
-            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
-            while (await game.StandardOutput.ReadLineAsync(timeout.Token) is { } line)
+            var deadline = DateTime.UtcNow.AddSeconds(30);
+            while (DateTime.UtcNow < deadline && !game.HasExited)
             {
-                var at = line.IndexOf(WindowHost.FirstFrameLogPrefix, StringComparison.Ordinal);
-                if (at >= 0)
+                var lines = File.Exists(log) ? ReadShared(log) : [];
+                foreach (var line in lines.Skip(seen))
                 {
-                    var rest = line[(at + WindowHost.FirstFrameLogPrefix.Length)..];
-                    return double.Parse(rest[..rest.IndexOf(' ', StringComparison.Ordinal)], CultureInfo.InvariantCulture);
+                    var at = line.IndexOf(WindowHost.FirstFrameLogPrefix, StringComparison.Ordinal);
+                    if (at >= 0)
+                    {
+                        var rest = line[(at + WindowHost.FirstFrameLogPrefix.Length)..];
+                        return double.Parse(rest[..rest.IndexOf(' ', StringComparison.Ordinal)], CultureInfo.InvariantCulture);
+                    }
                 }
+
+                await Task.Delay(20);
             }
 
-            throw new InvalidOperationException("the game ended before its first frame");
+            throw new InvalidOperationException("the game logged no first frame");
         }
         finally
         {
             game.Kill();
             await game.WaitForExitAsync();
         }
+    }
+
+    private static string[] ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd().Split('\n');
     }
 
     private static double BareFirstFrame(string line)

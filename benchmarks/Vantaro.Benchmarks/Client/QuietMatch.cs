@@ -46,15 +46,21 @@ internal sealed class QuietMatchEnvironment(GameHost host) : IMatchEnvironment
 
     public float AdminPercentage => 10f;
 
+    public float FirstPrize => 0f;
+
+    public float? Balance => null;
+
+    public bool IsBangla => false;
+
     public bool IsSoundOn => false;
 
     public int Vibration { get; set; }
 
-    public void DebitAmount(string amount, string roomId, string note, string logType, int betNo)
+    public void DebitAmount(string amount, string roomId, string note, string logType, int betNo, Action<LedgerAnswer?>? answered = null)
     {
     }
 
-    public void SendWonamount(float amount, string roomId, string note, string log, float adminc, int winNo, string claimed)
+    public void SendWonamount(float amount, string roomId, string note, string log, float adminc, int winNo, string claimed, Action<LedgerAnswer?>? answered = null)
     {
     }
 

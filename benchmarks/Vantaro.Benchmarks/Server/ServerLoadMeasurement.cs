@@ -12,7 +12,9 @@ namespace Vantaro.Benchmarks.Server;
 /// <summary>
 /// Whole-process measurement "server-load": the game service in-process on loopback and a bounded
 /// load generator of W concurrent HttpClients (one signed-in player each). Phase 1 fetches the
-/// profile, phase 2 posts gift debits (each a write transaction on the ledger). Prints requests
+/// profile, phase 2 posts gift debits (answered with the wallet; the service charges gifts itself), phase 3
+/// payout requests (each a write transaction on the ledger) and phase 4 the same with a fresh
+/// Idempotency-Key each, both by fresh players. Prints requests
 /// per second and p50/p99 latency per phase. Arguments: [workers=32] [requestsPerWorker=500].
 /// </summary>
 public sealed class ServerLoadMeasurement : IWholeProcessMeasurement
@@ -30,20 +32,25 @@ public sealed class ServerLoadMeasurement : IWholeProcessMeasurement
             {
                 DataFolder = folder, OtpResendInterval = TimeSpan.Zero,
             }, new HostOverrides { DiscoverModules = false });
-            var clients = new List<(HttpClient Http, string Token)>();
-            for (var i = 0; i < workers; i++)
-            {
-                var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 1 }) { BaseAddress = new Uri(service.BaseUrl) };
-                var (id, token) = await SignInAsync(http, "+88017" + i.ToString("D8", CultureInfo.InvariantCulture));
-                await service.Services.GetRequiredService<Ledger>().CreditAsync(id, "load:" + id, Bucket.Deposit, 100_000_000, "Deposit", "deposit");
-                http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", token);
-                clients.Add((http, token));
-            }
-
+            var clients = await PlayersAsync(service, workers, 0);
             await RunPhaseAsync("warm-up", clients, 50, http => http.GetAsync("/api/v1/players/profile"), print: false);
             await RunPhaseAsync("GET profile", clients, perWorker, http => http.GetAsync("/api/v1/players/profile"));
-            await RunPhaseAsync("POST debit", clients, perWorker, http => http.PostAsync("/api/v1/players/debit", new FormUrlEncodedContent(
-                [new("amount", "0.01"), new("gameId", "room-load"), new("note", "Ludo-Gift"), new("logType", "Player_gift"), new("betNo", "0")])));
+            // The gift debit only answers the wallet (the service charges gifts on their realtime event).
+            await RunPhaseAsync("POST debit", clients, perWorker, http => http.PostAsync("/api/v1/players/debit", GiftDebit()));
+            // A ledger write through REST: payout requests hold winnings, without and with an Idempotency-Key
+            // (the key's look-up and its stored answer share the write's transaction). Fresh players for
+            // each: a wallet's sum grows with its history, so a later phase would be slower for that alone.
+            foreach (var (http, _) in clients) http.Dispose();
+            clients = await PlayersAsync(service, workers, workers);
+            await RunPhaseAsync("POST payout", clients, perWorker, http => http.PostAsync("/api/v1/players/withdraw/request", Payout()));
+            foreach (var (http, _) in clients) http.Dispose();
+            clients = await PlayersAsync(service, workers, 2 * workers);
+            await RunPhaseAsync("POST payout+key", clients, perWorker, async http =>
+            {
+                using var request = new HttpRequestMessage(HttpMethod.Post, "/api/v1/players/withdraw/request") { Content = Payout() };
+                request.Headers.Add("Idempotency-Key", Guid.NewGuid().ToString("N"));
+                return await http.SendAsync(request);
+            });
             foreach (var (http, _) in clients) http.Dispose();
             return 0;
         }
@@ -52,6 +59,27 @@ public sealed class ServerLoadMeasurement : IWholeProcessMeasurement
             try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         }
     }
+
+    private static async Task<List<(HttpClient Http, string Token)>> PlayersAsync(LocalService service, int count, int first)
+    {
+        var clients = new List<(HttpClient Http, string Token)>();
+        for (var i = first; i < first + count; i++)
+        {
+            var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 1 }) { BaseAddress = new Uri(service.BaseUrl) };
+            var (id, token) = await SignInAsync(http, "+88017" + i.ToString("D8", CultureInfo.InvariantCulture));
+            await service.Services.GetRequiredService<Ledger>().CreditAsync(id, "load:" + id, Bucket.Deposit, 100_000_000, "Deposit", "deposit");
+            await service.Services.GetRequiredService<Ledger>().CreditAsync(id, "load-win:" + id, Bucket.Winnings, 100_000_000, "Ludo-Win-", "won");
+            http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", token);
+            clients.Add((http, token));
+        }
+        return clients;
+    }
+
+    private static FormUrlEncodedContent Payout() => new(
+        [new("coins", "1"), new("name", "Load"), new("type", "bKash"), new("walletAddress", "01700000000"), new("value", "1 ৳")]);
+
+    private static FormUrlEncodedContent GiftDebit() => new(
+        [new("amount", "0.01"), new("gameId", "room-load"), new("note", "Ludo-Gift"), new("logType", "Player_gift"), new("betNo", "0")]);
 
     private static async Task RunPhaseAsync(string name, List<(HttpClient Http, string Token)> clients, int perWorker,
         Func<HttpClient, Task<HttpResponseMessage>> send, bool print = true)

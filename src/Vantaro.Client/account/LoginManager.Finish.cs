@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Text.Json;
 using Vantaro.Constants;
 using Vantaro.Core;
 using Vantaro.Enums;
@@ -50,26 +49,23 @@ public sealed partial class LoginManager
     {
         HttpResult? result = null;
         yield return ApiCall.Send(ApiRequests.PostJson(GameConstants.PlayerRegWithEmail, JsonRecords.Write(body), bearer: false), r => result = r);
-        if (result is null || !result.IsSuccess)
+        var answer = SignInAnswer.Judge(result, signsIn: true);
+        switch (answer.Outcome)
         {
-            Log.Error("E-mail registration failed: ", result?.Error ?? "no answer");
-            yield break;
+            case SignInAnswer.Verdict.TransportFailed:
+                Log.Error("E-mail registration failed: ", answer.Message);
+                yield break;
+            case SignInAnswer.Verdict.Refused:
+                ShowMessage(answer.Shown);
+                yield break;
+            case SignInAnswer.Verdict.Unreadable:
+                Log.Error("E-mail registration answer not usable: ", answer.Message);
+                ShowMessage(answer.Shown);
+                yield break;
         }
 
-        var parsed = JsonValues.ParseObject(result.Text);
-        if (parsed.Value is not { } answer || answer["success"] is not { } success || success.GetValueKind() is not (JsonValueKind.True or JsonValueKind.False))
-        {
-            yield break;
-        }
-
-        if (success.GetValueKind() == JsonValueKind.False)
-        {
-            ShowMessage(ErrorText(answer));
-            yield break;
-        }
-
-        DataManager.SetPlayerId(JsonValues.Text(answer["playerId"]));
-        DataManager.SetPlayerToken(JsonValues.Text(answer["token"]));
+        DataManager.SetPlayerId(answer.PlayerId);
+        DataManager.SetPlayerToken(answer.Token);
         try
         {
             OnUserRegistered?.Invoke();

@@ -10,7 +10,7 @@ namespace Vantaro.Managers;
 /// <summary>The one-shot location look-up; its five values go with every sign-in request.</summary>
 public sealed partial class LoginManager
 {
-    private static IEnumerator LookUpLocation()
+    private IEnumerator LookUpLocation()
     {
         var url = GameConstants.GeoLocationURl;
         if (string.IsNullOrWhiteSpace(url))
@@ -40,5 +40,6 @@ public sealed partial class LoginManager
         DataManager.SetPrincipalSubdivisionCode(JsonValues.Text(answer["principalSubdivisionCode"]));
         DataManager.SetLatitude(JsonValues.Text(answer["latitude"]));
         DataManager.SetLongitude(JsonValues.Text(answer["longitude"]));
+        OfferCountryOf(JsonValues.Text(answer["countryCode"]));
     }
 }

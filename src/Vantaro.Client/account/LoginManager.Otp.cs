@@ -21,9 +21,37 @@ public sealed partial class LoginManager
     /// <summary>Seconds left on the countdown; 0 once the resend control shows.</summary>
     public int OtpSecondsLeft { get; private set; }
 
+    /// <summary>Asks the service for a new code for the same number; the countdown restarts once it is sent.</summary>
     public void ResendOtpButtonClick()
     {
         Sfx.Play(GameAudios.OpenClick);
+        if (IsResending)
+        {
+            return;
+        }
+
+        IsResending = true;
+        StartRoutine(Resend(RegistrationBody()));
+    }
+
+    /// <summary>True while a resend request is in flight; a second tap meanwhile sends nothing.</summary>
+    public bool IsResending { get; private set; }
+
+    private IEnumerator Resend(Root_PlayerRegister body)
+    {
+        HttpResult? result = null;
+        yield return ApiCall.Send(ApiRequests.PostJson(GameConstants.PlayerRegWithPhone, JsonRecords.Write(body), bearer: false), r => result = r, RequestTimeoutSeconds);
+        IsResending = false;
+        var answer = SignInAnswer.Judge(result, signsIn: false);
+        if (!answer.Accepted)
+        {
+            // The resend control stays, so the player can try again when the service allows.
+            ShowMessage(answer.Shown);
+            yield break;
+        }
+
+        ShowMessage(LoginTexts.OtpSent);
+        ClearCode();
         StartOtpTimer(OtpSeconds);
     }
 
@@ -166,7 +194,7 @@ public sealed partial class LoginManager
     {
         var number = mobileNumberInput?.Text ?? "";
         var code = mainOtpInput?.Text ?? "";
-        if (number.Length < MinNumberLength)
+        if (number.Length < ShortestNumber(countryCodeInput?.Text ?? ""))
         {
             ShowMessage(Translate(LoginTexts.EnterMobileNumber));
             return;
@@ -209,26 +237,15 @@ public sealed partial class LoginManager
     {
         HttpResult? result = null;
         yield return ApiCall.Send(ApiRequests.PostJson(GameConstants.OtpVerify, JsonRecords.Write(body), bearer: false), r => result = r, RequestTimeoutSeconds);
-        if (result is null || !result.IsSuccess)
+        var answer = SignInAnswer.Judge(result, signsIn: true);
+        if (!answer.Accepted)
         {
-            ShowMessage(LoginTexts.ErrorPrefix + (result?.Error ?? ""));
-            ClearCode();
-            yield break;
-        }
+            ShowMessage(answer.Shown);
+            if (answer.Outcome != SignInAnswer.Verdict.TransportFailed)
+            {
+                SetGetOtpInteractable(true);
+            }
 
-        var parsed = JsonValues.ParseObject(result.Text);
-        if (parsed.Value is not { } answer)
-        {
-            ShowMessage(LoginTexts.ErrorPrefix + parsed.Error);
-            ClearCode();
-            yield break;
-        }
-
-        // Accepted when "success" is true or absent; anything else is a refusal in the server's words.
-        if (answer.ContainsKey("success") && !JsonValues.IsSuccess(answer))
-        {
-            ShowMessage(ErrorText(answer));
-            SetGetOtpInteractable(true);
             ClearCode();
             yield break;
         }
@@ -236,8 +253,8 @@ public sealed partial class LoginManager
         DataManager.SetMobileNumber(number);
         ShowMessage(LoginTexts.MobileVerified);
         DataManager.SetPlayerProfileUrl(testImageUrl);
-        DataManager.SetPlayerId(JsonValues.Text(answer["playerId"]));
-        DataManager.SetPlayerToken(JsonValues.Text(answer["token"]));
+        DataManager.SetPlayerId(answer.PlayerId);
+        DataManager.SetPlayerToken(answer.Token);
         FinishSignIn();
     }
 }

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Text.Json.Nodes;
 using Vantaro.Constants;
 using Vantaro.Core;
 using Vantaro.Enums;
@@ -28,21 +27,24 @@ public sealed partial class LoginManager
             return;
         }
 
-        var body = new Root_PlayerRegister
-        {
-            phone = PhoneNumber(),
-            deviceToken = ClientRuntime.Services.Device.DeviceUniqueIdentifier,
-            countryCode = countryCodeInput?.Text ?? "",
-            firebaseToken = phoneRegistrationValue,
-            picture = DataManager.GetPlayerProfileUrl(),
-            stateCode = DataManager.GetPrincipalSubdivisionCode(),
-            stateName = DataManager.GetPrincipalSubdivision(),
-            latitude = DataManager.GetLatitude(),
-            longitude = DataManager.GetLongitude(),
-        };
+        var body = RegistrationBody();
         SetGetOtpInteractable(false);
         StartRoutine(Register(body));
     }
+
+    /// <summary>The registration of the number on the form; sent again by resend for a new code.</summary>
+    private Root_PlayerRegister RegistrationBody() => new()
+    {
+        phone = PhoneNumber(),
+        deviceToken = ClientRuntime.Services.Device.DeviceUniqueIdentifier,
+        countryCode = countryCodeInput?.Text ?? "",
+        firebaseToken = phoneRegistrationValue,
+        picture = DataManager.GetPlayerProfileUrl(),
+        stateCode = DataManager.GetPrincipalSubdivisionCode(),
+        stateName = DataManager.GetPrincipalSubdivision(),
+        latitude = DataManager.GetLatitude(),
+        longitude = DataManager.GetLongitude(),
+    };
 
     /// <summary>The first failing rule's message (country code, number, code list, number length), or null.</summary>
     public static (string En, string Bn)? ValidatePhoneForm(string countryCode, string number)
@@ -62,8 +64,11 @@ public sealed partial class LoginManager
             return LoginTexts.InvalidCountryCode;
         }
 
-        return number.Length < MinNumberLength ? LoginTexts.EnterMobileNumber : null;
+        return number.Length < ShortestNumber(countryCode) ? LoginTexts.EnterMobileNumber : null;
     }
+
+    /// <summary>Ten digits, or the whole number for a country whose numbers are shorter (Singapore's eight).</summary>
+    public static int ShortestNumber(string countryCode) => Math.Min(MinNumberLength, CountryCodeUtil.NumberDigits(countryCode));
 
     private string PhoneNumber() => (countryCodeInput?.Text ?? "") + (mobileNumberInput?.Text ?? "");
 
@@ -71,42 +76,32 @@ public sealed partial class LoginManager
     {
         HttpResult? result = null;
         yield return ApiCall.Send(ApiRequests.PostJson(GameConstants.PlayerRegWithPhone, JsonRecords.Write(body), bearer: false), r => result = r, RequestTimeoutSeconds);
-        if (result is null || !result.IsSuccess)
+        var answer = SignInAnswer.Judge(result, signsIn: false);
+        if (!answer.Accepted)
         {
-            ShowMessage(LoginTexts.ErrorPrefix + (result?.Error ?? ""));
+            ShowMessage(answer.Shown);
             SetGetOtpInteractable(true);
             yield break;
         }
 
-        var answer = JsonValues.ParseObject(result.Text);
-        if (answer.Success && JsonValues.IsSuccess(answer.Value))
+        ShowMessage(LoginTexts.OtpSent);
+        var code = countryCodeInput?.Text ?? "";
+        var number = mobileNumberInput?.Text ?? "";
+        if (otpPanelMsg is not null)
         {
-            ShowMessage(LoginTexts.OtpSent);
-            var code = countryCodeInput?.Text ?? "";
-            var number = mobileNumberInput?.Text ?? "";
-            if (otpPanelMsg is not null)
-            {
-                otpPanelMsg.Text = LoginTexts.OtpPanelMessage(code, number);
-            }
-
-            if (otpPanelPhoneNumber is not null)
-            {
-                otpPanelPhoneNumber.Text = LoginTexts.OtpPanelPhoneNumber(code, number);
-            }
-
-            StartOtpTimer(OtpSeconds);
-            otpPanel?.SetActive(true);
-            // On a desktop the keyboard is always there: let the digits go in without a tap first.
-            SelectDigitBox(0);
-            yield break;
+            otpPanelMsg.Text = LoginTexts.OtpPanelMessage(code, number);
         }
 
-        // An answer that is not JSON is shown like a transport failure rather than as an empty line.
-        ShowMessage(answer.Success ? ErrorText(answer.Value) : LoginTexts.ErrorPrefix + answer.Error);
-        SetGetOtpInteractable(true);
-    }
+        if (otpPanelPhoneNumber is not null)
+        {
+            otpPanelPhoneNumber.Text = LoginTexts.OtpPanelPhoneNumber(code, number);
+        }
 
-    private static string ErrorText(JsonObject? answer) => answer is null ? "" : JsonValues.Text(answer["error"]);
+        StartOtpTimer(OtpSeconds);
+        otpPanel?.SetActive(true);
+        // On a desktop the keyboard is always there: let the digits go in without a tap first.
+        SelectDigitBox(0);
+    }
 
     internal void SetGetOtpInteractable(bool on)
     {

@@ -41,6 +41,7 @@ public sealed partial class LoginManager : GenericSingleton<LoginManager>
     public string phoneRegistrationValue = SignInSettings.PhoneRegistrationValue;
 
     private Routine? otpTimer;
+    private Routine? messageHide;
 
     /// <summary>Raised after an e-mail registration was accepted.</summary>
     public static event Action? OnUserRegistered;
@@ -52,6 +53,7 @@ public sealed partial class LoginManager : GenericSingleton<LoginManager>
 
     protected override void Start()
     {
+        SetUpNumberField();
         StartRoutine(LookUpLocation());
         if (DataManager.GetLoginValue() == "Y")
         {
@@ -64,7 +66,7 @@ public sealed partial class LoginManager : GenericSingleton<LoginManager>
         SetUpCodeEntry();
     }
 
-    /// <summary>Sets the text of the message line, shows it, and hides and empties it 3.5 s later.</summary>
+    /// <summary>Sets the text of the message line, shows it, and hides and empties it 3.5 s after the last message.</summary>
     public void ShowMessage(string text) => ShowCustomMessage(text);
 
     public void ShowCustomMessage(string text)
@@ -76,7 +78,9 @@ public sealed partial class LoginManager : GenericSingleton<LoginManager>
 
         errorMsgTxt.Text = text ?? "";
         MessageLine?.SetActive(true);
-        StartRoutine(HideMessageLater());
+        // Each message gets its full time: an earlier message's hide must not cut a later one short.
+        StopRoutine(messageHide);
+        messageHide = StartRoutine(HideMessageLater());
     }
 
     public void QuitButtonClick()

@@ -71,7 +71,7 @@ public static class LoginScene
 
         var code = Widgets.Field(card, "CountryCodeInput", LoginTexts.CodeHint.En, TextContentType.DialCode, 5);
         code.Owner.At(Spacing.Xl, 104f, 216f, Spacing.FieldHeight);
-        code.Text = "+91";
+        code.Text = "+880";
         var number = Widgets.Field(card, "MobileNumberInput", "", TextContentType.DigitsOnly, 15);
         number.Owner.Transform.SetAnchors(Vector2.Zero, new Vector2(1f, 0f));
         number.Owner.Transform.Pivot = Vector2.Zero;

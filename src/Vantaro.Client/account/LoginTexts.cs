@@ -25,12 +25,12 @@ public static class LoginTexts
     public static readonly (string En, string Bn) Welcome = ("Welcome to Vantaro", "ভান্তারোতে স্বাগতম");
     public static readonly (string En, string Bn) Subtitle = ("Sign in to play Ludo for real cash prizes", "আসল টাকার পুরস্কারে লুডো খেলতে সাইন ইন করুন");
     public static readonly (string En, string Bn) PhoneLabel = ("Mobile number", "মোবাইল নম্বর");
-    public static readonly (string En, string Bn) CodeHint = ("+91", "+91");
-    public static readonly (string En, string Bn) NumberHint = ("10-digit number", "১০ সংখ্যার নম্বর");
+    public static readonly (string En, string Bn) CodeHint = ("+880", "+880");
+    public static readonly (string En, string Bn) NumberHint = ("Mobile number", "মোবাইল নম্বর");
     public static readonly (string En, string Bn) GetOtp = ("Get OTP", "ওটিপি নিন");
     public static readonly (string En, string Bn) Or = ("or", "অথবা");
     public static readonly (string En, string Bn) Google = ("Continue with Google", "গুগল দিয়ে চালিয়ে যান");
-    public static readonly (string En, string Bn) Terms = ("By continuing you confirm you are 18 or older and accept our Terms.", "চালিয়ে গিয়ে আপনি নিশ্চিত করছেন যে আপনার বয়স ১৮ বা তার বেশি এবং আমাদের শর্তাবলি মেনে নিচ্ছেন।");
+    public static readonly (string En, string Bn) Terms = ("By continuing you confirm you are 18 or older and accept our Terms.", "চালিয়ে গিয়ে আপনি নিশ্চিত করছেন যে আপনার বয়স 18 বা তার বেশি এবং আমাদের শর্তাবলি মেনে নিচ্ছেন।");
     public static readonly (string En, string Bn) Quit = ("Quit", "বের হোন");
     public static readonly (string En, string Bn) Language = ("বাংলা", "English");
 

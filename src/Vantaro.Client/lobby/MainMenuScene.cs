@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vantaro.Managers;
 using Vantaro.Platform.Core;
 using Vantaro.Platform.Graphics;
 using Vantaro.Platform.Text;
@@ -25,6 +26,7 @@ public static class MainMenuScene
         HelpPanels.Register();
         Wallet.WalletPanels.Register();
         SocialPanels.Register();
+        RewardPanels.Register();
         var root = host.CreateObject("MainMenuScene").Fill();
         GradientFill.Backdrop(root);
         var panel = PlatformUi.Create(root, "GamesPanel").Fill();
@@ -38,16 +40,19 @@ public static class MainMenuScene
         controller.Enabled = true;
     }
 
+    /// <summary>Left edge of the header's wallet pill, in the header card's space.</summary>
+    private const float WalletLeft = 1080f - (Spacing.L * 2f) - Spacing.L - 304f;
+
     private static void Header(SceneObject panel, GamesPanelController controller)
     {
         var card = Widgets.Card(panel, "Header");
         card.TopStrip(HeaderTop, HeaderHeight, Spacing.L, Spacing.L);
+        UIManager.Instance.RegisterNoticeHeader(card);
 
         var frame = PlatformUi.Shape(card, "AvatarFrame", new ShapeStyle
         {
-            Kind = ShapeKind.RoundedRectangle,
+            Kind = ShapeKind.Circle,
             Fill = Palette.CardLight,
-            CornerRadius = 40f,
             Outline = Palette.Gold,
             OutlineWidth = 6f,
             ShadowColor = Palette.Gold.WithAlpha(0.35f),
@@ -57,21 +62,29 @@ public static class MainMenuScene
         var placeholder = Icons.Create(frame.Owner, "Placeholder", IconKind.Person, Palette.TextSecondary);
         placeholder.Fill(40f, 36f, 40f, 36f);
         var picture = PlatformUi.Picture(frame.Owner, "ProfileImage", null, Color.White, preserveAspect: false);
-        picture.Owner.Fill(14f, 14f, 14f, 14f);
+        picture.Owner.Fill(10f, 10f, 10f, 10f);
         picture.RaycastTarget = false;
+        picture.Round = true;
 
         const float textLeft = Spacing.L + 192f + Spacing.L;
         var name = Widgets.Text(card, "Name", "", TypeScale.Heading, Palette.TextPrimary, bold: true);
-        name.Owner.At(textLeft, 48f, 470f, 72f);
+        // Name and contact end before the wallet pill (its left edge is WalletLeft) and are cut with "…" there.
+        name.Owner.At(textLeft, 48f, WalletLeft - Spacing.M - textLeft, 72f);
         name.AutoShrink = true;
+        name.MinFontSize = TypeScale.Subheading;
+        name.Ellipsis = true;
+        name.RichText = false;
         var phoneIcon = Icons.Create(card, "PhoneIcon", IconKind.Phone, Palette.TextMuted);
         phoneIcon.At(textLeft, 136f, 36f, 36f);
         var emailIcon = Icons.Create(card, "EmailIcon", IconKind.Envelope, Palette.TextMuted);
         emailIcon.At(textLeft, 136f, 36f, 36f);
         emailIcon.SetActive(false);
         var contact = Widgets.Text(card, "Contact", "", TypeScale.Caption, Palette.TextSecondary);
-        contact.Owner.At(textLeft + 48f, 128f, 420f, 52f);
+        contact.Owner.At(textLeft + 48f, 128f, WalletLeft - Spacing.M - (textLeft + 48f), 52f);
         contact.AutoShrink = true;
+        contact.MinFontSize = TypeScale.Small;
+        contact.Ellipsis = true;
+        contact.RichText = false;
 
         var wallet = PlatformUi.Shape(card, "Wallet", new ShapeStyle
         {
@@ -106,8 +119,8 @@ public static class MainMenuScene
         Widgets.Localize(title, "Play Ludo", "লুডো খেলুন");
 
         var top = HeaderTop + HeaderHeight + Spacing.Xl + 72f + Spacing.M;
-        Tile(panel, "TwoPlayers", "2 Players", "২ জন খেলোয়াড়", Palette.SeatBlue, Palette.SeatRed, new Vector2(0.25f, 0f), top);
-        Tile(panel, "FourPlayers", "4 Players", "৪ জন খেলোয়াড়", Palette.SeatGreen, Palette.SeatYellow, new Vector2(0.75f, 0f), top);
+        Tile(panel, "TwoPlayers", "2 Players", "2 জন খেলোয়াড়", Palette.SeatBlue, Palette.SeatRed, new Vector2(0.25f, 0f), top);
+        Tile(panel, "FourPlayers", "4 Players", "4 জন খেলোয়াড়", Palette.SeatGreen, Palette.SeatYellow, new Vector2(0.75f, 0f), top);
     }
 
     private static void Tile(SceneObject panel, string name, string english, string bangla, Color a, Color b, Vector2 anchor, float top)

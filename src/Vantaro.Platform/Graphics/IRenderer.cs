@@ -19,6 +19,13 @@ public interface IRenderer
     /// </summary>
     void DrawTextureRadial(ITexture texture, in Matrix3x2 transform, Vector2 size, Color tint, float fillAmount, bool clockwise);
 
+    /// <summary>
+    /// Draws the <paramref name="source"/> part of a texture cut to the ellipse inscribed in the local box (a
+    /// round picture in a round frame). A backend without it draws the whole rectangle.
+    /// </summary>
+    void DrawTextureEllipse(ITexture texture, RectF source, in Matrix3x2 transform, Vector2 size, Color tint) =>
+        DrawTexture(texture, source, transform, size, tint);
+
     /// <summary>Draws a vector shape filling the local box.</summary>
     void DrawShape(ShapeStyle style, in Matrix3x2 transform, Vector2 size, float alpha);
 
@@ -45,6 +52,15 @@ public interface IRenderer
     /// alpha under the brush goes to zero (the scratch card).
     /// </summary>
     void EraseCircle(IRenderTarget target, Vector2 center, float radius);
+
+    /// <summary>Erases several brushes of one radius at once (a stroke's stamps); a backend may batch them.</summary>
+    void EraseCircles(IRenderTarget target, ReadOnlySpan<Vector2> centers, float radius)
+    {
+        foreach (var center in centers)
+        {
+            EraseCircle(target, center, radius);
+        }
+    }
 
     /// <summary>Reads a render target back as straight RGBA, rows top to bottom.</summary>
     byte[] ReadPixels(IRenderTarget target);

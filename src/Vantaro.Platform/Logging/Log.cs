@@ -45,13 +45,14 @@ public static class Log
     }
 
     /// <summary>
-    /// The app's usual set-up: the console and the rotating file in the user's data folder.
+    /// The app's usual set-up: the rotating file in the user's data folder gets every line; the terminal
+    /// the app's own warnings and errors.
     /// Returns the file sink so the host can close it at exit.
     /// </summary>
     public static RotatingFileLogSink UseDefaultSinks()
     {
         var file = RotatingFileLogSink.OpenDefault();
-        SetSinks(new ConsoleLogSink(), file);
+        SetSinks(new ConsoleLogSink(LogLevel.Warning), file);
         return file;
     }
 
@@ -61,14 +62,17 @@ public static class Log
     /// <summary>The clock that stamps lines; tests pass a fake one.</summary>
     public static void SetTimeProvider(TimeProvider provider) => time = provider ?? TimeProvider.System;
 
-    public static void Write(LogLevel level, string message)
+    public static void Write(LogLevel level, string message) => Write(level, message, null);
+
+    /// <summary>A line of an embedded component, named by <paramref name="source"/>.</summary>
+    public static void Write(LogLevel level, string message, string? source)
     {
         var current = Volatile.Read(ref sinks);
         if (current.Length == 0)
         {
             return;
         }
-        var entry = new LogEntry(level, LogRedactor.Redact(message ?? string.Empty), time.GetUtcNow());
+        var entry = new LogEntry(level, LogRedactor.Redact(message ?? string.Empty), time.GetUtcNow(), source);
         foreach (var sink in current)
         {
             try

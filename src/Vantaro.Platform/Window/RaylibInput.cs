@@ -8,17 +8,24 @@ namespace Vantaro.Platform.Window;
 
 /// <summary>
 /// raylib's mouse and keyboard as <see cref="IInput"/>: the left button is finger 0 in canvas pixels (through
-/// the letterbox), Escape and the mouse back button are the back action, typed characters arrive as code
-/// points (Bangla included). State is latched once a frame in <see cref="NewFrame"/>.
+/// the letterbox), Escape and the mouse back button (X11 button 8) are the back action, typed characters arrive
+/// as code points (Bangla included). State is latched once a frame in <see cref="NewFrame"/>. Button presses
+/// and releases also come from the X server's own events where there are any, so a click shorter than a
+/// frame is still a press and then a release.
 /// </summary>
 public sealed class RaylibInput : IInput
 {
+    private const int LeftButton = 1;
+    private const int BackButton = 8;
+    private readonly ButtonEdges _left = new();
+    private readonly ButtonEdges _back = new();
+    private X11RawButtons? _raw;
+    private bool _rawOpened;
     private readonly List<Touch> _touches = [];
     private readonly List<int> _characters = [];
     private readonly HashSet<Key> _held = [];
     private readonly HashSet<Key> _down = [];
     private readonly HashSet<Key> _up = [];
-    private bool _pressed;
     private Vector2 _lastPosition;
 
     /// <summary>The current canvas-to-window fit; the host updates it when the window changes size.</summary>
@@ -50,20 +57,19 @@ public sealed class RaylibInput : IInput
     {
         PointerPosition = Letterbox.ToCanvas(RL.GetMousePosition());
         var delta = PointerPosition - _lastPosition;
+        DrainRawButtons();
         _touches.Clear();
-        if (RL.IsMouseButtonPressed(MouseButton.Left) && !_pressed)
+        switch (_left.NextFrame(RL.IsMouseButtonDown(MouseButton.Left)))
         {
-            _pressed = true;
-            _touches.Add(new Touch(0, PointerPosition, Vector2.Zero, TouchPhase.Began));
-        }
-        else if (_pressed && !RL.IsMouseButtonDown(MouseButton.Left))
-        {
-            _pressed = false;
-            _touches.Add(new Touch(0, PointerPosition, delta, TouchPhase.Ended));
-        }
-        else if (_pressed)
-        {
-            _touches.Add(new Touch(0, PointerPosition, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved));
+            case ButtonEdge.Pressed:
+                _touches.Add(new Touch(0, PointerPosition, Vector2.Zero, TouchPhase.Began));
+                break;
+            case ButtonEdge.Released:
+                _touches.Add(new Touch(0, PointerPosition, delta, TouchPhase.Ended));
+                break;
+            case ButtonEdge.Held:
+                _touches.Add(new Touch(0, PointerPosition, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved));
+                break;
         }
 
         _lastPosition = PointerPosition;
@@ -96,6 +102,49 @@ public sealed class RaylibInput : IInput
             _characters.Add(cp);
         }
 
-        BackPressed = _down.Contains(Key.Escape) || RL.IsMouseButtonPressed(MouseButton.Back);
+        // X11 button 8 reaches raylib as its "side" button.
+        var back = _back.NextFrame(RL.IsMouseButtonDown(MouseButton.Side));
+        BackPressed = _down.Contains(Key.Escape) || back == ButtonEdge.Pressed;
+    }
+
+    /// <summary>Stops reading the X server's button events (the window is closing).</summary>
+    internal void Close()
+    {
+        _raw?.Dispose();
+        _raw = null;
+    }
+
+    private void DrainRawButtons()
+    {
+        if (!_rawOpened)
+        {
+            _rawOpened = true;
+            _raw = X11RawButtons.TryOpen();
+        }
+
+        if (_raw is null)
+        {
+            return;
+        }
+
+        // Raw events are the whole display's: only those while the pointer is over this window are its clicks
+        // (a window on top of it takes the pointer away, so a click there is not taken for one here).
+        var ours = RL.IsCursorOnScreen();
+        _raw.Drain((button, down) =>
+        {
+            if (!ours)
+            {
+                return;
+            }
+
+            if (button == LeftButton)
+            {
+                _left.Add(down);
+            }
+            else if (button == BackButton)
+            {
+                _back.Add(down);
+            }
+        });
     }
 }

@@ -254,6 +254,7 @@ public sealed class WindowHost : GameHost, IDisposable
         _captureTarget?.Dispose();
         _captureTarget = null;
         _renderer.Dispose();
+        _input.Close();
         RL.CloseWindow();
         IsOpen = false;
     }

@@ -10,6 +10,12 @@ namespace Vantaro.Realtime.Server;
 internal sealed class ServerSession(SocketIOServer server, SocketIOConnection connection, WebSocketTextChannel channel)
 {
     private readonly ILogger logger = server.Logger;
+    private readonly DropTally drops = new(
+        server.Logger,
+        server.MisbehaviourLog,
+        ClientAddress.Key(connection.HttpContext.Connection.RemoteIpAddress),
+        connection.Id,
+        server.Options.MaxMalformedFrames);
     private string? endReason;
 
     private string? EndReason => Volatile.Read(ref endReason);
@@ -56,7 +62,7 @@ internal sealed class ServerSession(SocketIOServer server, SocketIOConnection co
                         await channel.CloseAsync(WebSocketCloseStatus.MessageTooBig, "message too large").ConfigureAwait(false);
                         break;
                     case Transport.IncomingKind.Binary:
-                        logger.LogWarning("[Realtime] Binary frame from {Connection} dropped: binary packets are not supported", connection.Id);
+                        await DropMalformedAsync("binary frames are not supported", $"({frame.Bytes?.Length ?? 0} bytes)").ConfigureAwait(false);
                         break;
                     default:
                         await HandleFrameAsync(frame.Text, watchdog, window).ConfigureAwait(false);
@@ -67,6 +73,7 @@ internal sealed class ServerSession(SocketIOServer server, SocketIOConnection co
         finally
         {
             var reason = EndReason ?? connection.CloseReason ?? "transport close";
+            drops.ReportEnd();
             connection.MarkDisconnected();
             server.Unregister(connection);
             await channel.CloseAsync().ConfigureAwait(false);
@@ -78,7 +85,7 @@ internal sealed class ServerSession(SocketIOServer server, SocketIOConnection co
     {
         if (!EngineCodec.TryDecode(text, out var packet, out var error))
         {
-            LogDropped(error, text);
+            await DropMalformedAsync(error, text).ConfigureAwait(false);
             return;
         }
 
@@ -104,7 +111,7 @@ internal sealed class ServerSession(SocketIOServer server, SocketIOConnection co
     {
         if (!SocketCodec.TryDecode(text, out var packet, out var error))
         {
-            LogDropped(error, text);
+            await DropMalformedAsync(error, text).ConfigureAwait(false);
             return;
         }
 
@@ -133,7 +140,7 @@ internal sealed class ServerSession(SocketIOServer server, SocketIOConnection co
                 connection.DeliverAck(packet.Id!.Value, (JsonArray)packet.Data!);
                 break;
             case SocketPacketType.BinaryEvent or SocketPacketType.BinaryAck:
-                logger.LogWarning("[Realtime] Binary packet from {Connection} dropped: binary packets are not supported", connection.Id);
+                await DropMalformedAsync("binary packets are not supported", text).ConfigureAwait(false);
                 break;
             default:
                 break;
@@ -145,7 +152,7 @@ internal sealed class ServerSession(SocketIOServer server, SocketIOConnection co
         var name = packet.EventName!;
         if (!IsAllowed(name))
         {
-            logger.LogWarning("[Realtime] Event {Event} from {Connection} dropped by the rate limit", name, connection.Id);
+            drops.RateLimited(name);
             return;
         }
 
@@ -178,10 +185,13 @@ internal sealed class ServerSession(SocketIOServer server, SocketIOConnection co
     // The first reason given wins: the watchdog timer and the receive loop race.
     private void End(string reason) => Interlocked.CompareExchange(ref endReason, reason, null);
 
-    private void LogDropped(string? reason, string frame) =>
-        logger.LogWarning(
-            "[Realtime] Malformed frame from {Connection} dropped ({Reason}): {Frame}",
-            connection.Id,
-            reason,
-            frame.Length > 200 ? frame[..200] + "…" : frame);
+    // A client that keeps sending what it knows we cannot read is not a client of ours.
+    private async ValueTask DropMalformedAsync(string? reason, string sample)
+    {
+        if (drops.Malformed(reason, sample))
+        {
+            End("too many malformed frames");
+            await channel.CloseAsync(WebSocketCloseStatus.PolicyViolation, "too many malformed frames").ConfigureAwait(false);
+        }
+    }
 }

@@ -26,6 +26,7 @@ public sealed class SocketIOServer
         Options = options ?? new SocketIOServerOptions();
         Time = time ?? TimeProvider.System;
         Logger = (ILogger?)logger ?? NullLogger.Instance;
+        MisbehaviourLog = new LogThrottle(Time, Options.MisbehaviourReportInterval);
     }
 
     /// <summary>The settings in force.</summary>
@@ -39,6 +40,9 @@ public sealed class SocketIOServer
     internal ILogger Logger { get; }
 
     internal RoomRegistry Rooms { get; } = new();
+
+    /// <summary>Which misbehaving connections get logged: one per client address per interval.</summary>
+    internal LogThrottle MisbehaviourLog { get; }
 
     /// <summary>Runs after a client connected and before its first event is handled (authenticate, set <see cref="SocketIOConnection.UserId"/>, join rooms).</summary>
     public void OnConnected(Func<SocketIOConnection, ValueTask> handler)

@@ -17,6 +17,16 @@ public sealed class SocketIOServerOptions
     /// <summary>Largest accepted incoming message in bytes; a larger one closes the connection (1009).</summary>
     public int MaxFrameBytes { get; set; } = 64 * 1024;
 
+    /// <summary>
+    /// Malformed messages (undecodable packets, binary frames) one connection may send; the next one closes it
+    /// (1008). A well-behaved client sends none, so this only needs room for a stray glitch. The first one is
+    /// logged with a sample and the rest only as a count, so a flood cannot flood the log.
+    /// </summary>
+    public int MaxMalformedFrames { get; set; } = 32;
+
+    /// <summary>Of the misbehaving connections of one client address, one per this interval is logged; the rest are counted.</summary>
+    public TimeSpan MisbehaviourReportInterval { get; set; } = TimeSpan.FromMinutes(1);
+
     /// <summary>Messages that may wait to be written to one client before it counts as stuck and is dropped.</summary>
     public int MaxQueuedMessages { get; set; } = 1024;
 

@@ -60,7 +60,9 @@ internal sealed class WebSocketTextChannel
     {
         var buffer = ArrayPool<byte>.Shared.Rent(Math.Min(maxMessageBytes + 1, 16 * 1024));
         var length = 0;
-        using var linked = CancellationTokenSource.CreateLinkedTokenSource(cancellation, aborted.Token);
+        // Most callers pass no token of their own; a linked source per message would be one allocation per frame.
+        using var linked = cancellation.CanBeCanceled ? CancellationTokenSource.CreateLinkedTokenSource(cancellation, aborted.Token) : null;
+        var token = linked?.Token ?? aborted.Token;
         try
         {
             while (true)
@@ -78,7 +80,7 @@ internal sealed class WebSocketTextChannel
                     buffer = larger;
                 }
 
-                var result = await socket.ReceiveAsync(buffer.AsMemory(length), linked.Token).ConfigureAwait(false);
+                var result = await socket.ReceiveAsync(buffer.AsMemory(length), token).ConfigureAwait(false);
                 if (result.MessageType == WebSocketMessageType.Close)
                 {
                     return IncomingFrame.Closed;

@@ -10,10 +10,7 @@ namespace Vantaro.Server.Api;
 /// <summary>Sign-in (phone code, Google ID token) and the configuration record: no bearer token.</summary>
 public static partial class AuthEndpoints
 {
-    [GeneratedRegex(@"^\+[0-9]{8,15}$")]
-    private static partial Regex PhonePattern();
-
-    [GeneratedRegex(@"^[0-9]{4}$")]
+    [GeneratedRegex(@"\A[0-9]{4}\z")]
     private static partial Regex CodePattern();
 
     public static void MapAuth(this WebApplication app)
@@ -45,7 +42,7 @@ public static partial class AuthEndpoints
     {
         var input = await RequestInput.ReadJsonAsync(request);
         if (input.Error is not null) return input.Error;
-        if (!input.Value!.TryString("phone", out var phone) || !PhonePattern().IsMatch(phone))
+        if (!input.Value!.TryString("phone", out var typed) || CanonicalPhone.Normalize(typed) is not { } phone)
             return ApiResults.BadRequest("Enter a valid mobile number");
         var refusal = await otp.SendAsync(phone);
         return refusal is null
@@ -58,17 +55,18 @@ public static partial class AuthEndpoints
         var input = await RequestInput.ReadJsonAsync(request);
         if (input.Error is not null) return input.Error;
         var body = input.Value!;
-        if (!body.TryString("phone", out var phone) || !PhonePattern().IsMatch(phone))
+        if (!body.TryString("phone", out var typed) || CanonicalPhone.Normalize(typed) is not { } phone)
             return ApiResults.BadRequest("Enter a valid mobile number");
         if (!body.TryString("code", out var code) || !CodePattern().IsMatch(code))
             return ApiResults.BadRequest("Invalid OTP");
-        var outcome = await otp.VerifyAsync(phone, code);
+        var outcome = await otp.VerifyAsync(phone, code, request.HttpContext.Connection.RemoteIpAddress);
         if (outcome != OtpService.VerifyOutcome.Accepted)
         {
             var error = outcome switch
             {
                 OtpService.VerifyOutcome.Expired => "OTP expired",
                 OtpService.VerifyOutcome.TooManyTries => "Too many wrong tries. Please ask for a new OTP",
+                OtpService.VerifyOutcome.TooManyToday => OtpService.TooManyTodayText,
                 OtpService.VerifyOutcome.NoCode => "Please ask for an OTP first",
                 _ => "Invalid OTP",
             };

@@ -19,10 +19,10 @@ public static class DeveloperEndpoints
         }));
 
         // Codes sent by the local SMS stand-in, newest first: local mode and this machine only.
-        app.MapGroup("/dev").RequireLoopback().MapGet("/inbox", (ServerOptions options, DeveloperInbox inbox, string? phone) =>
+        app.MapGroup("/dev").RequireLoopback().RequireOwnHost().MapGet("/inbox", (ServerOptions options, DeveloperInbox inbox, string? phone) =>
         {
             if (!options.LocalMode) return ApiResults.NotFound("Not found");
-            return ApiResults.Ok(new JsonArray(inbox.For(string.IsNullOrEmpty(phone) ? null : phone).Select(m => (JsonNode)new JsonObject
+            return ApiResults.Ok(new JsonArray(inbox.For(string.IsNullOrEmpty(phone) ? null : CanonicalPhone.Normalize(phone) ?? phone).Select(m => (JsonNode)new JsonObject
             {
                 ["phone"] = m.Phone, ["code"] = m.Code, ["sentAt"] = Store.Sql.ToWire(m.SentAt),
             }).ToArray()));

@@ -43,8 +43,11 @@ public static class RequestInput
         try
         {
             var node = await JsonNode.ParseAsync(request.Body, cancellationToken: request.HttpContext.RequestAborted);
-            // Reading Count builds the members now, so a duplicate key fails here and not later.
-            return node is JsonObject obj && obj.Count >= 0 ? new(obj, null) : new(null, ApiResults.BadRequest("Malformed JSON body"));
+            if (node is not JsonObject obj) return new(null, ApiResults.BadRequest("Malformed JSON body"));
+            // Texts are decoded lazily: read them all now, so a duplicate key or a lone surrogate
+            // ("\ud800") is a refusal here and not an exception in whichever handler reads it later.
+            if (!TextsDecode(obj)) return new(null, ApiResults.BadRequest("Malformed JSON body: a text is not valid Unicode"));
+            return new(obj, null);
         }
         catch (BadHttpRequestException ex) when (ex.StatusCode == StatusCodes.Status413PayloadTooLarge)
         {
@@ -53,6 +56,32 @@ public static class RequestInput
         catch (Exception ex) when (ex is JsonException or BadHttpRequestException or IOException or ArgumentException or InvalidOperationException)
         {
             return new(null, ApiResults.BadRequest("Malformed JSON body"));
+        }
+    }
+
+    private static bool TextsDecode(JsonNode? node, int depth = 0)
+    {
+        switch (node)
+        {
+            case JsonObject obj:
+                foreach (var (_, member) in obj)
+                    if (depth > 64 || !TextsDecode(member, depth + 1)) return false;
+                return true;
+            case JsonArray array:
+                foreach (var item in array)
+                    if (depth > 64 || !TextsDecode(item, depth + 1)) return false;
+                return true;
+            case JsonValue value when value.GetValueKind() == JsonValueKind.String:
+                try
+                {
+                    return value.GetValue<string>() is not null;
+                }
+                catch (InvalidOperationException)
+                {
+                    return false;
+                }
+            default:
+                return true;
         }
     }
 

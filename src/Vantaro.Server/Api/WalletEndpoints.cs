@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Microsoft.Data.Sqlite;
 using Vantaro.Server.Common;
 using Vantaro.Server.Files;
 using Vantaro.Server.Hosting;
@@ -27,57 +28,90 @@ public static class WalletEndpoints
     }
 
     /// <summary>A successful ledger answer: the profile fragment the client applies to its wallet.</summary>
-    internal static async Task<IResult> WalletAnswer(Database database, HttpContext http, LedgerResult result, int refusalStatus = StatusCodes.Status400BadRequest)
+    internal static async Task<IResult> WalletAnswer(Database database, HttpContext http, LedgerResult result, int refusalStatus = StatusCodes.Status400BadRequest) =>
+        (await WalletAnswerAsync(database, http, result, refusalStatus)).ToResult();
+
+    internal static async Task<Answer> WalletAnswerAsync(Database database, HttpContext http, LedgerResult result, int refusalStatus = StatusCodes.Status400BadRequest)
     {
-        if (!result.Ok) return ApiResults.Fail(refusalStatus, result.Error ?? "Refused");
+        if (!result.Ok) return Answer.Fail(refusalStatus, result.Error ?? "Refused");
         var profile = await database.ReadAsync(c => ProfileBuilder.Build(c, null, http.Player().PlayerId, http.Request));
-        return ApiResults.Ok(profile);
+        return Answer.Ok(profile);
     }
 
-    private static async Task<IResult> Debit(HttpContext http, Database database, Ledger ledger, MatchLedger match, IRoomMembership rooms)
+    /// <summary>
+    /// The same inside the write that moved the money, so the answer can be stored with it. The
+    /// ledger operation's own wallet is used: it was summed in this transaction already.
+    /// </summary>
+    internal static Answer WalletAnswer(SqliteConnection c, SqliteTransaction t, HttpContext http, LedgerResult result, int refusalStatus = StatusCodes.Status400BadRequest) =>
+        result.Ok
+            ? Answer.Ok(ProfileBuilder.Build(c, t, http.Player().PlayerId, http.Request, result.Wallet))
+            : Answer.Fail(refusalStatus, result.Error ?? "Refused");
+
+    private static async Task<IResult> Debit(HttpContext http, Database database, Ledger ledger, MatchLedger match, IRoomMembership rooms, Idempotency idempotency)
     {
         var input = await RequestInput.ReadFormAsync(http.Request);
         if (input.Error is not null) return input.Error;
         var form = input.Value!;
-        if (Money.ParsePositive(form.Field("amount")) is not { } amount) return ApiResults.BadRequest("Invalid amount");
+        if (Money.ParsePositive(form.Field("amount")) is not { } amount) return ApiResults.BadRequest(InvalidAmount);
         var room = form.Field("gameId").Trim();
         var logType = form.Field("logType");
         var note = form.Field("note");
         if (room.Length > MaxRoomId || note.Length > MaxNote) return ApiResults.BadRequest("Field too long");
+        var (key, keyError) = Idempotency.ReadKey(http.Request);
+        if (keyError is not null) return keyError;
         var player = http.Player().PlayerId;
+        var scope = Idempotency.PlayerScope(player);
+        var fingerprint = Idempotency.Fingerprint(http.Request, form);
         switch (logType)
         {
             case "game":
                 // The service charges the entry fee itself; the client's call is answered with the wallet.
                 if (room.Length == 0) return ApiResults.BadRequest("Missing game id");
-                if (!await match.HasPaidEntryAsync(player, room))
+                return await idempotency.RunAsync(scope, key, fingerprint, async () =>
                 {
-                    var tournament = rooms.TournamentOfSeat(room, player);
-                    if (tournament is null) return ApiResults.NotFound("Game not found");
-                    return await WalletAnswer(database, http, await match.ChargeEntryFeeAsync(player, room, tournament));
-                }
-                return await WalletAnswer(database, http, new LedgerResult(true, null, default, AlreadyApplied: true));
+                    if (!await match.HasPaidEntryAsync(player, room))
+                    {
+                        var tournament = rooms.TournamentOfSeat(room, player);
+                        if (tournament is null) return Answer.Fail(StatusCodes.Status404NotFound, "Game not found");
+                        return await WalletAnswerAsync(database, http, await match.ChargeEntryFeeAsync(player, room, tournament));
+                    }
+                    return await WalletAnswerAsync(database, http, new LedgerResult(true, null, default, AlreadyApplied: true));
+                });
             case "Player_gift":
-                return await WalletAnswer(database, http, await ledger.DebitAsync(player, amount, note, logType, room, form.Field("tournamentId")));
+                return await Gifts.GiftDebitAnswer.AnswerAsync(http, database);
             default:
                 return ApiResults.BadRequest("Unsupported debit type");
         }
     }
 
-    private static async Task<IResult> Won(HttpContext http, Database database, MatchLedger match)
+    private const string InvalidAmount = "Invalid amount: give a number above 0 with at most two decimals, at most 10,000,000";
+
+    private static async Task<IResult> Won(HttpContext http, Database database, MatchLedger match, Idempotency idempotency)
     {
         var input = await RequestInput.ReadFormAsync(http.Request);
         if (input.Error is not null) return input.Error;
         var form = input.Value!;
         // The prize is the service's own figure; the client's amount is checked for form only.
-        if (Money.ParsePositive(form.Field("amount")) is null) return ApiResults.BadRequest("Invalid amount");
+        if (Money.ParsePositive(form.Field("amount")) is null) return ApiResults.BadRequest(InvalidAmount);
         var room = form.Field("gameId").Trim();
         if (room.Length is 0 or > MaxRoomId) return ApiResults.BadRequest("Missing game id");
-        var result = await match.ClaimAsync(http.Player().PlayerId, room);
-        return await WalletAnswer(database, http, result, StatusCodes.Status403Forbidden);
+        var (key, keyError) = Idempotency.ReadKey(http.Request);
+        if (keyError is not null) return keyError;
+        var player = http.Player().PlayerId;
+        return await idempotency.RunAsync(Idempotency.PlayerScope(player), key, Idempotency.Fingerprint(http.Request, form), async () =>
+        {
+            var result = await match.ClaimAsync(player, room);
+            if (!result.Ok) return Answer.Fail(StatusCodes.Status403Forbidden, result.Error ?? "Refused");
+            // The wallet, and what this room's prize put into it (net of the commission), so the winner is shown
+            // the money paid rather than a figure worked out on the device.
+            var profile = await database.ReadAsync(c => ProfileBuilder.Build(c, null, player, http.Request));
+            if (profile is not null && await match.PrizeCreditedAsync(player, room) is { } credited)
+                profile["credited"] = Money.ToTaka(credited);
+            return Answer.Ok(profile);
+        });
     }
 
-    private static async Task<IResult> CreditBonus(HttpContext http, Database database, Ledger ledger, ServerOptions options, IRandomSource random, TimeProvider clock)
+    private static async Task<IResult> CreditBonus(HttpContext http, Ledger ledger, ServerOptions options, IRandomSource random, TimeProvider clock, Idempotency idempotency)
     {
         var input = await RequestInput.ReadFormAsync(http.Request);
         if (input.Error is not null) return input.Error;
@@ -86,19 +120,22 @@ public static class WalletEndpoints
         if (Money.ParseWhole(form.Field("amount")) is not { } coins) return ApiResults.BadRequest("Invalid amount");
         var cap = Money.ToPaisa(options.SlotMaxReward);
         if (coins * 100 > cap) return ApiResults.BadRequest("Reward larger than the slot machine pays");
+        var (key, keyError) = Idempotency.ReadKey(http.Request);
+        if (keyError is not null) return keyError;
         var player = http.Player().PlayerId;
         var since = (clock.GetUtcNow() - TimeSpan.FromDays(1)).ToStored();
-        var result = await database.WriteAsync((c, t) =>
+        return await idempotency.RunAsync(Idempotency.PlayerScope(player), key, Idempotency.Fingerprint(http.Request, form), (c, t) =>
         {
             var today = c.Scalar<long>(t, "SELECT COUNT(*) FROM ledger WHERE player_id = $p AND log_type = 'slot' AND created_at > $since",
                 ("$p", player), ("$since", since));
-            if (today >= options.SlotSpinsPerDay) return LedgerResult.Refused("No slot rewards left today", default);
-            return ledger.Credit(c, t, player, "slot:" + random.NewId(), Bucket.Bonus, coins * 100, "Slot Reward", "slot");
+            var result = today >= options.SlotSpinsPerDay
+                ? LedgerResult.Refused("No slot rewards left today", default)
+                : ledger.Credit(c, t, player, "slot:" + random.NewId(), Bucket.Bonus, coins * 100, "Slot Reward", "slot");
+            return WalletAnswer(c, t, http, result);
         });
-        return await WalletAnswer(database, http, result);
     }
 
-    private static async Task<IResult> PaymentAdd(HttpContext http, Payments payments, UploadStore uploads)
+    private static async Task<IResult> PaymentAdd(HttpContext http, Payments payments, UploadStore uploads, Idempotency idempotency)
     {
         var input = await RequestInput.ReadFormAsync(http.Request);
         if (input.Error is not null) return input.Error;
@@ -115,22 +152,30 @@ public static class WalletEndpoints
         if (form.Files.Count > 1) return ApiResults.BadRequest("Only one picture is accepted");
         var file = form.Files.GetFile("file");
         if (file is null && amount == 0) return ApiResults.BadRequest("Please upload payment screenshot.");
-        // Refused before the picture is stored; the write below checks again for a proof sent at the same time.
-        if (await payments.IsReferenceUsedAsync(reference)) return ApiResults.Conflict(UsedReferenceMessage);
-        string? picture = null;
+        var (key, keyError) = Idempotency.ReadKey(http.Request);
+        if (keyError is not null) return keyError;
         var player = http.Player().PlayerId;
+        byte[]? bytes = null;
+        var extension = "";
         if (file is not null)
         {
-            var (bytes, extension, error) = await uploads.ReadPictureAsync(file);
+            (bytes, extension, var error) = await uploads.ReadPictureAsync(file);
             if (error is not null) return ApiResults.Fail(error.Status, error.Error!);
-            picture = (await uploads.SaveAsync(bytes!, extension, player, "deposit")).Path;
         }
-        var id = await payments.SubmitDepositAsync(player, amount, reference, picture);
-        if (id is null) return ApiResults.Conflict(UsedReferenceMessage);
-        return ApiResults.Ok(new JsonObject { ["_id"] = id, ["status"] = "pending" });
+        var scope = Idempotency.PlayerScope(player);
+        var fingerprint = Idempotency.Fingerprint(http.Request, form, bytes is null ? null : [bytes]);
+        // A repeat is answered before its picture is stored a second time, and so is a used
+        // transaction id; the write below checks the id again for a proof sent at the same time.
+        if (key is not null && await idempotency.FindAsync(scope, key, fingerprint) is { } earlier) return earlier.ToResult();
+        if (await payments.IsReferenceUsedAsync(reference)) return ApiResults.Conflict(UsedReferenceMessage);
+        var picture = bytes is null ? null : (await uploads.SaveAsync(bytes, extension, player, "deposit")).Path;
+        return await idempotency.RunAsync(scope, key, fingerprint, (c, t) =>
+            payments.SubmitDeposit(c, t, player, amount, reference, picture) is { } id
+                ? Answer.Ok(new JsonObject { ["_id"] = id, ["status"] = "pending" })
+                : Answer.Fail(StatusCodes.Status409Conflict, UsedReferenceMessage));
     }
 
-    private static async Task<IResult> Withdraw(HttpContext http, Database database, Payments payments)
+    private static async Task<IResult> Withdraw(HttpContext http, Payments payments, Idempotency idempotency)
     {
         var input = await RequestInput.ReadFormAsync(http.Request);
         if (input.Error is not null) return input.Error;
@@ -145,8 +190,10 @@ public static class WalletEndpoints
         if (address.Length == 0) return ApiResults.BadRequest("Please enter your Payment ID.");
         if (type.Length > 60 || address.Length > 120 || form.Field("name").Length > 100 || form.Field("value").Length > 40)
             return ApiResults.BadRequest("Field too long");
-        var result = await payments.RequestWithdrawalAsync(player, coins, form.Field("value"), form.Field("name"), type, address);
-        return await WalletAnswer(database, http, result);
+        var (key, keyError) = Idempotency.ReadKey(http.Request);
+        if (keyError is not null) return keyError;
+        return await idempotency.RunAsync(Idempotency.PlayerScope(player), key, Idempotency.Fingerprint(http.Request, form), (c, t) =>
+            WalletAnswer(c, t, http, payments.RequestWithdrawal(c, t, player, coins, form.Field("value"), form.Field("name"), type, address)));
     }
 
     private static async Task<IResult> Transactions(HttpContext http, Database database)

@@ -24,10 +24,9 @@ public static class Money
         if (string.IsNullOrWhiteSpace(text)) return null;
         var trimmed = text.Trim().Trim('"');
         if (!decimal.TryParse(trimmed, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var value)) return null;
-        if (value <= 0 || decimal.Round(value, 2) != value) return null;
-        var paisa = value * 100m;
-        if (paisa > MaxPaisa) return null;
-        return (long)paisa;
+        // Compared before scaling: near decimal's largest value (7.9e28) the scaling itself would overflow.
+        if (value <= 0 || value > MaxPaisa / 100m || decimal.Round(value, 2) != value) return null;
+        return (long)(value * 100m);
     }
 
     /// <summary>A positive whole number (coins, slot rewards).</summary>

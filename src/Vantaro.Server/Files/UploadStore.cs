@@ -20,6 +20,9 @@ public sealed partial class UploadStore(ServerOptions options, Database database
 
     public string Folder => System.IO.Path.Combine(options.DataFolder, "uploads");
 
+    /// <summary>Makes the folder and the pictures an earlier, looser run stored owner-only.</summary>
+    public void NarrowExisting() => PrivateFiles.NarrowFolder(Folder);
+
     /// <summary>Checks a picture without storing it.</summary>
     public async Task<(byte[]? Bytes, string Extension, Saved? Error)> ReadPictureAsync(IFormFile file)
     {
@@ -36,11 +39,12 @@ public sealed partial class UploadStore(ServerOptions options, Database database
 
     public async Task<Saved> SaveAsync(byte[] bytes, string extension, string playerId, string kind)
     {
-        Directory.CreateDirectory(Folder);
+        PrivateFiles.EnsureFolder(Folder);
         Span<byte> id = stackalloc byte[16];
         random.Fill(id);
         var name = Convert.ToHexStringLower(id) + "." + extension;
-        await File.WriteAllBytesAsync(System.IO.Path.Combine(Folder, name), bytes);
+        // Payment proofs and ticket pictures are private: owner-only from creation.
+        await PrivateFiles.WriteNewAsync(System.IO.Path.Combine(Folder, name), bytes);
         await database.WriteAsync((c, t) => c.Execute(t,
             "INSERT INTO uploads (name, player_id, kind, content_type, size, created_at) VALUES ($n, $p, $k, $ct, $s, $now)",
             ("$n", name), ("$p", playerId), ("$k", kind), ("$ct", extension == "png" ? "image/png" : "image/jpeg"),

@@ -1,7 +1,5 @@
 using Microsoft.Extensions.Configuration;
 using Vantaro.Server.Common;
-using Vantaro.Server.Store;
-using Vantaro.Server.Wallet;
 
 namespace Vantaro.Server.Hosting;
 
@@ -36,41 +34,116 @@ public static class CommandLine
             await app.StartAsync();
             var addresses = app.Services.GetRequiredService<Microsoft.AspNetCore.Hosting.Server.IServer>()
                 .Features.Get<Microsoft.AspNetCore.Hosting.Server.Features.IServerAddressesFeature>()?.Addresses ?? [];
-            Console.WriteLine($"Vantaro service on {string.Join(", ", addresses)}; data in {options.DataFolder}{(options.LocalMode ? " (local mode)" : "")}");
+            Console.WriteLine($"Vantaro service on {string.Join(", ", addresses)}; data in {options.DataFolder}{(options.LocalMode ? " (local mode)" : "")}; " +
+                              $"operator token in {Identity.OperatorCredential.FilePath(options.DataFolder)}");
             await app.WaitForShutdownAsync();
             return 0;
         }
         return await OperatorAsync(options, rest);
     }
 
-    private static async Task<int> OperatorAsync(ServerOptions options, List<string> verb)
+    private const string Usage =
+        "Usage: [--urls URL] [--data FOLDER] [--no-seed] [--deployment] [--service URL] [deposits [pending|all] | " +
+        "approve-deposit ID [AMOUNT] [--above-stated] | reject-deposit ID | pay-withdrawal ID | reject-withdrawal ID]";
+
+    /// <summary>
+    /// The operator verbs ask the running service, as any operator call must: with the token from the
+    /// data folder in its header, so the service checks, logs and applies every decision in one place.
+    /// </summary>
+    private static async Task<int> OperatorAsync(ServerOptions options, List<string> args)
     {
-        using var database = new Database(Path.Combine(options.DataFolder, "vantaro.db"));
-        Schema.Migrate(database);
-        var random = new CryptoRandomSource();
-        var ledger = new Ledger(database, random, TimeProvider.System, options);
-        var payments = new Payments(database, ledger, random, TimeProvider.System);
-        string? error;
-        switch (verb[0])
+        string? service = null;
+        var aboveStated = false;
+        var verb = new List<string>();
+        for (var i = 0; i < args.Count; i++)
         {
-            case "deposits":
-                var status = verb.Count > 1 ? verb[1] : "pending";
-                foreach (var d in await payments.DepositsAsync(status == "all" ? null : status))
-                    Console.WriteLine($"{d.Id}  {d.Status,-9} {Money.ToText(d.Amount),10} ৳  player {d.PlayerId}  ref {d.PaymentRef}  {d.CreatedAt:u}");
-                return 0;
-            case "approve-deposit" when verb.Count >= 2:
-                long? amount = verb.Count > 2 ? Money.ParsePositive(verb[2]) : null;
-                if (verb.Count > 2 && amount is null) { Console.Error.WriteLine("Invalid amount"); return 2; }
-                error = await payments.ApproveDepositAsync(verb[1], amount);
+            if (args[i] == "--service" && i + 1 < args.Count) service = args[++i];
+            else if (args[i] == "--above-stated") aboveStated = true;
+            else verb.Add(args[i]);
+        }
+        string method, path;
+        switch (verb)
+        {
+            case ["deposits"] or ["deposits", "pending" or "all"]:
+                (method, path) = ("GET", "/operator/deposits" + (verb is [_, "all"] ? "" : "?status=pending"));
                 break;
-            case "reject-deposit" when verb.Count >= 2: error = await payments.RejectDepositAsync(verb[1]); break;
-            case "pay-withdrawal" when verb.Count >= 2: error = await payments.DecideWithdrawalAsync(verb[1], paid: true); break;
-            case "reject-withdrawal" when verb.Count >= 2: error = await payments.DecideWithdrawalAsync(verb[1], paid: false); break;
+            case ["approve-deposit", var id, ..] when verb.Count <= 3:
+                var query = new List<string>();
+                if (verb.Count == 3)
+                {
+                    if (Money.ParsePositive(verb[2]) is not { } amount) { Console.Error.WriteLine("Invalid amount"); return 2; }
+                    query.Add("amount=" + Money.ToText(amount));
+                }
+                if (aboveStated) query.Add(Api.OperatorEndpoints.AboveStatedFlag + "=true");
+                (method, path) = ("POST", $"/operator/deposits/{Uri.EscapeDataString(id)}/approve" + (query.Count > 0 ? "?" + string.Join('&', query) : ""));
+                break;
+            case ["reject-deposit", var id]: (method, path) = ("POST", $"/operator/deposits/{Uri.EscapeDataString(id)}/reject"); break;
+            case ["pay-withdrawal", var id]: (method, path) = ("POST", $"/operator/withdrawals/{Uri.EscapeDataString(id)}/paid"); break;
+            case ["reject-withdrawal", var id]: (method, path) = ("POST", $"/operator/withdrawals/{Uri.EscapeDataString(id)}/reject"); break;
             default:
-                Console.Error.WriteLine("Usage: [--urls URL] [--data FOLDER] [--no-seed] [--deployment] [deposits [pending|all] | approve-deposit ID [AMOUNT] | reject-deposit ID | pay-withdrawal ID | reject-withdrawal ID]");
+                Console.Error.WriteLine(Usage);
                 return 2;
         }
-        Console.WriteLine(error ?? "Done");
-        return error is null ? 0 : 1;
+
+        var token = Identity.OperatorCredential.ReadToken(options.DataFolder);
+        if (token is null)
+        {
+            Console.Error.WriteLine($"No operator token at {Identity.OperatorCredential.FilePath(options.DataFolder)}: start the service on this data folder once.");
+            return 2;
+        }
+        service ??= ServiceAddress.Read(options.DataFolder) ?? "http://127.0.0.1:5080";
+        if (!Uri.TryCreate(service, UriKind.Absolute, out var baseUri) || baseUri.Scheme is not ("http" or "https"))
+        {
+            Console.Error.WriteLine("Invalid --service address");
+            return 2;
+        }
+
+        using var http = new HttpClient { BaseAddress = baseUri, Timeout = TimeSpan.FromSeconds(30) };
+        using var request = new HttpRequestMessage(new HttpMethod(method), path);
+        request.Headers.Add(Identity.OperatorCredential.HeaderName, token);
+        request.Headers.Add(Identity.OperatorCredential.NameHeader, Environment.UserName);
+        // A fresh key per run: one run is one decision.
+        if (method == "POST") request.Headers.Add(Api.Idempotency.HeaderName, Guid.NewGuid().ToString("N"));
+        HttpResponseMessage response;
+        string text;
+        try
+        {
+            response = await http.SendAsync(request);
+            text = await response.Content.ReadAsStringAsync();
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
+        {
+            Console.Error.WriteLine($"The service at {baseUri} did not answer ({e.Message}). Is it running? Give its address with --service URL.");
+            return 3;
+        }
+        using (response)
+        {
+            var body = TryParse(text);
+            if (!response.IsSuccessStatusCode || body?["success"]?.GetValue<bool>() != true)
+            {
+                Console.WriteLine(body?["error"]?.GetValue<string>() ?? $"Refused ({(int)response.StatusCode})");
+                return 1;
+            }
+            if (method == "GET")
+            {
+                foreach (var d in body["data"]!.AsArray())
+                    Console.WriteLine($"{d!["_id"]}  {d["status"],-9} {d["amount"],10} ৳  player {d["playerId"]}  ref {d["paymentId"]}  {d["createdAt"]}");
+                return 0;
+            }
+            Console.WriteLine("Done");
+            return 0;
+        }
+    }
+
+    private static System.Text.Json.Nodes.JsonNode? TryParse(string text)
+    {
+        try
+        {
+            return System.Text.Json.Nodes.JsonNode.Parse(text);
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return null;
+        }
     }
 }

@@ -54,6 +54,7 @@ public sealed class LocalService : IAsyncDisposable
             SmsSender = given.SmsSender,
             Modules = given.Modules,
             DiscoverModules = given.DiscoverModules,
+            ConfigureLogging = given.ConfigureLogging,
             ConfigureServices = services =>
             {
                 given.ConfigureServices?.Invoke(services);

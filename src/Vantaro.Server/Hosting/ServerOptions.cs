@@ -51,6 +51,13 @@ public sealed class ServerOptions
     public int OtpMaxTries { get; set; } = 3;
     public TimeSpan OtpResendInterval { get; set; } = TimeSpan.FromSeconds(30);
 
+    /// <summary>Wrong one-time-code guesses allowed per UTC day, per number and per client address (IPv6: per /64); new codes do not reset them.</summary>
+    public int OtpWrongGuessesPerPhonePerDay { get; set; } = 10;
+    public int OtpWrongGuessesPerAddressPerDay { get; set; } = 30;
+
+    /// <summary>How long the first answer of a request with an Idempotency-Key is kept for replay.</summary>
+    public TimeSpan IdempotencyRetention { get; set; } = TimeSpan.FromDays(1);
+
     /// <summary>Google sign-in stand-in: paths, client id and issuer of the ID tokens it signs.</summary>
     public string GoogleAuthorizePath { get; set; } = "/oauth2/authorize";
     public string GoogleTokenPath { get; set; } = "/oauth2/token";
@@ -69,6 +76,9 @@ public sealed class ServerOptions
     /// <summary>Reverse-geocoding stand-in answer.</summary>
     public GeoLocation DemoLocation { get; set; } = new();
 
+    /// <summary>Realtime flood limits (VANTARO_Realtime__MaxUnsignedSocketsPerAddress=20, say).</summary>
+    public Realtime.RealtimeLimits Realtime { get; set; } = new();
+
     /// <summary>Refuses settings the service cannot honour, with the setting's name, before anything starts.</summary>
     public void Validate()
     {
@@ -79,8 +89,12 @@ public sealed class ServerOptions
         if (ScratchAmounts.Length == 0 || ScratchAmounts.Any(a => a <= 0 || decimal.Round(a) != a)) problems.Add("ScratchAmounts must be whole amounts above 0");
         if (MaxPictureBytes <= 0 || MaxRequestBytes < MaxPictureBytes) problems.Add("MaxRequestBytes must be at least MaxPictureBytes, both above 0");
         if (OtpMaxTries < 1 || OtpValidity <= TimeSpan.Zero || OtpResendInterval < TimeSpan.Zero) problems.Add("One-time code settings are out of range");
+        if (OtpWrongGuessesPerPhonePerDay < 1 || OtpWrongGuessesPerAddressPerDay < 1) problems.Add("OtpWrongGuessesPerPhonePerDay and OtpWrongGuessesPerAddressPerDay must be at least 1");
+        if (IdempotencyRetention < TimeSpan.FromHours(1)) problems.Add("IdempotencyRetention must be at least one hour");
         if (CountdownSeconds < 1 || TurnSeconds < 1) problems.Add("CountdownSeconds and TurnSeconds must be at least 1");
         if (string.IsNullOrWhiteSpace(DataFolder)) problems.Add("DataFolder is required");
+        if (Realtime.MaxUnsignedSocketsPerAddress < 0 || Realtime.UnsignedSocketSeconds < 1 || Realtime.MaxMalformedFrames < 0)
+            problems.Add("Realtime limits are out of range");
         foreach (var path in new[] { GoogleAuthorizePath, GoogleTokenPath, GoogleIdpSignInPath })
             if (!path.StartsWith('/') || path.StartsWith("/api/", StringComparison.Ordinal)) problems.Add($"Google stand-in path {path} must start with / and lie outside /api/");
         if (problems.Count > 0) throw new InvalidOperationException("Invalid service settings: " + string.Join("; ", problems));

@@ -24,6 +24,8 @@ public sealed class HostOverrides
     /// <summary>Find <see cref="IServiceModule"/> classes in this assembly (the realtime half).</summary>
     public bool DiscoverModules { get; init; } = true;
     public Action<IServiceCollection>? ConfigureServices { get; init; }
+    /// <summary>Replaces where the service's log lines go (an embedding app sends them to its own log).</summary>
+    public Action<ILoggingBuilder>? ConfigureLogging { get; init; }
 }
 
 /// <summary>
@@ -38,7 +40,7 @@ public static class ServiceHost
     {
         overrides ??= new HostOverrides();
         options.Validate();
-        Directory.CreateDirectory(options.DataFolder);
+        Store.PrivateFiles.EnsureFolder(options.DataFolder);
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions
         {
             Args = args ?? [],
@@ -48,6 +50,7 @@ public static class ServiceHost
         builder.WebHost.UseUrls(options.Urls);
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = options.MaxRequestBytes);
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        overrides.ConfigureLogging?.Invoke(builder.Logging);
         builder.Services.Configure<FormOptions>(f =>
         {
             f.MultipartBodyLengthLimit = options.MaxRequestBytes;
@@ -74,6 +77,8 @@ public static class ServiceHost
         services.AddSingleton<IRoomMembership, NoRooms>();
         services.AddSingleton<PlayerAccounts>();
         services.AddSingleton<Payments>();
+        services.AddSingleton<Idempotency>();
+        services.AddSingleton<OperatorCredential>();
         services.AddSingleton<Rewards.ScratchCards>();
         services.AddSingleton<GoogleStandIn>();
         services.AddSingleton<UploadStore>();
@@ -87,6 +92,12 @@ public static class ServiceHost
         var app = builder.Build();
         Schema.Migrate(app.Services.GetRequiredService<Database>());
         app.Services.GetRequiredService<SeedContent>().EnsureCreated();
+        app.Services.GetRequiredService<UploadStore>().NarrowExisting();
+        // Made now, so the operator's token and the code key exist from the first start on.
+        PrivateFiles.NarrowFolder(Path.Combine(options.DataFolder, "keys"));
+        app.Services.GetRequiredService<OperatorCredential>();
+        app.Services.GetRequiredService<OtpService>();
+        app.Lifetime.ApplicationStarted.Register(() => ServiceAddress.Record(app, options.DataFolder));
 
         app.UseJsonErrors();
         app.UseStaticFiles(new StaticFileOptions

@@ -35,14 +35,15 @@ public sealed class IdTokens : IDisposable
             var file = Path.Combine(folder, "id-token-signing.pem");
             if (File.Exists(file))
             {
+                Store.PrivateFiles.Narrow(file);
                 key.ImportFromPem(File.ReadAllText(file));
             }
             else
             {
-                Directory.CreateDirectory(folder);
+                Store.PrivateFiles.EnsureFolder(folder);
                 key.KeySize = 2048;
-                File.WriteAllText(file, key.ExportPkcs8PrivateKeyPem());
-                if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+                using var stream = Store.PrivateFiles.Create(file);
+                stream.Write(System.Text.Encoding.ASCII.GetBytes(key.ExportPkcs8PrivateKeyPem()));
             }
         }
     }

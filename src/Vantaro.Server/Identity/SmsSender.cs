@@ -20,8 +20,23 @@ public sealed class DeveloperInbox
         while (messages.Count > Capacity && messages.TryDequeue(out _)) { }
     }
 
-    public IReadOnlyList<InboxMessage> For(string? phone) =>
-        messages.Where(m => phone is null || m.Phone == phone).Reverse().ToList();
+    /// <summary>
+    /// The messages for a number as a person types it: international ("+880 1712-345678", "00880…") or local
+    /// ("01712345678", "1712345678"); null gives every message. Newest first.
+    /// </summary>
+    public IReadOnlyList<InboxMessage> For(string? phone)
+    {
+        var wanted = phone is null ? null : Digits(phone).TrimStart('0');
+        return messages.Where(m => wanted is null || SameNumber(Digits(m.Phone), wanted)).Reverse().ToList();
+    }
+
+    /// <summary>Fewer digits than this name no number; they would match many.</summary>
+    private const int ShortestLocalNumber = 7;
+
+    private static bool SameNumber(string stored, string typed) =>
+        stored == typed || (typed.Length >= ShortestLocalNumber && stored.EndsWith(typed, StringComparison.Ordinal));
+
+    private static string Digits(string text) => new([.. text.Where(char.IsAsciiDigit)]);
 }
 
 public sealed record InboxMessage(string Phone, string Code, DateTimeOffset SentAt);

@@ -11,6 +11,7 @@ internal sealed class ConnectionSocket(SocketIOConnection connection, SocketGuar
     public string Id => connection.Id;
     public string? PlayerId => connection.UserId;
     public SocketGuard Guard { get; } = guard;
+    public string ClientAddress { get; } = Vantaro.Realtime.Server.ClientAddress.Key(connection.HttpContext.Connection.RemoteIpAddress);
     public string BaseUrl => $"{connection.HttpContext.Request.Scheme}://{connection.HttpContext.Request.Host}";
 
     public void Emit(string eventName, JsonObject payload) => connection.Emit(eventName, payload);

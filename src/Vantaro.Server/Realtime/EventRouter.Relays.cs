@@ -1,27 +1,83 @@
 using System.Text.Json.Nodes;
+using Vantaro.Server.Gifts;
 
 namespace Vantaro.Server.Realtime;
 
 public sealed partial class EventRouter
 {
-    /// <summary>Chat and emoji go to the room with the sender included, fields untouched.</summary>
+    /// <summary>Chat and emoji go to the room with the sender included, fields untouched; a chat text only when it is bounded.</summary>
     private void Relay(IClientSocket socket, string player, Payload p, string eventName, bool includeSender)
     {
         if (!IsSender(socket, player, p, "PlayerID", eventName) || RoomOf(socket, player, p, "room", eventName) is not { } room) return;
+        if (eventName == "chat_message")
+        {
+            if (!p.Text("message", out var message, maxChars: limits.MaxPayloadChars))
+            {
+                Drop(socket, eventName, "no message text");
+                return;
+            }
+            if (ChatText.Problem(message, limits.MaxChatTextBytes) is { } problem)
+            {
+                Drop(socket, eventName, problem);
+                return;
+            }
+        }
         rooms.SendToRoom(room, eventName, p.Body, includeSender ? null : player);
     }
 
-    /// <summary>A gift goes to the room when its receiver is a player of the same room.</summary>
-    private void Gift(IClientSocket socket, string player, Payload p)
+    /// <summary>
+    /// A gift goes to the room when its receiver sits in the same room and, for a priced gift, once its price was
+    /// taken from the sender. The sender of a gift that is refused is told why ("gift_refused"); a repeat of a gift
+    /// just charged is neither charged nor relayed again.
+    /// </summary>
+    private async ValueTask GiftAsync(IClientSocket socket, string player, Payload p)
     {
         if (!IsSender(socket, player, p, "PlayerID", "gift_message") || RoomOf(socket, player, p, "room", "gift_message") is not { } room) return;
-        if (!p.Text("targetPlayerId", out var target) || !p.Int("giftIndex", out _)
-            || !rooms.IsSeated(room, target))
+        if (!p.Int("giftIndex", out var index) || !p.Text("targetPlayerId", out var target))
+        {
+            Drop(socket, "gift_message", "malformed gift");
+            return;
+        }
+        if (GiftCatalog.Find(index) is not { } gift)
+        {
+            RefuseGift(socket, room, index, target, "unknown_gift", "Unknown gift");
+            return;
+        }
+        if (target == player || !rooms.IsSeated(room, target))
         {
             Drop(socket, "gift_message", "no receiver in the room");
             return;
         }
+        var tournament = rooms.TournamentOfSeat(room, player);
+        if (gift.Price > 0)
+        {
+            var order = new GiftOrder(player, room, tournament ?? "", target, gift);
+            var charge = await gifts.ChargeAsync(order).ConfigureAwait(false);
+            switch (charge.Outcome)
+            {
+                case GiftChargeOutcome.Unaffordable:
+                    RefuseGift(socket, room, index, target, "insufficient_balance", "Insufficient balance", charge.Balance);
+                    return;
+                case GiftChargeOutcome.Repeat:
+                    Drop(socket, "gift_message", "a repeat of a gift charged moments ago");
+                    return;
+            }
+        }
+        // Boards show only gifts of their own tournament, so a paid gift carries the room's, whatever the sender wrote.
+        if (tournament is not null) p.Body["TournamentID"] = tournament;
         rooms.SendToRoom(room, "gift_message", p.Body);
+    }
+
+    private void RefuseGift(IClientSocket socket, string room, int index, string target, string reason, string message, decimal? balance = null)
+    {
+        Drop(socket, "gift_message", message);
+        var refusal = new JsonObject
+        {
+            ["reason"] = reason, ["message"] = message, ["room"] = room, ["giftIndex"] = index, ["targetPlayerId"] = target,
+        };
+        if (GiftCatalog.Find(index) is { } gift) refusal["price"] = gift.Price;
+        if (balance is { } b) refusal["balance"] = b;
+        socket.Emit(GiftRefusedEvent, refusal);
     }
 
     /// <summary>The relay envelope: event "ev" with "data" to the room's other members.</summary>
@@ -38,7 +94,8 @@ public sealed partial class EventRouter
 
     /// <summary>A relayed name may not pose as one of the service's own events.</summary>
     private static bool IsReserved(string eventName) => eventName is "OnNextTurn" or "OnLife" or "OnLifeEnded" or "winner" or "OnResult"
-        or "game_completed" or "join_players" or "join_tick" or "OnTimerStart" or "refused" or "connect" or "disconnect" or "error";
+        or "game_completed" or "join_players" or "join_tick" or "OnTimerStart" or "refused" or GiftRefusedEvent
+        or "connect" or "disconnect" or "error";
 
     private string? RoomOf(IClientSocket socket, string player, Payload p, string key, string eventName)
     {

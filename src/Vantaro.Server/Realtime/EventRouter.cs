@@ -1,5 +1,7 @@
 using System.Text.Json.Nodes;
 using Microsoft.Extensions.Logging;
+using Vantaro.Realtime.Server;
+using Vantaro.Server.Gifts;
 using Vantaro.Server.Rooms;
 
 namespace Vantaro.Server.Realtime;
@@ -10,8 +12,17 @@ namespace Vantaro.Server.Realtime;
 /// "killerPlayerId") must be the socket's own player, and every room it names must be one the player sits in;
 /// a payload that fails is dropped with a log line and the socket goes on.
 /// </summary>
-public sealed partial class EventRouter(Matchmaker rooms, RealtimeLimits limits, ILogger<EventRouter> log)
+public sealed partial class EventRouter(Matchmaker rooms, IGiftWallet gifts, RealtimeLimits limits, TimeProvider time, ILogger<EventRouter> log)
 {
+    /// <summary>Sent to the sender alone when his gift is not relayed: "reason" (insufficient_balance or unknown_gift) and "message".</summary>
+    public const string GiftRefusedEvent = "gift_refused";
+
+    /// <summary>
+    /// Drop lines per player (or, before sign-in, per client address) at most every ten seconds, with a count of
+    /// the rest: a client that loops sending bad events, or reconnects to do it again, cannot flood the log.
+    /// </summary>
+    private readonly LogThrottle _dropLines = new(time, TimeSpan.FromSeconds(10));
+
     /// <summary>Events of tables this service does not run: logged, never answered.</summary>
     private static readonly HashSet<string> OtherTables = ["getBetData", "getCarRouletteBetData", "setGameId", "lobbyStat"];
 
@@ -29,13 +40,12 @@ public sealed partial class EventRouter(Matchmaker rooms, RealtimeLimits limits,
         {
             if (!socket.Guard.TryTake())
             {
-                if (socket.Guard.ShouldReportDrop())
-                    log.LogWarning("Dropped {Event} from {Socket}: event rate over the limit", eventName, socket.Id);
+                Drop(socket, eventName, "event rate over the limit");
                 return;
             }
             if (OtherTables.Contains(eventName))
             {
-                log.LogInformation("Ignored {Event} of another table from {Socket}", eventName, socket.Id);
+                Drop(socket, eventName, "event of a table this service does not run", LogLevel.Information);
                 return;
             }
             if (socket.PlayerId is not { } player)
@@ -73,7 +83,7 @@ public sealed partial class EventRouter(Matchmaker rooms, RealtimeLimits limits,
             case "OnFinish": Finish(socket, player, payload); break;
             case "OnContinueTurn": Continue(socket, player, payload); break;
             case "chat_message" or "emoji_message": Relay(socket, player, payload, eventName, includeSender: true); break;
-            case "gift_message": Gift(socket, player, payload); break;
+            case "gift_message": return GiftAsync(socket, player, payload);
             case "sendToRoom": SendToRoom(socket, player, payload); break;
             default: log.LogInformation("Unknown event {Event} from {Socket}", eventName, socket.Id); break;
         }
@@ -89,6 +99,10 @@ public sealed partial class EventRouter(Matchmaker rooms, RealtimeLimits limits,
         return false;
     }
 
-    private void Drop(IClientSocket socket, string eventName, string reason) =>
-        log.LogWarning("Dropped {Event} from {Socket}: {Reason}", eventName, socket.Id, reason);
+    private void Drop(IClientSocket socket, string eventName, string reason, LogLevel level = LogLevel.Warning)
+    {
+        if (!_dropLines.ShouldLog(socket.PlayerId ?? socket.ClientAddress, out var skipped)) return;
+        if (skipped == 0) log.Log(level, "Dropped {Event} from {Socket}: {Reason}", eventName, socket.Id, reason);
+        else log.Log(level, "Dropped {Event} from {Socket}: {Reason} ({Skipped} more dropped since the last report)", eventName, socket.Id, reason, skipped);
+    }
 }

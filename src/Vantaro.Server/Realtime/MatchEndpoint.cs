@@ -11,7 +11,7 @@ namespace Vantaro.Server.Realtime;
 
 /// <summary>
 /// Registers rooms, matches and the Socket.IO endpoint. The host provides <see cref="ITokenResolver"/>,
-/// <see cref="ITournamentDirectory"/>, <see cref="IMatchWallet"/> and <see cref="IBotProfiles"/>.
+/// <see cref="ITournamentDirectory"/>, <see cref="IMatchWallet"/>, <see cref="Gifts.IGiftWallet"/> and <see cref="IBotProfiles"/>.
 /// </summary>
 public static class MatchEndpoint
 {
@@ -23,8 +23,10 @@ public static class MatchEndpoint
         services.TryAddSingleton<IDiceRoller, CryptoDiceRoller>();
         services.TryAddSingleton(new MatchOptions());
         services.TryAddSingleton(new RoomOptions());
-        services.TryAddSingleton(new RealtimeLimits());
-        if (!services.Any(d => d.ServiceType == typeof(SocketIOServer))) services.AddSocketIO();
+        var limits = services.LastOrDefault(d => d.ServiceType == typeof(RealtimeLimits))?.ImplementationInstance as RealtimeLimits ?? new RealtimeLimits();
+        services.TryAddSingleton(limits);
+        services.TryAddSingleton<UnsignedSockets>();
+        if (!services.Any(d => d.ServiceType == typeof(SocketIOServer))) services.AddSocketIO(o => o.MaxMalformedFrames = limits.MaxMalformedFrames);
         services.TryAddSingleton<IPlayerConnections, SocketPlayerConnections>();
         services.TryAddSingleton(p => new Matchmaker(p.GetRequiredService<ITournamentDirectory>(), p.GetRequiredService<IMatchWallet>(),
             p.GetRequiredService<IPlayerConnections>(), p.GetRequiredService<IBotProfiles>(), p.GetRequiredService<IDiceRoller>(),
@@ -44,7 +46,9 @@ public static class MatchEndpoint
         var tokens = provider.GetRequiredService<ITokenResolver>();
         var time = provider.GetRequiredService<TimeProvider>();
         var limits = provider.GetRequiredService<RealtimeLimits>();
+        var unsigned = provider.GetRequiredService<UnsignedSockets>();
         var log = provider.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(MatchEndpoint));
+        var bindings = new LogThrottle(time, TimeSpan.FromMinutes(1));
         SocketGuard NewGuard() => new(time, limits);
 
         // A socket may open before sign-in, but one that shows a token must show a live one: an ended or
@@ -62,14 +66,21 @@ public static class MatchEndpoint
             var player = token is null ? null : await tokens.ResolveAsync(token).ConfigureAwait(false);
             if (player is null)
             {
-                // Clients open their channel before sign-in; such a socket may stay but cannot act.
-                log.LogInformation("Socket {Socket} connected without a valid sign-in", connection.Id);
+                // Clients open their channel before sign-in; such a socket may stay a while but cannot act.
+                if (!unsigned.TryAdmit(connection)) await connection.DisconnectAsync().ConfigureAwait(false);
                 return;
             }
             connection.UserId = player;
             SignedInSockets.Remember(connection, token!);
             connection.Join(SocketPlayerConnections.RoomOf(player));
-            log.LogInformation("Socket {Socket} bound to player {Player}", connection.Id, player);
+            // A player reconnecting in a loop gets one line a minute.
+            if (bindings.ShouldLog(player, out var quiet))
+                log.LogInformation("Socket {Socket} bound to player {Player}{Quiet}", connection.Id, player, quiet == 0 ? "" : $" ({quiet} more since the last report)");
+        });
+        server.OnDisconnected((connection, _) =>
+        {
+            unsigned.Release(connection);
+            return ValueTask.CompletedTask;
         });
         foreach (var name in EventRouter.EventNames)
             server.On(name, (connection, e) => router.HandleAsync(ConnectionSocket.Of(connection, NewGuard), name, e.Data));

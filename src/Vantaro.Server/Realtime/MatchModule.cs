@@ -12,11 +12,13 @@ public sealed class MatchModule : IServiceModule
     {
         services.AddSingleton(new MatchOptions { TurnDuration = TimeSpan.FromSeconds(options.TurnSeconds) });
         services.AddSingleton(new RoomOptions { CountdownSeconds = options.CountdownSeconds });
+        services.AddSingleton(options.Realtime);
         services.AddSingleton<IMatchWallet, LedgerWallet>();
         services.AddSingleton<ITournamentDirectory, CatalogTournaments>();
         services.AddSingleton<ITokenResolver, IdentityTokens>();
         services.AddSingleton<IBotProfiles, ConfiguredBotProfiles>();
         services.AddSingleton<IRoomMembership, MatchmakerMembership>();
+        services.AddSingleton<Gifts.IGiftWallet, Gifts.LedgerGiftWallet>();
         services.AddMatchServices();
     }
 

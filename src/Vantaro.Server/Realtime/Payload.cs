@@ -18,12 +18,13 @@ public sealed class Payload(JsonObject body, int maxFieldChars)
         return true;
     }
 
-    public bool Text(string key, [NotNullWhen(true)] out string? value, bool allowEmpty = false)
+    /// <summary>A text field of at most the field limit, or <paramref name="maxChars"/> when given (a compressed chat text, say).</summary>
+    public bool Text(string key, [NotNullWhen(true)] out string? value, bool allowEmpty = false, int? maxChars = null)
     {
         value = null;
         if (Body[key] is not JsonValue v || v.GetValueKind() != JsonValueKind.String) return false;
         var text = v.GetValue<string>();
-        if (text.Length > maxFieldChars || (!allowEmpty && text.Length == 0)) return false;
+        if (text.Length > (maxChars ?? maxFieldChars) || (!allowEmpty && text.Length == 0)) return false;
         value = text;
         return true;
     }

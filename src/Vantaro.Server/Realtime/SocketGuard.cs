@@ -1,12 +1,11 @@
 namespace Vantaro.Server.Realtime;
 
-/// <summary>Limits of one socket: a token bucket of events and a ceiling on a payload's size.</summary>
+/// <summary>The event budget of one socket: a token bucket.</summary>
 public sealed class SocketGuard(TimeProvider time, RealtimeLimits limits)
 {
     private readonly Lock _gate = new();
     private double _tokens = limits.EventBurst;
     private long _last = time.GetTimestamp();
-    private long _lastReport = long.MinValue;
 
     public bool TryTake()
     {
@@ -20,30 +19,4 @@ public sealed class SocketGuard(TimeProvider time, RealtimeLimits limits)
             return true;
         }
     }
-
-    /// <summary>At most one log line a second about a flooding socket, so a flood cannot flood the log too.</summary>
-    public bool ShouldReportDrop()
-    {
-        lock (_gate)
-        {
-            var now = time.GetTimestamp();
-            if (_lastReport != long.MinValue && time.GetElapsedTime(_lastReport, now) < TimeSpan.FromSeconds(1)) return false;
-            _lastReport = now;
-            return true;
-        }
-    }
-}
-
-public sealed class RealtimeLimits
-{
-    /// <summary>Sustained events per second one socket may send; a human client sends a handful at most.</summary>
-    public double EventsPerSecond { get; set; } = 20;
-
-    public double EventBurst { get; set; } = 40;
-
-    /// <summary>Largest payload accepted, as JSON text; chat texts travel compressed and stay far below.</summary>
-    public int MaxPayloadChars { get; set; } = 8 * 1024;
-
-    /// <summary>Longest accepted name, id or picture address field.</summary>
-    public int MaxFieldChars { get; set; } = 512;
 }

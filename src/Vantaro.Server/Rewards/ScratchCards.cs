@@ -15,7 +15,9 @@ public sealed record ScratchCard(string Title, string GiftType, long GiftAmount,
 /// </summary>
 public sealed class ScratchCards(Database database, Ledger ledger, IRandomSource random, TimeProvider clock, ServerOptions options)
 {
-    private string Today => clock.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
+    private string Today => Day(clock.GetUtcNow().UtcDateTime);
+
+    private static string Day(DateTime utc) => utc.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
 
     public Task<ScratchCard> TodayAsync(string playerId)
     {
@@ -46,13 +48,24 @@ public sealed class ScratchCards(Database database, Ledger ledger, IRandomSource
         }
     }
 
-    /// <summary>Claims today's card; null when there is none to claim yet.</summary>
+    /// <summary>
+    /// Claims today's card; null when there is none to claim yet. When today's was never asked for, the one
+    /// handed out yesterday is claimed instead (paid once), so a card scratched across midnight is paid.
+    /// </summary>
     public Task<ScratchCard?> ClaimAsync(string playerId)
     {
-        var day = Today;
+        var now = clock.GetUtcNow().UtcDateTime;
+        var today = Day(now);
+        var yesterday = Day(now.AddDays(-1));
         return database.WriteAsync((c, t) =>
         {
+            var day = today;
             var card = Read(c, t, playerId, day);
+            if (card is null && Read(c, t, playerId, yesterday) is { } late)
+            {
+                (day, card) = (yesterday, late);
+            }
+
             if (card is null) return null;
             if (!card.Claimed)
             {

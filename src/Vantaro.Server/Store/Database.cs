@@ -15,6 +15,12 @@ public sealed class Database : IDisposable
     public Database(string filePath)
     {
         FilePath = filePath;
+        // SQLite gives its -wal and -shm files the mode of the database file, so an owner-only
+        // database keeps its journal owner-only too; files a looser earlier run left are narrowed.
+        PrivateFiles.EnsureFolder(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
+        PrivateFiles.EnsureFile(filePath);
+        PrivateFiles.Narrow(filePath + "-wal");
+        PrivateFiles.Narrow(filePath + "-shm");
         connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = filePath,

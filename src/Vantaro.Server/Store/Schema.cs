@@ -67,6 +67,17 @@ public static class Schema
             gift_type TEXT NOT NULL, gift_amount INTEGER NOT NULL, gift_name TEXT NOT NULL, gift_file TEXT NOT NULL,
             claimed INTEGER NOT NULL, PRIMARY KEY (player_id, day));
         """,
+
+        // Sign-in guess limits and replayable answers of money-moving requests.
+        """
+        CREATE TABLE otp_guesses (subject TEXT NOT NULL, day INTEGER NOT NULL, wrong INTEGER NOT NULL,
+            PRIMARY KEY (subject, day));
+        CREATE TABLE idempotency (scope TEXT NOT NULL, key TEXT NOT NULL, fingerprint TEXT NOT NULL,
+            status INTEGER NOT NULL, body TEXT NOT NULL, created_at INTEGER NOT NULL, PRIMARY KEY (scope, key));
+        CREATE INDEX idempotency_age ON idempotency(created_at);
+        CREATE INDEX ledger_player_type ON ledger(player_id, log_type, amount);
+        CREATE INDEX players_referred ON players(referred_by);
+        """,
     ];
 
     public static int LatestVersion => Steps.Length;

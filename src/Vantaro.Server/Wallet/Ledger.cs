@@ -26,7 +26,11 @@ public sealed class Ledger(Database database, IRandomSource random, TimeProvider
 
     /// <summary>A debit of any purpose, charged each time (a fresh key). Only a positive amount the balance covers.</summary>
     public Task<LedgerResult> DebitAsync(string playerId, long amount, string note, string logType, string roomId = "", string tournamentId = "") =>
-        database.WriteAsync((c, t) => Debit(c, t, playerId, "debit:" + random.NewId(), amount, note, logType, roomId, tournamentId));
+        database.WriteAsync((c, t) => DebitNew(c, t, playerId, amount, note, logType, roomId, tournamentId));
+
+    /// <summary>The same on an open write transaction.</summary>
+    internal LedgerResult DebitNew(SqliteConnection c, SqliteTransaction t, string playerId, long amount, string note, string logType, string roomId = "", string tournamentId = "") =>
+        Debit(c, t, playerId, "debit:" + random.NewId(), amount, note, logType, roomId, tournamentId);
 
     /// <summary>A credit into one bucket, applied at most once for its key.</summary>
     public Task<LedgerResult> CreditAsync(string playerId, string key, Bucket bucket, long amount, string note, string logType) =>

@@ -52,6 +52,11 @@ public sealed class MatchLedger(Database database, Ledger ledger, ITournamentCat
     public Task<LedgerResult> ClaimAsync(string playerId, string roomId) =>
         database.WriteAsync((c, t) => Pay(c, t, roomId, playerId));
 
+    /// <summary>What the room's prize credited to the player, in paisa; null when it paid him nothing.</summary>
+    public Task<long?> PrizeCreditedAsync(string playerId, string roomId) =>
+        database.ReadAsync(c => c.Scalar<long?>(null, "SELECT amount FROM ledger WHERE idem_key = $k AND player_id = $p",
+            ("$k", PrizeKey(roomId)), ("$p", playerId)));
+
     public Task<bool> HasPaidEntryAsync(string playerId, string roomId) =>
         database.ReadAsync(c => c.Scalar<long?>(null, "SELECT 1 FROM ledger WHERE idem_key = $k", ("$k", FeeKey(roomId, playerId))) is not null);
 

@@ -5,7 +5,8 @@ namespace Vantaro.Client.Tests.Support;
 /// <summary>Steps a real window host at a fixed frame time and saves pictures of it for looking at.</summary>
 public static class WindowShots
 {
-    public const string Folder = "/tmp/vantaro-shots";
+    /// <summary>Where pictures go: VANTARO_SHOTS when set (several checkouts on one machine), else /tmp/vantaro-shots.</summary>
+    public static readonly string Folder = Environment.GetEnvironmentVariable("VANTARO_SHOTS") is { Length: > 0 } folder ? folder : "/tmp/vantaro-shots";
 
     public const float Frame = 1f / 60f;
 

@@ -8,14 +8,27 @@ namespace Vantaro.Client.Tests.account;
 
 /// <summary>Phone sign-in against the local service on loopback, with the real one-time code from its developer inbox.</summary>
 [Collection(ClientServicesCollection.Name)]
-public sealed class PhoneSignInTests(LocalServiceFixture service) : IClassFixture<LocalServiceFixture>
+public sealed class PhoneSignInTests(PhoneSignInTests.ResendServiceFixture service) : IClassFixture<PhoneSignInTests.ResendServiceFixture>
 {
+    /// <summary>The service with no wait between codes, so a resend right after the first code is honoured.</summary>
+    public sealed class ResendServiceFixture : LocalServiceFixture
+    {
+        protected override Server.Hosting.ServerOptions Configure(Server.Hosting.ServerOptions options)
+        {
+            options.OtpResendInterval = TimeSpan.Zero;
+            return options;
+        }
+    }
+
     [Theory]
     [InlineData("", "9876543210", "Enter Country Code")]
     [InlineData("", "", "Enter Country Code")]
     [InlineData("+91", "", "Enter mobile number")]
     [InlineData("91", "9876543210", "Invalid Country Code")]
-    [InlineData("+880", "1712345678", "Invalid Country Code")]
+    [InlineData("+880", "1712345678", null)]
+    [InlineData("+880", "171234567", "Enter mobile number")]
+    [InlineData("+65", "8123456", "Enter mobile number")]
+    [InlineData("+65", "81234567", null)]
     [InlineData("91", "98765", "Invalid Country Code")]
     [InlineData("+91", "987654321", "Enter mobile number")]
     [InlineData("+91", "9876543210", null)]
@@ -23,7 +36,7 @@ public sealed class PhoneSignInTests(LocalServiceFixture service) : IClassFixtur
         Assert.Equal(message, LoginManager.ValidatePhoneForm(code, number)?.En);
 
     [Fact]
-    public void Form_messages_follow_the_language_and_the_line_hides_3_5_s_after_the_first_of_two()
+    public void Form_messages_follow_the_language_and_a_later_message_stays_its_full_3_5_s()
     {
         using var client = new ClientHarness(service.BaseUrl);
         var login = SignInHelpers.OpenLoginScene(client);
@@ -38,9 +51,72 @@ public sealed class PhoneSignInTests(LocalServiceFixture service) : IClassFixtur
         login.mobileNumberInput!.Text = "12345";
         login.getOtpBtn.Click();
         Assert.Equal("মোবাইল নম্বর লিখুন", login.errorMsgTxt.Text);
+        // The first message's time is up here; the second still has most of its own.
         client.Host.StepFrames(92);
+        Assert.True(login.messageLine.ActiveSelf);
+        Assert.Equal("মোবাইল নম্বর লিখুন", login.errorMsgTxt.Text);
+        client.Host.StepFrames(120);
         Assert.False(login.messageLine.ActiveSelf);
         Assert.Equal("", login.errorMsgTxt.Text);
+    }
+
+    [Fact]
+    public void The_number_field_takes_as_many_digits_as_the_country_s_numbers_have()
+    {
+        using var client = new ClientHarness(service.BaseUrl);
+        var login = SignInHelpers.OpenLoginScene(client);
+        login.countryCodeInput!.Text = "+880";
+        login.mobileNumberInput!.ActivateInputField();
+        client.Host.FakeInput.Type("171234567890");
+        client.Host.Step();
+        Assert.Equal("1712345678", login.mobileNumberInput.Text);
+
+        login.countryCodeInput.Text = "+65";
+        Assert.Equal("17123456", login.mobileNumberInput.Text);
+        login.countryCodeInput.Text = "+999";
+        login.mobileNumberInput.Text = "1234567890123456789";
+        Assert.Equal(Helpers.CountryCodeUtil.MaxDigits, login.mobileNumberInput.Text.Length);
+    }
+
+    [Theory]
+    [InlineData("+880", "IN", "+91")]
+    [InlineData("+44", "IN", "+44")]
+    [InlineData("+880", "ZZ", "+880")]
+    public void The_located_country_replaces_the_prefilled_code_but_not_one_the_player_typed(string typed, string region, string shown)
+    {
+        using var server = LoopbackServer.Json(path => path.StartsWith(Constants.GameConstants.GeoLocationPath, StringComparison.Ordinal)
+            ? "{\"countryCode\":\"" + region + "\",\"principalSubdivision\":\"\",\"principalSubdivisionCode\":\"\",\"latitude\":0,\"longitude\":0}"
+            : "{}");
+        using var client = new ClientHarness(server.BaseUrl);
+        var login = SignInHelpers.OpenLoginScene(client);
+        Assert.Equal("+880", login.countryCodeInput!.Text);
+        login.countryCodeInput.Text = typed;
+        client.StepUntil(() => DataManager.GetCountryCode() == region, what: "the location");
+        Assert.Equal(shown, login.countryCodeInput.Text);
+    }
+
+    [Theory]
+    [InlineData("{\"playerId\":\"p1\",\"token\":\"t1\"}", "Error: ")]
+    [InlineData("{\"success\":true,\"playerId\":\"p1\",\"token\":\"\"}", "Error: ")]
+    [InlineData("{\"success\":\"true\",\"playerId\":\"p1\",\"token\":\"t1\"}", "Error: ")]
+    [InlineData("{\"success\":false,\"error\":\"Invalid OTP\"}", "Invalid OTP")]
+    public void A_verify_answer_counts_only_with_success_true_and_a_token(string verifyAnswer, string shownStart)
+    {
+        using var server = LoopbackServer.Json(path => path.EndsWith("/verify", StringComparison.Ordinal) ? verifyAnswer : "{\"success\":true}");
+        using var client = new ClientHarness(server.BaseUrl);
+        var login = SignInHelpers.OpenLoginScene(client);
+        login.countryCodeInput!.Text = "+880";
+        login.mobileNumberInput!.Text = "1712345678";
+        login.getOtpBtn!.Click();
+        client.StepUntil(() => login.otpPanel!.ActiveSelf, what: "code panel");
+        login.mainOtpInput!.Text = "1234";
+        client.StepUntil(() => login.mainOtpInput.Text == "", what: "the refusal");
+
+        Assert.StartsWith(shownStart, login.errorMsgTxt!.Text);
+        Assert.NotEqual(LoginTexts.MobileVerified, login.errorMsgTxt.Text);
+        Assert.False(login.IsFinishing);
+        Assert.Equal("", DataManager.GetPlayerToken());
+        Assert.NotEqual("Y", DataManager.GetLoginValue());
     }
 
     [Fact]
@@ -104,7 +180,7 @@ public sealed class PhoneSignInTests(LocalServiceFixture service) : IClassFixtur
     }
 
     [Fact]
-    public async Task The_countdown_guards_resend_which_restarts_it_without_sending_and_a_wrong_code_is_refused()
+    public async Task The_countdown_guards_resend_which_asks_for_a_new_code_and_restarts_it_and_a_wrong_code_is_refused()
     {
         using var client = new ClientHarness(service.BaseUrl);
         var login = SignInHelpers.OpenLoginScene(client);
@@ -127,11 +203,15 @@ public sealed class PhoneSignInTests(LocalServiceFixture service) : IClassFixtur
         Assert.True(login.resendBtnObj.ActiveSelf);
         Assert.False(login.otpPanelTimerTxt.Owner.ActiveSelf);
 
+        Assert.Single(await SignInHelpers.InboxCodes(service.BaseUrl, "+91" + number));
         login.ResendOtpButtonClick();
-        Assert.True(login.otpPanelTimerTxt.Owner.ActiveSelf);
+        login.ResendOtpButtonClick();
+        client.StepUntil(() => login.otpPanelTimerTxt.Owner.ActiveSelf, what: "the new code");
         Assert.False(login.resendBtnObj.ActiveSelf);
         Assert.Equal(60, login.OtpSecondsLeft);
-        var code = Assert.Single(await SignInHelpers.InboxCodes(service.BaseUrl, "+91" + number));
+        var codes = await SignInHelpers.InboxCodes(service.BaseUrl, "+91" + number);
+        Assert.Equal(2, codes.Count);
+        var code = codes[0];
 
         var wrong = code == "0000" ? "1111" : "0000";
         login.mainOtpInput!.Text = wrong;

@@ -41,4 +41,31 @@ public sealed class GamesPanelHeaderTests
         Assert.Equal("Rahim", header.nameText.Text);
         Assert.Equal("rahim@example.com", header.contactText!.Text);
     }
+
+    [Fact]
+    public void Back_in_the_lobby_the_balance_counts_on_from_the_figure_last_shown_not_from_0()
+    {
+        using var client = new ClientHarness("http://127.0.0.1:9");
+        VantaroScenes.Register(client.Host);
+        ProjectManager.Instance.playerProfile = new PlayerProfileData { firstName = "Rahim", balance = 13.69f };
+        client.Host.Scenes.LoadSceneAsync("MainMenuScene");
+        client.Host.StepFrames(70);
+        Assert.Equal("13.69", client.Host.FindFirstObjectByType<GamesPanelController>()!.balanceText!.Text);
+
+        ProjectManager.Instance.playerProfile.balance = 29.89f;
+        client.Host.Scenes.LoadSceneAsync("MainMenuScene");
+        var shown = new List<float>();
+        for (var i = 0; i < 70; i++)
+        {
+            client.Host.Step();
+            if (client.Host.FindFirstObjectByType<GamesPanelController>() is { balanceText.Text: { Length: > 0 } text })
+            {
+                shown.Add(float.Parse(text, System.Globalization.CultureInfo.InvariantCulture));
+            }
+        }
+
+        Assert.All(shown.SkipWhile(v => v == 0f), v => Assert.InRange(v, 13.69f, 29.89f));
+        Assert.DoesNotContain(shown, v => v is > 0f and < 13.69f);
+        Assert.Equal(29.89f, shown[^1]);
+    }
 }

@@ -81,6 +81,36 @@ public sealed class LobbyFlowTests(LobbyServiceFixture service) : IClassFixture<
     }
 
     [Fact]
+    public async Task A_paid_entry_asks_once_with_the_fee_and_the_prize_after_the_fee_and_cancel_sends_nothing()
+    {
+        using var lobby = await Lobby.StartAsync(service);
+        lobby.Client.StepUntil(() => ProjectManager.Instance.adminPercentage > 0f, what: "the commission");
+        var list = lobby.OpenList(2);
+        var classic = Box(list, "Classic Duel");
+        Assert.Equal(("৳ 18", "৳16.20 after 10 % fee"), (classic.prizeText!.Text, classic.netPrizeText!.Text));
+        Assert.Equal("", Box(list, "Free Duel").netPrizeText!.Text);
+
+        classic.playButton!.Click();
+        var ask = UIManager.Instance.uiStack.Peek().GetComponent<EntryConfirmation>()!;
+        Assert.Equal("Join Classic Duel for ৳10?", ask.questionText!.Text);
+        Assert.Equal(("৳10", "৳18", "৳16.20", "After the 10 % fee"), (ask.feeText!.Text, ask.prizeText!.Text, ask.netText!.Text, ask.netCaption!.Text));
+        ask.cancelButton!.Click();
+        lobby.Client.Host.StepFrames(3);
+        Assert.Same(list.Owner, UIManager.Instance.uiStack.Peek());
+        Assert.Equal(("", false), (ProjectManager.Instance.tournamentID, lobby.Socket.IsJoinPending));
+
+        classic.playButton.Click();
+        ask = UIManager.Instance.uiStack.Peek().GetComponent<EntryConfirmation>()!;
+        ask.joinButton!.Click();
+        ask.joinButton.Click();
+        var room = UIManager.Instance.uiStack.Peek().GetComponent<MatchmakingUI>()!;
+        Assert.Equal("t-classic-duel", ProjectManager.Instance.tournamentID);
+        lobby.Client.StepUntil(() => lobby.Socket.roomid.Length > 0, what: "the seat");
+        Assert.Single(UIManager.Instance.uiStack, p => p.GetComponent<MatchmakingUI>() is not null);
+        room.BackButtonClick();
+    }
+
+    [Fact]
     public async Task A_two_player_bot_tournament_shows_the_player_then_the_bot_counts_down_and_loads_the_match_once()
     {
         using var lobby = await Lobby.StartAsync(service);
@@ -107,6 +137,7 @@ public sealed class LobbyFlowTests(LobbyServiceFixture service) : IClassFixture<
     {
         using var lobby = await Lobby.StartAsync(service);
         Box(lobby.OpenList(4), "Royal Four").playButton!.Click();
+        UIManager.Instance.uiStack.Peek().GetComponent<EntryConfirmation>()!.joinButton!.Click();
         var room = UIManager.Instance.uiStack.Peek().GetComponent<MatchmakingUI>()!;
         lobby.Client.StepUntil(() => lobby.Socket.roomid.Length > 0, what: "the seat");
 

@@ -5,6 +5,8 @@ using Vantaro.UI;
 namespace Vantaro.Client.Tests.lobby;
 
 /// <summary>The lobby's pure rules: box figures, entry checks, the banner pick, bot ids and the join's fields.</summary>
+/// <remarks>The box texts follow the player's language, so these run apart from tests that switch it.</remarks>
+[Collection(Vantaro.Client.Tests.Support.ClientServicesCollection.Name)]
 public sealed class LobbyRulesTests
 {
     private static TournamentData Tournament(string bet, string? prize = "18", int players = 2) => new()
@@ -26,6 +28,19 @@ public sealed class LobbyRulesTests
         Assert.Equal("৳ " + (prize.Length == 0 ? "0" : prize), TournamentFigures.PrizeText(t));
         Assert.Equal("2 Players", TournamentFigures.ModeText(t));
         Assert.Equal(playable, TournamentFigures.CanAfford(new PlayerProfileData { balance = balance }, t));
+    }
+
+    [Theory]
+    [InlineData("18", 10f, "16.20", "৳16.20 after 10 % fee")]
+    [InlineData("90", 10f, "81", "৳81 after 10 % fee")]
+    [InlineData("60", 12.5f, "52.50", "৳52.50 after 12.5 % fee")]
+    [InlineData("0.05", 10f, "0.04", "৳0.04 after 10 % fee")]
+    [InlineData("18", 0f, "18", "")]
+    [InlineData("0", 10f, "0", "")]
+    public void The_net_prize_is_the_prize_less_the_commission_rounded_up_to_the_paisa(string prize, float percent, string net, string text)
+    {
+        Assert.Equal(net, TournamentFigures.Money(TournamentFigures.NetPrize(decimal.Parse(prize, System.Globalization.CultureInfo.InvariantCulture), (decimal)percent)));
+        Assert.Equal(text, TournamentFigures.NetPrizeText(Tournament("10", prize), percent));
     }
 
     [Fact]

@@ -41,6 +41,27 @@ public sealed class LobbyScreensTests
     }
 
     [Fact]
+    public void Escape_over_the_mode_selector_and_the_open_strip_closes_them_before_it_asks_to_leave()
+    {
+        using var client = MainMenu();
+        var games = client.Host.FindFirstObjectByType<GamesPanelController>()!;
+        var live = client.Host.FindFirstObjectByType<LiveTournamentController>()!;
+        client.Host.Step();
+        live.ToggleScrollView();
+        games.OpenModeSelection();
+        var quits = new List<bool>();
+        for (var i = 0; i < 3; i++)
+        {
+            client.Host.FakeInput.Back();
+            client.Host.Step();
+            quits.Add(UIManager.Instance.uiStack.Any(p => p.GetComponent<ExitPanelController>() is not null));
+        }
+
+        Assert.Equal([false, false, true], quits);
+        Assert.Equal((false, false, "View All"), (games.modeSelector!.ActiveSelf, live.scrollView!.ActiveSelf, live.toggleText!.Text));
+    }
+
+    [Fact]
     public void View_All_twice_hides_the_strip_again_and_the_empty_notice_shows_while_open()
     {
         using var client = MainMenu();

@@ -77,6 +77,22 @@ public sealed class LobbyScreenshots(LobbyServiceFixture service) : IClassFixtur
             Shot(host, "lobby-tournaments-4.png");
             list.SetPlayerFilter(2);
             Advance(host, 0.2);
+            list.VisibleBoxes().Single(b => b.tournament!.name == "Classic Duel").playButton!.Click();
+            Advance(host, 0.6);
+            Shot(host, "lobby-entry-confirmation.png");
+            UIManager.Instance.uiStack.Peek().GetComponent<EntryConfirmation>()!.BackButtonClick();
+            Advance(host, 0.2);
+            ProjectManager.Instance.SetLanguage(Language.Bangla);
+            list.LoadTournaments(2);
+            Advance(host, 0.3);
+            Shot(host, "lobby-tournaments-2-bangla.png");
+            list.VisibleBoxes().Single(b => b.tournament!.name == "Classic Duel").playButton!.Click();
+            Advance(host, 0.6);
+            Shot(host, "lobby-entry-confirmation-bangla.png");
+            UIManager.Instance.uiStack.Peek().GetComponent<EntryConfirmation>()!.BackButtonClick();
+            ProjectManager.Instance.SetLanguage(Language.English);
+            list.LoadTournaments(2);
+            Advance(host, 0.2);
 
             list.VisibleBoxes().Single(b => b.tournament!.name == "Free Duel").playButton!.Click();
             var room = UIManager.Instance.uiStack.Peek().GetComponent<MatchmakingUI>()!;
@@ -108,6 +124,22 @@ public sealed class LobbyScreenshots(LobbyServiceFixture service) : IClassFixtur
             MainMenuManager.Current!.GenerateNoPlayersFound();
             Advance(host, 0.8);
             Shot(host, "lobby-no-players.png");
+
+            // The main menu in Bangla, with a long e-mail in place of the phone number.
+            UIManager.Instance.CloseAllPopups();
+            ProjectManager.Instance.SetLanguage(Language.Bangla);
+            var profile = ProjectManager.Instance.playerProfile!;
+            (profile.phone, profile.email) = ("", "someone.with.a.rather.long.address@example.com");
+            host.Scenes.LoadSceneAsync("MainMenuScene");
+            Until(host, () => MainMenuManager.Current is { } again && !again.IsDestroyed);
+            Advance(host, 1.5);
+            host.FindFirstObjectByType<LiveTournamentController>()!.ToggleScrollView();
+            Advance(host, 0.5);
+            Shot(host, "lobby-main-menu-bangla.png");
+            UIManager.Instance.ShowNotification("Network connection lost. Attempting to reconnect...", 3f);
+            Advance(host, 0.8);
+            Shot(host, "lobby-notice.png");
+            ProjectManager.Instance.SetLanguage(Language.English);
         }
         finally
         {

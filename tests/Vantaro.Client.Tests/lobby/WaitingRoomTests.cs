@@ -221,6 +221,45 @@ public sealed class WaitingRoomTests(PeerFixture fixture) : IClassFixture<PeerFi
     }
 
     [Fact]
+    public void A_match_closed_by_a_lost_connection_leaves_the_room_so_the_next_Play_joins_again()
+    {
+        using var room = new Room(Peer);
+        room.Pick(players: 2);
+        room.Client.StepUntil(() => room.Socket.roomid == "room-1", what: "the join reply");
+        ProjectManager.Instance.AddRoomUser(Me, "Asha", "t1", "100", 1, "");
+        UIManager.Instance.CloseAllPopups();
+        room.Client.Host.Scenes.LoadSceneAsync("Ludo");
+        room.Seconds(0.1f);
+
+        var network = NetworkManager.Instance;
+        network.appVersion = "skip";
+        room.Client.Host.StartRoutine(network.OnNetworkUnavailable());
+        room.Seconds(2.2f);
+        Assert.Equal("MainMenuScene", room.Client.Host.Scenes.ActiveSceneName);
+        Assert.Equal(("", "", 0), (room.Socket.roomid, ProjectManager.Instance.tournamentID, ProjectManager.Instance.joinPlayerDatas.Count));
+        room.Client.StepUntil(() => Peer.Sent("leave").Count == 1, what: "the leave");
+        Assert.Equal("room-1", JsonValues.Text(Peer.Sent("leave")[0]["room"]));
+
+        room.Pick(players: 2);
+        room.Client.StepUntil(() => Peer.Sent("join").Count == 2, what: "the second join");
+    }
+
+    [Fact]
+    public void A_pick_gives_up_a_room_that_was_never_left()
+    {
+        using var room = new Room(Peer);
+        room.Socket.roomid = "room-old";
+        ProjectManager.Instance.tournamentID = "t-old";
+        ProjectManager.Instance.AddRoomUser(Me, "Asha", "t-old", "100", 1, "");
+
+        room.Pick(players: 2);
+        room.Client.StepUntil(() => Peer.Sent("join").Count == 1, what: "the join");
+        var leave = Assert.Single(Peer.Sent("leave"));
+        Assert.Equal(("room-old", "t-old"), (JsonValues.Text(leave["room"]), JsonValues.Text(leave["lobbyId"])));
+        Assert.Equal("t1", JsonValues.Text(Peer.Sent("join")[0]["lobbyId"]));
+    }
+
+    [Fact]
     public void A_second_Play_tap_sends_no_second_join()
     {
         using var room = new Room(Peer);

@@ -132,4 +132,87 @@ public sealed class ChatLoopbackTests(LocalServiceFixture service) : IClassFixtu
         Assert.Equal(2, chat.allMessages.Count);
         Assert.Empty(strangerHeard);
     }
+
+    private sealed class SeatMap(Dictionary<string, int> seats) : IGiftMatch
+    {
+        public int ErrorScreens { get; private set; }
+
+        public int GetVisualIndexForPlayerId(string playerId) => seats.GetValueOrDefault(playerId, -1);
+
+        public void OpenErrorScreen() => ErrorScreens++;
+    }
+
+    /// <summary>The real wallet call, with the client's own balance rule out of the way so the service's rule is what is tried.</summary>
+    private sealed class TrustingWallet : IGiftWallet
+    {
+        private readonly ProfileGiftWallet real = new();
+
+        public float Balance => float.MaxValue;
+
+        public void DebitGift(int price, string roomId) => real.DebitGift(price, roomId);
+    }
+
+    [Fact]
+    public async Task The_service_charges_each_priced_gift_once_relays_only_paid_ones_and_refuses_the_rest()
+    {
+        var me = await PlayerAsync();
+        var friend = await PlayerAsync();
+        using var http = new HttpClient { BaseAddress = new Uri(service.BaseUrl) };
+        http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", me.Token);
+        var tournament = JsonNode.Parse(await http.GetStringAsync("/api/v1/players/tournaments"))!["data"]!.AsArray()
+            .First(t => t!["players"]!.GetValue<int>() == 4 && float.Parse(t["betAmount"]!.GetValue<string>(), CultureInfo.InvariantCulture) <= 20f)!["_id"]!.GetValue<string>();
+
+        using var client = new ClientHarness(service.BaseUrl);
+        DataManager.SetPlayerToken(me.Token);
+        client.StepUntil(() => ProjectManager.Instance.playerProfile is not null, what: "the profile");
+        await using var mySocket = Socket(me.Token, new DelegateEventDispatcher(client.Host.Dispatcher.Post));
+        var channel = new RealtimeSocialChannel(mySocket) { TournamentId = tournament };
+        mySocket.On("join", e => channel.RoomId = e.GetString("room") ?? channel.RoomId);
+        var root = client.Host.CreateObject("Scene").Fill();
+        var seats = Enumerable.Range(0, 4).Select(i => (Vantaro.Platform.Core.SceneObject?)Vantaro.Platform.UI.Ui.Create(root, "Seat" + i).At(100f * i, 200f * i, 80f, 80f)).ToArray();
+        var match = new SeatMap(new() { [me.Id] = 0, [friend.Id] = 2 });
+        var gifts = GiftView.Build(root, channel, match, seats);
+        gifts.wallet = new TrustingWallet();
+        DataManager.SelectedGameType = Vantaro.Enums.GameType.Ludo;
+        mySocket.Connect();
+
+        await using var friendSocket = Socket(friend.Token);
+        var friendGifts = new System.Collections.Concurrent.ConcurrentQueue<int>();
+        string? friendRoom = null;
+        friendSocket.On("join", e => friendRoom = e.GetString("room"));
+        friendSocket.On(GiftSystem.GIFT_EVENT, e => friendGifts.Enqueue(e.Data!["giftIndex"]!.GetValue<int>()));
+        friendSocket.Connect();
+        client.StepUntil(() => mySocket.Connected && friendSocket.Connected, what: "the connections");
+        mySocket.Emit("join", Join(me.Id, tournament));
+        client.StepUntil(() => channel.RoomId.Length > 0, what: "our room");
+        friendSocket.Emit("join", Join(friend.Id, tournament));
+        client.StepUntil(() => friendRoom == channel.RoomId, what: "the friend in our room");
+
+        var before = JsonNode.Parse(await http.GetStringAsync("/api/v1/players/profile"))!["data"]!["balance"]!.GetValue<float>();
+        // Priciest first, each once: the service takes what the balance covers and refuses the rest.
+        var expectedPaid = new List<int>();
+        var left = before;
+        for (var index = GiftCatalog.Gifts.Count - 1; index >= 1; index--)
+        {
+            gifts.SelectTarget(friend.Id, 2);
+            gifts.OnGiftClicked(GiftCatalog.Gifts[index]);
+            if (GiftCatalog.Gifts[index].price <= left)
+            {
+                left -= GiftCatalog.Gifts[index].price;
+                expectedPaid.Add(index);
+            }
+        }
+
+        var refused = GiftCatalog.Gifts.Count - 1 - expectedPaid.Count;
+        client.StepUntil(() => friendGifts.Count == expectedPaid.Count && match.ErrorScreens == refused, seconds: 15, what: "the paid gifts and the refusals");
+        client.Host.Step(0.5f);
+        await Task.Delay(200);
+        client.Host.StepFrames(3);
+        Assert.Equal(expectedPaid, friendGifts);
+        var after = JsonNode.Parse(await http.GetStringAsync("/api/v1/players/profile"))!["data"]!["balance"]!.GetValue<float>();
+        Assert.Equal(before - expectedPaid.Sum(i => GiftCatalog.Gifts[i].price), after, 2);
+        var history = JsonNode.Parse(await http.GetStringAsync("/api/v1/transactions/player?page=1&pageSize=50"))!["data"]!.AsArray();
+        Assert.Equal(expectedPaid.Count, history.Count(h => h!["logType"]?.GetValue<string>() == "Player_gift"));
+        Assert.True(refused > 0, "the welcome balance should not cover every gift");
+    }
 }

@@ -33,6 +33,23 @@ public sealed class LogTests
     }
 
     [Fact]
+    public void The_terminal_gets_the_app_s_own_lines_from_its_level_up_and_never_an_embedded_component_s()
+    {
+        using var output = new StringWriter();
+        using var errors = new StringWriter();
+        var console = new ConsoleLogSink(LogLevel.Warning, output, errors);
+        var at = DateTimeOffset.UnixEpoch;
+        console.Write(new LogEntry(LogLevel.Info, "game info", at));
+        console.Write(new LogEntry(LogLevel.Warning, "game warning", at));
+        console.Write(new LogEntry(LogLevel.Error, "service error", at, "service"));
+        console.Write(new LogEntry(LogLevel.Info, "service info", at, "service"));
+
+        Assert.Equal("", output.ToString());
+        Assert.Equal("1970-01-01T00:00:00.000Z [Warning] game warning" + Environment.NewLine, errors.ToString());
+        Assert.Equal("1970-01-01T00:00:00.000Z [Error] [service] boom", new LogEntry(LogLevel.Error, "boom", at, "service").Format());
+    }
+
+    [Fact]
     public void A_failing_sink_does_not_stop_the_others()
     {
         var memory = new MemoryLogSink();

@@ -58,4 +58,25 @@ public class GlobalHookTests
 
         Assert.True(reached);
     }
+
+    [Fact]
+    public void A_failing_listener_reaches_the_log_with_its_secrets_masked()
+    {
+        var sink = new Vantaro.Platform.Logging.MemoryLogSink();
+        Vantaro.Platform.Logging.Log.AddSink(sink);
+        try
+        {
+            var clicked = new UIEvent();
+            clicked.AddListener(() => throw new InvalidOperationException("Authorization: Bearer abc.def.ghi"));
+            clicked.Invoke();
+        }
+        finally
+        {
+            Vantaro.Platform.Logging.Log.RemoveSink(sink);
+        }
+
+        var line = Assert.Single(sink.Entries, e => e.Message.StartsWith(UIEventErrors.LogPrefix, StringComparison.Ordinal));
+        Assert.Equal(Vantaro.Platform.Logging.LogLevel.Error, line.Level);
+        Assert.DoesNotContain("abc.def.ghi", line.Message, StringComparison.Ordinal);
+    }
 }

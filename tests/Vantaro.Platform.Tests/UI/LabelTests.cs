@@ -71,4 +71,27 @@ public class LabelTests
 
         Assert.Equal(128, scene.Recorder.Draws.Single().Tint.A);
     }
+
+    [Theory]
+    [InlineData("a@b.c", 200f, "a@b.c")]
+    [InlineData("rahim.uddin.long@example.com", 200f, "rahim.udd…")]
+    [InlineData("rahim uddin long", 140f, "rahim…")]
+    [InlineData("মোবাইল নম্বর", 80f, "মোবাই…")]
+    [InlineData("abcdef", 10f, "…")]
+    public void A_text_too_wide_is_cut_at_a_whole_character_and_ends_in_an_ellipsis(string text, float width, string shown)
+    {
+        var request = new TextRequest { Text = text, FontSize = 40f };
+        var fitted = TextEllipsis.Fit(new NullTextRasterizer(), request, width);
+        Assert.Equal(shown, fitted.Text);
+    }
+
+    [Fact]
+    public void An_ellipsis_label_draws_no_wider_than_its_box()
+    {
+        var label = Ui.Label(scene.Root, "Contact", "someone.with.a.long.address@example.com", 40f);
+        label.Ellipsis = true;
+        label.Owner.At(0f, 0f, 300f, 60f);
+        scene.Host.Step();
+        Assert.InRange(scene.Recorder.Draws.Single().Size.X, 200f, 300f);
+    }
 }

@@ -55,4 +55,18 @@ public class PictureTests
         scene.Host.Step();
         Assert.Empty(scene.Recorder.Draws);
     }
+
+    [Fact]
+    public void A_round_picture_is_drawn_cut_to_its_circle_and_without_a_texture_as_a_disc()
+    {
+        var picture = Make(100f, 100f);
+        picture.Round = true;
+        scene.Host.Step();
+        var draw = scene.Recorder.Draws.Single();
+        Assert.Equal((RenderCallKind.TextureEllipse, new RectF(0f, 0f, 200f, 100f)), (draw.Kind, draw.Source));
+
+        picture.Texture = null;
+        scene.Host.Step();
+        Assert.Equal(ShapeKind.Circle, scene.Recorder.Draws.Single().Shape!.Kind);
+    }
 }

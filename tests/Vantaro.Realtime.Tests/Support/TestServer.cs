@@ -27,9 +27,10 @@ internal sealed class TestServer : IAsyncDisposable
 
     public SocketIOServer? Server { get; }
 
-    public static async Task<TestServer> StartSocketIOAsync(Action<SocketIOServerOptions>? configure = null, Action<SocketIOServer>? handlers = null, int port = 0)
+    public static async Task<TestServer> StartSocketIOAsync(Action<SocketIOServerOptions>? configure = null, Action<SocketIOServer>? handlers = null, int port = 0,
+        ILoggerProvider? logs = null)
     {
-        var app = Build(port, services => services.AddSocketIO(configure));
+        var app = Build(port, services => services.AddSocketIO(configure), logs);
         app.MapSocketIO("/socket.io", handlers);
         await app.StartAsync();
         return new TestServer(app, app.Services.GetRequiredService<SocketIOServer>());
@@ -51,11 +52,16 @@ internal sealed class TestServer : IAsyncDisposable
         await app.DisposeAsync();
     }
 
-    private static WebApplication Build(int port, Action<IServiceCollection> services)
+    private static WebApplication Build(int port, Action<IServiceCollection> services, ILoggerProvider? logs = null)
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.WebHost.UseKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, port));
         builder.Logging.ClearProviders();
+        if (logs is not null)
+        {
+            builder.Logging.AddProvider(logs);
+        }
+
         services(builder.Services);
         return builder.Build();
     }

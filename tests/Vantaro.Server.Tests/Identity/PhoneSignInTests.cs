@@ -99,6 +99,23 @@ public sealed class PhoneSignInTests(SharedService shared) : IClassFixture<Share
     }
 
     [Fact]
+    public async Task The_developer_inbox_finds_a_number_typed_local_or_international()
+    {
+        var phone = TestService.NewPhone();
+        var national = phone[3..];
+        await S.PostAsync("/api/v1/auth/player/register", null, TestService.Json(new { phone }));
+        var code = await S.LatestCodeAsync(phone);
+        foreach (var typed in new[] { national, "0" + national, "+91 " + national[..5] + "-" + national[5..], "0091" + national })
+        {
+            var (_, inbox) = await S.GetAsync("/dev/inbox?phone=" + Uri.EscapeDataString(typed));
+            Assert.Equal(code, Assert.Single(inbox["data"]!.AsArray())!["code"]!.GetValue<string>());
+        }
+
+        var (_, none) = await S.GetAsync("/dev/inbox?phone=" + Uri.EscapeDataString(national[^6..]));
+        Assert.Empty(none["data"]!.AsArray());
+    }
+
+    [Fact]
     public async Task The_developer_inbox_exists_only_in_local_mode()
     {
         await using var deployment = await TestService.StartAsync(o => { o.LocalMode = false; o.SeedContent = false; });

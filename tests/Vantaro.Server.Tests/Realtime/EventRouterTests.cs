@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Microsoft.Extensions.Logging.Abstractions;
+using Vantaro.Server.Gifts;
 using Vantaro.Server.Realtime;
 using Vantaro.Server.Tests.Rooms;
 using Vantaro.Server.Tests.Ludo.Fakes;
@@ -11,14 +12,32 @@ public sealed class FakeSocket(string? playerId, ManualClock clock, RealtimeLimi
     public string Id { get; } = "s-" + (playerId ?? "anon");
     public string? PlayerId { get; } = playerId;
     public SocketGuard Guard { get; } = new(clock, limits);
+    public string ClientAddress => "127.0.0.1";
     public string BaseUrl => "http://127.0.0.1:5080";
     public EventLog Received { get; } = new();
 
     public void Emit(string eventName, JsonObject payload) => Received.Add(eventName, payload);
 }
 
+/// <summary>Gift charges against a balance per player, every order charged.</summary>
+public sealed class FakeGiftWallet : IGiftWallet
+{
+    public System.Collections.Concurrent.ConcurrentDictionary<string, decimal> Balances { get; } = new();
+    public System.Collections.Concurrent.ConcurrentQueue<GiftOrder> Charged { get; } = new();
+
+    public Task<GiftCharge> ChargeAsync(GiftOrder order)
+    {
+        var balance = Balances.GetValueOrDefault(order.SenderId, 100m);
+        if (balance < order.Gift.Price) return Task.FromResult(new GiftCharge(GiftChargeOutcome.Unaffordable, balance));
+        Balances[order.SenderId] = balance - order.Gift.Price;
+        Charged.Enqueue(order);
+        return Task.FromResult(new GiftCharge(GiftChargeOutcome.Charged, balance - order.Gift.Price));
+    }
+}
+
 public sealed class RouterHarness : IAsyncDisposable
 {
+    public FakeGiftWallet Gifts { get; } = new();
     public RoomsHarness Rooms { get; }
     public RealtimeLimits Limits { get; } = new();
     public EventRouter Router { get; }
@@ -26,7 +45,7 @@ public sealed class RouterHarness : IAsyncDisposable
     public RouterHarness(params string[] players)
     {
         Rooms = new RoomsHarness(players);
-        Router = new EventRouter(Rooms.Rooms, Limits, NullLogger<EventRouter>.Instance);
+        Router = new EventRouter(Rooms.Rooms, Gifts, Limits, Rooms.Clock, NullLogger<EventRouter>.Instance);
     }
 
     public FakeSocket Socket(string? player) => new(player, Rooms.Clock, Limits);

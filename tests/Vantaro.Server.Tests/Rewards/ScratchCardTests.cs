@@ -52,4 +52,21 @@ public sealed class ScratchCardTests
         var me = await s.SignInAsync(TestService.NewPhone());
         Assert.Equal(HttpStatusCode.NotFound, (await s.PostAsync("/api/v1/players/claim-gift", me.Token, TestService.Form())).Status);
     }
+
+    [Fact]
+    public async Task A_card_fetched_before_midnight_and_claimed_after_it_is_paid_once()
+    {
+        await using var s = await TestService.StartAsync(o => o.SeedContent = false, random: new FixedDraws(50));
+        var me = await s.SignInAsync(TestService.NewPhone());
+        var (_, card) = await s.GetAsync("/api/v1/players/my-gift", me.Token);
+        var amount = card["data"]!["giftAmount"]!.GetValue<decimal>();
+        s.Clock.Advance(TimeSpan.FromDays(1));
+        for (var i = 0; i < 2; i++)
+            Assert.Equal(HttpStatusCode.OK, (await s.PostAsync("/api/v1/players/claim-gift", me.Token, TestService.Form())).Status);
+        Assert.Equal(s.Options.WelcomeBonus + amount, await s.BalanceAsync(me, "bonus"));
+
+        // Two days on, the old card is gone: nothing to claim until today's is asked for.
+        s.Clock.Advance(TimeSpan.FromDays(2));
+        Assert.Equal(HttpStatusCode.NotFound, (await s.PostAsync("/api/v1/players/claim-gift", me.Token, TestService.Form())).Status);
+    }
 }

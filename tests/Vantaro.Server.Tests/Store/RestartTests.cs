@@ -14,7 +14,7 @@ public sealed class RestartTests
         var s = await TestService.StartAsync();
         var me = await s.SignInAsync(TestService.NewPhone());
         await s.Get<Ledger>().CreditAsync(me.Id, "restart-test", Bucket.Deposit, Money.ToPaisa(40m), "Deposit", "deposit");
-        await s.PostAsync("/api/v1/players/debit", me.Token, TestService.Form(("amount", "12.5"), ("gameId", "r"), ("note", "Ludo-Gift"), ("logType", "Player_gift")));
+        await s.Get<Ledger>().DebitAsync(me.Id, Money.ToPaisa(12.5m), "Ludo-Gift", "Player_gift", "r");
         await s.PostAsync("/api/v1/players/profile", me.Token, TestService.Form(("upi", "me@bank")));
         await s.PostAsync("/api/v1/posts/add", me.Token, Pictures.Multipart([("description", "kept")], ("file", "p.jpg", Pictures.Jpeg())));
         var (_, page) = await s.GetAsync("/api/v1/players/list?page=1&limit=1", me.Token);

@@ -34,13 +34,14 @@ public sealed class TestService : IAsyncDisposable
     public T Get<T>() where T : notnull => Service.Services.GetRequiredService<T>();
 
     public static Task<TestService> StartAsync(Action<ServerOptions>? configure = null, string? folder = null, FakeClock? clock = null,
-        Common.IRandomSource? random = null)
+        Common.IRandomSource? random = null, Action<IServiceCollection>? services = null)
     {
         folder ??= Path.Combine(Path.GetTempPath(), "vantaro-tests", Guid.NewGuid().ToString("N"));
-        return StartInAsync(folder, configure, clock ?? new FakeClock(), random);
+        return StartInAsync(folder, configure, clock ?? new FakeClock(), random, services);
     }
 
-    private static async Task<TestService> StartInAsync(string folder, Action<ServerOptions>? configure, FakeClock clock, Common.IRandomSource? random)
+    private static async Task<TestService> StartInAsync(string folder, Action<ServerOptions>? configure, FakeClock clock, Common.IRandomSource? random,
+        Action<IServiceCollection>? services = null)
     {
         var options = new ServerOptions { DataFolder = folder, LocalMode = true };
         configure?.Invoke(options);
@@ -50,7 +51,11 @@ public sealed class TestService : IAsyncDisposable
             Clock = clock,
             Random = random,
             DiscoverModules = false,
-            ConfigureServices = s => s.AddSingleton<IRoomMembership>(rooms),
+            ConfigureServices = s =>
+            {
+                s.AddSingleton<IRoomMembership>(rooms);
+                services?.Invoke(s);
+            },
         });
         return new TestService(service, folder, clock, rooms, options);
     }
@@ -78,10 +83,12 @@ public sealed class TestService : IAsyncDisposable
     public static FormUrlEncodedContent Form(params (string Key, string Value)[] fields) =>
         new(fields.Select(f => new KeyValuePair<string, string>(f.Key, f.Value)));
 
-    public async Task<(HttpStatusCode Status, JsonObject Body)> SendAsync(HttpMethod method, string path, string? token = null, HttpContent? content = null)
+    public async Task<(HttpStatusCode Status, JsonObject Body)> SendAsync(HttpMethod method, string path, string? token = null, HttpContent? content = null,
+        params (string Name, string Value)[] headers)
     {
         using var request = new HttpRequestMessage(method, path) { Content = content };
         if (token is not null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+        foreach (var (name, value) in headers) request.Headers.TryAddWithoutValidation(name, value);
         using var response = await Http.SendAsync(request);
         var text = await response.Content.ReadAsStringAsync();
         var body = text.Length > 0 && JsonNode.Parse(text) is JsonObject obj ? obj : new JsonObject();
@@ -91,6 +98,13 @@ public sealed class TestService : IAsyncDisposable
     public Task<(HttpStatusCode Status, JsonObject Body)> GetAsync(string path, string? token = null) => SendAsync(HttpMethod.Get, path, token);
 
     public Task<(HttpStatusCode Status, JsonObject Body)> PostAsync(string path, string? token, HttpContent? content) => SendAsync(HttpMethod.Post, path, token, content);
+
+    /// <summary>The operator token header, as the service's command-line verbs send it.</summary>
+    public (string, string) OperatorHeader => (Vantaro.Server.Identity.OperatorCredential.HeaderName, Vantaro.Server.Identity.OperatorCredential.ReadToken(Folder)!);
+
+    /// <summary>An operator call with the operator token.</summary>
+    public Task<(HttpStatusCode Status, JsonObject Body)> OperatorAsync(HttpMethod method, string path, params (string Name, string Value)[] headers) =>
+        SendAsync(method, path, null, null, [OperatorHeader, .. headers]);
 
     /// <summary>Signs a phone number in through the code in the developer inbox.</summary>
     public async Task<Player> SignInAsync(string phone)

@@ -29,7 +29,7 @@ public sealed class DepositProofTests(SharedService shared) : IClassFixture<Shar
 
         Assert.Equal(0L, await S.Get<Vantaro.Server.Store.Database>().ReadAsync(c =>
             Vantaro.Server.Store.Sql.Scalar<long>(c, null, "SELECT COUNT(*) FROM uploads WHERE player_id = $p", ("$p", second.Id))));
-        Assert.Equal(HttpStatusCode.OK, (await S.PostAsync($"/operator/deposits/{body["data"]!["_id"]!.GetValue<string>()}/reject", null, null)).Status);
+        Assert.Equal(HttpStatusCode.OK, (await S.OperatorAsync(HttpMethod.Post, $"/operator/deposits/{body["data"]!["_id"]!.GetValue<string>()}/reject")).Status);
         Assert.Equal(HttpStatusCode.OK, (await ProofAsync(second, reference)).Status);
     }
 }

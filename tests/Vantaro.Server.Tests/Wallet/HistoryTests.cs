@@ -48,14 +48,14 @@ public sealed class HistoryTests(SharedService shared) : IClassFixture<SharedSer
         var approved = await ProofAsync(player, "250", "TXN-APPROVED");
         var rejected = await ProofAsync(player, "40", "TXN-REJECTED");
         var waiting = await ProofAsync(player, "75.5", "TXN-WAITING");
-        Assert.Equal(HttpStatusCode.OK, (await S.PostAsync($"/operator/deposits/{approved}/approve", null, null)).Status);
-        Assert.Equal(HttpStatusCode.Conflict, (await S.PostAsync($"/operator/deposits/{approved}/approve", null, null)).Status);
-        Assert.Equal(HttpStatusCode.OK, (await S.PostAsync($"/operator/deposits/{rejected}/reject", null, null)).Status);
+        Assert.Equal(HttpStatusCode.OK, (await S.OperatorAsync(HttpMethod.Post, $"/operator/deposits/{approved}/approve")).Status);
+        Assert.Equal(HttpStatusCode.Conflict, (await S.OperatorAsync(HttpMethod.Post, $"/operator/deposits/{approved}/approve")).Status);
+        Assert.Equal(HttpStatusCode.OK, (await S.OperatorAsync(HttpMethod.Post, $"/operator/deposits/{rejected}/reject")).Status);
         var paid = await PayoutAsync(player, "100", "bKash");
         var returned = await PayoutAsync(player, "50", "Nagad");
         var held = await PayoutAsync(player, "20", "Rocket");
-        Assert.Equal(HttpStatusCode.OK, (await S.PostAsync($"/operator/withdrawals/{paid}/paid", null, null)).Status);
-        Assert.Equal(HttpStatusCode.OK, (await S.PostAsync($"/operator/withdrawals/{returned}/reject", null, null)).Status);
+        Assert.Equal(HttpStatusCode.OK, (await S.OperatorAsync(HttpMethod.Post, $"/operator/withdrawals/{paid}/paid")).Status);
+        Assert.Equal(HttpStatusCode.OK, (await S.OperatorAsync(HttpMethod.Post, $"/operator/withdrawals/{returned}/reject")).Status);
 
         var lines = await HistoryAsync(player);
         Assert.All(lines, l => Assert.Contains(Of(l, "paymentStatus"), new[] { "pending", "approved", "rejected", "paid", "completed" }));

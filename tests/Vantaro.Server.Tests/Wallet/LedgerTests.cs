@@ -38,10 +38,13 @@ public sealed class LedgerTests(SharedService shared) : IClassFixture<SharedServ
     }
 
     [Fact]
-    public async Task A_gift_debit_spends_bonus_then_deposit_and_answers_the_wallet_fragment()
+    public async Task A_debit_spends_bonus_then_deposit_and_the_clients_gift_debit_answers_the_wallet_fragment_taking_nothing()
     {
         var player = await PlayerWithDeposit(50m); // bonus 100 from the welcome, deposit 50
-        var (status, body) = await S.PostAsync("/api/v1/players/debit", player.Token, TestService.Form(GiftDebit("120")));
+        Assert.True((await S.Get<Ledger>().DebitAsync(player.Id, Money.ToPaisa(120m), "Ludo-Gift Crown", "Player_gift", "room-gift")).Ok);
+
+        // The service charged the gift when its event came; the client's own call only reads the wallet back.
+        var (status, body) = await S.PostAsync("/api/v1/players/debit", player.Token, TestService.Form(GiftDebit("20")));
         Assert.Equal(HttpStatusCode.OK, status);
         Assert.True(body["success"]!.GetValue<bool>());
         var data = body["data"]!.AsObject();
@@ -51,6 +54,7 @@ public sealed class LedgerTests(SharedService shared) : IClassFixture<SharedServ
         Assert.Equal(30m, data["deposit"]!.GetValue<decimal>());
         Assert.Equal(0m, data["winings"]!.GetValue<decimal>());
         Assert.Matches(@"^\d{4}-\d{2}-\d{2}T\d{2}:\d{2}:\d{2}\.\d{3}Z$", data["createdAt"]!.GetValue<string>());
+        Assert.Equal(30m, await S.BalanceAsync(player));
     }
 
     [Theory]
@@ -62,8 +66,7 @@ public sealed class LedgerTests(SharedService shared) : IClassFixture<SharedServ
     [InlineData("1.234")]
     [InlineData("NaN")]
     [InlineData("100000000000")]
-    [InlineData("150.01")]
-    public async Task Bad_or_uncovered_amounts_are_refused_and_change_nothing(string amount)
+    public async Task Bad_amounts_are_refused_and_change_nothing(string amount)
     {
         var player = await PlayerWithDeposit(50m);
         var (status, body) = await S.PostAsync("/api/v1/players/debit", player.Token, TestService.Form(GiftDebit(amount)));
@@ -95,10 +98,11 @@ public sealed class LedgerTests(SharedService shared) : IClassFixture<SharedServ
     public async Task A_storm_of_parallel_debits_never_overdraws()
     {
         var player = await PlayerWithDeposit(0m); // 100 bonus
-        var attempts = Enumerable.Range(0, 40).Select(_ => S.PostAsync("/api/v1/players/debit", player.Token, TestService.Form(GiftDebit("7"))));
+        var ledger = S.Get<Ledger>();
+        var attempts = Enumerable.Range(0, 40).Select(_ => Task.Run(() => ledger.DebitAsync(player.Id, Money.ToPaisa(7m), "Ludo-Gift", "Player_gift", "room-gift")));
         var results = await Task.WhenAll(attempts);
-        Assert.Equal(14, results.Count(r => r.Status == HttpStatusCode.OK)); // 14 × 7 = 98
-        Assert.All(results.Where(r => r.Status != HttpStatusCode.OK), r => Assert.Equal("Insufficient balance", r.Body["error"]!.GetValue<string>()));
+        Assert.Equal(14, results.Count(r => r.Ok)); // 14 × 7 = 98
+        Assert.All(results.Where(r => !r.Ok), r => Assert.Equal("Insufficient balance", r.Error));
         Assert.Equal(2m, await S.BalanceAsync(player));
     }
 
@@ -152,6 +156,7 @@ public sealed class LedgerTests(SharedService shared) : IClassFixture<SharedServ
         var (again, body) = await S.PostAsync("/api/v1/players/game/won", paid.Token, TestService.Form(WonCall(room)));
         Assert.Equal(HttpStatusCode.OK, again);
         Assert.Equal(16.2m, body["data"]!["winings"]!.GetValue<decimal>());
+        Assert.Equal(16.2m, body["data"]!["credited"]!.GetValue<decimal>()); // what the prize put in, for the winner to read
         var (refused, refusal) = await S.PostAsync("/api/v1/players/game/won", other.Token, TestService.Form(WonCall(room)));
         Assert.Equal(HttpStatusCode.Forbidden, refused);
         Assert.Equal("No winnings for this game", refusal["error"]!.GetValue<string>());
@@ -182,7 +187,7 @@ public sealed class LedgerTests(SharedService shared) : IClassFixture<SharedServ
     {
         var player = await PlayerWithDeposit(50m);
         for (var i = 1; i <= 3; i++)
-            await S.PostAsync("/api/v1/players/debit", player.Token, TestService.Form(GiftDebit(i + ".5")));
+            await S.Get<Ledger>().DebitAsync(player.Id, Money.ToPaisa(i + 0.5m), "Ludo-Gift", "Player_gift", "room-gift");
         var (status, body) = await S.GetAsync("/api/v1/transactions/player?page=1&pageSize=2", player.Token);
         Assert.Equal(HttpStatusCode.OK, status);
         var rows = body["data"]!.AsArray();

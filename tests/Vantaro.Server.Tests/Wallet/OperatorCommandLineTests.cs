@@ -19,7 +19,7 @@ public sealed class OperatorCommandLineTests
         Assert.Equal(2, await CommandLine.RunAsync(["--data", s.Folder, "approve-deposit", id, "-5"]));
         Assert.Equal(2, await CommandLine.RunAsync(["--data", s.Folder, "no-such-verb"]));
         Assert.Equal(30m, await s.BalanceAsync(me, "deposit"));
-        var (status, _) = await s.PostAsync($"/operator/deposits/{id}/approve", null, null);
+        var (status, _) = await s.OperatorAsync(HttpMethod.Post, $"/operator/deposits/{id}/approve");
         Assert.Equal(HttpStatusCode.Conflict, status);
     }
 }

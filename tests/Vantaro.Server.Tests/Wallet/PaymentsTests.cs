@@ -25,17 +25,17 @@ public sealed class PaymentsTests(SharedService shared) : IClassFixture<SharedSe
         var id = await SubmitProofAsync(player, "250", Pictures.Jpeg());
         Assert.Equal(0m, await S.BalanceAsync(player, "deposit"));
 
-        var (_, pending) = await S.GetAsync("/operator/deposits?status=pending");
+        var (_, pending) = await S.OperatorAsync(HttpMethod.Get, "/operator/deposits?status=pending");
         var proof = pending["data"]!.AsArray().Single(d => d!["_id"]!.GetValue<string>() == id)!;
         var picture = proof["picture"]!.GetValue<string>();
         using (var hidden = await S.Http.GetAsync(picture)) Assert.Equal(HttpStatusCode.NotFound, hidden.StatusCode); // not public
-        using (var shown = await S.Http.GetAsync("/operator" + picture)) Assert.Equal(HttpStatusCode.OK, shown.StatusCode);
+        Assert.Equal(HttpStatusCode.OK, (await S.Http.SendAsync(new HttpRequestMessage(HttpMethod.Get, "/operator" + picture) { Headers = { { S.OperatorHeader.Item1, S.OperatorHeader.Item2 } } })).StatusCode);
 
-        var approvals = await Task.WhenAll(Enumerable.Range(0, 5).Select(_ => S.PostAsync($"/operator/deposits/{id}/approve", null, null)));
+        var approvals = await Task.WhenAll(Enumerable.Range(0, 5).Select(_ => S.OperatorAsync(HttpMethod.Post, $"/operator/deposits/{id}/approve")));
         Assert.Single(approvals, a => a.Status == HttpStatusCode.OK);
         Assert.All(approvals.Where(a => a.Status != HttpStatusCode.OK), a => Assert.Equal(HttpStatusCode.Conflict, a.Status));
         Assert.Equal(250m, await S.BalanceAsync(player, "deposit"));
-        Assert.Equal(HttpStatusCode.Conflict, (await S.PostAsync($"/operator/deposits/{id}/reject", null, null)).Status);
+        Assert.Equal(HttpStatusCode.Conflict, (await S.OperatorAsync(HttpMethod.Post, $"/operator/deposits/{id}/reject")).Status);
     }
 
     [Fact]
@@ -43,12 +43,12 @@ public sealed class PaymentsTests(SharedService shared) : IClassFixture<SharedSe
     {
         var player = await S.SignInAsync(TestService.NewPhone());
         var noAmount = await SubmitProofAsync(player, null, Pictures.Png());
-        Assert.Equal(HttpStatusCode.Conflict, (await S.PostAsync($"/operator/deposits/{noAmount}/approve", null, null)).Status);
-        Assert.Equal(HttpStatusCode.OK, (await S.PostAsync($"/operator/deposits/{noAmount}/approve?amount=75.5", null, null)).Status);
+        Assert.Equal(HttpStatusCode.Conflict, (await S.OperatorAsync(HttpMethod.Post, $"/operator/deposits/{noAmount}/approve")).Status);
+        Assert.Equal(HttpStatusCode.OK, (await S.OperatorAsync(HttpMethod.Post, $"/operator/deposits/{noAmount}/approve?amount=75.5")).Status);
 
         var rejected = await SubmitProofAsync(player, "40", null);
-        Assert.Equal(HttpStatusCode.OK, (await S.PostAsync($"/operator/deposits/{rejected}/reject", null, null)).Status);
-        Assert.Equal(HttpStatusCode.Conflict, (await S.PostAsync($"/operator/deposits/{rejected}/approve", null, null)).Status);
+        Assert.Equal(HttpStatusCode.OK, (await S.OperatorAsync(HttpMethod.Post, $"/operator/deposits/{rejected}/reject")).Status);
+        Assert.Equal(HttpStatusCode.Conflict, (await S.OperatorAsync(HttpMethod.Post, $"/operator/deposits/{rejected}/approve")).Status);
         Assert.Equal(75.5m, await S.BalanceAsync(player, "deposit"));
     }
 
@@ -71,7 +71,7 @@ public sealed class PaymentsTests(SharedService shared) : IClassFixture<SharedSe
         var (status, body) = await S.PostAsync("/api/v1/players/paymentadd", player.Token, Pictures.Multipart(fields, files));
         Assert.Equal(expected, status);
         Assert.False(body["success"]!.GetValue<bool>());
-        var (_, all) = await S.GetAsync("/operator/deposits?status=all");
+        var (_, all) = await S.OperatorAsync(HttpMethod.Get, "/operator/deposits?status=all");
         Assert.DoesNotContain(all["data"]!.AsArray(), d => d!["playerId"]!.GetValue<string>() == player.Id);
     }
 
@@ -97,8 +97,25 @@ public sealed class PaymentsTests(SharedService shared) : IClassFixture<SharedSe
 
         var withdrawal = await S.Get<Vantaro.Server.Store.Database>().ReadAsync(c =>
             Vantaro.Server.Store.Sql.Scalar<string>(c, null, "SELECT id FROM withdrawals WHERE player_id = $p", ("$p", player.Id)));
-        Assert.Equal(HttpStatusCode.OK, (await S.PostAsync($"/operator/withdrawals/{withdrawal}/reject", null, null)).Status);
-        Assert.Equal(HttpStatusCode.Conflict, (await S.PostAsync($"/operator/withdrawals/{withdrawal}/reject", null, null)).Status);
+        Assert.Equal(HttpStatusCode.OK, (await S.OperatorAsync(HttpMethod.Post, $"/operator/withdrawals/{withdrawal}/reject")).Status);
+        Assert.Equal(HttpStatusCode.Conflict, (await S.OperatorAsync(HttpMethod.Post, $"/operator/withdrawals/{withdrawal}/reject")).Status);
         Assert.Equal(150.5m, await S.BalanceAsync(player, "winings"));
+    }
+
+    [Fact]
+    public async Task A_rejection_whose_refund_is_refused_is_reported_as_failed_and_the_withdrawal_stays_pending()
+    {
+        var player = await S.SignInAsync(TestService.NewPhone());
+        var database = S.Get<Vantaro.Server.Store.Database>();
+        // A damaged record: nothing can be given back for it, so it must not be closed as rejected.
+        await database.WriteAsync((c, t) => Vantaro.Server.Store.Sql.Execute(c, t,
+            "INSERT INTO withdrawals (id, player_id, ledger_id, coins, value_text, name, type, wallet_address, status, created_at) " +
+            "VALUES ('damaged0000000000000000a', $p, 'withdraw:x', 0, '', '', 'bKash', '0171', 'pending', 0)", ("$p", player.Id)));
+
+        var (status, body) = await S.OperatorAsync(HttpMethod.Post, "/operator/withdrawals/damaged0000000000000000a/reject");
+        Assert.Equal(HttpStatusCode.Conflict, status);
+        Assert.Contains("refund was refused", body["error"]!.GetValue<string>());
+        Assert.Equal("pending", await database.ReadAsync(c => Vantaro.Server.Store.Sql.Scalar<string>(c, null,
+            "SELECT status FROM withdrawals WHERE id = 'damaged0000000000000000a'")));
     }
 }

@@ -102,7 +102,7 @@ public sealed class AppBootstrap : IAsyncDisposable
     {
         try
         {
-            var service = await LocalService.StartAsync(options, preferredPort: port).ConfigureAwait(false);
+            var service = await LocalService.StartAsync(options, new HostOverrides { ConfigureLogging = ServiceLogBridge.Install }, port).ConfigureAwait(false);
             EmbeddedPort.Write(folder, service.BaseUrl);
             Log.Info("Local service running at ", service.BaseUrl);
             if (service.BaseUrl != planned)

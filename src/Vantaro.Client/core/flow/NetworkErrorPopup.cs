@@ -44,7 +44,7 @@ public sealed class NetworkErrorPopup : Component
     {
         if (messageText is not null)
         {
-            messageText.Text = WaitingMessage;
+            messageText.Text = FlowTexts.Shown(WaitingMessage);
         }
 
         if (retryButton is not null)
@@ -62,7 +62,7 @@ public sealed class NetworkErrorPopup : Component
 
         if (messageText is not null)
         {
-            messageText.Text = StillOfflineMessage;
+            messageText.Text = FlowTexts.Shown(StillOfflineMessage);
         }
 
         if (retryButton is not null)

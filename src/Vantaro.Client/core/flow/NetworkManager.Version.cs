@@ -10,11 +10,12 @@ using Vantaro.UI;
 
 namespace Vantaro.Managers;
 
-/// <summary>The version gate: a different version text on the server forces the update popup.</summary>
+/// <summary>The version gate: a client older than the version the service lists must update.</summary>
 public sealed partial class NetworkManager
 {
     public const string VersionErrorMessage = "Error fetching version data: ";
     public const string InvalidVersionMessage = "Invalid or empty version data received";
+    public const string UnreadableVersionMessage = "Version gate skipped: cannot compare the listed version with the app's";
 
     /// <summary>The app's own version text; the device's unless a test sets another.</summary>
     public string? appVersion;
@@ -39,7 +40,11 @@ public sealed partial class NetworkManager
         var first = versions.data[0];
         ProjectManager.Instance.appUrl = first.appLink ?? "";
         var own = appVersion ?? ClientRuntime.Services.Device.AppVersion;
-        if (!string.Equals(first.versionControle, own, StringComparison.Ordinal))
+        if (AppVersionOrder.Parse(first.versionControle) is null || AppVersionOrder.Parse(own) is null)
+        {
+            Log.Warning(UnreadableVersionMessage, $" (\"{first.versionControle}\" / \"{own}\")");
+        }
+        else if (AppVersionOrder.IsOlder(own, first.versionControle))
         {
             ShowUpdatePopup();
         }

@@ -105,13 +105,14 @@ public sealed partial class NetworkManager : GenericSingleton<NetworkManager>
         }
 
         isNetworkAvailable = false;
-        UIManager.Instance.ShowNotification(LostMessage, NoticeSeconds);
+        UIManager.Instance.ShowNotification(FlowTexts.Shown(LostMessage), NoticeSeconds);
         var index = Host.Scenes.ActiveSceneBuildIndex;
         if (gameScenes.Any(s => (int)s == index))
         {
-            UIManager.Instance.ShowNotification(ClosingGameMessage, NoticeSeconds);
+            UIManager.Instance.ShowNotification(FlowTexts.Shown(ClosingGameMessage), NoticeSeconds);
             yield return new WaitForSeconds(2f);
             SceneLoadManager.Instance.LoadScene((int)GameScenes.MainMenuScene);
+            StartRoutine(LeaveRoomOnceTheMatchIsGone());
         }
         else if (index != (int)GameScenes.IntroScene && index != (int)GameScenes.MainMenuScene)
         {
@@ -121,6 +122,21 @@ public sealed partial class NetworkManager : GenericSingleton<NetworkManager>
         yield return ReconnectAttempts();
     }
 
+    /// <summary>
+    /// Once the match scene is gone (its departure notice names the room it was in), gives the seat up as the
+    /// exit button does: a member list still naming the player would make the next Play send no join.
+    /// </summary>
+    private static IEnumerator LeaveRoomOnceTheMatchIsGone()
+    {
+        yield return null;
+        yield return null;
+        if (TestSocketIO.Current is { } socketIO
+            && (socketIO.roomid.Length > 0 || ProjectManager.Instance.joinPlayerDatas.Count > 0))
+        {
+            socketIO.LeaveRoom();
+        }
+    }
+
     private IEnumerator ReconnectAttempts()
     {
         reconnectAttempts = 0;
@@ -128,13 +144,13 @@ public sealed partial class NetworkManager : GenericSingleton<NetworkManager>
         {
             if (reconnectAttempts >= maxReconnectAttempts)
             {
-                ShowNetworkErrorPopup(UnableToConnectMessage);
+                ShowNetworkErrorPopup(FlowTexts.Shown(UnableToConnectMessage));
                 yield break;
             }
 
             reconnectAttempts++;
             UIManager.Instance.ShowNotification(
-                string.Format(System.Globalization.CultureInfo.InvariantCulture, AttemptMessage, reconnectAttempts, maxReconnectAttempts),
+                FlowTexts.Shown(AttemptMessage, reconnectAttempts, maxReconnectAttempts),
                 NoticeSeconds);
             yield return new WaitForSeconds(reconnectAttemptInterval);
             if (Reachable())
@@ -154,12 +170,12 @@ public sealed partial class NetworkManager : GenericSingleton<NetworkManager>
         }
 
         isNetworkAvailable = true;
-        UIManager.Instance.ShowNotification(RestoredMessage, NoticeSeconds);
+        UIManager.Instance.ShowNotification(FlowTexts.Shown(RestoredMessage), NoticeSeconds);
         UIManager.Instance.StartTextLoading();
         yield return ProjectManager.Instance.ReloadAllData();
         yield return BotManager.Instance.ReloadAllData();
         UIManager.Instance.StopTextLoading();
-        UIManager.Instance.ShowSuccessPopup(ReloadedMessage, 2f);
+        UIManager.Instance.ShowSuccessPopup(FlowTexts.Shown(ReloadedMessage), 2f);
         if (networkErrorPopup is { IsDestroyed: false })
         {
             networkErrorPopup.Close();

@@ -1,6 +1,8 @@
 using System.Collections;
+using System.Text.Json.Nodes;
 using Vantaro.Constants;
 using Vantaro.Core;
+using Vantaro.Helpers;
 using Vantaro.Platform.Logging;
 using Vantaro.Platform.Net;
 
@@ -15,24 +17,35 @@ public sealed partial class ProjectManager
     public const string LedgerLogPrefix = "Data Credit : ";
 
     /// <summary>Charges the wallet (entry fee, gift); the field "gameId" carries the realtime room id.</summary>
-    public void DebitAmount(string amount, string roomId, string note, string logType, int betNo) =>
-        StartRoutine(PostLedger(GameConstants.PostDebitAmount, LedgerForms.Debit(amount, roomId, note, logType, betNo, tournamentID)));
+    /// <param name="answered">Gets the confirmed answer's "data" (the wallet as the service now holds it), or null.</param>
+    public void DebitAmount(string amount, string roomId, string note, string logType, int betNo, Action<JsonNode?>? answered = null) =>
+        StartRoutine(PostLedger(GameConstants.PostDebitAmount, LedgerForms.Debit(amount, roomId, note, logType, betNo, tournamentID), DataOf(answered)));
 
     /// <summary>Credits match winnings net of the house commission.</summary>
-    public void SendWonamount(float amount, string roomid, string note, string log, float adminc, int winNo, string claimed) =>
-        StartRoutine(PostLedger(GameConstants.PostWonAmount, LedgerForms.Won(amount, roomid, note, log, tournamentID, adminc, winNo, claimed)));
+    public void SendWonamount(float amount, string roomid, string note, string log, float adminc, int winNo, string claimed,
+        Action<JsonNode?>? answered = null) =>
+        StartRoutine(PostLedger(GameConstants.PostWonAmount, LedgerForms.Won(amount, roomid, note, log, tournamentID, adminc, winNo, claimed), DataOf(answered)));
 
-    /// <summary>Credits a bonus reward (the slot machine).</summary>
-    public void BonusDebitAmount_Credit(string amount, string note, string logType) =>
-        StartRoutine(PostLedger(GameConstants.PostBonusCreditAmount, LedgerForms.BonusCredit(amount, note, logType)));
+    // The confirmed answer's "data", or null when the service did not confirm the call.
+    private static Action<ApiResult<JsonNode>>? DataOf(Action<JsonNode?>? answered) =>
+        answered is null ? null : r => answered(r.Success ? r.Value : null);
 
-    private IEnumerator PostLedger(string url, IReadOnlyList<KeyValuePair<string, string>> fields)
+    /// <summary>
+    /// Credits a bonus reward (the slot machine). <paramref name="done"/>, when given, hears whether the service
+    /// paid it and, if not, the service's own words ("" when it was not reached), so a refused reward is never
+    /// shown as paid.
+    /// </summary>
+    public void BonusDebitAmount_Credit(string amount, string note, string logType, Action<ApiResult<JsonNode>>? done = null) =>
+        StartRoutine(PostLedger(GameConstants.PostBonusCreditAmount, LedgerForms.BonusCredit(amount, note, logType), done));
+
+    private IEnumerator PostLedger(string url, IReadOnlyList<KeyValuePair<string, string>> fields, Action<ApiResult<JsonNode>>? done = null)
     {
         HttpResult? result = null;
         yield return ApiCall.Send(ApiRequests.PostForm(url, fields), r => result = r);
         if (!result!.IsSuccess)
         {
             Log.Error(LedgerLogPrefix, result.Error);
+            done?.Invoke(ApiResult<JsonNode>.Fail(RefusalOf(result)));
             yield break;
         }
 
@@ -41,9 +54,23 @@ public sealed partial class ProjectManager
         if (!data.Success)
         {
             Log.Warning(LedgerLogPrefix, data.Error);
+            done?.Invoke(ApiResult<JsonNode>.Fail(RefusalOf(result)));
             yield break;
         }
 
         Setplayerdata(data.Value);
+        done?.Invoke(data);
+    }
+
+    /// <summary>The service's "error" text when its answer has one, else the HTTP error; "" when it was not reached.</summary>
+    private static string RefusalOf(HttpResult result)
+    {
+        if (result.IsConnectionError)
+        {
+            return "";
+        }
+
+        var body = JsonValues.ParseObject(result.Text).Value;
+        return body is not null && JsonValues.Text(body["error"]) is { Length: > 0 } error ? error : result.Error;
     }
 }

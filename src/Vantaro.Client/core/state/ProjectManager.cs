@@ -24,7 +24,7 @@ public sealed partial class ProjectManager : GenericSingleton<ProjectManager>
     public Dictionary<GameType, List<TournamentData>> tournamentData = [];
 
     /// <summary>Configured: display name and picture of each game.</summary>
-    public List<TournamentPanelInfo> gameInfoList = [new TournamentPanelInfo { gameType = GameType.Ludo, gameName = "Ludo", gameSprite = "ludo" }];
+    public List<TournamentPanelInfo> gameInfoList = [new TournamentPanelInfo { gameType = GameType.Ludo, gameName = "Ludo", gameNameBangla = "লুডো", gameSprite = "ludo" }];
 
     public List<JoinPlayerData> joinPlayerDatas = [];
 

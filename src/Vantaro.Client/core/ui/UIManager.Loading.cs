@@ -44,8 +44,9 @@ public sealed partial class UIManager
     /// </summary>
     public static Tween StartDotAnimation(Label label)
     {
-        void Reset() => label.Text = UiTemplates.PleaseWait;
-        return label.Host.Tweens.To(() => 0f, _ => label.Text = NextDots(label.Text), 1f, 1f, label)
+        var baseText = ProjectManager.Current?.Translate(UiTemplates.PleaseWait, UiTemplates.PleaseWaitBangla) ?? UiTemplates.PleaseWait;
+        void Reset() => label.Text = baseText;
+        return label.Host.Tweens.To(() => 0f, _ => label.Text = NextDots(label.Text, baseText), 1f, 1f, label)
             .SetEase(Ease.Linear)
             .SetLoops(-1)
             .SetUpdate(true)
@@ -53,12 +54,15 @@ public sealed partial class UIManager
             .OnStepComplete(Reset);
     }
 
-    public static string NextDots(string current)
+    public static string NextDots(string current) => NextDots(current, UiTemplates.PleaseWait);
+
+    /// <summary>The base text followed by (dots already shown mod 4) + 1 dots.</summary>
+    public static string NextDots(string current, string baseText)
     {
-        var extra = current.Length > UiTemplates.PleaseWait.Length && current.StartsWith(UiTemplates.PleaseWait, StringComparison.Ordinal)
-            ? current.Length - UiTemplates.PleaseWait.Length
+        var extra = current.Length > baseText.Length && current.StartsWith(baseText, StringComparison.Ordinal)
+            ? current.Length - baseText.Length
             : 0;
-        return UiTemplates.PleaseWait + new string('.', (extra % 4) + 1);
+        return baseText + new string('.', (extra % 4) + 1);
     }
 
     private void RemoveOverlay()

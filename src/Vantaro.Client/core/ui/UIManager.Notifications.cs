@@ -15,6 +15,34 @@ public sealed partial class UIManager
     public bool isShowingNotification;
     public float notificationTopMargin = 20f;
 
+    private readonly List<SceneObject> noticeHeaders = [];
+
+    /// <summary>
+    /// A screen's header that notices must not cover: while it is shown, notices rest just below its bottom
+    /// edge instead of at the top of the screen. The last registered header that is shown wins (a panel
+    /// opened over a screen registers its own).
+    /// </summary>
+    public void RegisterNoticeHeader(SceneObject header)
+    {
+        noticeHeaders.Remove(header);
+        noticeHeaders.Add(header);
+    }
+
+    /// <summary>Where a notice rests: the top margin below the shown header, or below the top edge.</summary>
+    public float NoticeRestY()
+    {
+        noticeHeaders.RemoveAll(h => h.IsDestroyed);
+        for (var i = noticeHeaders.Count - 1; i >= 0; i--)
+        {
+            if (noticeHeaders[i].ActiveInHierarchy)
+            {
+                return noticeHeaders[i].Transform.CanvasBounds.Bottom + notificationTopMargin;
+            }
+        }
+
+        return notificationTopMargin;
+    }
+
     public void ShowNotification(string message, float duration)
     {
         notificationQueue.Enqueue(new NotificationInfo(message ?? "", duration));
@@ -69,7 +97,7 @@ public sealed partial class UIManager
             swipe.OnSwipe += OnSwipe;
         }
 
-        t.MoveAnchoredYTo(notificationTopMargin, 0.5f).SetEase(Ease.OutBack);
+        t.MoveAnchoredYTo(NoticeRestY(), 0.5f).SetEase(Ease.OutBack);
         Sfx.Play(GameAudios.PopIn);
 
         var elapsed = 0f;

@@ -173,37 +173,6 @@ public sealed partial class UIManager : GenericSingleton<UIManager>
         }
     }
 
-    /// <summary>What the device back key does this frame.</summary>
-    public void HandleBack()
-    {
-        if (isProcessingBack)
-        {
-            return;
-        }
-
-        isProcessingBack = true;
-        try
-        {
-            if (currentBackButtonHandler is not null)
-            {
-                currentBackButtonHandler.OnBackButtonPressed();
-            }
-            else if (uiStack.Count == 0)
-            {
-                Sfx.Play(GameAudios.Swipe);
-                LoadPrefab(quitDialog);
-            }
-            else
-            {
-                uiStack.Peek().GetComponent<BasePanel>()?.BackButtonClick();
-            }
-        }
-        finally
-        {
-            isProcessingBack = false;
-        }
-    }
-
     private static SceneObject Layer(SceneObject root, string name, bool withContainer)
     {
         var layer = PlatformUi.Create(root, name).Fill();

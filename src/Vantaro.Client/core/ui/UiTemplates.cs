@@ -11,6 +11,7 @@ namespace Vantaro.UI;
 public static class UiTemplates
 {
     public const string PleaseWait = "Please Wait";
+    public const string PleaseWaitBangla = "অপেক্ষা করুন";
 
     /// <summary>A dim full-screen scrim with the four-colour spinner.</summary>
     public static SceneObject LoadingOverlay(SceneObject parent)

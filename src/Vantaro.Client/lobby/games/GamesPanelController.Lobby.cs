@@ -35,7 +35,11 @@ public sealed partial class GamesPanelController
     public void OpenModeSelection()
     {
         Sfx.Play(GameAudios.OpenClick);
-        modeSelector?.SetActive(true);
+        if (modeSelector is not null)
+        {
+            modeSelector.SetActive(true);
+            UIManager.Instance.RegisterBackLayer(modeSelector, CloseModeSelection);
+        }
     }
 
     public void CloseModeSelection()

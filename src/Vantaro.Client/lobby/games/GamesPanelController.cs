@@ -4,6 +4,7 @@ using Vantaro.Models;
 using Vantaro.Platform.Core;
 using Vantaro.Platform.Graphics;
 using Vantaro.Platform.Logging;
+using Vantaro.Platform.Tweening;
 using Vantaro.Platform.UI;
 
 namespace Vantaro.UI;
@@ -69,7 +70,10 @@ public sealed partial class GamesPanelController : Component
         }
     }
 
-    /// <summary>Balance counted up from 0 over one second, the first name, and phone, else e-mail, else nothing.</summary>
+    /// <summary>
+    /// The balance counted over one second from the figure last shown (from 0 only the first time, so a
+    /// return to the lobby does not flash a wrong amount), the first name, and phone, else e-mail, else nothing.
+    /// </summary>
     public void FillHeader()
     {
         var profile = ProjectManager.Instance.playerProfile;
@@ -79,7 +83,7 @@ public sealed partial class GamesPanelController : Component
             return;
         }
 
-        AnimationHelper.StartNumberAnimation(balanceText, 0f, profile.balance, BalanceCountSeconds);
+        CountBalanceTo(profile.balance);
         if (nameText is not null)
         {
             nameText.Text = profile.firstName ?? "";
@@ -93,6 +97,29 @@ public sealed partial class GamesPanelController : Component
         var byPhone = !string.IsNullOrEmpty(profile.phone);
         phoneIcon?.SetActive(byPhone);
         emailIcon?.SetActive(!byPhone && !string.IsNullOrEmpty(profile.email));
+    }
+
+    private Tween? balanceCount;
+
+    private void CountBalanceTo(float target)
+    {
+        if (balanceText is null)
+        {
+            return;
+        }
+
+        var project = ProjectManager.Instance;
+        var from = project.LastShownBalance ?? 0f;
+        balanceCount?.Kill();
+        var label = balanceText;
+        balanceCount = Host.Tweens.Number(from, target, BalanceCountSeconds, v =>
+        {
+            if (!label.IsDestroyed)
+            {
+                label.Text = AnimationHelper.Format(v);
+                project.LastShownBalance = v;
+            }
+        }, label).SetEase(Ease.OutQuad);
     }
 
     public static string ContactOf(PlayerProfileData profile) =>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Vantaro.Enums;
+using Vantaro.Managers;
 using Vantaro.Platform.Core;
 using Vantaro.Platform.Graphics;
 using Vantaro.Platform.Logging;
@@ -35,7 +36,7 @@ public sealed class LiveTournamentController : Component
 
     protected override void Start()
     {
-        SetToggleText(ViewAll);
+        SetToggleText(LobbyTexts.Shown(LobbyTexts.ViewAll));
         onInstantiateGame += InstantiateGame;
         scrollView?.SetActive(isScrollViewOpen);
         noGameNotice?.SetActive(false);
@@ -47,7 +48,20 @@ public sealed class LiveTournamentController : Component
     {
         isScrollViewOpen = !isScrollViewOpen;
         scrollView?.SetActive(isScrollViewOpen);
-        SetToggleText(isScrollViewOpen ? Hide : ViewAll);
+        SetToggleText(LobbyTexts.Shown(isScrollViewOpen ? LobbyTexts.Hide : LobbyTexts.ViewAll));
+        if (scrollView is not null)
+        {
+            // Back folds the open strip away before it asks to leave.
+            if (isScrollViewOpen)
+            {
+                UIManager.Instance.RegisterBackLayer(scrollView, ToggleScrollView);
+            }
+            else
+            {
+                UIManager.Instance.UnregisterBackLayer(scrollView);
+            }
+        }
+
         Sfx.Play(isScrollViewOpen ? GameAudios.OpenClick : GameAudios.CloseClick);
         noGameNotice?.SetActive(isScrollViewOpen && instantiatedGames.Count == 0);
     }

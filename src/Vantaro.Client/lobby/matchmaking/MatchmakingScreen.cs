@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vantaro.Managers;
 using Vantaro.Platform.Core;
 using Vantaro.Platform.Graphics;
 using Vantaro.Platform.Text;
@@ -32,6 +33,7 @@ public static class MatchmakingScreen
         ui.entryTemplate = Entry;
 
         var header = Widgets.Header(root, "Header", "");
+        UIManager.Instance.RegisterNoticeHeader(header);
         ui.gameTitle = header.Find("Title")!.GetComponent<Label>();
         var back = Widgets.IconButton(header.Find("Left")!, "BackButton", IconKind.Back, 112f, Palette.Secondary, Palette.TextPrimary, ui.BackButtonClick);
         back.Owner.Centered(112f, 112f);
@@ -57,7 +59,7 @@ public static class MatchmakingScreen
         seatRow.caption = caption;
         ui.parent = seats;
 
-        var status = Widgets.Text(root, "Status", MatchmakingUI.WaitingText, TypeScale.Subheading, Palette.TextPrimary, TextAlign.Center, bold: true);
+        var status = Widgets.Text(root, "Status", LobbyTexts.Shown(LobbyTexts.Waiting), TypeScale.Subheading, Palette.TextPrimary, TextAlign.Center, bold: true);
         status.Owner.TopStrip(1470f, 72f, Spacing.ScreenMargin, Spacing.ScreenMargin);
         ui.messageText = status;
 
@@ -149,10 +151,10 @@ public static class MatchmakingScreen
         var entry = PlatformUi.Create(parent, "PlayerEntry");
         entry.Transform.SizeDelta = new Vector2(SeatWidth, SeatHeight);
         var seatColour = Palette.Gold;
+        // Round like the free seats' rings, with the picture cut to the same circle.
         var frame = PlatformUi.Shape(entry, "Frame", new ShapeStyle
         {
-            Kind = ShapeKind.RoundedRectangle,
-            CornerRadius = 40f,
+            Kind = ShapeKind.Circle,
             Fill = Palette.CardLight,
             Outline = seatColour,
             OutlineWidth = 8f,
@@ -161,10 +163,11 @@ public static class MatchmakingScreen
         });
         frame.RaycastTarget = false;
         frame.Owner.Centered(192f, 192f, new Vector2(0.5f, 0f), new Vector2(0f, 104f));
-        var clip = PlatformUi.Create(frame.Owner, "Clip").Fill(18f, 18f, 18f, 18f);
+        var clip = PlatformUi.Create(frame.Owner, "Clip").Fill(10f, 10f, 10f, 10f);
         var picture = PlatformUi.Picture(clip, "Avatar", null, Color.White);
         picture.Owner.Fill();
         picture.RaycastTarget = false;
+        picture.Round = true;
         var placeholder = Icons.Create(clip, "Placeholder", IconKind.Person, Palette.TextSecondary).Fill(24f, 20f, 24f, 20f);
         var stand = entry.AddComponent<AvatarStandIn>();
         stand.picture = picture;

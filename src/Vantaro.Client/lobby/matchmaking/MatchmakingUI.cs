@@ -84,7 +84,7 @@ public sealed partial class MatchmakingUI : BasePanel
         }
         else if (gameTitle is not null)
         {
-            gameTitle.Text = info.gameName;
+            gameTitle.Text = ProjectManager.Instance.Translate(info.gameName, info.gameNameBangla.Length > 0 ? info.gameNameBangla : info.gameName);
         }
 
         if (!hasTicked)
@@ -210,12 +210,12 @@ public sealed partial class MatchmakingUI : BasePanel
             }
 
             Log.Warning(FailedMessage);
-            UIManager.Instance.ShowFailurePopup(FailedMessage, 1.5f);
+            UIManager.Instance.ShowFailurePopup(LobbyTexts.Shown(LobbyTexts.Failed), 1.5f);
             StartRoutine(CloseSequence());
             return;
         }
 
-        SetText(messageText, StartingText);
+        SetText(messageText, LobbyTexts.Shown(LobbyTexts.Starting));
         StartRoutine(StartSequence());
         if (isForPlayersEvent)
         {
@@ -246,8 +246,8 @@ public sealed partial class MatchmakingUI : BasePanel
     public void UpdateStatus() => SetText(messageText, StatusText(playerEntries.Count, requiredPlayers));
 
     public static string StatusText(int entries, int required) => entries == 0
-        ? WaitingText
-        : string.Format(CultureInfo.InvariantCulture, "Players joined: {0}/{1}", entries, required);
+        ? LobbyTexts.Shown(LobbyTexts.Waiting)
+        : LobbyTexts.Shown(LobbyTexts.PlayersJoined, entries, required);
 
     // The player-list variant keeps the room's members itself: a granted seat makes the player the first one.
     private void OnJoinReplied(string status)
@@ -347,7 +347,7 @@ public sealed partial class MatchmakingUI : BasePanel
 
         IsDecided = true;
         Log.Warning("No join reply; back to the lobby");
-        UIManager.Instance.ShowFailurePopup(NoAnswerMessage, 1.5f);
+        UIManager.Instance.ShowFailurePopup(LobbyTexts.Shown(LobbyTexts.NoAnswer), 1.5f);
         Leave();
         Close();
     }

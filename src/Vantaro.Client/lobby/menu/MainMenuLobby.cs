@@ -75,7 +75,7 @@ public static class MainMenuLobby
         });
         strip.RaycastTarget = false;
         strip.Owner.TopStrip(BannerTop, 88f, Spacing.ScreenMargin, Spacing.ScreenMargin);
-        Icons.Create(strip.Owner, "Megaphone", IconKind.Exclamation, Palette.Gold).Centered(52f, 52f, new Vector2(0f, 0.5f), new Vector2(52f, 0f));
+        Icons.Create(strip.Owner, "Megaphone", IconKind.Megaphone, Palette.Gold).Centered(52f, 52f, new Vector2(0f, 0.5f), new Vector2(52f, 0f));
         var viewport = PlatformUi.Create(strip.Owner, "Viewport").Fill(96f, 0f, Spacing.L, 0f);
         viewport.AddComponent<Mask>();
         var text = Widgets.Text(viewport, "Text", "", TypeScale.Body, Palette.GoldText, bold: true);
@@ -125,11 +125,11 @@ public static class MainMenuLobby
         var row = PlatformUi.Create(panel, "QuickOpeners").TopStrip(QuickTop, 200f, Spacing.ScreenMargin, Spacing.ScreenMargin);
         (string Name, string En, string Bn, IconKind Icon, Color Disc, Action Open)[] items =
         [
-            ("ModesButton", "Modes", "মোড", IconKind.Check, Palette.SeatBlue, games.OpenModeSelection),
+            ("ModesButton", "Modes", "মোড", IconKind.Modes, Palette.SeatBlue, games.OpenModeSelection),
             ("WalletButton", "Wallet", "ওয়ালেট", IconKind.Coin, Palette.SeatYellow, games.OpenWalletPanel),
-            ("LeaderboardButton", "Leaders", "লিডার", IconKind.Exclamation, Palette.SeatRed, games.OpenLeaderboard),
+            ("LeaderboardButton", "Leaders", "লিডার", IconKind.Trophy, Palette.SeatRed, games.OpenLeaderboard),
             ("ProfileButton", "Profile", "প্রোফাইল", IconKind.Person, Palette.SeatGreen, games.OpenEditProfile),
-            ("ChatButton", "Chat", "চ্যাট", IconKind.Envelope, Palette.Secondary, manager.OpenChat),
+            ("ChatButton", "Chat", "চ্যাট", IconKind.ChatBubble, Palette.Secondary, manager.OpenChat),
         ];
         for (var i = 0; i < items.Length; i++)
         {
@@ -156,10 +156,10 @@ public static class MainMenuLobby
         Widgets.Localize(title, "Choose a mode", "মোড বেছে নিন");
         var two = Widgets.Button(card, "TwoPlayerMode", "", ButtonStyle.Primary, () => games.SelectGame(GameType.Ludo, 2));
         two.Owner.TopStrip(220f, Spacing.ButtonHeight, Spacing.Xxl, Spacing.Xxl);
-        Widgets.Localize(Widgets.Caption(two)!, "Ludo · 2 Players", "লুডো · ২ জন");
+        Widgets.Localize(Widgets.Caption(two)!, "Ludo · 2 Players", "লুডো · 2 জন");
         var four = Widgets.Button(card, "FourPlayerMode", "", ButtonStyle.Primary, () => games.SelectGame(GameType.Ludo, 4));
         four.Owner.TopStrip(390f, Spacing.ButtonHeight, Spacing.Xxl, Spacing.Xxl);
-        Widgets.Localize(Widgets.Caption(four)!, "Ludo · 4 Players", "লুডো · ৪ জন");
+        Widgets.Localize(Widgets.Caption(four)!, "Ludo · 4 Players", "লুডো · 4 জন");
         var close = Widgets.Button(card, "CloseButton", "", ButtonStyle.Ghost, games.CloseModeSelection);
         close.Owner.TopStrip(580f, 110f, Spacing.Xxl, Spacing.Xxl);
         Widgets.Localize(Widgets.Caption(close)!, "Close", "বন্ধ");

@@ -46,6 +46,23 @@ public sealed class MenuSheet : BasePanel
         return root;
     }
 
+    /// <summary>The drawn icon of each opener.</summary>
+    public static IconKind IconFor(MenuPanel panel) => panel switch
+    {
+        MenuPanel.Wallet => IconKind.Wallet,
+        MenuPanel.Leaderboard => IconKind.Trophy,
+        MenuPanel.Profile => IconKind.Person,
+        MenuPanel.Settings => IconKind.Gear,
+        MenuPanel.Notifications => IconKind.Bell,
+        MenuPanel.Chat => IconKind.ChatBubble,
+        MenuPanel.SlotMachine => IconKind.Slot,
+        MenuPanel.ScratchCard => IconKind.Ticket,
+        MenuPanel.Help => IconKind.Help,
+        MenuPanel.Referral => IconKind.Gift,
+        MenuPanel.Players => IconKind.People,
+        _ => IconKind.Feed,
+    };
+
     private static void Tile(SceneObject card, MenuPanel panel, string english, string bangla, Color accent, float x, float y, float size)
     {
         var button = Widgets.Button(card, panel + "Opener", "", ButtonStyle.Secondary, () => LobbyPanels.Open(panel));
@@ -55,8 +72,7 @@ public sealed class MenuSheet : BasePanel
         var disc = PlatformUi.Shape(face, "Disc", new ShapeStyle { Kind = ShapeKind.Circle, Fill = accent, ShadowColor = accent.WithAlpha(0.5f), ShadowBlur = Spacing.S });
         disc.RaycastTarget = false;
         disc.Owner.Centered(112f, 112f, new Vector2(0.5f, 0f), new Vector2(0f, 96f));
-        var initial = Widgets.Text(disc.Owner, "Initial", english[..1], TypeScale.Heading, Palette.TextPrimary, TextAlign.Center, bold: true);
-        initial.Owner.Fill();
+        Icons.Create(disc.Owner, "Icon", IconFor(panel), Palette.TextPrimary, accent).Centered(60f, 60f);
         if (Widgets.Caption(button) is { } caption)
         {
             caption.Owner.TopStrip(170f, 72f, Spacing.S, Spacing.S);

@@ -13,6 +13,9 @@ public sealed class TournamentBoxController : Component
 {
     public const string NotEnterableMessage = "This tournament cannot be entered right now.";
 
+    /// <summary>What the winner receives after the commission, beside the prize ("৳16.20 after 10 % fee").</summary>
+    public Label? netPrizeText;
+
     public Label? feeText;
     public Label? prizeText;
     public Label? titleText;
@@ -35,6 +38,7 @@ public sealed class TournamentBoxController : Component
 
         SetText(feeText, TournamentFigures.FeeText(data));
         SetText(prizeText, TournamentFigures.PrizeText(data));
+        SetText(netPrizeText, TournamentFigures.NetPrizeText(data, ProjectManager.Instance.adminPercentage));
         SetText(titleText, data.name);
         SetText(modeText, TournamentFigures.ModeText(data));
         RefreshPlayable();
@@ -49,12 +53,22 @@ public sealed class TournamentBoxController : Component
         }
     }
 
+    /// <summary>A free entry is picked at once; a paid one asks first, with the fee and the prize after the fee.</summary>
     public void OnPlayButtonClick()
     {
-        if (tournament is not null)
+        if (tournament is null)
         {
-            PickTournament(tournament, matchmakingTemplate);
+            return;
         }
+
+        if (TournamentFigures.CanEnter(tournament, out var fee, out _) && fee > 0f)
+        {
+            Sfx.Play(GameAudios.OpenClick);
+            EntryConfirmation.Ask(tournament, matchmakingTemplate);
+            return;
+        }
+
+        PickTournament(tournament, matchmakingTemplate);
     }
 
     /// <summary>
@@ -67,7 +81,7 @@ public sealed class TournamentBoxController : Component
         if (!TournamentFigures.CanEnter(t, out var fee, out _))
         {
             Log.Error("Tournament record cannot be entered: ", t._id);
-            UIManager.Instance.ShowFailurePopup(NotEnterableMessage, 1.5f);
+            UIManager.Instance.ShowFailurePopup(LobbyTexts.Shown(LobbyTexts.NotEnterable), 1.5f);
             return null;
         }
 
@@ -78,6 +92,7 @@ public sealed class TournamentBoxController : Component
         }
 
         var project = ProjectManager.Instance;
+        ForgetEarlierRoom(project);
         project.playerNo = 0;
         project.tournamentID = t._id;
         project.tourEntryMoney = fee;
@@ -105,6 +120,21 @@ public sealed class TournamentBoxController : Component
         }
 
         return screen;
+    }
+
+    /// <summary>
+    /// A room that was never left (a match ended by a lost connection, a reply after a crash) is given up
+    /// before the new pick, so the player's own id from it cannot stop the join.
+    /// </summary>
+    private static void ForgetEarlierRoom(ProjectManager project)
+    {
+        if (TestSocketIO.Current is { roomid.Length: > 0 } socketIO)
+        {
+            Log.Warning("Leaving an earlier room before joining: ", socketIO.roomid);
+            socketIO.LeaveRoom();
+        }
+
+        project.joinPlayerDatas.Clear();
     }
 
     private static bool WaitingRoomOpen() =>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vantaro.Managers;
 using Vantaro.Platform.Core;
 using Vantaro.Platform.Graphics;
 using Vantaro.Platform.Text;
@@ -48,6 +49,7 @@ public static class TournamentPanel
     {
         var card = Widgets.Card(root, "PlayerStrip");
         card.TopStrip(200f, 176f, Spacing.ScreenMargin, Spacing.ScreenMargin);
+        UIManager.Instance.RegisterNoticeHeader(card);
         var frame = PlatformUi.Shape(card, "AvatarFrame", new ShapeStyle
         {
             Kind = ShapeKind.Circle,
@@ -58,8 +60,9 @@ public static class TournamentPanel
         frame.RaycastTarget = false;
         frame.Owner.Centered(128f, 128f, new Vector2(0f, 0.5f), new Vector2(Spacing.L + 64f, 0f));
         var picture = PlatformUi.Picture(frame.Owner, "ProfileImage", null, Color.White);
-        picture.Owner.Fill(12f, 12f, 12f, 12f);
+        picture.Owner.Fill(8f, 8f, 8f, 8f);
         picture.RaycastTarget = false;
+        picture.Round = true;
         var stand = Icons.Create(frame.Owner, "Placeholder", IconKind.Person, Palette.TextSecondary).Fill(28f, 24f, 28f, 24f);
         var standIn = card.AddComponent<AvatarStandIn>();
         standIn.picture = picture;
@@ -68,9 +71,14 @@ public static class TournamentPanel
         var name = Widgets.Text(card, "Name", "", TypeScale.Subheading, Palette.TextPrimary, bold: true);
         name.Owner.At(Spacing.L + 128f + Spacing.M, 30f, 400f, 64f);
         name.AutoShrink = true;
+        name.Ellipsis = true;
+        name.RichText = false;
         var contact = Widgets.Text(card, "Contact", "", TypeScale.Small, Palette.TextSecondary);
         contact.Owner.At(Spacing.L + 128f + Spacing.M, 96f, 400f, 48f);
         contact.AutoShrink = true;
+        contact.MinFontSize = TypeScale.Small - 6f;
+        contact.Ellipsis = true;
+        contact.RichText = false;
 
         var wallet = Widgets.Button(card, "WalletButton", "", ButtonStyle.Secondary, panel.OpenWalletPanel);
         wallet.Owner.Centered(300f, 112f, new Vector2(1f, 0.5f), new Vector2(-(Spacing.M + 150f), 0f));
@@ -93,10 +101,10 @@ public static class TournamentPanel
         var strip = PlatformUi.Create(root, "Filter").TopStrip(410f, 120f, Spacing.ScreenMargin, Spacing.ScreenMargin);
         var two = Widgets.Button(strip, "TwoPlayers", "", ButtonStyle.Secondary, () => panel.SetPlayerFilter(2));
         two.Owner.Fill(0f, 0f, 492f, 0f);
-        Widgets.Localize(Widgets.Caption(two)!, "2 Players", "২ জন");
+        Widgets.Localize(Widgets.Caption(two)!, "2 Players", "2 জন");
         var four = Widgets.Button(strip, "FourPlayers", "", ButtonStyle.Secondary, () => panel.SetPlayerFilter(4));
         four.Owner.Fill(492f, 0f, 0f, 0f);
-        Widgets.Localize(Widgets.Caption(four)!, "4 Players", "৪ জন");
+        Widgets.Localize(Widgets.Caption(four)!, "4 Players", "4 জন");
         panel.twoPlayerTab = two;
         panel.fourPlayerTab = four;
     }
@@ -153,6 +161,11 @@ public static class TournamentPanel
         Icons.Create(card, "PrizeCoin", IconKind.Coin, Palette.Gold).At(Spacing.Xl, 226f, 48f, 48f);
         var prize = Widgets.Text(card, "Prize", "", TypeScale.Subheading, Palette.GoldText, bold: true);
         prize.Owner.At(Spacing.Xl + 60f, 220f, 420f, 60f);
+        prize.Owner.AddComponent<NetBesidePrize>();
+        var net = Widgets.Text(card, "NetPrize", "", TypeScale.Small, Palette.TextSecondary);
+        net.Owner.At(Spacing.Xl + 60f, 220f, 420f, 60f);
+        net.Ellipsis = true;
+        net.RichText = false;
 
         var feeCaption = Widgets.Text(card, "FeeCaption", "", TypeScale.Small, Palette.TextMuted, TextAlign.Center);
         feeCaption.Owner.Centered(340f, 40f, new Vector2(1f, 0f), new Vector2(-(Spacing.L + 170f), 44f));
@@ -169,9 +182,33 @@ public static class TournamentPanel
         box.titleText = title;
         box.modeText = mode;
         box.prizeText = prize;
+        box.netPrizeText = net;
         box.feeText = fee;
         box.playButton = play;
         return card;
+    }
+}
+
+/// <summary>Keeps the net prize just right of the prize text, however wide the amount is.</summary>
+public sealed class NetBesidePrize : Component
+{
+    protected override void LateUpdate()
+    {
+        if (GetComponent<Label>() is not { } prize || Owner.Parent?.Find("NetPrize") is not { } net)
+        {
+            return;
+        }
+
+        var left = Transform.AnchoredPosition.X + prize.PreferredWidth + Spacing.S;
+        // The right column (fee and Play, 340 wide) starts this far from the box's right edge.
+        var columnLeft = (Owner.Parent?.Transform.Size.X ?? 0f) - Spacing.L - 340f;
+        var width = MathF.Max(0f, columnLeft - Spacing.S - left);
+        var t = net.Transform;
+        if (MathF.Abs(t.AnchoredPosition.X - left) > 0.5f || MathF.Abs(t.SizeDelta.X - width) > 0.5f)
+        {
+            t.AnchoredPosition = new Vector2(left, t.AnchoredPosition.Y);
+            t.SizeDelta = new Vector2(width, t.SizeDelta.Y);
+        }
     }
 }
 

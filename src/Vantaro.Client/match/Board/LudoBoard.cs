@@ -2,6 +2,7 @@ using System.Numerics;
 using Vantaro.Platform.Core;
 using Vantaro.Platform.Graphics;
 using Vantaro.Platform.Logging;
+using Vantaro.Platform.Tweening;
 using Vantaro.Platform.UI;
 
 namespace Vantaro.GamePlay.Ludo;
@@ -42,6 +43,8 @@ public sealed class LudoBoard : Component
     public Dictionary<int, int> visualToPathIndex = [];
     public LudoManager? ludoManager;
 
+    private float boardSide = 1000f;
+
     private readonly TokenRegistry<PasaManager> allPasas = new(p => p.globalPathPosition);
 
     /// <summary>The board's current turn, degrees counter-clockwise on screen.</summary>
@@ -50,6 +53,7 @@ public sealed class LudoBoard : Component
     /// <summary>Fills the four seat areas from the board geometry for a board of side <paramref name="boardSize"/>.</summary>
     public void SetupAreas(float boardSize, IReadOnlyList<Graphic?> homeBoxes)
     {
+        boardSide = boardSize;
         for (var seat = 0; seat < BoardGeometry.SeatCount; seat++)
         {
             playerAreas[seat] = PlayerArea.ForSeat(seat, boardSize, seat < homeBoxes.Count ? homeBoxes[seat] : null);
@@ -193,6 +197,42 @@ public sealed class LudoBoard : Component
 
         return step < 0 ? area.homePositions[0] : area.pathPositions[Math.Clamp(step, 0, BoardGeometry.FinishStep)];
     }
+
+    /// <summary>Where a finished token stands: its place in the seat's triangle of the centre home.</summary>
+    public Vector2 GetFinishPosition(int seat, int tokenIndex) =>
+        BoardLayout.FinishSpot(BoardGeometry.Mod(visualToPathIndex.GetValueOrDefault(seat, seat), BoardGeometry.SeatCount), tokenIndex, boardSide);
+
+    /// <summary>A short burst where a token was captured.</summary>
+    public void PlayHit(Vector2 at)
+    {
+        if (tokenLayer is null)
+        {
+            return;
+        }
+
+        var burst = Vantaro.Platform.UI.Ui.Shape(tokenLayer, "Hit", HitStyle);
+        burst.RaycastTarget = false;
+        var t = burst.Transform;
+        t.AnchorMin = Vector2.Zero;
+        t.AnchorMax = Vector2.Zero;
+        t.Pivot = new Vector2(0.5f, 0.5f);
+        t.SizeDelta = new Vector2(boardSide / BoardLayout.GridSize * 1.6f);
+        t.AnchoredPosition = at;
+        t.LocalRotation = RotationDegrees;
+        t.LocalScale = new Vector2(0.3f);
+        t.ScaleTo(1.5f, 0.45f).SetEase(Vantaro.Platform.Tweening.Ease.OutQuad);
+        burst.FadeTo(0f, 0.45f).SetEase(Vantaro.Platform.Tweening.Ease.InQuad).OnComplete(() => burst.Owner.Destroy());
+    }
+
+    private static readonly ShapeStyle HitStyle = new()
+    {
+        Kind = ShapeKind.Star,
+        Fill = new Color(255, 90, 60, 230),
+        Outline = new Color(255, 230, 120),
+        OutlineWidth = 4f,
+        StarPoints = 8,
+        StarInnerRatio = 0.45f,
+    };
 
     public Vector2 GetHomePosition(int seat, int tokenIndex) =>
         playerAreas[BoardGeometry.Mod(seat, BoardGeometry.SeatCount)]?.homePositions[BoardGeometry.Mod(tokenIndex, BoardGeometry.TokensPerSeat)] ?? Vector2.Zero;

@@ -1,4 +1,3 @@
-using System.Collections;
 using Vantaro.Enums;
 using Vantaro.Platform.Logging;
 
@@ -20,15 +19,20 @@ public sealed partial class LudoManager
             foreach (var p in players)
             {
                 playerDictionary.TryAdd(p.UserId, p);
+                Model.Steps.Adopt(p);
             }
 
             InitializePlayerId();
             InitializePlayerData();
             InitializePlayerLives();
             InitializeBoard();
-            SetupDiceRollListeners();
-            SetupGiftButtons();
+            Dice.SetupDiceRollListeners();
+            Menus.SetupGiftButtons();
             isGameInitialized = true;
+            if (Model.Phase.Value == MatchPhase.Loading)
+            {
+                Model.Phase.Value = MatchPhase.Playing;
+            }
         }
         else
         {
@@ -42,11 +46,13 @@ public sealed partial class LudoManager
         StartTimer(turnTime, currentPlayerId);
     }
 
+    /// <summary>Builds the board; tokens the state message places outside the yard are put there at once.</summary>
     public void InitializeBoard()
     {
         var local = GetPlayerIndexFromId(localPlayerId);
         var localSeat = Seating.LocalSeat(Math.Max(0, local), gameType);
         ludoBoard?.InitializeBoard(gameType, localSeat, playerDataList);
+        PlaceTokensAsRecorded();
     }
 
     private void Resynchronise(List<LudoPlayers> received)
@@ -60,17 +66,28 @@ public sealed partial class LudoManager
 
             for (var t = 0; t < BoardGeometry.TokensPerSeat; t++)
             {
-                known.UpdatePasaPosition(t, incoming.PasaPositions[t]);
+                Model.Steps.Set(known.UserId, t, incoming.PasaPositions[t]);
             }
 
             known.UpdateScore(incoming.Score - known.Score);
-            for (var t = 0; t < BoardGeometry.TokensPerSeat; t++)
+        }
+
+        PlaceTokensAsRecorded();
+    }
+
+    // A piece drawn somewhere other than the store says is put where the store says, without animation.
+    private void PlaceTokensAsRecorded()
+    {
+        if (ludoBoard is null)
+        {
+            return;
+        }
+
+        foreach (var pasa in ludoBoard.GetAllPasas())
+        {
+            if (pasa.ShownStep != pasa.currentStep)
             {
-                var pasa = ludoBoard?.GetPasa(known.UserId, t);
-                if (pasa is not null && pasa.currentStep != known.PasaPositions[t])
-                {
-                    pasa.UpdatePositionWithoutAnimation(known.PasaPositions[t]);
-                }
+                pasa.UpdatePositionWithoutAnimation(pasa.currentStep);
             }
         }
     }
@@ -87,29 +104,10 @@ public sealed partial class LudoManager
 
         for (var seat = 0; seat < playerShadows.Length; seat++)
         {
-            SetShown(playerShadows[seat], seat == player.ServerIndex);
+            playerShadows[seat]?.SetActive(seat == player.ServerIndex);
         }
 
-        for (var slot = 0; slot < playerDiceObjects.Length; slot++)
-        {
-            if (playerDiceObjects[slot] is not { ActiveSelf: true } dice)
-            {
-                continue;
-            }
-
-            var mine = slot == player.VisualIndex;
-            if (dice.Children.Count > 0)
-            {
-                dice.Children[0].SetActive(mine);
-            }
-
-            if (dice.Children.Count > 2)
-            {
-                dice.Children[2].SetActive(mine);
-            }
-        }
-
-        canRollDice = id == localPlayerId;
+        Dice.ShowTurn(player);
     }
 
     public void ReceivedTurnChange(string nextId, float turnTime)
@@ -125,74 +123,9 @@ public sealed partial class LudoManager
         currentPlayerIndex = player.ServerIndex;
         Environment.Play(GameAudios.PlayerTurn);
         UpdateTurnIndicators(nextId);
-        ResetTimerUIToFull(nextId);
+        Clock.ResetTimerUIToFull(nextId);
         SetState(IsLocalPlayerTurn() ? GameState.RollingDice : GameState.WaitingForTurn);
         UpdateCurrentPlayer();
         StartTimer(turnTime, nextId);
-    }
-
-    public void StartTimer(float duration, string id)
-    {
-        StopRoutine(timerRoutine);
-        currentRemainingTime = duration;
-        isTimerPaused = false;
-        timerRoutine = StartRoutine(RunTimer(id));
-        Log.Info(string.Format("start timer for {0} duration is {1}", id, duration));
-    }
-
-    private IEnumerator RunTimer(string id)
-    {
-        UpdateTimerUI(id, currentRemainingTime);
-        while (true)
-        {
-            if (currentRemainingTime <= 0f)
-            {
-                HandleTimerExpired(id);
-                yield break;
-            }
-
-            if (!isTimerPaused)
-            {
-                currentRemainingTime -= Host.Clock.DeltaTime;
-                UpdateTimerUI(id, currentRemainingTime);
-            }
-
-            yield return null;
-        }
-    }
-
-    public void UpdateTimerUI(string id, float remaining)
-    {
-        if (RingOf(id) is { } ring)
-        {
-            ring.FillAmount = TurnTimer.RingFill(remaining);
-        }
-    }
-
-    public void ResetTimerUIToFull(string id)
-    {
-        if (RingOf(id) is { } ring)
-        {
-            ring.FillAmount = 1f;
-        }
-    }
-
-    public void HandleTimerExpired(string id) => Log.Info("Timer expired for player " + id);
-
-    public void HandleContinueTurn(string id, bool canContinue, float turnTime)
-    {
-        if (canContinue)
-        {
-            StartTimer(turnTime, id);
-        }
-    }
-
-    /// <summary>The timer ring of a player's slot, when that slot has a dice panel.</summary>
-    public TimerRing? RingOf(string id)
-    {
-        var slot = GetVisualIndexForPlayerId(id);
-        return slot >= 0 && slot < playerDiceObjects.Length && playerDiceObjects[slot] is { Children.Count: > 0 } dice
-            ? dice.Children[0].GetComponent<TimerRing>()
-            : null;
     }
 }

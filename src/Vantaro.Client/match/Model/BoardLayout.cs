@@ -81,6 +81,19 @@ public static class BoardLayout
     }
 
     /// <summary>
+    /// Where finished token 0 to 3 of a seat stands: a row across the seat's triangle of the centre home,
+    /// between its base and the centre.
+    /// </summary>
+    public static Vector2 FinishSpot(int seat, int tokenIndex, float boardSize)
+    {
+        var (a, b, centre) = HomeTriangle(seat, boardSize);
+        var mid = (a + b) / 2f;
+        var row = Vector2.Lerp(mid, centre, 0.3f);
+        var along = (b - a) * 0.15f;
+        return row + (along * (BoardGeometry.Mod(tokenIndex, BoardGeometry.TokensPerSeat) - 1.5f));
+    }
+
+    /// <summary>
     /// The way a captured token runs home: the anchors of its steps from <paramref name="step"/> down to 0,
     /// then its own yard spot.
     /// </summary>

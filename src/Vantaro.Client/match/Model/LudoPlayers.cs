@@ -20,7 +20,10 @@ public sealed partial class LudoPlayers
     public int VisualIndex;
     /// <summary>Seat 0 to 3 on the board.</summary>
     public int ServerIndex;
-    /// <summary>Local step of tokens 0 to 3 (−1 in the yard, 56 finished).</summary>
+    /// <summary>
+    /// Local step of tokens 0 to 3 (−1 in the yard, 56 finished). Once the match has the record this array is
+    /// its row in <see cref="TokenSteps"/>: the tokens read the same numbers, there is no second copy.
+    /// </summary>
     public int[] PasaPositions = [-1, -1, -1, -1];
 
     /// <summary>

@@ -6,7 +6,7 @@ namespace Vantaro.GamePlay.Ludo;
 
 /// <summary>
 /// A die: a white rounded cube with its pips. While rolling it tumbles through the faces; a stopped die shows
-/// its value, or a blank face before the first roll.
+/// its value (one pip before the first roll). A die whose player is not on turn is drawn faded.
 /// </summary>
 public sealed class DiceView : Component, IDrawable
 {
@@ -38,7 +38,10 @@ public sealed class DiceView : Component, IDrawable
     private float rollClock;
 
     /// <summary>The face shown when not rolling: 1 to 6, or 0 for a blank face.</summary>
-    public int Value { get; set; }
+    public int Value { get; set; } = 1;
+
+    /// <summary>Not this player's turn: the die is drawn faded.</summary>
+    public bool Dimmed { get; set; }
 
     public bool IsRolling { get; private set; }
 
@@ -78,14 +81,15 @@ public sealed class DiceView : Component, IDrawable
         }
 
         var r = ctx.Renderer;
-        r.DrawShape(Cube, ctx.World, new Vector2(s), ctx.Alpha);
-        r.DrawShape(Shade, Matrix3x2.CreateTranslation(s * 0.06f, s * 0.5f) * ctx.World, new Vector2(s * 0.88f, s * 0.44f), ctx.Alpha * 0.6f);
+        var alpha = Dimmed && !IsRolling ? ctx.Alpha * 0.6f : ctx.Alpha;
+        r.DrawShape(Cube, ctx.World, new Vector2(s), alpha);
+        r.DrawShape(Shade, Matrix3x2.CreateTranslation(s * 0.06f, s * 0.5f) * ctx.World, new Vector2(s * 0.88f, s * 0.44f), alpha * 0.6f);
         var face = ShownFace;
         var pip = s * 0.18f;
         foreach (var p in Pips(face))
         {
             var at = (p * s) - new Vector2(pip / 2f);
-            r.DrawShape(face == 1 ? RedPip : Pip, Matrix3x2.CreateTranslation(at) * ctx.World, new Vector2(face == 1 ? pip * 1.4f : pip), ctx.Alpha);
+            r.DrawShape(face == 1 ? RedPip : Pip, Matrix3x2.CreateTranslation(at) * ctx.World, new Vector2(face == 1 ? pip * 1.4f : pip), alpha);
         }
     }
 

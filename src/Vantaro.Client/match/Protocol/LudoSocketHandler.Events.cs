@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Text.Json.Nodes;
-using Vantaro.Enums;
 using Vantaro.Helpers;
 using Vantaro.Platform.Core;
 using Vantaro.Platform.Logging;
@@ -70,62 +69,62 @@ public sealed partial class LudoSocketHandler
 
     private void OnCurrentStatus(JsonNode? data)
     {
-        var body = data as JsonObject;
-        var room = Text(body, "room");
-        if (room != RoomId)
+        var status = MatchMessageReader.Status(data);
+        if (status.Room != RoomId)
         {
             return;
         }
 
         Log.Info("Received OnCurrentStatus event: ", JsonValues.JsonText(data));
-        var players = new List<LudoPlayers>();
-        if (body?["players"] is JsonArray list)
+        var players = new List<LudoPlayers>(status.Players.Count);
+        for (var i = 0; i < status.Players.Count; i++)
         {
-            for (var i = 0; i < list.Count; i++)
-            {
-                var record = LudoPlayers.FromJson(list[i] as JsonObject, i, list.Count);
-                players.Add(record);
-                Environment?.AddRoomUser(record.UserId, record.Name, record.LobbyId, MatchText.Amount(record.Balance), record.ServerIndex, record.Avatar);
-            }
+            var record = LudoPlayers.FromJson(status.Players[i], i, status.Players.Count);
+            players.Add(record);
+            Environment?.AddRoomUser(record.UserId, record.Name, record.LobbyId, MatchText.Amount(record.Balance), record.ServerIndex, record.Avatar);
         }
 
         isWaitingForCurrentStatus = false;
-        ludoManager?.UpdateGameState(Text(body, "gameType"), room, Text(body, "currentPhase"), players,
-            Int(body, "currentTurnIndex"), Text(body, "currentPlayerId"), Float(body, "turnTimer"));
+        ludoManager?.UpdateGameState(status.GameType, status.Room, status.Phase, players, status.CurrentTurnIndex,
+            status.CurrentPlayerId, status.TurnTimer);
     }
 
     private void OnDiceRoll(JsonNode? data)
     {
-        if (!Accept("Received OnRollDice event: ", data))
+        if (Accept("Received OnDiceRoll event: ", data))
         {
-            return;
+            var roll = MatchMessageReader.Dice(data);
+            ludoManager?.SetDiceResult(roll.Dice, roll.CurrentPlayerId);
         }
-
-        ludoManager?.SetDiceResult(Int(data, "dice"), Text(data, "currentPlayerId"));
     }
 
     private void OnNextTurn(JsonNode? data)
     {
-        if (!Accept("Received OnNextTurn event: ", data))
+        if (Accept("Received OnNextTurn event: ", data))
         {
-            return;
+            var turn = MatchMessageReader.Turn(data);
+            ludoManager?.ReceivedTurnChange(turn.CurrentPlayerId, turn.Timer);
         }
-
-        ludoManager?.ReceivedTurnChange(Text(data, "currentPlayerId"), Float(data, "timer"));
     }
 
     private void OnPlayerLeft(JsonNode? data) => Accept("Received OnPlayerLeft event: ", data);
 
     private void OnTokenMove(JsonNode? data)
     {
-        if (isWaitingForCurrentStatus || !FromOtherPlayerHere(data))
+        if (isWaitingForCurrentStatus)
+        {
+            return;
+        }
+
+        var move = MatchMessageReader.Move(data);
+        if (!FromOtherPlayerHere(move.From))
         {
             return;
         }
 
         Log.Info("Received OnTokenMove event: ", JsonValues.JsonText(data));
-        ludoManager?.UpdateTokenPosition(Text(data, "PlayerID"), Int(data, "pasaIndex"), Int(data, "currentPosition"),
-            Int(data, "newPosition"), Int(data, "globalPosition"), Bool(data, "isGlobal"), Int(data, "steps"));
+        ludoManager?.UpdateTokenPosition(move.From.PlayerId, move.PasaIndex, move.CurrentPosition, move.NewPosition,
+            move.GlobalPosition, move.IsGlobal, move.Steps);
     }
 
     private void OnLifeLoss(JsonNode? data)
@@ -135,47 +134,66 @@ public sealed partial class LudoSocketHandler
             return;
         }
 
-        if (Text(data, "room") != RoomId)
+        var life = MatchMessageReader.Life(data);
+        if (life.Room != RoomId)
         {
             Log.Info("OnLifeLoss: Room mismatch");
             return;
         }
 
         Log.Info("Received OnLife event: ", JsonValues.JsonText(data));
-        ludoManager?.UpdatePlayerLife(Text(data, "currentPlayerId"), Int(data, "life"));
+        ludoManager?.UpdatePlayerLife(life.CurrentPlayerId, life.Life);
     }
 
     private void OnLifeEnded(JsonNode? data)
     {
-        if (!Accept("Received OnLifeEnded event: ", data) || Text(data, "currentPlayerId") != LocalId)
+        if (!Accept("Received OnLifeEnded event: ", data) || ludoManager is not { } manager)
         {
             return;
         }
 
-        Environment?.ShowWarningPopup(GameOverNotice, 2f, GameAudios.Loosing);
-        StartRoutine(LeaveAfter(3f));
+        var ended = MatchMessageReader.LifeEnded(data);
+        manager.Model.OutOfLives.Add(ended.CurrentPlayerId);
+        if (ended.CurrentPlayerId != LocalId)
+        {
+            return;
+        }
+
+        manager.End.OnLocalLivesEnded();
+        StartRoutine(LeaveUnlessOver(3f));
     }
 
-    private IEnumerator LeaveAfter(float seconds)
+    // Out of the match: leave after 3 s, unless the match ended meanwhile; then the result screen shows
+    // and stays until the player leaves it.
+    private IEnumerator LeaveUnlessOver(float seconds)
     {
         yield return new WaitForSeconds(seconds);
-        ludoManager?.MenuSubButtonClick(1);
+        if (ludoManager is { } manager && manager.Model.Phase.Value != MatchPhase.Over)
+        {
+            manager.MenuSubButtonClick(1);
+        }
     }
 
     private void OnKillEvent(JsonNode? data)
     {
-        if (isWaitingForCurrentStatus || !FromOtherPlayerHere(data))
+        if (isWaitingForCurrentStatus)
+        {
+            return;
+        }
+
+        var kill = MatchMessageReader.Kill(data);
+        if (!FromOtherPlayerHere(kill.From))
         {
             return;
         }
 
         Log.Info("Received OnKillEvent: ", JsonValues.JsonText(data));
-        ludoManager?.HandleKillEvent(Text(data, "killerPlayerId"), Int(data, "killerPasaIndex"), Text(data, "killedPlayerId"), Int(data, "killedPasaIndex"));
+        ludoManager?.HandleKillEvent(kill.KillerPlayerId, kill.KillerPasaIndex, kill.KilledPlayerId, kill.KilledPasaIndex);
     }
 
     private void OnFinishEvent(JsonNode? data)
     {
-        if (isWaitingForCurrentStatus || !FromOtherPlayerHere(data))
+        if (isWaitingForCurrentStatus || !FromOtherPlayerHere(MatchMessageReader.Finish(data).From))
         {
             return;
         }
@@ -186,63 +204,40 @@ public sealed partial class LudoSocketHandler
 
     private void OnContinueTurn(JsonNode? data)
     {
-        if (!Accept("Received OnContinueTurn event: ", data))
+        if (Accept("Received OnContinueTurn event: ", data))
         {
-            return;
+            var c = MatchMessageReader.Continue(data);
+            ludoManager?.HandleContinueTurn(c.PlayerId, c.CanContinue, c.TurnTimer);
         }
-
-        ludoManager?.HandleContinueTurn(Text(data, "PlayerID"), Bool(data, "canContinue"), Float(data, "turnTimer"));
     }
 
     private void OnWinner(JsonNode? data)
     {
-        if (!Accept("Received winner event: ", data))
+        if (Accept("Received winner event: ", data))
         {
-            return;
+            var w = MatchMessageReader.Winner(data);
+            ludoManager?.HandleWinnerEvent(w.Winner, w.WinnerPosition, w.WiningAmount, w.Reason, w.LeftPlayerId);
         }
-
-        ludoManager?.HandleWinnerEvent(Text(data, "winner"), Int(data, "winnerPosition"), Text(data, "winingAmount"),
-            Text(data, "reason"), Text(data, "leftPlayerId"));
     }
 
     private void OnGameResult(JsonNode? data)
     {
-        if (!Accept("Received OnResult event: ", data))
+        if (Accept("Received OnResult event: ", data))
         {
-            return;
+            StartRoutine(DeliverResults(MatchMessageReader.Result(data)));
         }
-
-        StartRoutine(DeliverResults(data?.DeepClone()));
     }
 
-    private IEnumerator DeliverResults(JsonNode? stored)
+    private IEnumerator DeliverResults(ResultMessage message)
     {
         yield return new WaitForSeconds(3f);
-        var results = new List<PlayerResult>();
-        if (stored?["result"] is JsonArray list)
-        {
-            foreach (var entry in list)
-            {
-                results.Add(ReadResult(entry as JsonObject));
-            }
-        }
-
-        ludoManager?.HandleGameResult(results);
+        ludoManager?.HandleGameResult([.. message.Result]);
     }
 
     private void OnGameComplete(JsonNode? data) => Log.Info("Received GameComplete event: ", JsonValues.JsonText(data));
 
     /// <summary>One entry of the result list; a missing or odd field keeps its default.</summary>
-    public static PlayerResult ReadResult(JsonObject? entry) => new()
-    {
-        userId = Text(entry, "userId"),
-        name = Text(entry, "name"),
-        avtar = Text(entry, "avtar"),
-        type = Text(entry, "type"),
-        score = Int(entry, "score"),
-        playerStatus = Text(entry, "playerStatus"),
-        winnerPosition = Int(entry, "winnerPosition"),
-    };
+    public static PlayerResult ReadResult(JsonObject? entry) => MatchMessageReader.ReadResult(entry);
 
     // The waiting flag drops the event unread; otherwise its payload is logged.
     private bool Accept(string logPrefix, JsonNode? data)
@@ -258,34 +253,8 @@ public sealed partial class LudoSocketHandler
 
     // Moves, captures and finishes are applied only when another player of this room sent them. Fields
     // that are missing are not filtered on.
-    private bool FromOtherPlayerHere(JsonNode? data)
-    {
-        if (Text(data, "PlayerID") == LocalId)
-        {
-            return false;
-        }
-
-        return Matches(data, "TournamentID", TournamentId) && Matches(data, "RoomId", RoomId);
-    }
-
-    private static bool Matches(JsonNode? data, string key, string expected) =>
-        data is not JsonObject body || !body.ContainsKey(key) || Text(body, key) == expected;
-
-    private static string Text(JsonNode? data, string key) => data is JsonObject body ? JsonValues.Text(body[key]) : "";
-
-    private static int Int(JsonNode? data, string key)
-    {
-        if (data is JsonObject body && JsonValues.TryGetFloat(body[key], out var value) && value is >= int.MinValue and <= int.MaxValue)
-        {
-            return (int)value;
-        }
-
-        return 0;
-    }
-
-    private static float Float(JsonNode? data, string key) =>
-        data is JsonObject body && JsonValues.TryGetFloat(body[key], out var value) ? value : 0f;
-
-    private static bool Bool(JsonNode? data, string key) =>
-        data is JsonObject body && body[key] is JsonValue v && v.TryGetValue(out bool b) && b;
+    private bool FromOtherPlayerHere(Origin from) =>
+        from.PlayerId != LocalId
+        && (from.TournamentId is null || from.TournamentId == TournamentId)
+        && (from.RoomId is null || from.RoomId == RoomId);
 }

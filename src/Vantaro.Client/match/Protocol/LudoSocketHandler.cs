@@ -29,11 +29,17 @@ public sealed partial class LudoSocketHandler : GenericSingleton<LudoSocketHandl
 
     protected override void SingletonAwake() => Subscribe();
 
+    // The leave notice goes once per match: a scene left through its own leave step has already sent it.
+    private bool leaveAnnounced;
+
     protected override void SingletonDestroy()
     {
         Unsubscribe();
-        LeaveRoom(TournamentId, RoomId);
-        Log.Info("Leave room is called from here !");
+        if (!leaveAnnounced)
+        {
+            LeaveRoom(TournamentId, RoomId);
+            Log.Info("Leave room is called from here !");
+        }
     }
 
     public void RequestCurrentGameState()
@@ -79,6 +85,7 @@ public sealed partial class LudoSocketHandler : GenericSingleton<LudoSocketHandl
     /// <summary>The leave notice naming the room being left.</summary>
     public void LeaveRoom(string tournamentId, string roomId)
     {
+        leaveAnnounced = true;
         Log.Info("Leave Room is been called !!!");
         Send("onleaveRoom", new JsonObject { ["PlayerID"] = LocalId, ["TournamentID"] = tournamentId, ["RoomId"] = roomId });
     }

@@ -23,15 +23,30 @@ public sealed class WinnerManager : BasePanel
     public bool resultsReceived;
     public string localPlayerId = "";
 
+    /// <summary>The line under the rows that says what reached the wallet.</summary>
+    public Label? paidNote;
+
+    /// <summary>The texts the screen was built with; set again when it is configured.</summary>
+    public List<(Label Label, Func<MatchTexts, string> Text)> fixedTexts = [];
+
     private IMatchEnvironment? environment;
     private LudoSocketHandler? socketHandler;
+    private MatchModel? model;
+    private MatchTexts texts = MatchTexts.English;
+    private readonly List<Action> unbind = [];
     private Tween? headline;
     private bool leaving;
 
-    public void Configure(IMatchEnvironment env, LudoSocketHandler? handler)
+    public void Configure(IMatchEnvironment env, LudoSocketHandler? handler, MatchModel? match = null, MatchTexts? language = null)
     {
         environment = env;
         socketHandler = handler;
+        model = match;
+        texts = language ?? MatchTexts.English;
+        foreach (var (label, text) in fixedTexts)
+        {
+            label.Text = text(texts);
+        }
     }
 
     protected override void Start()
@@ -43,7 +58,33 @@ public sealed class WinnerManager : BasePanel
             row.SetActive(false);
         }
 
+        if (paidNote is not null)
+        {
+            paidNote.Text = "";
+        }
+
         StartLoadingAnimation();
+        if (model is not null)
+        {
+            unbind.Add(model.Results.Bind(list =>
+            {
+                if (list is not null)
+                {
+                    OnResultsReceived([.. list]);
+                }
+            }));
+            unbind.Add(model.PrizePaid.Bind(_ => FillRows(), now: false));
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (var release in unbind)
+        {
+            release();
+        }
+
+        unbind.Clear();
     }
 
     private void StartLoadingAnimation()
@@ -54,7 +95,7 @@ public sealed class WinnerManager : BasePanel
         }
 
         var text = animatedText;
-        text.Text = "Loading results...";
+        text.Text = texts.LoadingResults;
         text.Color = Color.White;
         text.Transform.LocalScale = System.Numerics.Vector2.One;
         var d = textAnimationDuration;
@@ -83,7 +124,7 @@ public sealed class WinnerManager : BasePanel
         }
         else
         {
-            PlayBetterLuckHeadline();
+            PlayBetterLuckHeadline(model?.OutOfLives.Contains(localPlayerId) == true || mine?.playerStatus == "OutOfLives");
         }
 
         FillRows();
@@ -97,7 +138,7 @@ public sealed class WinnerManager : BasePanel
         }
 
         var d = textAnimationDuration;
-        text.Text = "Congratulations!\nYou are the winner!";
+        text.Text = texts.WinnerHeadline;
         text.Color = HeadlineYellow;
         text.Transform.LocalScale = System.Numerics.Vector2.One;
         headline = Host.Tweens.Sequence()
@@ -107,7 +148,8 @@ public sealed class WinnerManager : BasePanel
             .Append(text.ColorTo(Color.White, d * 0.5f));
     }
 
-    private void PlayBetterLuckHeadline()
+    // Upright and in a colour that reads on the card: a fade in and a short punch.
+    private void PlayBetterLuckHeadline(bool outOfLives)
     {
         if (animatedText is not { } text)
         {
@@ -115,13 +157,12 @@ public sealed class WinnerManager : BasePanel
         }
 
         var d = textAnimationDuration;
-        text.Text = "Better luck next time!";
-        text.Color = new Color(255, 0, 0, 0);
+        text.Text = outOfLives ? texts.OutOfLivesHeadline : texts.BetterLuck;
+        text.Color = new Color(255, 150, 130, 0);
         text.Transform.LocalRotation = 0f;
         text.Transform.LocalScale = System.Numerics.Vector2.One;
         headline = Host.Tweens.Sequence()
             .Append(text.FadeTo(1f, d * 0.5f))
-            .Join(text.Transform.RotateTo(10f, d * 0.5f).SetEase(Ease.InOutSine).SetLoops(4, LoopType.Yoyo))
             .Append(text.Transform.PunchScale(new System.Numerics.Vector2(0.2f, 0.2f), d * 0.5f, 10, 1f));
     }
 
@@ -132,23 +173,72 @@ public sealed class WinnerManager : BasePanel
             var row = winnerBoxes[i];
             var entry = results[i];
             row.SetActive(true);
-            SetText(row, 0, "#" + entry.winnerPosition);
+            SetText(row, 0, texts.Place(entry.winnerPosition));
             if (row.Children.Count > 1 && row.Children[1] is { Children.Count: > 0 } frame && frame.Children[0] is { Children.Count: > 0 } inner
                 && inner.Children[0].GetComponent<Picture>() is { } avatar && entry.avtar.Length > 0)
             {
                 environment?.LoadProfileImage(entry.avtar, avatar);
             }
 
+            if (row.Children.Count > 1 && row.Children[1].GetComponentsInChildren<Label>(true).FirstOrDefault(l => l.Owner.Name == "Initial") is { } initial)
+            {
+                initial.Text = entry.name.Length > 0 ? entry.name[..1].ToUpperInvariant() : "?";
+            }
+
             SetText(row, 2, entry.name);
-            SetText(row, 3, ScoreText(entry));
-            SetText(row, 4, AmountText(entry.winingAmount));
+            SetText(row, 3, texts.Status(entry));
+            SetText(row, 4, texts.PrizeCell(PrizeOf(entry)));
+        }
+
+        FitCard(Math.Min(results.Count, winnerBoxes.Count));
+        if (paidNote is not null && model is not null)
+        {
+            var mine = results.FirstOrDefault(r => r.userId == localPlayerId);
+            var prize = model.Outcome.Value is { } o && MatchText.TryAmount(o.WiningAmount, out var gross) ? gross : 0f;
+            paidNote.Text = mine?.winnerPosition == 1 && model.PrizePaid.Value is { } paid
+                ? texts.PaidNote(prize, paid, model.Stakes.Value.CommissionPercent)
+                : "";
         }
     }
 
-    public static string ScoreText(PlayerResult entry) =>
-        entry.playerStatus == PlayerResult.LeftStatus ? "Left" : entry.score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>The card and the back button under it, sized to the rows shown so the card is never half empty.</summary>
+    public SceneObject? resultCard;
 
-    public static string AmountText(float amount) => amount > 0f ? MatchText.TwoDecimals(amount) : "-";
+    private void FitCard(int rows)
+    {
+        if (resultCard is null)
+        {
+            return;
+        }
+
+        var height = WinnerPanel.CardHeight(rows);
+        var t = resultCard.Transform;
+        t.SizeDelta = new System.Numerics.Vector2(t.SizeDelta.X, height);
+        if (backButton is not null)
+        {
+            var b = backButton.Transform;
+            b.AnchoredPosition = new System.Numerics.Vector2(b.AnchoredPosition.X, t.AnchoredPosition.Y + height + 60f);
+        }
+    }
+
+    /// <summary>
+    /// The prize a row shows: what the wallet got for the local winner, from the service's answer; for another
+    /// winner the prize less the house's fee; nothing for the others.
+    /// </summary>
+    public float? PrizeOf(PlayerResult entry)
+    {
+        if (entry.winingAmount > 0f)
+        {
+            return entry.winingAmount;
+        }
+
+        if (model?.Outcome.Value is not { } o || entry.userId != o.WinnerId || !MatchText.TryAmount(o.WiningAmount, out var gross) || gross <= 0f)
+        {
+            return null;
+        }
+
+        return entry.userId == localPlayerId ? model.PrizePaid.Value : MatchMoney.Net(gross, model.Stakes.Value.CommissionPercent);
+    }
 
     private static void SetText(SceneObject row, int child, string text)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vantaro.GamePlay.Ludo;
 using Vantaro.Platform.Core;
 using Vantaro.Platform.Graphics;
 using Vantaro.Platform.Text;
@@ -7,9 +8,19 @@ using PlatformUi = Vantaro.Platform.UI.Ui;
 
 namespace Vantaro.UI;
 
-/// <summary>The result screen's template: a headline, four rows (place, avatar, name, score, amount) and a back button.</summary>
+/// <summary>
+/// The result screen's template: a headline, one row per player (place, avatar, name, what happened, the
+/// prize paid), a line saying what reached the wallet, and a back button under the card.
+/// </summary>
 public static class WinnerPanel
 {
+    private const float CardTop = 260f;
+    private const float RowsTop = 440f;
+    private const float RowStep = 160f;
+
+    /// <summary>The card's height for <paramref name="rows"/> rows and the wallet line.</summary>
+    public static float CardHeight(int rows) => RowsTop + (Math.Max(rows, 1) * RowStep) + 130f;
+
     public static SceneObject Build(SceneObject parent)
     {
         var root = PlatformUi.Create(parent, "WinnerPanel").Fill();
@@ -17,7 +28,8 @@ public static class WinnerPanel
         var manager = root.AddComponent<WinnerManager>();
 
         var card = Widgets.Card(root, "Card", Palette.Card, 48f);
-        card.At(60f, 300f, 960f, 1150f);
+        card.At(60f, CardTop, 960f, CardHeight(4));
+        manager.resultCard = card;
         var crown = PlatformUi.Shape(card, "Crown", new ShapeStyle
         {
             Kind = ShapeKind.Star,
@@ -29,62 +41,81 @@ public static class WinnerPanel
             ShadowBlur = 16f,
             ShadowOffset = new Vector2(0f, 8f),
         });
-        crown.Owner.Centered(200f, 200f, new Vector2(0.5f, 0f), new Vector2(0f, 20f));
+        crown.Owner.Centered(170f, 170f, new Vector2(0.5f, 0f), new Vector2(0f, 30f));
         var headline = Widgets.Text(card, "Headline", "", TypeScale.Title, Color.White, TextAlign.Center, bold: true, wrap: true);
-        headline.Owner.At(40f, 140f, 880f, 200f);
+        headline.Owner.At(40f, 200f, 880f, 160f);
+        headline.AutoShrink = true;
         manager.animatedText = headline;
 
-        var header = PlatformUi.Create(card, "Columns").At(40f, 360f, 880f, 60f);
-        Column(header, "Place", 0f, 110f, TextAlign.Center);
-        Column(header, "Player", 250f, 330f, TextAlign.Left);
-        Column(header, "Score", 580f, 120f, TextAlign.Center);
-        Column(header, "Prize", 700f, 180f, TextAlign.Center);
+        var header = PlatformUi.Create(card, "Columns").At(40f, 370f, 880f, 56f);
+        Column(manager, header, t => t.ColumnPlace, 0f, 110f, TextAlign.Center);
+        Column(manager, header, t => t.ColumnPlayer, 250f, 300f, TextAlign.Left);
+        Column(manager, header, t => t.ColumnResult, 550f, 160f, TextAlign.Center);
+        Column(manager, header, t => t.ColumnPrize, 710f, 170f, TextAlign.Center);
 
         for (var i = 0; i < 4; i++)
         {
-            manager.winnerBoxes.Add(Row(card, i, 430f + (i * 170f)));
+            manager.winnerBoxes.Add(Row(card, i, RowsTop + (i * RowStep)));
         }
 
+        var note = Widgets.Text(card, "PaidNote", "", TypeScale.Body, Palette.GoldText, TextAlign.Center, wrap: true);
+        note.Transform.AnchorMin = new Vector2(0f, 1f);
+        note.Transform.AnchorMax = new Vector2(1f, 1f);
+        note.Transform.Pivot = new Vector2(0.5f, 1f);
+        note.Transform.SizeDelta = new Vector2(-80f, 100f);
+        note.Transform.AnchoredPosition = new Vector2(0f, -20f);
+        note.AutoShrink = true;
+        manager.paidNote = note;
+
         var back = Widgets.Button(root, "Back", "Back to lobby", ButtonStyle.Primary);
-        back.Owner.At(240f, 1540f, 600f, 140f);
+        back.Owner.At(240f, CardTop + CardHeight(4) + 60f, 600f, 140f);
         manager.backButton = back;
+        if (back.Owner.GetComponentInChildren<Label>(true) is { } caption)
+        {
+            manager.fixedTexts.Add((caption, t => t.BackToLobby));
+        }
+
         return root;
     }
 
-    private static void Column(SceneObject header, string text, float x, float width, TextAlign align)
+    private static void Column(WinnerManager manager, SceneObject header, Func<MatchTexts, string> text, float x, float width, TextAlign align)
     {
-        var label = Widgets.Text(header, text, text.ToUpperInvariant(), TypeScale.Small, Palette.TextMuted, align, bold: true);
-        label.Owner.At(x, 0f, width, 60f);
+        var label = Widgets.Text(header, "Column", text(MatchTexts.English), TypeScale.Small, Palette.TextMuted, align, bold: true);
+        label.Owner.At(x, 0f, width, 56f);
+        label.AutoShrink = true;
+        manager.fixedTexts.Add((label, text));
     }
 
     private static SceneObject Row(SceneObject card, int index, float y)
     {
-        var row = Widgets.Card(card, "Row" + index, index == 0 ? Palette.CardLight : new Color(52, 42, 118), 28f);
-        row.At(40f, y, 880f, 150f);
+        var fill = index == 0 ? Palette.CardLight : new Color(52, 42, 118);
+        var row = Widgets.Card(card, "Row" + index, fill, 28f);
+        row.At(40f, y, 880f, RowStep - 20f);
 
         var place = Widgets.Text(row, "Place", "", TypeScale.Heading, index == 0 ? Palette.GoldText : Palette.TextPrimary, TextAlign.Center, bold: true);
-        place.Owner.At(0f, 0f, 110f, 150f);
+        place.Owner.At(0f, 0f, 110f, RowStep - 20f);
 
-        var frame = PlatformUi.Shape(row, "AvatarFrame", new ShapeStyle
-        {
-            Kind = ShapeKind.Circle,
-            Fill = Palette.Secondary,
-            Outline = Color.White,
-            OutlineWidth = 4f,
-        });
-        frame.Owner.At(120f, 19f, 112f, 112f);
-        var mask = PlatformUi.Create(frame.Owner, "Mask").Centered(80f, 80f);
-        var picture = PlatformUi.Picture(mask, "Avatar", null, Color.White, preserveAspect: true);
+        var frame = PlatformUi.Shape(row, "AvatarFrame", new ShapeStyle { Kind = ShapeKind.Circle, Fill = Palette.Secondary });
+        frame.Owner.At(132f, 20f, 100f, 100f);
+        var mask = PlatformUi.Create(frame.Owner, "Mask").Centered(90f, 90f);
+        var picture = PlatformUi.Picture(mask, "Avatar", null, Color.White, preserveAspect: false);
         picture.Owner.Fill();
-        mask.AddComponent<Vantaro.GamePlay.Ludo.HideUntilTextured>().picture = picture;
+        var initial = Widgets.Text(frame.Owner, "Initial", "", 48f, Color.White, TextAlign.Center, bold: true);
+        initial.Owner.Fill();
+        var reveal = mask.AddComponent<HideUntilTextured>();
+        reveal.picture = picture;
+        reveal.withoutPicture.Add(initial);
+        reveal.withPicture.Add(RoundMask.Cover(frame.Owner, fill, 90f));
 
         var name = Widgets.Text(row, "Name", "", TypeScale.Body, Palette.TextPrimary, TextAlign.Left, bold: true);
-        name.Owner.At(250f, 0f, 330f, 150f);
+        name.Owner.At(250f, 0f, 300f, RowStep - 20f);
         name.AutoShrink = true;
-        var score = Widgets.Text(row, "Score", "", TypeScale.Body, Palette.TextSecondary, TextAlign.Center, bold: true);
-        score.Owner.At(580f, 0f, 120f, 150f);
+        var status = Widgets.Text(row, "Result", "", TypeScale.Body, Palette.TextSecondary, TextAlign.Center, bold: true);
+        status.Owner.At(550f, 0f, 160f, RowStep - 20f);
+        status.AutoShrink = true;
         var amount = Widgets.Text(row, "Amount", "", TypeScale.Body, Palette.GoldText, TextAlign.Center, bold: true);
-        amount.Owner.At(700f, 0f, 180f, 150f);
+        amount.Owner.At(710f, 0f, 170f, RowStep - 20f);
+        amount.AutoShrink = true;
         return row;
     }
 }

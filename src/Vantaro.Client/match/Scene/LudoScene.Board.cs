@@ -72,6 +72,23 @@ public static partial class LudoScene
         marker.AddComponent<MoveMarker>();
         marker.SetActive(false);
         pasa.indicator = marker;
+
+        // The count of a stack, on the top piece's shoulder, inside the square.
+        var badge = PlatformUi.Shape(obj, "StackCount", new ShapeStyle
+        {
+            Kind = ShapeKind.Circle,
+            Fill = new Color(34, 18, 86),
+            Outline = Color.White,
+            OutlineWidth = 3f,
+        });
+        badge.RaycastTarget = false;
+        badge.Owner.Centered(40f, 40f, new Vector2(1f, 0f), new Vector2(-8f, 8f));
+        var count = Vantaro.UI.Widgets.Text(badge.Owner, "Text", "", 26f, Color.White, Vantaro.Platform.Text.TextAlign.Center, bold: true);
+        count.Owner.Fill();
+        count.RaycastTarget = false;
+        badge.Owner.SetActive(false);
+        pasa.stackBadge = badge.Owner;
+        pasa.stackBadgeText = count;
         pasa.indicatorOriginalPosition = marker.Transform.AnchoredPosition;
         return obj;
     }

@@ -36,47 +36,53 @@ public static partial class LudoScene
         public Button? ErrorOk;
         public Button? ErrorShop;
 
-        public void WireInto(LudoManager m)
+        public SceneObject? WinnerCard;
+
+        public void WireInto(LudoManager m, MatchMenus menus, LeavePrompt leave, EndFlow end)
         {
             m.waitingPanel = Waiting;
-            m.winningAnimationObj = Celebration;
-            m.winnerPopup = WinnerPopup;
-            m.winnerMessageText = WinnerText;
-            m.winnerPanelPrefab = WinnerPanel.Build;
-            m.settingPanelBgImage = SettingsBackground;
-            m.settingsPanelObj = SettingsDrawer;
-            m.soundBtn = Sound;
-            m.soundOnObj = SoundOn;
-            m.soundOffObj = SoundOff;
-            m.vibrationBtn = Vibration;
-            m.vibrationOnObj = VibrationOn;
-            m.vibrationOffObj = VibrationOff;
-            m.exitPanelBgImage = ExitBackground;
-            m.popupPanel = ExitPopup;
-            m.errorPanelBgImage = ErrorBackground;
-            m.errorPanelObj = ErrorPopup;
-            Leave?.OnClick.AddListener(() => m.MenuSubButtonClick(1));
-            CloseSettings?.OnClick.AddListener(m.ToggleSettingsPanel);
-            Yes?.OnClick.AddListener(m.OnYesButtonPressed);
-            No?.OnClick.AddListener(m.OnNoButtonPressed);
-            ErrorOk?.OnClick.AddListener(m.Error_Ok_ButtonClick);
-            ErrorShop?.OnClick.AddListener(m.Error_Shop_ButtonClick);
+            end.winningAnimationObj = Celebration;
+            end.winnerPopup = WinnerPopup;
+            end.winnerCard = WinnerCard;
+            end.winnerMessageText = WinnerText;
+            end.winnerPanelPrefab = WinnerPanel.Build;
+            menus.settingPanelBgImage = SettingsBackground;
+            menus.settingsPanelObj = SettingsDrawer;
+            menus.soundBtn = Sound;
+            menus.soundOnObj = SoundOn;
+            menus.soundOffObj = SoundOff;
+            menus.vibrationBtn = Vibration;
+            menus.vibrationOnObj = VibrationOn;
+            menus.vibrationOffObj = VibrationOff;
+            leave.exitPanelBgImage = ExitBackground;
+            leave.popupPanel = ExitPopup;
+            leave.errorPanelBgImage = ErrorBackground;
+            leave.errorPanelObj = ErrorPopup;
+            Leave?.OnClick.AddListener(leave.RequestLeave);
+            CloseSettings?.OnClick.AddListener(menus.ToggleSettingsPanel);
+            Yes?.OnClick.AddListener(leave.OnYesButtonPressed);
+            No?.OnClick.AddListener(leave.OnNoButtonPressed);
+            ErrorOk?.OnClick.AddListener(leave.Error_Ok_ButtonClick);
+            ErrorShop?.OnClick.AddListener(leave.Error_Shop_ButtonClick);
+            leave.leaveBody = LeaveBody;
         }
+
+        public Label? LeaveBody;
     }
 
-    private static OverlaySet BuildOverlays(SceneObject root)
+    private static OverlaySet BuildOverlays(SceneObject root, MatchTexts texts)
     {
         var set = new OverlaySet();
-        BuildCelebration(root, set);
+        BuildCelebration(root, set, texts);
         BuildWinnerPopup(root, set);
-        BuildWaiting(root, set);
-        BuildSettings(root, set);
-        BuildExit(root, set);
-        BuildError(root, set);
+        BuildWaiting(root, set, texts);
+        BuildSettings(root, set, texts);
+        BuildExit(root, set, texts);
+        BuildError(root, set, texts);
         return set;
     }
 
-    private static void BuildWaiting(SceneObject root, OverlaySet set)
+    private static void BuildWaiting(SceneObject root, OverlaySet set, MatchTexts texts)
     {
         var panel = PlatformUi.Create(root, "Waiting").Fill();
         Widgets.Scrim(panel, 0.72f);
@@ -91,13 +97,13 @@ public static partial class LudoScene
             dot.Transform.ScaleTo(0.55f, 0.45f).SetDelay(i * 0.15f).SetLoops(-1, LoopType.Yoyo);
         }
 
-        var text = Widgets.Text(card, "Text", "Waiting for the match…", TypeScale.Heading, Palette.TextPrimary, TextAlign.Center, bold: true);
+        var text = Widgets.Text(card, "Text", texts.Waiting, TypeScale.Heading, Palette.TextPrimary, TextAlign.Center, bold: true);
         text.Owner.At(40f, 200f, 680f, 90f);
         text.AutoShrink = true;
         set.Waiting = panel;
     }
 
-    private static void BuildCelebration(SceneObject root, OverlaySet set)
+    private static void BuildCelebration(SceneObject root, OverlaySet set, MatchTexts texts)
     {
         var obj = PlatformUi.Create(root, "Celebration").Centered(640f, 640f, new Vector2(0.5f, (BoardTop + (BoardSide / 2f)) / 1920f));
         var celebration = obj.AddComponent<Celebration>();
@@ -127,7 +133,7 @@ public static partial class LudoScene
         star.Owner.Centered(300f, 300f);
         var pill = Widgets.Card(obj, "CaptionPill", new Color(34, 18, 86, 235), 60f);
         pill.Centered(420f, 124f, new Vector2(0.5f, 0.5f), new Vector2(0f, 215f));
-        var caption = Widgets.Text(pill, "Caption", "HOME!", TypeScale.Display, Palette.GoldText, TextAlign.Center, bold: true);
+        var caption = Widgets.Text(pill, "Caption", texts.Home, TypeScale.Display, Palette.GoldText, TextAlign.Center, bold: true);
         caption.Owner.Fill();
         caption.RaycastTarget = false;
         celebration.star = star.Owner;
@@ -156,12 +162,14 @@ public static partial class LudoScene
         var text = Widgets.Text(card, "Message", "", TypeScale.Subheading, Palette.TextPrimary, TextAlign.Center, bold: true, wrap: true);
         text.Owner.At(50f, 240f, 720f, 480f);
         text.VerticalAlign = VerticalAlign.Top;
+        text.AutoShrink = true;
         set.WinnerText = text;
+        set.WinnerCard = card;
         popup.SetActive(false);
         set.WinnerPopup = popup;
     }
 
-    private static void BuildSettings(SceneObject root, OverlaySet set)
+    private static void BuildSettings(SceneObject root, OverlaySet set, MatchTexts texts)
     {
         var layer = PlatformUi.Create(root, "Settings").Fill();
         var scrim = Widgets.Scrim(layer, 0f);
@@ -176,27 +184,27 @@ public static partial class LudoScene
         t.AnchoredPosition = new Vector2(0f, -20f);
         set.SettingsDrawer = drawer;
 
-        var title = Widgets.Text(drawer, "Title", "Settings", TypeScale.Title, Palette.TextPrimary, TextAlign.Center, bold: true);
+        var title = Widgets.Text(drawer, "Title", texts.Settings, TypeScale.Title, Palette.TextPrimary, TextAlign.Center, bold: true);
         title.Owner.TopStrip(40f, 90f);
-        (set.Sound, set.SoundOn, set.SoundOff) = SwitchRow(drawer, "Sound", 170f);
-        (set.Vibration, set.VibrationOn, set.VibrationOff) = SwitchRow(drawer, "Vibration", 310f);
-        set.Leave = Widgets.Button(drawer, "Leave", "Leave match", ButtonStyle.Danger);
+        (set.Sound, set.SoundOn, set.SoundOff) = SwitchRow(drawer, "Sound", texts.Sound, texts, 170f);
+        (set.Vibration, set.VibrationOn, set.VibrationOff) = SwitchRow(drawer, "Vibration", texts.Vibration, texts, 310f);
+        set.Leave = Widgets.Button(drawer, "Leave", texts.LeaveMatch, ButtonStyle.Danger);
         set.Leave.Owner.At(60f, 470f, 460f, 120f);
-        set.CloseSettings = Widgets.Button(drawer, "Close", "Close", ButtonStyle.Secondary);
+        set.CloseSettings = Widgets.Button(drawer, "Close", texts.Close, ButtonStyle.Secondary);
         set.CloseSettings.Owner.At(560f, 470f, 420f, 120f);
     }
 
-    private static (Button Button, SceneObject On, SceneObject Off) SwitchRow(SceneObject drawer, string name, float y)
+    private static (Button Button, SceneObject On, SceneObject Off) SwitchRow(SceneObject drawer, string name, string caption, MatchTexts texts, float y)
     {
-        var label = Widgets.Text(drawer, name + "Label", name, TypeScale.Heading, Palette.TextPrimary, bold: true);
+        var label = Widgets.Text(drawer, name + "Label", caption, TypeScale.Heading, Palette.TextPrimary, bold: true);
         label.Owner.At(80f, y, 500f, 100f);
         var obj = PlatformUi.Create(drawer, name + "Switch").At(740f, y + 10f, 200f, 84f);
         var pill = obj.AddComponent<Shape>();
         pill.Style = new ShapeStyle { Kind = ShapeKind.RoundedRectangle, Fill = Palette.Success, CornerRadius = 42f };
         var button = obj.AddComponent<Button>();
         button.TargetGraphic = pill;
-        var on = Knob(obj, "On", 124f, "ON", 10f);
-        var off = Knob(obj, "Off", 8f, "OFF", 96f);
+        var on = Knob(obj, "On", 124f, texts.On, 10f);
+        var off = Knob(obj, "Off", 8f, texts.Off, 96f);
         return (button, on, off);
     }
 
@@ -215,40 +223,42 @@ public static partial class LudoScene
         knob.RaycastTarget = false;
         var text = Widgets.Text(mark, "Text", caption, TypeScale.Small, Color.White, TextAlign.Center, bold: true);
         text.Owner.At(textX, 0f, 96f, 84f);
+        text.AutoShrink = true;
         text.RaycastTarget = false;
         return mark;
     }
 
-    private static void BuildExit(SceneObject root, OverlaySet set)
+    private static void BuildExit(SceneObject root, OverlaySet set, MatchTexts texts)
     {
         var scrim = Widgets.Scrim(root, 0f);
         scrim.Owner.Name = "ExitConfirm";
         var card = Widgets.PopupCard(scrim.Owner, 820f, 520f, Palette.Danger);
-        var title = Widgets.Text(card, "Title", "Leave the match?", TypeScale.Title, Palette.TextPrimary, TextAlign.Center, bold: true);
+        var title = Widgets.Text(card, "Title", texts.LeaveTitle, TypeScale.Title, Palette.TextPrimary, TextAlign.Center, bold: true);
         title.Owner.TopStrip(70f, 100f);
-        var body = Widgets.Text(card, "Body", "Your entry fee will not be returned.", TypeScale.Body, Palette.TextSecondary, TextAlign.Center, wrap: true);
+        var body = Widgets.Text(card, "Body", "", TypeScale.Body, Palette.TextSecondary, TextAlign.Center, wrap: true);
         body.Owner.TopStrip(190f, 110f, 60f, 60f);
-        set.Yes = Widgets.Button(card, "Yes", "Yes, leave", ButtonStyle.Danger);
+        set.LeaveBody = body;
+        set.Yes = Widgets.Button(card, "Yes", texts.YesLeave, ButtonStyle.Danger);
         set.Yes.Owner.At(50f, 350f, 340f, 120f);
-        set.No = Widgets.Button(card, "No", "Stay", ButtonStyle.Primary);
+        set.No = Widgets.Button(card, "No", texts.Stay, ButtonStyle.Primary);
         set.No.Owner.At(430f, 350f, 340f, 120f);
         set.ExitBackground = scrim;
         set.ExitPopup = card;
     }
 
-    private static void BuildError(SceneObject root, OverlaySet set)
+    private static void BuildError(SceneObject root, OverlaySet set, MatchTexts texts)
     {
         var scrim = Widgets.Scrim(root, 0f);
         scrim.Owner.Name = "ErrorPopup";
         var card = Widgets.PopupCard(scrim.Owner, 820f, 520f, Palette.Warning);
-        var title = Widgets.Text(card, "Title", "Not enough balance", TypeScale.Title, Palette.TextPrimary, TextAlign.Center, bold: true);
+        var title = Widgets.Text(card, "Title", texts.NoBalanceTitle, TypeScale.Title, Palette.TextPrimary, TextAlign.Center, bold: true);
         title.Owner.TopStrip(70f, 100f);
         title.AutoShrink = true;
-        var body = Widgets.Text(card, "Body", "Add money in the shop to send this gift.", TypeScale.Body, Palette.TextSecondary, TextAlign.Center, wrap: true);
+        var body = Widgets.Text(card, "Body", texts.NoBalanceBody, TypeScale.Body, Palette.TextSecondary, TextAlign.Center, wrap: true);
         body.Owner.TopStrip(190f, 110f, 60f, 60f);
-        set.ErrorOk = Widgets.Button(card, "Ok", "OK", ButtonStyle.Secondary);
+        set.ErrorOk = Widgets.Button(card, "Ok", texts.Ok, ButtonStyle.Secondary);
         set.ErrorOk.Owner.At(50f, 350f, 340f, 120f);
-        set.ErrorShop = Widgets.Button(card, "Shop", "Shop", ButtonStyle.Primary);
+        set.ErrorShop = Widgets.Button(card, "Shop", texts.Shop, ButtonStyle.Primary);
         set.ErrorShop.Owner.At(430f, 350f, 340f, 120f);
         set.ErrorBackground = scrim;
         set.ErrorPopup = card;

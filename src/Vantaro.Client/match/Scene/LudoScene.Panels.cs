@@ -31,7 +31,7 @@ public static partial class LudoScene
         public readonly GiftButton?[] Gifts = new GiftButton?[3];
         public readonly List<RollHint> Hints = [];
 
-        public void WireInto(LudoManager manager, LudoBoard board)
+        public void WireInto(PlayerPanels manager, MatchMenus menus, LudoBoard board)
         {
             manager.playerObj = Panels;
             manager.playerProfile = Avatars;
@@ -39,7 +39,7 @@ public static partial class LudoScene
             manager.playerInitial = Initials;
             manager.playerDiceObjects = Dice;
             manager.playerLives = Lives;
-            manager.giftButtons = Gifts;
+            menus.giftButtons = Gifts;
             board.outerBoxImages = Decorations;
         }
     }
@@ -88,7 +88,7 @@ public static partial class LudoScene
 
         const float avatarSize = 124f;
         const float diceSize = 156f;
-        var avatarX = left ? 24f : PanelWidth - 24f - avatarSize;
+        var avatarX = left ? 26f : PanelWidth - 26f - avatarSize;
         var diceX = left ? PanelWidth - 20f - diceSize : 20f;
         var textX = left ? avatarX + avatarSize + 18f : diceX + diceSize + 14f;
         var textW = PanelWidth - avatarSize - diceSize - 24f - 20f - 32f;
@@ -109,11 +109,13 @@ public static partial class LudoScene
         initial.Owner.Fill();
         initial.RaycastTarget = false;
         set.Initials[slot] = initial;
-        var picture = PlatformUi.Picture(avatar, "Picture", null, Color.White, preserveAspect: true);
-        picture.Owner.Centered(avatarSize * 0.72f, avatarSize * 0.72f);
+        var picture = PlatformUi.Picture(avatar, "Picture", null, Color.White, preserveAspect: false);
+        picture.Owner.Centered(avatarSize - 10f, avatarSize - 10f);
         picture.RaycastTarget = false;
-        avatar.AddComponent<HideUntilTextured>().picture = picture;
+        var reveal = avatar.AddComponent<HideUntilTextured>();
+        reveal.picture = picture;
         set.Avatars[slot] = picture;
+        reveal.withPicture.Add(RoundMask.Cover(avatar, Palette.Card, avatarSize - 10f));
 
         var name = Widgets.Text(panel, "Name", "", 36f, Palette.TextPrimary, left ? TextAlign.Left : TextAlign.Right, bold: true);
         name.Owner.At(textX, 36f, textW, 56f);

@@ -26,6 +26,7 @@ public static partial class LudoScene
 
     public static LudoSceneParts Build(GameHost host, IMatchEnvironment environment, IMatchChannel channel)
     {
+        var texts = new MatchTexts(environment.IsBangla);
         var root = host.CreateObject("LudoScene");
         root.Fill();
         GradientFill.Backdrop(root);
@@ -33,8 +34,8 @@ public static partial class LudoScene
         var (board, boardShadows) = BuildBoard(root);
         var panels = BuildPanels(root);
         var status = BuildStatusLine(root);
-        var topBar = BuildTopBar(root);
-        var overlays = BuildOverlays(root);
+        var topBar = BuildTopBar(root, texts);
+        var overlays = BuildOverlays(root, texts);
 
         var handlerObj = host.CreateObject("LudoSocketHandler", root);
         handlerObj.SetActive(false);
@@ -42,6 +43,15 @@ public static partial class LudoScene
         var managerObj = host.CreateObject("LudoManager", root);
         managerObj.SetActive(false);
         var manager = managerObj.AddComponent<LudoManager>();
+        var menus = managerObj.AddComponent<MatchMenus>();
+        var seats = managerObj.AddComponent<PlayerPanels>();
+        var leave = managerObj.AddComponent<LeavePrompt>();
+        var end = managerObj.AddComponent<EndFlow>();
+        managerObj.AddComponent<DiceFlow>();
+        managerObj.AddComponent<TurnClock>();
+        managerObj.AddComponent<MoveFlow>();
+        managerObj.AddComponent<PrizeCredit>();
+        managerObj.AddComponent<TokenContacts>();
 
         handler.Channel = channel;
         handler.Environment = environment;
@@ -51,18 +61,21 @@ public static partial class LudoScene
         manager.ludoBoard = board;
         board.ludoManager = manager;
 
-        panels.WireInto(manager, board);
-        overlays.WireInto(manager);
+        panels.WireInto(seats, menus, board);
+        overlays.WireInto(manager, menus, leave, end);
         manager.playerShadows = boardShadows;
-        status.manager = manager;
         topBar.Wire(manager);
-        foreach (var hint in panels.Hints)
-        {
-            hint.manager = manager;
-        }
-
         handlerObj.SetActive(true);
         managerObj.SetActive(true);
+
+        // Views bind to the match's model once the controller has made it ready.
+        status.Bind(manager);
+        topBar.Bind(manager);
+        foreach (var hint in panels.Hints)
+        {
+            hint.Bind(manager);
+        }
+
         MatchSocial.Attach(root, topBar.Bar!, manager, channel);
         return new LudoSceneParts(root, manager, handler, board);
     }
@@ -87,18 +100,29 @@ public static partial class LudoScene
         public SceneObject? Bar;
         public Button? Menu;
         public Button? Exit;
+        public Label? Stakes;
 
         public void Wire(LudoManager manager)
         {
             Menu?.OnClick.AddListener(manager.ToggleSettingsPanel);
-            Exit?.OnClick.AddListener(manager.OnBackButtonPressed);
+            Exit?.OnClick.AddListener(() => manager.Leave.OnBackButtonPressed());
+        }
+
+        /// <summary>What is at stake, from the model's figures.</summary>
+        public void Bind(LudoManager manager)
+        {
+            if (Stakes is { } label)
+            {
+                var release = manager.Model.Stakes.Bind(s => label.Text = manager.Texts.Stakes(s));
+                label.Owner.AddComponent<Unbinder>().Add(release);
+            }
         }
     }
 
-    private static TopBar BuildTopBar(SceneObject root)
+    private static TopBar BuildTopBar(SceneObject root, MatchTexts texts)
     {
         var bar = PlatformUi.Create(root, "TopBar").At(0f, 40f, 1080f, 130f);
-        var title = Widgets.Text(bar, "Title", "LUDO", TypeScale.Title, Palette.GoldText, TextAlign.Center, bold: true);
+        var title = Widgets.Text(bar, "Title", texts.Title, TypeScale.Title, Palette.GoldText, TextAlign.Center, bold: true);
         title.Owner.Fill(200f, 0f, 200f, 0f);
         title.RaycastTarget = false;
 
@@ -113,7 +137,15 @@ public static partial class LudoScene
         var exit = RoundButton(bar, "Exit", new Vector2(1080f - 40f - 110f, 10f));
         var icon = Icons.Create(exit.Owner, "Icon", IconKind.Power, Color.White);
         icon.Centered(60f, 60f);
-        return new TopBar { Bar = bar, Menu = menu, Exit = exit };
+
+        // The stakes pill at the foot of the screen, under the status line.
+        var pill = Widgets.Card(root, "Stakes", new Color(12, 8, 40, 170), 32f);
+        pill.At(90f, 1826f, 900f, 64f);
+        var stakes = Widgets.Text(pill, "Text", "", TypeScale.Small, Palette.GoldText, TextAlign.Center, bold: true);
+        stakes.Owner.Fill(24f, 0f, 24f, 0f);
+        stakes.AutoShrink = true;
+        stakes.RaycastTarget = false;
+        return new TopBar { Bar = bar, Menu = menu, Exit = exit, Stakes = stakes };
     }
 
     private static Button RoundButton(SceneObject parent, string name, Vector2 at)

@@ -66,78 +66,131 @@ public sealed class HideUntilTextured : Component
 {
     public Picture? picture;
 
+    /// <summary>Parts that only make sense over a picture (the band that rounds it), shown with it.</summary>
+    public List<Graphic> withPicture = [];
+
+    /// <summary>Stand-ins for the picture (the player's initial), hidden once it has come.</summary>
+    public List<Graphic> withoutPicture = [];
+
     protected override void LateUpdate()
     {
         if (picture is not null)
         {
-            picture.Enabled = picture.Texture is not null;
+            var shown = picture.Texture is not null;
+            picture.Enabled = shown;
+            foreach (var part in withPicture)
+            {
+                part.Enabled = shown;
+            }
+
+            foreach (var part in withoutPicture)
+            {
+                part.Enabled = !shown;
+            }
         }
+    }
+}
+
+/// <summary>Releases a view's bindings to the match's model when the view goes.</summary>
+public sealed class Unbinder : Component
+{
+    private readonly List<Action> releases = [];
+
+    public void Add(Action release) => releases.Add(release);
+
+    protected override void OnDestroy()
+    {
+        foreach (var release in releases)
+        {
+            release();
+        }
+
+        releases.Clear();
     }
 }
 
 /// <summary>Breathes the local die while the player may roll, so the next step is plain.</summary>
 public sealed class RollHint : Component
 {
-    public LudoManager? manager;
+    private LudoManager? manager;
     private bool hinting;
+
+    public void Bind(LudoManager m)
+    {
+        manager = m;
+        var u = Owner.AddComponent<Unbinder>();
+        u.Add(m.Model.State.Bind(_ => Refresh()));
+        u.Add(m.Model.CurrentPlayerId.Bind(_ => Refresh(), now: false));
+        u.Add(m.Model.LocalRollRunning.Bind(_ => Refresh(), now: false));
+    }
+
+    private void Refresh()
+    {
+        var was = hinting;
+        hinting = manager is { } m && m.currentState == GameState.RollingDice && m.canRollDice && !m.isDiceRolling && m.IsLocalPlayerTurn();
+        if (was && !hinting)
+        {
+            Transform.LocalScale = Vector2.One;
+        }
+    }
 
     protected override void LateUpdate()
     {
-        var on = manager is { currentState: GameState.RollingDice, canRollDice: true, isDiceRolling: false } m && m.IsLocalPlayerTurn();
-        if (on)
+        if (hinting)
         {
             var t = (float)Host.Clock.UnscaledTime;
             Transform.LocalScale = new Vector2(1f + (0.08f * MathF.Sin(t * 6f)));
         }
-        else if (hinting)
-        {
-            Transform.LocalScale = Vector2.One;
-        }
-
-        hinting = on;
     }
 }
 
-/// <summary>The line under the board that tells the player what happens now.</summary>
+/// <summary>The line under the board that tells the player what happens now; it follows the match's model.</summary>
 public sealed class MatchStatusLine : Component
 {
-    public LudoManager? manager;
     public Label? label;
+    private LudoManager? manager;
 
-    protected override void LateUpdate()
+    public void Bind(LudoManager m)
     {
-        if (manager is null || label is null)
-        {
-            return;
-        }
+        manager = m;
+        var u = Owner.AddComponent<Unbinder>();
+        u.Add(m.Model.Phase.Bind(_ => Refresh()));
+        u.Add(m.Model.State.Bind(_ => Refresh(), now: false));
+        u.Add(m.Model.CurrentPlayerId.Bind(_ => Refresh(), now: false));
+        u.Add(m.Model.LocalRollRunning.Bind(_ => Refresh(), now: false));
+    }
 
-        label.Text = StatusText(manager);
+    private void Refresh()
+    {
+        if (manager is not null && label is not null)
+        {
+            label.Text = StatusText(manager);
+        }
     }
 
     public static string StatusText(LudoManager m)
     {
-        if (!m.isGameInitialized)
+        var t = m.Texts;
+        switch (m.Model.Phase.Value)
         {
-            return "Getting the board ready…";
-        }
-
-        if (m.winnerPopup is { ActiveSelf: true } || m.winnerManager is not null)
-        {
-            return "Match over";
+            case MatchPhase.Loading:
+                return t.GettingReady;
+            case MatchPhase.Over:
+                return t.MatchOver;
         }
 
         if (!m.IsLocalPlayerTurn())
         {
-            var name = m.cachedCurrentPlayer?.Name;
-            return name is { Length: > 0 } ? name + " is playing…" : "Waiting…";
+            var name = m.GetPlayerById(m.currentPlayerId)?.Name;
+            return name is { Length: > 0 } ? t.IsPlaying(name) : t.WaitingShort;
         }
 
         return m.currentState switch
         {
-            GameState.RollingDice => m.isDiceRolling ? "Rolling…" : "Your turn! Tap your dice",
-            GameState.SelectingMove => "Tap a glowing token to move it",
-            GameState.MovingPasa => "Moving…",
-            _ => "Turn over",
+            GameState.RollingDice => m.isDiceRolling ? t.Rolling : t.YourTurn,
+            GameState.SelectingMove => t.TapToken,
+            GameState.MovingPasa => t.Moving,
+            _ => t.TurnOver,
         };
     }
 }

@@ -5,6 +5,12 @@ using Vantaro.Platform.UI;
 namespace Vantaro.GamePlay.Ludo;
 
 /// <summary>
+/// A confirmed ledger answer as the match reads it: the wallet balance, and what the call credited when the
+/// service says so (a prize claim answers with "credited", net of the commission).
+/// </summary>
+public readonly record struct LedgerAnswer(float? Balance, float? Credited);
+
+/// <summary>
 /// Everything the match takes from the app's long-lived services (player state, wallet, sound, haptics,
 /// popups, scene flow), in one place so the scene runs on a test double as well.
 /// </summary>
@@ -20,9 +26,20 @@ public interface IMatchEnvironment
     /// <summary>The house commission in percent.</summary>
     float AdminPercentage { get; }
 
-    void DebitAmount(string amount, string roomId, string note, string logType, int betNo);
+    /// <summary>The chosen tournament's first prize (before the commission); 0 when it has none.</summary>
+    float FirstPrize { get; }
 
-    void SendWonamount(float amount, string roomId, string note, string log, float adminc, int winNo, string claimed);
+    /// <summary>The wallet balance the service last reported, or null before any answer.</summary>
+    float? Balance { get; }
+
+    /// <summary>The player reads Bangla.</summary>
+    bool IsBangla { get; }
+
+    /// <summary>The wallet debit; <paramref name="answered"/> gets the service's confirmed answer, or null.</summary>
+    void DebitAmount(string amount, string roomId, string note, string logType, int betNo, Action<LedgerAnswer?>? answered = null);
+
+    /// <summary>The won-amount credit; <paramref name="answered"/> gets the service's confirmed answer, or null.</summary>
+    void SendWonamount(float amount, string roomId, string note, string log, float adminc, int winNo, string claimed, Action<LedgerAnswer?>? answered = null);
 
     void AddRoomUser(string userId, string name, string lobbyId, string balance, int seat, string avatar);
 

@@ -1,4 +1,6 @@
+using System.Text.Json.Nodes;
 using Vantaro.Enums;
+using Vantaro.Helpers;
 using Vantaro.Managers;
 using Vantaro.Platform.Core;
 using Vantaro.Platform.UI;
@@ -18,6 +20,20 @@ public sealed class ServiceMatchEnvironment : IMatchEnvironment
 
     public float AdminPercentage => ProjectManager.Current?.adminPercentage ?? 0f;
 
+    public float FirstPrize
+    {
+        get
+        {
+            var pm = ProjectManager.Current;
+            var tournament = pm?.GetTournamentsForGame(GameType.Ludo).FirstOrDefault(t => t._id == pm.tournamentID);
+            return tournament?.winnerRow is { } row && MatchText.TryAmount(row.winner_1, out var prize) && prize > 0f ? prize : 0f;
+        }
+    }
+
+    public float? Balance => ProjectManager.Current?.playerProfile?.balance;
+
+    public bool IsBangla => ProjectManager.Current?.CurrentLanguage == Language.Bangla;
+
     public bool IsSoundOn => SoundManager.Instance.IsCategoryEnabled(AudioTypeCategory.Sound);
 
     public int Vibration
@@ -26,11 +42,18 @@ public sealed class ServiceMatchEnvironment : IMatchEnvironment
         set => DataManager.SetVibration(value);
     }
 
-    public void DebitAmount(string amount, string roomId, string note, string logType, int betNo) =>
-        ProjectManager.Instance.DebitAmount(amount, roomId, note, logType, betNo);
+    public void DebitAmount(string amount, string roomId, string note, string logType, int betNo, Action<LedgerAnswer?>? answered = null) =>
+        ProjectManager.Instance.DebitAmount(amount, roomId, note, logType, betNo, BalanceOf(answered));
 
-    public void SendWonamount(float amount, string roomId, string note, string log, float adminc, int winNo, string claimed) =>
-        ProjectManager.Instance.SendWonamount(amount, roomId, note, log, adminc, winNo, claimed);
+    public void SendWonamount(float amount, string roomId, string note, string log, float adminc, int winNo, string claimed, Action<LedgerAnswer?>? answered = null) =>
+        ProjectManager.Instance.SendWonamount(amount, roomId, note, log, adminc, winNo, claimed, BalanceOf(answered));
+
+    // The ledger answers with the wallet as it now stands, and a prize claim with what it credited.
+    private static Action<JsonNode?>? BalanceOf(Action<LedgerAnswer?>? answered) => answered is null
+        ? null
+        : data => answered(data is JsonObject body ? new LedgerAnswer(Amount(body, "balance"), Amount(body, "credited")) : null);
+
+    private static float? Amount(JsonObject body, string key) => JsonValues.TryGetFloat(body[key], out var value) ? value : null;
 
     public void AddRoomUser(string userId, string name, string lobbyId, string balance, int seat, string avatar) =>
         ProjectManager.Instance.AddRoomUser(userId, name, lobbyId, balance, seat, avatar);

@@ -9,7 +9,7 @@ namespace Vantaro.GamePlay.Ludo;
 public sealed partial class PasaManager
 {
     /// <summary>Distance of each stacked token from the spot's centre, in board pixels.</summary>
-    public const float StackRadius = 15f;
+    public const float StackRadius = 9f;
 
     /// <summary>Tokens closer than this (squared, board pixels) stand on the same spot: twice the stack radius.</summary>
     public const float SameSpotSquared = 4f * StackRadius * StackRadius;
@@ -54,7 +54,6 @@ public sealed partial class PasaManager
             return;
         }
 
-        isFinished = true;
         Env?.Play(GameAudios.TokenFinish);
         ludoManager?.OnPasaFinished(playerIndex);
         ludoManager?.socketHandler?.SendTokenFinished();
@@ -70,8 +69,10 @@ public sealed partial class PasaManager
     private IEnumerator RunHome(Action? completion)
     {
         Env?.Play(GameAudios.TokenKill);
-        var way = new List<Vector2>(Math.Max(currentStep, 0) + 2);
-        for (var s = Math.Min(currentStep, BoardGeometry.FinishStep); s >= 0; s--)
+        ShowStackCount(0);
+        ludoBoard?.PlayHit(Position);
+        var way = new List<Vector2>(Math.Max(shownStep, 0) + 2);
+        for (var s = Math.Min(shownStep, BoardGeometry.FinishStep); s >= 0; s--)
         {
             way.Add(PathPosition(s));
         }
@@ -91,10 +92,8 @@ public sealed partial class PasaManager
         moveTween = run;
         scaleTween = pulse;
         yield return new WaitWhile(() => run.IsActive || pulse.IsActive);
-        IsAtHome = true;
+        shownStep = BoardGeometry.YardStep;
         currentStep = BoardGeometry.YardStep;
-        globalPathPosition = BoardGeometry.YardStep;
-        isOnGlobalPath = false;
         UpdatePasaScale(ludoManager?.homeScale ?? StackLayout.HomeScale);
         completion?.Invoke();
     }
@@ -124,8 +123,8 @@ public sealed partial class PasaManager
         }
         else
         {
-            var factor = IsAtHome ? (ludoManager?.homeScale ?? StackLayout.HomeScale) : (ludoManager?.pathScale ?? StackLayout.PathScale);
-            ScaleTween(originalScale * factor, 0.2f);
+            ShowStackCount(0);
+            ScaleTween(originalScale * LoneScale(), 0.2f);
         }
     }
 
@@ -141,20 +140,65 @@ public sealed partial class PasaManager
             member.MoveTween(centre + StackLayout.Offset(k, n, StackRadius), 0.1f);
             member.ScaleTween(member.originalScale * factor, 0.1f);
         }
+
+        MarkCount(group);
     }
+
+    /// <summary>The piece drawn on top of a stack shows how many stand there; the others show nothing.</summary>
+    private static void MarkCount(IReadOnlyList<PasaManager> group)
+    {
+        PasaManager? top = null;
+        foreach (var member in group)
+        {
+            member.ShowStackCount(0);
+            if (top is null || member.Owner.SiblingIndex > top.Owner.SiblingIndex)
+            {
+                top = member;
+            }
+        }
+
+        top?.ShowStackCount(group.Count);
+    }
+
+    private void ShowStackCount(int count)
+    {
+        if (stackBadge is null || stackBadge.IsDestroyed)
+        {
+            return;
+        }
+
+        stackBadge.SetActive(count >= 2);
+        if (count >= 2 && stackBadgeText is not null)
+        {
+            stackBadgeText.Text = (ludoManager?.Texts ?? MatchTexts.English).Number(count);
+        }
+    }
+
+    /// <summary>Finished tokens sit small in the centre home, so four of them fit in their triangle.</summary>
+    public const float FinishedScale = 0.55f;
+
+    private float LoneScale() => shownStep == BoardGeometry.YardStep
+        ? ludoManager?.homeScale ?? StackLayout.HomeScale
+        : shownStep >= BoardGeometry.FinishStep ? FinishedScale : ludoManager?.pathScale ?? StackLayout.PathScale;
 
     /// <summary>Puts this token at its place in a group left on its own square.</summary>
     public void UpdateScaleAndPosition(IReadOnlyList<PasaManager> group)
     {
         var n = group.Count;
-        var centre = OwnSpot() + (IsAtHome ? Vector2.Zero : Raise);
+        var centre = OwnSpot() + (shownStep == BoardGeometry.YardStep ? Vector2.Zero : Raise);
         var place = Math.Max(0, IndexIn(group));
         var target = n <= 1 ? centre : centre + StackLayout.Offset(place, n, StackRadius);
-        var factor = n <= 1
-            ? (IsAtHome ? (ludoManager?.homeScale ?? StackLayout.HomeScale) : (ludoManager?.pathScale ?? StackLayout.PathScale))
-            : (ludoManager?.GetScaleForPasaCount(n) ?? StackLayout.ScaleForCount(n));
+        var factor = n <= 1 ? LoneScale() : (ludoManager?.GetScaleForPasaCount(n) ?? StackLayout.ScaleForCount(n));
         MoveTween(target, 0.1f);
         ScaleTween(originalScale * factor, 0.1f);
+        if (n <= 1)
+        {
+            ShowStackCount(0);
+        }
+        else if (place == n - 1)
+        {
+            MarkCount(group);
+        }
     }
 
     /// <summary>Shows or hides the bobbing marker (and the piece's ring) of a legal choice.</summary>

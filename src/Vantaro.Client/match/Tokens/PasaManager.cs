@@ -18,15 +18,40 @@ public sealed partial class PasaManager : Component, IRaycastTarget, IPointerCli
     public int playerIndex;
     public string playerId = "";
     public int pasaIndex;
-    public bool IsAtHome = true;
-    public int currentStep = BoardGeometry.YardStep;
-    public int globalPathPosition = BoardGeometry.YardStep;
-    public bool isOnGlobalPath;
     public int pathIndex;
-    public bool isFinished;
+
+    // The match's one store of steps; a token made outside a match keeps its own.
+    private TokenSteps steps = new();
+
+    // Where the piece is drawn: the store moves at once, the piece hop by hop.
+    private int shownStep = BoardGeometry.YardStep;
+
+    /// <summary>The token's step (−1 in the yard, 56 finished), read from and written to the match's store.</summary>
+    public int currentStep
+    {
+        get => steps.Get(playerId, pasaIndex);
+        set => steps.Set(playerId, pasaIndex, value);
+    }
+
+    public bool IsAtHome => currentStep == BoardGeometry.YardStep;
+
+    /// <summary>Global index of the token's square (−1 in the yard, 52 to 56 off the shared track).</summary>
+    public int globalPathPosition => BoardGeometry.GetGlobalPathIndex(playerIndex, currentStep);
+
+    public bool isOnGlobalPath => BoardGeometry.IsGlobalPathPosition(globalPathPosition);
+
+    /// <summary>The token has reached the finish; it is never offered again.</summary>
+    public bool isFinished => currentStep >= BoardGeometry.FinishStep;
+
+    /// <summary>The step the piece is drawn on.</summary>
+    public int ShownStep => shownStep;
 
     /// <summary>The piece picture (the seat's colour).</summary>
     public TokenPiece? pasaImage;
+
+    /// <summary>The count shown on the top piece of a stack, and its text.</summary>
+    public SceneObject? stackBadge;
+    public Vantaro.Platform.UI.Label? stackBadgeText;
 
     public Vector2 originalScale = Vector2.One;
     public LudoManager? ludoManager;
@@ -89,11 +114,8 @@ public sealed partial class PasaManager : Component, IRaycastTarget, IPointerCli
         pasaIndex = tokenIndex;
         ludoBoard = board;
         ludoManager = board.ludoManager;
-        IsAtHome = true;
-        currentStep = BoardGeometry.YardStep;
-        globalPathPosition = BoardGeometry.YardStep;
-        isOnGlobalPath = false;
-        isFinished = false;
+        steps = ludoManager?.Model.Steps ?? steps;
+        shownStep = BoardGeometry.YardStep;
         RaycastTarget = ludoManager is not null && id == ludoManager.localPlayerId;
         if (pasaImage is not null)
         {
@@ -118,17 +140,24 @@ public sealed partial class PasaManager : Component, IRaycastTarget, IPointerCli
     public void UpdatePasaScale(float factor) => ScaleTween(originalScale * factor, 0.2f);
 
     /// <summary>A move made on this device; the completion runs with this token when it has finished.</summary>
-    public void MovePasa(int steps, Action<PasaManager> completion)
+    public void MovePasa(int dice, Action<PasaManager> completion)
     {
         isLocalPlayerMove = true;
-        StartRoutine(Move(steps, completion));
+        StartRoutine(Move(dice, completion));
     }
 
     /// <summary>A move reported by the server: played as told, no completion and no checks.</summary>
-    public void MovePasa(int steps)
+    public void MovePasa(int dice)
     {
         isLocalPlayerMove = false;
-        StartRoutine(Move(steps, null));
+        StartRoutine(Move(dice, null));
+    }
+
+    /// <summary>A move reported by the server from the square it names: the piece starts there.</summary>
+    public void MovePasaFrom(int from, int dice)
+    {
+        shownStep = from;
+        MovePasa(dice);
     }
 
     public bool IsInFinishPath() => BoardGeometry.IsInFinishPath(currentStep);
@@ -140,24 +169,31 @@ public sealed partial class PasaManager : Component, IRaycastTarget, IPointerCli
     /// <summary>Places the token at once (a state message disagreed with the board).</summary>
     public void UpdatePositionWithoutAnimation(int step)
     {
+        var left = Position;
         currentStep = step;
-        IsAtHome = step == BoardGeometry.YardStep;
+        shownStep = step;
         if (ludoBoard is not null)
         {
             moveTween?.Kill();
-            Position = IsAtHome ? ludoBoard.GetHomePosition(pathIndex, pasaIndex) : ludoBoard.GetPathPosition(pathIndex, step) + Raise;
+            Position = SpotOf(step) + (step == BoardGeometry.YardStep ? Vector2.Zero : Raise);
+            if (Vector2.DistanceSquared(left, Position) >= SameSpotSquared)
+            {
+                ludoManager?.NotifyPasaLeaving(left, this);
+            }
         }
 
-        globalPathPosition = BoardGeometry.GetGlobalPathIndex(playerIndex, step);
-        isOnGlobalPath = BoardGeometry.IsGlobalPathPosition(globalPathPosition);
-        isFinished = step >= BoardGeometry.FinishStep;
         CheckForOverlap();
     }
 
-    /// <summary>The anchor of the token's own square (its yard spot in the yard), without the lift.</summary>
-    public Vector2 OwnSpot() => ludoBoard is null
+    /// <summary>The anchor of the square the piece is drawn on (its yard spot in the yard), without the lift.</summary>
+    public Vector2 OwnSpot() => ludoBoard is null ? Position : SpotOf(shownStep);
+
+    // A finished token stands in the centre home, not on the last square of its home column.
+    private Vector2 SpotOf(int step) => ludoBoard is null
         ? Position
-        : currentStep == BoardGeometry.YardStep ? ludoBoard.GetHomePosition(pathIndex, pasaIndex) : ludoBoard.GetPathPosition(pathIndex, currentStep);
+        : step == BoardGeometry.YardStep ? ludoBoard.GetHomePosition(pathIndex, pasaIndex)
+        : step >= BoardGeometry.FinishStep ? ludoBoard.GetFinishPosition(pathIndex, pasaIndex)
+        : ludoBoard.GetPathPosition(pathIndex, step);
 
     public void OnPointerClick(PointerEventData eventData) => OnPasaClicked();
 
@@ -178,7 +214,7 @@ public sealed partial class PasaManager : Component, IRaycastTarget, IPointerCli
     private IEnumerator Move(int steps, Action<PasaManager>? completion)
     {
         justCaptured = false;
-        var plan = MoveRules.Plan(IsAtHome, currentStep, steps);
+        var plan = MoveRules.Plan(shownStep == BoardGeometry.YardStep, shownStep, steps);
         switch (plan.Kind)
         {
             case MoveKind.Walk:
@@ -194,14 +230,7 @@ public sealed partial class PasaManager : Component, IRaycastTarget, IPointerCli
 
     private IEnumerator LeaveYard()
     {
-        IsAtHome = false;
-        currentStep = 0;
-        if (isLocalPlayerMove)
-        {
-            globalPathPosition = BoardGeometry.GetGlobalPathIndex(playerIndex, 0);
-            isOnGlobalPath = BoardGeometry.IsGlobalPathPosition(globalPathPosition);
-        }
-
+        shownStep = 0;
         Env?.Play(GameAudios.TokenOut);
         var target = (ludoBoard?.GetStartPosition(pathIndex) ?? Position) + Raise;
         var exit = MoveTween(target, 0.3f, Ease.OutSine);
@@ -212,23 +241,22 @@ public sealed partial class PasaManager : Component, IRaycastTarget, IPointerCli
 
     private IEnumerator Walk(int steps)
     {
-        var from = currentStep;
+        var from = shownStep;
         for (var i = 1; i <= steps; i++)
         {
             var next = from + i;
-            var target = PathPosition(next) + Raise;
+            var target = SpotOf(next) + Raise;
             ludoManager?.NotifyPasaLeaving(PathPosition(from), this);
             yield return Hop(target);
+            shownStep = next;
             ludoManager?.NotifyPasaLeaving(PathPosition(next - 1), this);
             CheckForOverlap();
             yield return new WaitForSeconds(0.1f);
         }
 
-        currentStep = from + steps;
+        shownStep = from + steps;
         if (isLocalPlayerMove)
         {
-            globalPathPosition = BoardGeometry.GetGlobalPathIndex(playerIndex, currentStep);
-            isOnGlobalPath = BoardGeometry.IsGlobalPathPosition(globalPathPosition);
             CheckForKill();
             CheckForFinish();
         }

@@ -7,6 +7,7 @@ public enum RenderCallKind
 {
     Texture,
     TextureRadial,
+    TextureEllipse,
     Shape,
     PushClip,
     PopClip,
@@ -68,7 +69,7 @@ public sealed class RecordingRenderer : IRenderer
         targets.Clear();
     }
 
-    public IEnumerable<RenderCall> Draws => calls.Where(c => c.Kind is RenderCallKind.Texture or RenderCallKind.TextureRadial or RenderCallKind.Shape);
+    public IEnumerable<RenderCall> Draws => calls.Where(c => c.Kind is RenderCallKind.Texture or RenderCallKind.TextureRadial or RenderCallKind.TextureEllipse or RenderCallKind.Shape);
 
     public void DrawTexture(ITexture texture, RectF source, in Matrix3x2 transform, Vector2 size, Color tint)
     {
@@ -76,6 +77,15 @@ public sealed class RecordingRenderer : IRenderer
         if (Record)
         {
             calls.Add(new RenderCall(RenderCallKind.Texture, transform, size, tint, Texture: texture, Source: source, Clip: CurrentClip ?? default, Target: CurrentTarget));
+        }
+    }
+
+    public void DrawTextureEllipse(ITexture texture, RectF source, in Matrix3x2 transform, Vector2 size, Color tint)
+    {
+        DrawCount++;
+        if (Record)
+        {
+            calls.Add(new RenderCall(RenderCallKind.TextureEllipse, transform, size, tint, Texture: texture, Source: source, Clip: CurrentClip ?? default, Target: CurrentTarget));
         }
     }
 

@@ -132,8 +132,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var c = Premultiplied(tint);
         Rlgl.CheckRenderBatchLimit(3 * (fan.Count - 1));
         CountSwitch(tex.Id);
-        Rlgl.SetTexture(tex.Id);
+        // Begin before binding: a change of draw mode starts a draw call on the default (white) texture.
         Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.SetTexture(tex.Id);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (var i = 0; i + 1 < fan.Count; i++)
         {
@@ -145,6 +146,41 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         PrimitivesThisFrame += fan.Count - 1;
+    }
+
+    public void DrawTextureEllipse(ITexture texture, RectF source, in Matrix3x2 transform, Vector2 size, Color tint)
+    {
+        if (texture is not RaylibTexture tex || tex.IsDisposed || tint.A == 0 || size.X <= 0f || size.Y <= 0f)
+        {
+            return;
+        }
+
+        // A fan around the centre; enough segments that the edge reads as a circle at avatar sizes.
+        var m = transform * _view;
+        var screenRadius = MathF.Max(size.X, size.Y) * 0.5f * MathF.Max(AxisScale(m.M11, m.M12), AxisScale(m.M21, m.M22));
+        var segments = Math.Clamp((int)(screenRadius * 0.75f), 24, 128);
+        var c = Premultiplied(tint);
+        Rlgl.CheckRenderBatchLimit(3 * segments);
+        CountSwitch(tex.Id);
+        // Begin before binding: a change of draw mode starts a draw call on the default (white) texture.
+        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        var centre = size / 2f;
+        var previous = new Vector2(size.X, centre.Y);
+        for (var i = 1; i <= segments; i++)
+        {
+            var angle = i * MathF.Tau / segments;
+            var next = new Vector2(centre.X + (MathF.Cos(angle) * centre.X), centre.Y + (MathF.Sin(angle) * centre.Y));
+            SourceVertex(tex, source, m, size, centre);
+            SourceVertex(tex, source, m, size, next);
+            SourceVertex(tex, source, m, size, previous);
+            previous = next;
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        PrimitivesThisFrame += segments;
     }
 
     public void DrawShape(ShapeStyle style, in Matrix3x2 transform, Vector2 size, float alpha)
@@ -304,6 +340,39 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
+    /// <summary>All stamps in one pass: the target is entered and the erasing blend set once, not per stamp.</summary>
+    public void EraseCircles(IRenderTarget target, ReadOnlySpan<Vector2> centers, float radius)
+    {
+        if (target is not RaylibRenderTarget rt || rt.IsDisposed || radius <= 0 || centers.IsEmpty)
+        {
+            return;
+        }
+
+        var entered = _targets.Count == 0 || _targets.Peek().Target != rt;
+        if (entered)
+        {
+            Enter(rt);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendFactors(GlZero, GlOneMinusSrcAlpha, GlFuncAdd);
+        Rlgl.SetBlendMode(BlendMode.Custom);
+        var brush = _brush ??= CreateBrush();
+        var source = new RectF(0, 0, brush.Width, brush.Height);
+        var size = new Vector2(radius * 2f);
+        foreach (var center in centers)
+        {
+            DrawQuad(brush, source, Matrix3x2.CreateTranslation(center - new Vector2(radius)) * _view, size, Color.White);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+        if (entered)
+        {
+            EndTarget();
+        }
+    }
+
     public byte[] ReadPixels(IRenderTarget target)
     {
         if (target is not RaylibRenderTarget rt || rt.IsDisposed)
@@ -409,6 +478,20 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             TextureSwitchesThisFrame++;
             _lastTexture = id;
         }
+    }
+
+    private static void SourceVertex(RaylibTexture tex, RectF source, in Matrix3x2 m, Vector2 size, Vector2 local)
+    {
+        var u = (source.X + (local.X / size.X * source.Width)) / tex.Width;
+        var v = (source.Y + (local.Y / size.Y * source.Height)) / tex.Height;
+        if (tex.FlipY)
+        {
+            v = 1f - v;
+        }
+
+        var p = Vector2.Transform(local, m);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(p.X, p.Y);
     }
 
     private static void Vertex(RaylibTexture tex, in Matrix3x2 m, Vector2 size, Vector2 local)

@@ -8,7 +8,10 @@ namespace Vantaro.Platform.UI;
 /// </summary>
 public sealed class Button : Selectable, IPointerClickHandler
 {
-    /// <summary>Played on every click of a button that has <see cref="PlaysClickSound"/>; the app wires it to its sound service.</summary>
+    /// <summary>
+    /// Played on every click of a button that has <see cref="PlaysClickSound"/>, when set. The game leaves it unset:
+    /// its screens play their own cues in their handlers.
+    /// </summary>
     public static Action? ClickSound { get; set; }
 
     public UIEvent OnClick { get; } = new();

@@ -70,9 +70,14 @@ public sealed class UIEvent<T>
     }
 }
 
-/// <summary>Where listener failures go; the client points it at its log.</summary>
+/// <summary>
+/// Where listener failures go: the log (whose lines are masked) unless a handler is set. The exception's text
+/// can hold whatever the listener was handling, so it never goes to the console raw.
+/// </summary>
 public static class UIEventErrors
 {
+    public const string LogPrefix = "UI listener failed: ";
+
     public static Action<Exception>? Handler { get; set; }
 
     internal static void Report(Exception ex)
@@ -84,7 +89,7 @@ public static class UIEventErrors
         }
         else
         {
-            Console.Error.WriteLine($"UI listener failed: {ex}");
+            Vantaro.Platform.Logging.Log.Error(LogPrefix, ex.ToString());
         }
     }
 }

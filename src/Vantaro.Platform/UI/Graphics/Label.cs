@@ -54,6 +54,9 @@ public sealed class Label : Graphic, IHasText, ILayoutElement
 
     public float MinFontSize { get; set; } = 18f;
 
+    /// <summary>A one-line text still too wide for the box (after any shrinking) ends in "…" instead of running past it.</summary>
+    public bool Ellipsis { get; set; }
+
     /// <summary>Width of the text on one line (or its longest line), in canvas pixels.</summary>
     public float PreferredWidth => Measure(Request(wrapWidth: 0f)).X;
 
@@ -101,6 +104,11 @@ public sealed class Label : Graphic, IHasText, ILayoutElement
             request = Shrunk(ctx.Text, request, ctx.Size);
         }
 
+        if (Ellipsis && !request.Wrap)
+        {
+            request = Ellipsized(ctx.Text, request, ctx.Size.X);
+        }
+
         var texture = rendered.Get(ctx.Renderer, ctx.Text, request);
         if (texture is null)
         {
@@ -146,6 +154,23 @@ public sealed class Label : Graphic, IHasText, ILayoutElement
         }
 
         return fitted;
+    }
+
+    private TextRequest? ellipsisFrom;
+    private TextRequest? ellipsized;
+    private float ellipsisWidth;
+
+    /// <summary>The request cut to the box width; searched again only when the text, style or width changes.</summary>
+    private TextRequest Ellipsized(ITextRasterizer rasterizer, TextRequest request, float width)
+    {
+        if (ellipsized is null || !ReferenceEquals(request, ellipsisFrom) || width != ellipsisWidth)
+        {
+            ellipsisFrom = request;
+            ellipsisWidth = width;
+            ellipsized = TextEllipsis.Fit(rasterizer, request, width);
+        }
+
+        return ellipsized;
     }
 
     private readonly record struct RequestKey(

@@ -34,6 +34,9 @@ public sealed class Picture : Graphic
 
     public FillMethod FillMethod { get; set; } = FillMethod.None;
 
+    /// <summary>Cuts the picture to the ellipse inscribed in its box (with no fill method): avatars in round frames.</summary>
+    public bool Round { get; set; }
+
     /// <summary>0..1 of the picture shown by the fill method.</summary>
     public float FillAmount
     {
@@ -107,7 +110,15 @@ public sealed class Picture : Graphic
 
                 break;
             default:
-                ctx.Renderer.DrawTexture(texture, source, world, size, tint);
+                if (Round)
+                {
+                    ctx.Renderer.DrawTextureEllipse(texture, source, world, size, tint);
+                }
+                else
+                {
+                    ctx.Renderer.DrawTexture(texture, source, world, size, tint);
+                }
+
                 break;
         }
     }
@@ -128,9 +139,10 @@ public sealed class Picture : Graphic
             size = size with { X = width };
         }
 
-        if (plainStyle is null || plainStyle.Fill != tint)
+        var kind = Round && FillMethod == FillMethod.None ? ShapeKind.Circle : ShapeKind.Rectangle;
+        if (plainStyle is null || plainStyle.Fill != tint || plainStyle.Kind != kind)
         {
-            plainStyle = new ShapeStyle { Fill = tint };
+            plainStyle = new ShapeStyle { Kind = kind, Fill = tint };
         }
 
         ctx.Renderer.DrawShape(plainStyle, world, size, 1f);

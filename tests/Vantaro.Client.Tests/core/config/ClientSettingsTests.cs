@@ -103,6 +103,12 @@ public sealed class AppBootstrapTests
                 using var http = new HttpClient();
                 var answer = await http.GetStringAsync(GameConstants.GetMaintenance);
                 Assert.Contains("\"success\":true", answer, StringComparison.Ordinal);
+
+                // The service's own lines reach the game's log marked as the service's, so only the file keeps them.
+                using var register = await http.PostAsync(GameConstants.PlayerRegWithPhone,
+                    new StringContent("{\"phone\":\"+8801700000001\"}", System.Text.Encoding.UTF8, "application/json"));
+                Assert.Contains(sink.Entries, e => e.Source == ServiceLogBridge.Source && e.Message.Contains("+8801700000001", StringComparison.Ordinal));
+                Assert.DoesNotContain(sink.Entries, e => e.Source is null && e.Message.Contains("+8801700000001", StringComparison.Ordinal));
             }
 
             Assert.True(sink.Contains(LogLevel.Info, "Local service stopped"));

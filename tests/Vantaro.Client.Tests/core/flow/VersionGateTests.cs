@@ -13,18 +13,25 @@ public sealed class VersionGateTests(LocalServiceFixture service) : IClassFixtur
     public static TheoryData<string, bool> Versions()
     {
         var server = LobbyEndpoints.OwnVersion();
+        var parts = AppVersionOrder.Parse(server)!;
+        string Bumped(int place, int by) => string.Join('.', parts.Select((n, i) => i == place ? n + by : n));
+        var older = parts.Select((n, i) => (n, i)).First(p => p.n > 0).i;
         return new TheoryData<string, bool>
         {
             { server, false },
-            { server + ".0", true },
-            { "0.0.1", true },
-            { server + " ", true },
+            { server + ".0", false },
+            { server + " ", false },
+            { Bumped(0, 1), false },
+            { Bumped(parts.Length - 1, 1), false },
+            { Bumped(older, -1), true },
+            { "0", true },
+            { "not a version", false },
         };
     }
 
     [Theory]
     [MemberData(nameof(Versions))]
-    public async Task Any_difference_from_the_listed_version_stops_the_clock_behind_the_update_popup(string appVersion, bool gated)
+    public async Task Only_a_client_older_than_the_listed_version_is_stopped_behind_the_update_popup(string appVersion, bool gated)
     {
         var token = await service.SignInNewPlayerAsync();
         using var client = new ClientHarness(service.BaseUrl);
@@ -48,6 +55,24 @@ public sealed class VersionGateTests(LocalServiceFixture service) : IClassFixtur
             Assert.True(client.Host.QuitRequested);
         }
     }
+
+    [Theory]
+    [InlineData("1.0", "1.0.0", 0)]
+    [InlineData("1.9", "1.10", -1)]
+    [InlineData("2", "1.99.99", 1)]
+    [InlineData("1.2.0-beta", "1.2", 0)]
+    [InlineData("v1.2", "1.2.0+build7", 0)]
+    public void Versions_are_ordered_by_their_numbers(string a, string b, int sign)
+    {
+        Assert.Equal(sign, Math.Sign(AppVersionOrder.Compare(AppVersionOrder.Parse(a)!, AppVersionOrder.Parse(b)!)));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("1..2")]
+    [InlineData("1.x")]
+    [InlineData("-1.0")]
+    public void Texts_that_are_no_version_are_not_read_as_one(string text) => Assert.Null(AppVersionOrder.Parse(text));
 
     [Fact]
     public void A_refused_version_list_lets_the_app_go_on_without_the_gate()

@@ -31,7 +31,8 @@ public sealed class LedgerCallTests(LocalServiceFixture service) : IClassFixture
         project.DebitAmount("5", "room-1", "Ludo-Gift", "Player_gift", 0);
         client.StepUntil(() => refreshed == 1, what: "the profile refresh");
 
-        Assert.Equal(95f, project.playerProfile!.balance, 0.001f);
+        // The service charges a gift when its event arrives; this call is answered with the wallet as it stands.
+        Assert.Equal(100f, project.playerProfile!.balance, 0.001f);
         Assert.NotSame(before, project.playerProfile);
         Assert.Contains(client.Logs.Entries, e => e.Message.StartsWith(ProjectManager.LedgerLogPrefix + "{", StringComparison.Ordinal));
     }
@@ -101,21 +102,24 @@ public sealed class LedgerCallTests(LocalServiceFixture service) : IClassFixture
     }
 
     [Fact]
-    public void A_balance_that_does_not_parse_stops_the_update_with_its_line_and_no_fetch()
+    public void An_answer_with_one_unreadable_amount_is_not_applied_and_the_profile_is_fetched_again()
     {
-        using var server = LoopbackServer.Json(_ => """{"success": true, "data": {"balance": "12.5", "deposit": "x1", "winings": 3, "bonus": 4}}""");
+        using var server = LoopbackServer.Json(path => path.Contains("profile", StringComparison.Ordinal)
+            ? """{"success": true, "data": {"_id": "p1", "balance": 11, "deposit": 2, "winings": 3, "bonus": 4}}"""
+            : """{"success": true, "data": {"balance": "12.5", "deposit": "x1", "winings": 3, "bonus": 4}}""");
         using var client = new ClientHarness(server.BaseUrl);
         client.Network.Reachability = NetworkReachability.NotReachable;
         var project = ProjectManager.Instance;
         client.Host.Step();
-        project.playerProfile = new PlayerProfileData { winings = 9 };
+        project.playerProfile = new PlayerProfileData { balance = 20, winings = 9 };
+        var shown = project.playerProfile;
 
         project.DebitAmount("1", "room", "n", "Player_gift", 0);
         client.StepUntil(() => client.Logs.Entries.Any(e => e.Message.StartsWith("Failed to parse deposit", StringComparison.Ordinal)));
-        client.Host.StepFrames(3);
+        // Whole or nothing: neither the readable balance nor anything else of the answer went in.
+        Assert.Equal((20f, 9f), (shown.balance, shown.winings));
 
-        Assert.Equal(12.5f, project.playerProfile.balance);
-        Assert.Equal(9f, project.playerProfile.winings);
-        Assert.Equal(1, server.Requests);
+        client.StepUntil(() => project.playerProfile.balance == 11f, what: "the fetched profile");
+        Assert.Equal(2, server.Requests);
     }
 }

@@ -26,17 +26,33 @@ public sealed class TextHelpersTests
     [InlineData("+221", true)]
     [InlineData("+351", true)]
     [InlineData("91", false)]
-    [InlineData("+880", false)]
+    [InlineData("+880", true)]
+    [InlineData("880", false)]
     [InlineData("+91 ", false)]
     [InlineData("", false)]
     [InlineData(null, false)]
     public void Country_codes_match_as_exact_text(string? code, bool valid) => Assert.Equal(valid, CountryCodeUtil.IsValid(code));
 
     [Fact]
-    public void Country_code_list_holds_64_entries_and_60_codes()
+    public void Country_code_list_holds_65_entries_and_61_codes_each_with_a_number_length()
     {
-        Assert.Equal(64, CountryCodeUtil.ValidCountryCodes.Count);
-        Assert.Equal(60, CountryCodeUtil.ValidCountryCodes.Distinct().Count());
+        Assert.Equal(65, CountryCodeUtil.ValidCountryCodes.Count);
+        Assert.Equal(61, CountryCodeUtil.ValidCountryCodes.Distinct().Count());
+        Assert.All(CountryCodeUtil.ValidCountryCodes, c => Assert.InRange(CountryCodeUtil.NumberDigits(c), 7, 11));
+    }
+
+    [Theory]
+    [InlineData("BD", "+880", 10)]
+    [InlineData("bd", "+880", 10)]
+    [InlineData("IN", "+91", 10)]
+    [InlineData("SG", "+65", 8)]
+    [InlineData("CA", "+1", 10)]
+    [InlineData("ZZ", null, CountryCodeUtil.MaxDigits)]
+    [InlineData("", null, CountryCodeUtil.MaxDigits)]
+    public void A_region_names_its_code_and_the_code_its_number_length(string region, string? code, int digits)
+    {
+        Assert.Equal(code, CountryCodeUtil.CodeForRegion(region));
+        Assert.Equal(digits, CountryCodeUtil.NumberDigits(code));
     }
 
     [Fact]

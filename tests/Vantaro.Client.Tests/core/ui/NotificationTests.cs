@@ -47,6 +47,26 @@ public sealed class NotificationTests
     }
 
     [Fact]
+    public void A_notice_rests_below_the_shown_screen_header_not_over_it()
+    {
+        using var client = new ClientHarness();
+        var ui = UIManager.Instance;
+        var header = client.Host.CreateObject("Header").At(32f, 56f, 1016f, 280f);
+        ui.RegisterNoticeHeader(header);
+        client.Host.Step();
+
+        ui.ShowNotification("below the header", 1f);
+        client.Host.StepFrames(45);
+        Assert.Equal(336f + 20f, Assert.Single(Banners(ui)).Transform.AnchoredPosition.Y, 0.5f);
+
+        header.SetActive(false);
+        client.Host.StepFrames(120);
+        ui.ShowNotification("at the top", 1f);
+        client.Host.StepFrames(45);
+        Assert.Equal(20f, Assert.Single(Banners(ui)).Transform.AnchoredPosition.Y, 0.5f);
+    }
+
+    [Fact]
     public void A_quick_swipe_left_dismisses_the_banner_to_the_left_early()
     {
         using var client = new ClientHarness();

@@ -68,6 +68,46 @@ public sealed class UIManagerTests
     }
 
     [Fact]
+    public void Back_closes_the_topmost_open_thing_first_and_asks_to_leave_only_with_nothing_open()
+    {
+        using var client = new ClientHarness();
+        var ui = UIManager.Instance;
+        var handler = new CountingHandler();
+        ui.RegisterBackButtonHandler(handler);
+        var drawer = client.Host.CreateObject("Drawer");
+        var selector = client.Host.CreateObject("Selector");
+        ui.RegisterBackLayer(drawer, () => drawer.SetActive(false));
+        ui.RegisterBackLayer(selector, () => selector.SetActive(false));
+        var panel = ui.LoadPrefab(Panel);
+
+        void Back()
+        {
+            client.Host.FakeInput.Back();
+            client.Host.Step();
+        }
+
+        // The popup on top, then the overlays newest first, then the screen's own handler.
+        Back();
+        Assert.True(panel.IsDestroyed);
+        Assert.Equal((true, true, 0), (selector.ActiveSelf, drawer.ActiveSelf, handler.Presses));
+        Back();
+        Assert.Equal((false, true, 0), (selector.ActiveSelf, drawer.ActiveSelf, handler.Presses));
+        Back();
+        Assert.Equal((false, false, 0), (selector.ActiveSelf, drawer.ActiveSelf, handler.Presses));
+        Back();
+        Assert.Equal(1, handler.Presses);
+        Assert.Empty(ui.uiStack);
+
+        // Without a handler only an empty screen asks to leave; an overlay shown again closes first again.
+        ui.UnregisterBackButtonHandler(handler);
+        drawer.SetActive(true);
+        Back();
+        Assert.Equal((false, 0), (drawer.ActiveSelf, ui.uiStack.Count));
+        Back();
+        Assert.NotNull(Assert.Single(ui.uiStack).GetComponent<ExitPanelController>());
+    }
+
+    [Fact]
     public void Only_the_top_popup_closes_and_the_layer_hides_when_the_stack_empties()
     {
         using var client = new ClientHarness();

@@ -101,6 +101,7 @@ public sealed class EventHandlingTests
         f.Start("p1", "me", "p1");
         var mine = f.Place("me", 0, 10);
         f.Channel.Push("OnRollDice", new JsonObject { ["dice"] = 3, ["currentPlayerId"] = "p1" });
+        Assert.True(f.Harness.Logs.Contains(LogLevel.Info, "Received OnDiceRoll event: {"));
         var face = f.Manager.DiceFaceOf(2)!;
         f.Advance(0.5f);
         Assert.True(face.IsRolling);
@@ -115,7 +116,12 @@ public sealed class EventHandlingTests
             ["PlayerID"] = "p1", ["TournamentID"] = "tour-1", ["RoomId"] = "room-1",
             ["killerPlayerId"] = "p1", ["killerPasaIndex"] = 0, ["killedPlayerId"] = "me", ["killedPasaIndex"] = 0,
         });
+        f.Step();
+        // A burst where the token was hit, gone once it has played.
+        var hit = Assert.Single(f.Board.tokenLayer!.Children, c => c.Name == "Hit");
+        Assert.Equal(f.Board.GetPathPosition(0, 10), hit.Transform.AnchoredPosition);
         f.Advance(3f);
+        Assert.DoesNotContain(f.Board.tokenLayer.Children, c => c.Name == "Hit");
         Assert.True(mine.IsAtHome);
         Assert.Equal(f.Board.GetHomePosition(0, 0), mine.Position);
         Assert.Equal(-1, f.Manager.GetPlayerById("me")!.PasaPositions[0]);
@@ -191,5 +197,21 @@ public sealed class EventHandlingTests
         Assert.Equal(0, f.Channel.HandlerCount);
         Assert.Equal("onleaveRoom", f.Channel.Sent[^1].Event);
         Assert.True(f.Harness.Logs.Contains(LogLevel.Info, "Leave room is called from here !"));
+    }
+
+    [Fact]
+    public void The_first_state_puts_tokens_where_it_says_and_the_record_and_the_tokens_read_one_store()
+    {
+        using var f = new MatchFixture();
+        f.Channel.Push("OnCurrentStatus", MatchFixture.State("p1", 2, MatchFixture.Player("me", 7, -1, -1, 56), MatchFixture.Player("p1", -1, 30, -1, -1)));
+        f.Step();
+        var mine = f.Board.GetPasa("me", 0)!;
+        Assert.Equal(f.Board.GetPathPosition(0, 7), mine.Position);
+        Assert.Equal(f.Board.GetFinishPosition(0, 3), f.Board.GetPasa("me", 3)!.Position);
+        Assert.True(f.Board.GetPasa("me", 3)!.isFinished);
+
+        f.Manager.GetPlayerById("me")!.UpdatePasaPosition(0, 9);
+        Assert.Equal(9, mine.currentStep);
+        Assert.Equal(9, f.Manager.Model.Steps.Get("me", 0));
     }
 }

@@ -17,6 +17,22 @@ public sealed class FakeMatchEnvironment(GameHost host) : IMatchEnvironment
 
     public float AdminPercentage { get; set; } = 10f;
 
+    public float FirstPrize { get; set; } = 18f;
+
+    /// <summary>The wallet the ledger calls move; what they answer with.</summary>
+    public float Wallet { get; set; } = 100f;
+
+    public float? Balance => Wallet;
+
+    /// <summary>The service refuses the ledger calls (they answer with no wallet).</summary>
+    public bool RefuseLedger { get; set; }
+
+    /// <summary>The prize claim's answer says what it credited (our service does; another may not).</summary>
+    public bool CreditedInAnswer { get; set; } = true;
+
+    public bool IsBangla { get; set; }
+
+
     public bool IsSoundOn { get; private set; } = true;
 
     public int Vibration { get; set; } = 1;
@@ -39,16 +55,34 @@ public sealed class FakeMatchEnvironment(GameHost host) : IMatchEnvironment
 
     public SceneObject? LoadedPrefab { get; private set; }
 
-    public void DebitAmount(string amount, string roomId, string note, string logType, int betNo) => Debits.Add((amount, roomId, note, logType, betNo));
+    public void DebitAmount(string amount, string roomId, string note, string logType, int betNo, Action<LedgerAnswer?>? answered = null)
+    {
+        Debits.Add((amount, roomId, note, logType, betNo));
+        if (!RefuseLedger)
+        {
+            Wallet -= float.Parse(amount, System.Globalization.CultureInfo.InvariantCulture);
+        }
 
-    public void SendWonamount(float amount, string roomId, string note, string log, float adminc, int winNo, string claimed) =>
+        answered?.Invoke(RefuseLedger ? null : new LedgerAnswer(Wallet, null));
+    }
+
+    public void SendWonamount(float amount, string roomId, string note, string log, float adminc, int winNo, string claimed, Action<LedgerAnswer?>? answered = null)
+    {
         Credits.Add((amount, roomId, note, log, adminc, winNo, claimed));
+        if (!RefuseLedger)
+        {
+            Wallet += amount;
+        }
+
+        answered?.Invoke(RefuseLedger ? null : new LedgerAnswer(Wallet, CreditedInAnswer ? amount : null));
+    }
 
     public void AddRoomUser(string userId, string name, string lobbyId, string balance, int seat, string avatar) => RoomUsers.Add(userId);
 
-    public void LoadProfileImage(string url, Picture image)
-    {
-    }
+    /// <summary>Stands in for the image loader (a screenshot gives the pictures a texture).</summary>
+    public Action<string, Picture>? ImageLoader { get; set; }
+
+    public void LoadProfileImage(string url, Picture image) => ImageLoader?.Invoke(url, image);
 
     public void Play(GameAudios cue) => Sounds.Add(cue);
 

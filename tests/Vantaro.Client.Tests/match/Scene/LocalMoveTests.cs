@@ -105,6 +105,9 @@ public sealed class LocalMoveTests
         Assert.True(token.isFinished);
         Assert.True(f.Channel.Sent[^1].Payload["canContinue"]!.GetValue<bool>());
         Assert.Contains(GameAudios.TokenFinish, f.Env.Sounds);
+        // Home is the centre, not the last square of the home column.
+        Assert.Equal(f.Board.GetFinishPosition(0, 2), token.Position);
+        Assert.NotEqual(f.Board.GetPathPosition(0, 56), token.Position);
     }
 
     [Fact]
@@ -151,9 +154,6 @@ public sealed class LocalMoveTests
         f.Place("me", 1, 56);
         f.Place("me", 2, 56);
         f.Place("me", 3, 56);
-        f.Board.GetPasa("me", 1)!.isFinished = true;
-        f.Board.GetPasa("me", 2)!.isFinished = true;
-        f.Board.GetPasa("me", 3)!.isFinished = true;
         Roll(f, 6);
         f.Advance(1.5f);
 
@@ -244,5 +244,37 @@ public sealed class LocalMoveTests
         // The last token placed leads the ring (0°), the others follow in board order.
         Assert.Equal([0f, 120f, 240f], angles.Order());
         Assert.Equal(0f, angles[2]);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_stack_stays_inside_its_square_and_its_top_piece_shows_the_count(int count)
+    {
+        using var f = new MatchFixture();
+        f.Start("me", "me", "p1");
+        var tokens = Enumerable.Range(0, count).Select(t => f.Place("me", t, 10)).ToList();
+        f.Advance(0.5f);
+
+        var centre = f.Board.GetPathPosition(0, 10);
+        var halfCell = LudoScene.BoardSide / BoardLayout.GridSize / 2f;
+        foreach (var token in tokens)
+        {
+            var radius = LudoScene.TokenSize * token.Transform.LocalScale.X / 2f;
+            Assert.InRange((token.Position - centre).Length() + radius, 0f, halfCell + 2f);
+        }
+
+        var badged = tokens.Where(t => t.stackBadge!.ActiveSelf).ToList();
+        var top = Assert.Single(badged);
+        Assert.Equal(count.ToString(System.Globalization.CultureInfo.InvariantCulture), top.stackBadgeText!.Text);
+        Assert.Equal(tokens.Max(t => t.Owner.SiblingIndex), top.Owner.SiblingIndex);
+
+        f.Place("me", 0, 20);
+        f.Place("me", 1, 21);
+        f.Place("me", 2, 22);
+        f.Place("me", 3, 23);
+        f.Advance(0.5f);
+        Assert.All(tokens, t => Assert.False(t.stackBadge!.ActiveSelf));
     }
 }

@@ -8,11 +8,11 @@ namespace Vantaro.Client.Tests.Match.Scene;
 /// <summary>A built match scene on the headless host with a scripted peer and the clock stepped by hand.</summary>
 public sealed class MatchFixture : IDisposable
 {
-    public MatchFixture(string localId = "me")
+    public MatchFixture(string localId = "me", bool bangla = false)
     {
         Harness = new ClientHarness();
         Channel = new FakeMatchChannel();
-        Env = new FakeMatchEnvironment(Harness.Host) { LocalPlayerId = localId };
+        Env = new FakeMatchEnvironment(Harness.Host) { LocalPlayerId = localId, IsBangla = bangla };
         Parts = LudoScene.Build(Harness.Host, Env, Channel);
         Step();
     }
@@ -74,12 +74,11 @@ public sealed class MatchFixture : IDisposable
         }
     }
 
-    /// <summary>Places a player's token without animation and keeps the record in step.</summary>
+    /// <summary>Places a player's token without animation (the record reads the same store).</summary>
     public PasaManager Place(string id, int token, int step)
     {
         var pasa = Board.GetPasa(id, token)!;
         pasa.UpdatePositionWithoutAnimation(step);
-        Manager.GetPlayerById(id)!.UpdatePasaPosition(token, step);
         return pasa;
     }
 

@@ -12,7 +12,7 @@ namespace Vantaro.Client.Tests.Match.Scene;
 [Collection(ClientServicesCollection.Name)]
 public sealed class MatchScreenshotTests
 {
-    public const string Folder = "/tmp/vantaro-shots";
+    public static readonly string Folder = WindowShots.Folder;
 
     [Fact]
     public void Board_from_every_seat_is_saved_with_the_local_colour_bottom_left()
@@ -43,15 +43,16 @@ public sealed class MatchScreenshotTests
     private static void RenderAll()
     {
         Directory.CreateDirectory(Folder);
+        portrait = null;
         using var host = new WindowHost(new WindowSettings { Hidden = true, Width = 540, Height = 960 });
         if (host.Open() != 0)
         {
             return;
         }
 
-        foreach (var (players, local) in new[] { (2, 0), (2, 1), (4, 0), (4, 1), (4, 2), (4, 3) })
+        foreach (var (players, local, bangla) in new[] { (2, 0, false), (2, 1, false), (4, 0, false), (4, 1, false), (4, 2, false), (4, 3, false), (2, 0, true) })
         {
-            var env = new FakeMatchEnvironment(host);
+            var env = new FakeMatchEnvironment(host) { IsBangla = bangla, ImageLoader = (_, picture) => picture.Texture = Portrait(host) };
             var channel = new FakeMatchChannel();
             var parts = LudoScene.Build(host, env, channel);
             host.Step();
@@ -60,6 +61,7 @@ public sealed class MatchScreenshotTests
             foreach (var (e, i) in entries.Select((e, i) => (e, i)))
             {
                 e["name"] = Names[i];
+                e["avtar"] = i % 2 == 0 ? "/avatars/" + i + ".png" : "";
             }
 
             channel.Push("OnCurrentStatus", MatchFixture.State("me", Seating.ServerIndex(local, players), entries));
@@ -79,11 +81,12 @@ public sealed class MatchScreenshotTests
             }
 
             parts.Manager.UpdatePlayerLife(ids[(local + 1) % players], 2);
-            var path = Path.Combine(Folder, $"match-{players}p-seat{Seating.ServerIndex(local, players)}.png");
+            var tag = bangla ? "-bn" : "";
+            var path = Path.Combine(Folder, $"match-{players}p-seat{Seating.ServerIndex(local, players)}{tag}.png");
             Assert.True(host.SaveScreenshot(path), path);
-            if (players == 4 && local == 0)
+            if ((players == 4 && local == 0) || bangla)
             {
-                Extras(host, parts, channel);
+                Extras(host, parts, channel, ids, tag);
                 env.LoadedPrefab?.Parent?.Destroy();
             }
 
@@ -95,34 +98,35 @@ public sealed class MatchScreenshotTests
     }
 
     // The pop-ups and the result screen, from the four-player match.
-    private static void Extras(WindowHost host, LudoSceneParts parts, FakeMatchChannel channel)
+    private static void Extras(WindowHost host, LudoSceneParts parts, FakeMatchChannel channel, string[] ids, string tag)
     {
         var m = parts.Manager;
         m.ToggleSettingsPanel();
         Steps(host, 40);
-        host.SaveScreenshot(Path.Combine(Folder, "match-settings.png"));
+        host.SaveScreenshot(Path.Combine(Folder, "match-settings" + tag + ".png"));
         m.ToggleSettingsPanel();
         Steps(host, 40);
         m.OnBackButtonPressed();
         Steps(host, 40);
-        host.SaveScreenshot(Path.Combine(Folder, "match-exit.png"));
+        host.SaveScreenshot(Path.Combine(Folder, "match-exit" + tag + ".png"));
         m.OnNoButtonPressed();
         Steps(host, 40);
         m.ReceivedFinishEvent();
         Steps(host, 30);
-        host.SaveScreenshot(Path.Combine(Folder, "match-celebration.png"));
-        channel.Push("winner", new JsonObject { ["winner"] = "me", ["winnerPosition"] = 1, ["winingAmount"] = "180", ["reason"] = "won", ["leftPlayerId"] = "" });
+        host.SaveScreenshot(Path.Combine(Folder, "match-celebration" + tag + ".png"));
+        channel.Push("winner", new JsonObject { ["winner"] = "me", ["winnerPosition"] = 1, ["winingAmount"] = "18", ["reason"] = "won", ["leftPlayerId"] = "" });
         Steps(host, 60);
-        host.SaveScreenshot(Path.Combine(Folder, "match-winner.png"));
+        host.SaveScreenshot(Path.Combine(Folder, "match-winner" + tag + ".png"));
         var rows = new JsonArray();
-        foreach (var (id, place) in new[] { ("me", 1), ("bot1", 2), ("p2", 3), ("p3", 4) })
+        string[] statuses = ["Won", "Lost", "OutOfLives", "Left"];
+        foreach (var (id, place) in new[] { "me" }.Concat(ids.Where(i => i != "me")).Select((id, i) => (id, i + 1)))
         {
-            rows.Add(new JsonObject { ["userId"] = id, ["name"] = Names[place - 1], ["avtar"] = "", ["type"] = "user", ["score"] = 60 - (place * 9), ["playerStatus"] = place == 4 ? "Left" : "", ["winnerPosition"] = place });
+            rows.Add(new JsonObject { ["userId"] = id, ["name"] = Names[place - 1], ["avtar"] = place % 2 == 1 ? "/avatars/x.png" : "", ["type"] = "user", ["score"] = 60 - (place * 9), ["playerStatus"] = statuses[place - 1], ["winnerPosition"] = place });
         }
 
         channel.Push("OnResult", new JsonObject { ["result"] = rows });
         Steps(host, 60 * 5);
-        host.SaveScreenshot(Path.Combine(Folder, "match-result.png"));
+        host.SaveScreenshot(Path.Combine(Folder, "match-result" + tag + ".png"));
     }
 
     private static void Steps(WindowHost host, int frames)
@@ -135,13 +139,42 @@ public sealed class MatchScreenshotTests
 
     private static readonly string[] Names = ["Rahim", "Nadia", "Karim", "Sumaiya"];
 
-    // A mid-game look: some tokens out, one stack of two, one in the home column.
+    private static Vantaro.Platform.Graphics.ITexture? portrait;
+
+    // A square picture with a light corner, so a round frame that does not mask it shows.
+    private static Vantaro.Platform.Graphics.ITexture Portrait(WindowHost host)
+    {
+        if (portrait is not null)
+        {
+            return portrait;
+        }
+
+        const int side = 96;
+        var rgba = new byte[side * side * 4];
+        for (var y = 0; y < side; y++)
+        {
+            for (var x = 0; x < side; x++)
+            {
+                var i = ((y * side) + x) * 4;
+                var d = MathF.Sqrt(((x - 48f) * (x - 48f)) + ((y - 40f) * (y - 40f)));
+                var face = d < 22f;
+                var body = y > 66 && MathF.Abs(x - 48f) < 34f;
+                (rgba[i], rgba[i + 1], rgba[i + 2]) = face ? ((byte)240, (byte)196, (byte)160) : body ? ((byte)40, (byte)120, (byte)220) : ((byte)250, (byte)250, (byte)200);
+                rgba[i + 3] = 255;
+            }
+        }
+
+        portrait = host.Renderer.CreateTexture(side, side, rgba);
+        return portrait;
+    }
+
+    // A mid-game look: some tokens out, one stack of two, finished tokens in the centre home.
     private static int[] Positions(int players, int listPosition) => (players, listPosition) switch
     {
         (_, 0) => [-1, 5, 20, -1],
-        (2, 1) => [-1, 12, 12, 53],
+        (2, 1) => [-1, 12, 12, 56],
         (4, 1) => [3, -1, -1, 30],
-        (4, 2) => [-1, -1, 9, 52],
+        (4, 2) => [56, -1, 9, 56],
         _ => [14, -1, 40, -1],
     };
 }

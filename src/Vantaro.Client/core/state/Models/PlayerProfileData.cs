@@ -69,4 +69,19 @@ public sealed class PlayerProfileData
     public string playerProfileUrl = "";
     /// <summary>The picture the player uploaded.</summary>
     public string profilePic = "";
+
+    /// <summary>A separate record with the same values (every field is a value or an immutable text).</summary>
+    public PlayerProfileData Copy() => (PlayerProfileData)MemberwiseClone();
+
+    /// <summary>Takes every value of <paramref name="other"/>, keeping this object (screens may hold it).</summary>
+    public void CopyFrom(PlayerProfileData other)
+    {
+        foreach (var field in Fields)
+        {
+            field.SetValue(this, field.GetValue(other));
+        }
+    }
+
+    private static readonly System.Reflection.FieldInfo[] Fields =
+        typeof(PlayerProfileData).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance);
 }

@@ -9,23 +9,24 @@ public enum ProfileFragmentOutcome
     /// <summary>No profile is loaded yet; nothing changed.</summary>
     Skipped,
 
-    /// <summary>Every step ran; the caller now refreshes the whole profile from the service.</summary>
+    /// <summary>Every value read; the whole answer is applied and the caller refreshes the profile from the service.</summary>
     Completed,
 
-    /// <summary>A balance did not parse; fields set before it stay, the rest keep their old values, no refresh.</summary>
+    /// <summary>An amount did not read: nothing of the answer is applied, and the caller fetches the service's copy.</summary>
     Stopped,
 }
 
 /// <summary>The result of <see cref="ProfileFragment.Apply"/> with the lines the caller logs.</summary>
 public sealed record ProfileFragmentResult(ProfileFragmentOutcome Outcome, IReadOnlyList<string> Warnings, string Error)
 {
-    /// <summary>Whether the caller starts the profile fetch (the last step of the update).</summary>
-    public bool RefreshProfile => Outcome == ProfileFragmentOutcome.Completed;
+    /// <summary>Whether the caller starts the profile fetch: after any answer, so a refused one is mended too.</summary>
+    public bool RefreshProfile => Outcome != ProfileFragmentOutcome.Skipped;
 }
 
 /// <summary>
-/// Applies the "data" object of a confirmed wallet answer onto the loaded profile, field by field and in a
-/// fixed order, so a partial answer updates what it can.
+/// Applies the "data" object of a confirmed wallet answer onto the loaded profile. The whole answer is read
+/// into a copy first and applied only when every amount in it reads, so a profile is never left half
+/// updated (a new deposit beside an old bonus) by one bad value.
 /// </summary>
 public static class ProfileFragment
 {
@@ -41,7 +42,14 @@ public static class ProfileFragment
         var warnings = new List<string>();
         try
         {
-            return ApplySteps(profile, data as JsonObject, warnings);
+            var draft = profile.Copy();
+            var result = ApplySteps(draft, data as JsonObject, warnings);
+            if (result.Outcome == ProfileFragmentOutcome.Completed)
+            {
+                profile.CopyFrom(draft);
+            }
+
+            return result;
         }
         catch (Exception e)
         {
@@ -52,26 +60,25 @@ public static class ProfileFragment
 
     private static ProfileFragmentResult ApplySteps(PlayerProfileData profile, JsonObject? d, List<string> warnings)
     {
-        // Balance: an empty value leaves it; a value that is not a number zeroes it.
+        // Balance: an empty value leaves it; one that is not a number makes the whole answer unusable
+        // (showing 0 would tell the player their money is gone).
         var balanceText = JsonValues.Text(d?["balance"]);
         if (balanceText.Length > 0)
         {
-            if (JsonValues.TryParseFloat(balanceText.Trim('"'), out var balance))
-            {
-                profile.balance = balance;
-            }
-            else
+            if (!JsonValues.TryParseFloat(balanceText.Trim('"'), out var balance))
             {
                 warnings.Add(BalanceParseFailed);
-                profile.balance = 0;
+                return new ProfileFragmentResult(ProfileFragmentOutcome.Stopped, warnings, "Failed to parse balance from \"" + balanceText + "\"");
             }
+
+            profile.balance = balance;
         }
 
         profile.kycStatus = Text(d, "kycStatus");
         SetIntIfValid(d, "wonCount", ref profile.wonCount);
         SetIntIfValid(d, "joinCount", ref profile.joinCount);
 
-        // The three balances are read strictly from their JSON literal; the first that fails ends the update.
+        // The three balances are read strictly from their JSON literal; one that fails voids the whole answer.
         foreach (var key in (ReadOnlySpan<string>)["deposit", "winings", "bonus"])
         {
             var literal = JsonValues.JsonText(d?[key]);

@@ -7,6 +7,9 @@ public sealed class TournamentPanelInfo
 {
     public GameType gameType;
     public string gameName = "";
+
+    /// <summary>The name in Bangla; empty shows <see cref="gameName"/> in both languages.</summary>
+    public string gameNameBangla = "";
     /// <summary>The picture's resource name; the image layer resolves it to a texture.</summary>
     public string gameSprite = "";
 }

@@ -31,13 +31,24 @@ public enum IconKind
     MusicNote,
     Vibrate,
     Globe,
+    Trophy,
+    Modes,
+    Gear,
+    Bell,
+    Slot,
+    Ticket,
+    Help,
+    Gift,
+    People,
+    Wallet,
+    Megaphone,
 }
 
 /// <summary>
 /// Icons drawn as vector shapes, so they stay sharp at any size and take any colour. Each icon is laid out
 /// in fractions of its box; the caller sizes the returned object.
 /// </summary>
-public static class Icons
+public static partial class Icons
 {
     /// <summary>Builds an icon; <paramref name="cutout"/> is the colour behind it, used where a piece is cut away.</summary>
     public static SceneObject Create(SceneObject parent, string name, IconKind kind, Color ink, Color? cutout = null)
@@ -176,6 +187,9 @@ public static class Icons
                 Ring(root, ink, 0.3f, 0.06f, 0.4f, 0.88f, 0.08f);
                 Bar(root, ink, 0.08f, 0.455f, 0.84f, 0.09f, 0f);
                 Bar(root, ink, 0.455f, 0.08f, 0.09f, 0.84f, 0f);
+                break;
+            default:
+                CreateMore(root, kind, ink, back);
                 break;
         }
 

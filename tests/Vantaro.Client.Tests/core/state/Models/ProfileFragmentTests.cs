@@ -41,7 +41,7 @@ public sealed class ProfileFragmentTests
     [InlineData("\"12.5\"", 12.5f, false)]
     [InlineData("12.5", 12.5f, false)]
     [InlineData("\"\\\"12.5\\\"\"", 12.5f, false)]
-    [InlineData("\"abc\"", 0f, true)]
+    [InlineData("\"abc\"", 99f, true)]
     [InlineData("\"\"", 99f, false)]
     [InlineData("null", 99f, false)]
     public void Balance_is_parsed_from_text_or_number(string json, float expected, bool warned)
@@ -51,24 +51,25 @@ public sealed class ProfileFragmentTests
 
         Assert.Equal(expected, p.balance);
         Assert.Equal(warned, result.Warnings.Contains(ProfileFragment.BalanceParseFailed));
-        Assert.Equal(ProfileFragmentOutcome.Completed, result.Outcome);
+        Assert.Equal(warned ? ProfileFragmentOutcome.Stopped : ProfileFragmentOutcome.Completed, result.Outcome);
+        Assert.True(result.RefreshProfile);
     }
 
     [Theory]
-    [InlineData("""{"kycStatus":"ok","deposit":"5","winings":1,"bonus":1,"phone":"new"}""", 1f, 2f, 3f)]
-    [InlineData("""{"kycStatus":"ok","deposit":5,"winings":"n/a","bonus":1,"phone":"new"}""", 5f, 2f, 3f)]
-    [InlineData("""{"kycStatus":"ok","deposit":5,"winings":6,"phone":"new"}""", 5f, 6f, 3f)]
-    public void A_balance_that_is_not_a_json_number_stops_the_update_there(string fragment, float deposit, float winings, float bonus)
+    [InlineData("""{"kycStatus":"ok","deposit":"5","winings":1,"bonus":1,"phone":"new"}""")]
+    [InlineData("""{"kycStatus":"ok","deposit":5,"winings":"n/a","bonus":1,"phone":"new"}""")]
+    [InlineData("""{"kycStatus":"ok","deposit":5,"winings":6,"phone":"new"}""")]
+    [InlineData("""{"kycStatus":"ok","balance":"lots","deposit":5,"winings":6,"bonus":1,"phone":"new"}""")]
+    public void An_answer_with_one_unreadable_amount_changes_nothing_and_the_profile_is_fetched_again(string fragment)
     {
         var p = Loaded();
+        var before = p.Copy();
         var result = ProfileFragment.Apply(p, JsonNode.Parse(fragment));
 
         Assert.Equal(ProfileFragmentOutcome.Stopped, result.Outcome);
-        Assert.False(result.RefreshProfile);
+        Assert.True(result.RefreshProfile);
         Assert.NotEmpty(result.Error);
-        Assert.Equal("ok", p.kycStatus);
-        Assert.Equal((deposit, winings, bonus), (p.deposit, p.winings, p.bonus));
-        Assert.Equal(("old-phone", "gold"), (p.phone, p.membership));
+        Assert.Equivalent(before, p, strict: true);
     }
 
     [Fact]

@@ -1,0 +1,38 @@
+using Vantaro.Server.Common;
+using Vantaro.Server.Store;
+using Vantaro.Server.Wallet;
+
+namespace Vantaro.Server.Gifts;
+
+/// <summary>
+/// Gift charges as ledger debits. A gift event carries no id of its own, so one gift is one (room, sender,
+/// receiver, gift) within <see cref="RepeatWindow"/>: the entry's idempotency key names those four and the
+/// time, and a copy of the event inside the window finds that entry and is a repeat, charged nothing. The
+/// boards show repeats inside the same window as one flight too. Look-up and debit share one write
+/// transaction, so two copies racing on two sockets still make one entry.
+/// </summary>
+public sealed class LedgerGiftWallet(Database database, Ledger ledger, TimeProvider clock) : IGiftWallet
+{
+    public static readonly TimeSpan RepeatWindow = TimeSpan.FromSeconds(3);
+
+    public const string LogType = "Player_gift";
+
+    public Task<GiftCharge> ChargeAsync(GiftOrder order) =>
+        database.WriteAsync((c, t) =>
+        {
+            var prefix = $"gift:{order.RoomId}:{order.SenderId}:{order.TargetId}:{order.Gift.Index}:";
+            var now = clock.GetUtcNow().ToStored();
+            // Keys of this gift sort together; ';' follows ':', so the range holds exactly those with this prefix.
+            var last = c.Scalar<long?>(t, "SELECT MAX(created_at) FROM ledger WHERE idem_key >= $lo AND idem_key < $hi",
+                ("$lo", prefix), ("$hi", prefix[..^1] + ";"));
+            if (last is { } at && now - at < (long)RepeatWindow.TotalMilliseconds)
+                return new GiftCharge(GiftChargeOutcome.Repeat, Money.ToTaka(Ledger.Balance(c, t, order.SenderId).Total));
+
+            var result = ledger.Debit(c, t, order.SenderId, prefix + now.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                Money.ToPaisa(order.Gift.Price), $"Ludo-Gift {order.Gift.Name}", LogType, order.RoomId, order.TournamentId);
+            var outcome = !result.Ok ? GiftChargeOutcome.Unaffordable
+                : result.AlreadyApplied ? GiftChargeOutcome.Repeat
+                : GiftChargeOutcome.Charged;
+            return new GiftCharge(outcome, Money.ToTaka(result.Wallet.Total));
+        });
+}

@@ -1,0 +1,94 @@
+using System.Runtime.InteropServices;
+using Vantaro.Platform.Input;
+using Xunit.Abstractions;
+
+namespace Vantaro.Platform.Tests.Window;
+
+/// <summary>Clicks injected into the X server (XTEST) between two frames, as a quick touchpad tap makes them.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class ShortClickTests(WindowFixture window, ITestOutputHelper output)
+{
+    [Fact]
+    public void A_press_and_release_between_two_frames_is_a_press_then_a_release_and_button_8_is_back()
+    {
+        if (window.SkipReason is { } reason)
+        {
+            output.WriteLine(reason);
+            return;
+        }
+
+        var display = XOpenDisplay(IntPtr.Zero);
+        if (display == IntPtr.Zero || !XTestQueryExtension(display, out _, out _, out _, out _))
+        {
+            output.WriteLine("No XTEST on this display: skipped");
+            return;
+        }
+
+        try
+        {
+            var (phases, back) = window.Run(() =>
+            {
+                var host = window.Host!;
+                // Show the window and put the pointer over it: clicks count only there.
+                Raylib_cs.Raylib.ClearWindowState(Raylib_cs.ConfigFlags.HiddenWindow);
+                Raylib_cs.Raylib.SetWindowPosition(0, 0);
+                host.RunFrame(1f / 60);
+                XTestFakeMotionEvent(display, -1, 100, 100, 0);
+                XSync(display, false);
+                Thread.Sleep(100);
+                host.RunFrame(1f / 60);
+                host.RunFrame(1f / 60);
+                Click(display, 1);
+                var seen = new List<TouchPhase?>();
+                for (var i = 0; i < 3; i++)
+                {
+                    host.RunFrame(1f / 60);
+                    seen.Add(host.Input.Touches.Count > 0 ? host.Input.Touches[0].Phase : null);
+                }
+
+                Click(display, 8);
+                host.RunFrame(1f / 60);
+                var backSeen = host.Input.BackPressed;
+                host.RunFrame(1f / 60);
+                Raylib_cs.Raylib.SetWindowState(Raylib_cs.ConfigFlags.HiddenWindow);
+                host.RunFrame(1f / 60);
+                return (seen, backSeen);
+            });
+
+            Assert.Equal([TouchPhase.Began, TouchPhase.Ended, null], phases);
+            Assert.True(back);
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+    }
+
+    /// <summary>Press and release, both delivered before the next frame polls.</summary>
+    private static void Click(IntPtr display, uint button)
+    {
+        XTestFakeButtonEvent(display, button, true, 0);
+        XTestFakeButtonEvent(display, button, false, 0);
+        XSync(display, false);
+        Thread.Sleep(100);
+    }
+
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(IntPtr name);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XSync(IntPtr display, [MarshalAs(UnmanagedType.Bool)] bool discard);
+
+    [DllImport("libXtst.so.6")]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    private static extern bool XTestQueryExtension(IntPtr display, out int eventBase, out int errorBase, out int major, out int minor);
+
+    [DllImport("libXtst.so.6")]
+    private static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
+
+    [DllImport("libXtst.so.6")]
+    private static extern int XTestFakeButtonEvent(IntPtr display, uint button, [MarshalAs(UnmanagedType.Bool)] bool isPress, ulong delay);
+}
