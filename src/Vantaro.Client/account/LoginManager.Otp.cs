@@ -93,7 +93,7 @@ public sealed partial class LoginManager
 
         if (otpPanel is { ActiveInHierarchy: true })
         {
-            if (mainOtpInput is { IsFocused: false } field && Host.Focus is null)
+            if (mainOtpInput is { IsFocused: false } field && Host.Focus is null && (Host.Navigation.Focused is null || Host.Navigation.Focused == field))
             {
                 SelectDigitBox(field.Text.Length);
             }
@@ -101,9 +101,9 @@ public sealed partial class LoginManager
             return;
         }
 
-        // On the form, Enter sends the number as the Get OTP button would.
+        // On the form, Enter sends the number as the Get OTP button would, unless the keyboard is on another button.
         var enter = Host.Input.GetKeyDown(Platform.Input.Key.Enter) || Host.Input.GetKeyDown(Platform.Input.Key.KeypadEnter);
-        if (enter && getOtpBtn is { Interactable: true, Owner.ActiveInHierarchy: true })
+        if (enter && Host.Navigation.Focused is null or TextField && getOtpBtn is { Interactable: true, Owner.ActiveInHierarchy: true })
         {
             GetOtpButtonClick();
         }

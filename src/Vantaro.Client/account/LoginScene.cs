@@ -135,6 +135,7 @@ public static class LoginScene
     {
         var panel = PlatformUi.Create(root, "OtpPanel").Fill();
         GradientFill.Backdrop(panel, "PanelBackground");
+        var keyboard = panel.AddComponent<FocusScope>();
 
         Widgets.Text(panel, "Title", "", TypeScale.Title, Palette.TextPrimary, TextAlign.Center, bold: true)
             .Owner.TopStrip(300f, 96f, Spacing.ScreenMargin, Spacing.ScreenMargin);
@@ -153,6 +154,7 @@ public static class LoginScene
 
         var field = Widgets.Field(card, "MainOtpInput", "", TextContentType.DigitsOnly, LoginManager.OtpLength);
         field.Owner.TopStrip(448f, 208f, Spacing.Xl, Spacing.Xl);
+        keyboard.FirstFocus = field;
 
         var boxes = new List<Graphic>();
         var texts = new List<Label>();
@@ -174,6 +176,7 @@ public static class LoginScene
             });
             shape.Owner.Centered(box, 208f, new Vector2(0.5f, 0f), new Vector2(start + (box / 2f) + (i * (box + gap)), 448f + 104f));
             var button = shape.Owner.AddComponent<Button>();
+            button.Navigable = false;
             button.Colors = new ColorBlock(Color.White, Color.White, new Color(230, 225, 245), Color.White);
             var digit = Widgets.Text(shape.Owner, "Digit", "", TypeScale.Display, Palette.TextDark, TextAlign.Center, bold: true);
             digit.Owner.Fill();

@@ -29,7 +29,7 @@ public static class SupportPanel
         panel.queryInput.Owner.TopStrip(336f, 360f, Spacing.L, Spacing.L);
         Hint(panel.queryInput, ("Tell us what happened", "কী হয়েছে আমাদের জানান"));
 
-        Caption(card, "PicturesLabel", 736f, ("Pictures (up to 3)", "ছবি (সর্বোচ্চ ৩টি)"));
+        Caption(card, "PicturesLabel", 736f, ("Pictures (up to 3)", "ছবি (সর্বোচ্চ 3টি)"));
         var slots = new Picture[SupportController.MaxImages];
         var removes = new Button[SupportController.MaxImages];
         for (var i = 0; i < slots.Length; i++)

@@ -40,14 +40,14 @@ public static class WalletTexts
     public static readonly (string En, string Bn) HowTitle = ("How adding money works", "কীভাবে টাকা যোগ করবেন");
     public static readonly (string En, string Bn) HowSteps = (
         "1. Send the money to the account shown.\n2. Enter the amount and the transaction ID of your transfer.\n3. Add a screenshot of the payment.\n\nWe credit your deposit as soon as the payment is checked.",
-        "১. দেখানো অ্যাকাউন্টে টাকা পাঠান।\n২. টাকার পরিমাণ আর লেনদেন আইডি লিখুন।\n৩. পেমেন্টের স্ক্রিনশট যোগ করুন।\n\nপেমেন্ট যাচাই হলেই আপনার জমায় টাকা যোগ হবে।");
+        "1. দেখানো অ্যাকাউন্টে টাকা পাঠান।\n2. টাকার পরিমাণ আর লেনদেন আইডি লিখুন।\n3. পেমেন্টের স্ক্রিনশট যোগ করুন।\n\nপেমেন্ট যাচাই হলেই আপনার জমায় টাকা যোগ হবে।");
     public static readonly (string En, string Bn) SubmitHowSteps = (
         "Already paid? Enter the transaction ID of your transfer and add a screenshot of the payment. We credit your deposit as soon as it is checked.",
         "টাকা পাঠিয়েছেন? লেনদেন আইডি লিখুন আর পেমেন্টের স্ক্রিনশট যোগ করুন। যাচাই হলেই আপনার জমায় টাকা যোগ হবে।");
     public static readonly (string En, string Bn) GotIt = ("Got it", "বুঝেছি");
 
     public static readonly (string En, string Bn) EnterAmount = ("Please enter Amount.", "টাকার পরিমাণ লিখুন।");
-    public static readonly (string En, string Bn) InvalidAmount = ("Please enter a valid amount greater than 0.", "০-এর বেশি একটি সঠিক পরিমাণ লিখুন।");
+    public static readonly (string En, string Bn) InvalidAmount = ("Please enter a valid amount greater than 0.", "0-এর বেশি একটি সঠিক পরিমাণ লিখুন।");
     public static readonly (string En, string Bn) EnterTransactionId = ("Please enter transaction ID.", "লেনদেন আইডি লিখুন।");
     public static readonly (string En, string Bn) UploadScreenshot = ("Please upload payment screenshot.", "পেমেন্টের স্ক্রিনশট দিন।");
     public static readonly (string En, string Bn) GalleryDenied = ("Permission to access gallery was denied.", "গ্যালারি দেখার অনুমতি দেওয়া হয়নি।");

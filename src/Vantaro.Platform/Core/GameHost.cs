@@ -4,6 +4,7 @@ using Vantaro.Platform.Input;
 using Vantaro.Platform.Graphics;
 using Vantaro.Platform.Text;
 using Vantaro.Platform.Tweening;
+using Vantaro.Platform.UI;
 
 namespace Vantaro.Platform.Core;
 
@@ -30,6 +31,7 @@ public abstract class GameHost
         Scenes = new SceneManager(this);
         Tweens = new TweenManager(this);
         router = new PointerRouter(this);
+        Navigation = new FocusNavigator(this);
         drawPass = new DrawPass(this);
     }
 
@@ -47,6 +49,9 @@ public abstract class GameHost
     public SceneManager Scenes { get; }
 
     public TweenManager Tweens { get; }
+
+    /// <summary>Tab, Shift+Tab and Enter among the UI controls, and the focus ring.</summary>
+    public FocusNavigator Navigation { get; }
 
     public IMainThreadDispatcher Dispatcher => dispatcher;
 
@@ -216,6 +221,7 @@ public abstract class GameHost
             var delta = float.IsFinite(deltaSeconds) ? Math.Clamp(deltaSeconds, 0f, MaxFrameDelta) : 0f;
             clock.Advance(delta);
             Guard("pointer routing", router.Route);
+            Guard("keyboard navigation", Navigation.Route);
 
             Lifecycle.RunStarts();
             Lifecycle.RunUpdates();
@@ -230,6 +236,7 @@ public abstract class GameHost
 
             Guard("begin draw", OnBeginDraw);
             drawPass.Run();
+            Guard("focus ring", () => Navigation.DrawRing(Renderer));
             Guard("end draw", OnEndDraw);
         }
         finally

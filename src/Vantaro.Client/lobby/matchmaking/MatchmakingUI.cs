@@ -188,7 +188,8 @@ public sealed partial class MatchmakingUI : BasePanel
         }
 
         hasTicked = true;
-        SetText(timerText, string.Format(CultureInfo.InvariantCulture, "{0:F0}s", remaining));
+        var unit = ProjectManager.Current?.Translate("{0:F0}s", "{0:F0} সে.") ?? "{0:F0}s";
+        SetText(timerText, string.Format(CultureInfo.InvariantCulture, unit, remaining));
         Ticked?.Invoke(remaining);
         if (remaining == 4f && isForPlayersEvent)
         {

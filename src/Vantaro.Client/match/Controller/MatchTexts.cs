@@ -4,8 +4,8 @@ using System.Text;
 namespace Vantaro.GamePlay.Ludo;
 
 /// <summary>
-/// Every text the match screen shows, in the player's language. Numbers follow one rule per language: whole
-/// amounts without decimals, others with two; Latin digits in English, Bangla digits in Bangla.
+/// Every text the match screen shows, in the player's language. Numbers follow one rule: whole amounts without
+/// decimals, others with two, in the digits 0-9 in both languages, as every other screen shows figures.
 /// </summary>
 public sealed class MatchTexts(bool bangla)
 {
@@ -22,23 +22,12 @@ public sealed class MatchTexts(bool bangla)
         var text = rounded == MathF.Round(rounded)
             ? rounded.ToString("0", CultureInfo.InvariantCulture)
             : rounded.ToString("0.00", CultureInfo.InvariantCulture);
-        return Bangla ? ToBanglaDigits(text) : text;
+        return text;
     }
 
     public string Number(int value) => Number((float)value);
 
     public string Money(float value) => "৳" + Number(value);
-
-    public static string ToBanglaDigits(string text)
-    {
-        var b = new StringBuilder(text.Length);
-        foreach (var c in text)
-        {
-            b.Append(c is >= '0' and <= '9' ? (char)('০' + (c - '0')) : c);
-        }
-
-        return b.ToString();
-    }
 
     /// <summary>"৳18 prize · ৳16.20 after 10 % fee": the gross figure with what reaches the wallet beside it.</summary>
     public string PrizeWithNet(float prize, float net, float commissionPercent) => commissionPercent > 0f

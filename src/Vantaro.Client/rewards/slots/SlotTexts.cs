@@ -15,7 +15,7 @@ public static class SlotTexts
     public static readonly (string En, string Bn) Credited = ("Added to your bonus wallet", "বোনাস ওয়ালেটে যোগ হয়েছে");
     public static readonly (string En, string Bn) NotPaid = ("Win not paid", "জয়ের কয়েন দেওয়া হয়নি");
     public static readonly (string En, string Bn) PayTable = ("Three in a row pays", "এক লাইনে তিনটি মিললে");
-    public static readonly (string En, string Bn) DailySpins = ("3 free spins every day", "প্রতিদিন ৩টি ফ্রি স্পিন");
+    public static readonly (string En, string Bn) DailySpins = ("3 free spins every day", "প্রতিদিন 3টি ফ্রি স্পিন");
 
     public const string TurnDataCleared = "Turn data cleared! Game will reset to max turns on next start.";
     public const string CreditNote = "Slot Reward";

@@ -77,9 +77,7 @@ public sealed class GiftSystem : Component
             if (entry.Children.Count > 1 && entry.Children[1].GetComponent<Label>() is { } price)
             {
                 price.Text = PriceText(gift.price);
-                // Bangla reads the price in Bangla digits, as every figure of the match screen does.
-                Widgets.Localize(price, PriceText(gift.price),
-                    gift.price <= 0 ? "ফ্রি" : Vantaro.GamePlay.Ludo.MatchTexts.ToBanglaDigits(PriceText(gift.price)));
+                Widgets.Localize(price, PriceText(gift.price), gift.price <= 0 ? "ফ্রি" : PriceText(gift.price));
             }
 
             if (entry.Children.Count > 2 && entry.Children[2].GetComponent<Label>() is { } name)

@@ -17,7 +17,7 @@ public static class PostTexts
 
     public static readonly (string En, string Bn) NewPostTitle = ("New Post", "নতুন পোস্ট");
     public static readonly (string En, string Bn) AddPhoto = ("Add a photo", "ছবি যোগ করুন");
-    public static readonly (string En, string Bn) AddPhotoHint = ("JPEG or PNG, up to 5 MB", "JPEG বা PNG, সর্বোচ্চ ৫ MB");
+    public static readonly (string En, string Bn) AddPhotoHint = ("JPEG or PNG, up to 5 MB", "JPEG বা PNG, সর্বোচ্চ 5 MB");
     public static readonly (string En, string Bn) DescriptionHint = ("Say something about it...", "ছবিটি সম্পর্কে কিছু লিখুন...");
     public static readonly (string En, string Bn) Post = ("Post", "পোস্ট করুন");
 

@@ -23,7 +23,7 @@ public static class CashOutPanel
         coins.Owner.Parent!.TopStrip(84f, 80f, Spacing.Xl, Spacing.Xl);
         screen.withdrawableCoinsText = coins;
 
-        screen.coinsInputField = WalletWidgets.LabeledField(root, "CoinsField", WalletTexts.Coins, ("Whole coins, e.g. 100", "পূর্ণ সংখ্যা, যেমন ১০০"),
+        screen.coinsInputField = WalletWidgets.LabeledField(root, "CoinsField", WalletTexts.Coins, ("Whole coins, e.g. 100", "পূর্ণ সংখ্যা, যেমন 100"),
             TextContentType.Standard, 9, 412f, m, m);
 
         var value = Widgets.Card(root, "ValueCard");

@@ -43,7 +43,7 @@ public static class AddMoneyPanel
         screen.copyButton = copy;
         screen.copyText = copyText;
 
-        var amount = WalletWidgets.LabeledField(root, "AmountField", WalletTexts.AmountSent, ("e.g. 500", "যেমন ৫০০"), TextContentType.Standard, 12, 700f, m, m);
+        var amount = WalletWidgets.LabeledField(root, "AmountField", WalletTexts.AmountSent, ("e.g. 500", "যেমন 500"), TextContentType.Standard, 12, 700f, m, m);
         screen.amountField = amount;
         screen.transactionIdField = WalletWidgets.LabeledField(root, "TransactionIdField", WalletTexts.TransactionId,
             ("From your payment receipt", "পেমেন্টের রসিদ থেকে"), TextContentType.Standard, 100, 888f, m, m);

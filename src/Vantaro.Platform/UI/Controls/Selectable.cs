@@ -23,6 +23,9 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         }
     }
 
+    /// <summary>False: Tab passes over it (a pointer shortcut to what another control already offers).</summary>
+    public bool Navigable { get; set; } = true;
+
     /// <summary>The graphic that takes the state tints; the first graphic on the object unless set.</summary>
     public Graphic? TargetGraphic { get; set; }
 

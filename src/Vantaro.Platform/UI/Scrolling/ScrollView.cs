@@ -116,6 +116,32 @@ public sealed class ScrollView : Component, IRaycastTarget, IBeginDragHandler, I
         VerticalNormalizedPosition = 0f;
     }
 
+    /// <summary>Scrolls the least distance that shows <paramref name="target"/> whole in the viewport (the keyboard focus landing on it).</summary>
+    public void ScrollIntoView(RectTransform target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (Content is null || !Matrix3x2.Invert(ViewportTransform.WorldMatrix, out var toView))
+        {
+            return;
+        }
+
+        var box = RectTransform.BoundsOf(target.WorldMatrix * toView, target.Size);
+        var view = ViewportTransform.Size;
+        Sync();
+        StopMovement();
+        if (Vertical)
+        {
+            verticalAxis.Offset = Reveal(verticalAxis, box.Y, box.Bottom, view.Y);
+        }
+
+        if (Horizontal)
+        {
+            horizontalAxis.Offset = Reveal(horizontalAxis, box.X, box.Right, view.X);
+        }
+
+        Apply();
+    }
+
     public void StopMovement()
     {
         horizontalAxis.Velocity = 0f;
@@ -277,6 +303,22 @@ public sealed class ScrollView : Component, IRaycastTarget, IBeginDragHandler, I
     private RectTransform ViewportTransform => Viewport ?? Transform;
 
     /// <summary>Reads sizes and the content's place in the viewport from the transforms.</summary>
+    /// <summary>The axis offset that brings [start, end) (viewport pixels) into view, its start first when it is taller.</summary>
+    private static float Reveal(ScrollAxis axis, float start, float end, float view)
+    {
+        var offset = axis.Offset;
+        if (start < 0f)
+        {
+            offset += start;
+        }
+        else if (end > view)
+        {
+            offset += MathF.Min(end - view, start);
+        }
+
+        return Math.Clamp(offset, 0f, axis.MaxOffset);
+    }
+
     private void Sync()
     {
         if (Content is null)

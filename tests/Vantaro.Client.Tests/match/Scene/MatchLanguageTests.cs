@@ -11,7 +11,7 @@ public sealed class MatchLanguageTests
 {
     [Theory]
     [InlineData(false, "Your turn! Tap your dice", "Entry ৳10  ·  ৳18 prize · ৳16.20 after 10 % fee", "Settings", "Congratulations!\nYou are the winner!", "PRIZE PAID")]
-    [InlineData(true, "আপনার পালা! ছক্কায় চাপুন", "এন্ট্রি ৳১০  ·  ৳১৮ পুরস্কার · ১০ % ফি বাদে ৳১৬.২০", "সেটিংস", "অভিনন্দন!\nআপনি জিতেছেন!", "প্রদত্ত পুরস্কার")]
+    [InlineData(true, "আপনার পালা! ছক্কায় চাপুন", "এন্ট্রি ৳10  ·  ৳18 পুরস্কার · 10 % ফি বাদে ৳16.20", "সেটিংস", "অভিনন্দন!\nআপনি জিতেছেন!", "প্রদত্ত পুরস্কার")]
     public void Every_text_of_the_match_is_in_the_players_language(bool bangla, string status, string stakes, string settings, string headline, string prizeColumn)
     {
         using var f = new MatchFixture(bangla: bangla);
@@ -39,16 +39,16 @@ public sealed class MatchLanguageTests
         Assert.Equal(headline, screen.animatedText!.Text);
         Assert.Contains(screen.Owner.GetComponentsInChildren<Label>(true), l => l.Text == prizeColumn);
 
-        // One number rule: no Latin digit anywhere on a Bangla screen. Texts the code sets are checked shown or
+        // One number rule, the app's: digits 0-9 in Bangla too, never Bangla digits. Texts the code sets are checked shown or
         // not; the ones a localizer switches (the gift picker's) when they are shown.
         if (bangla)
         {
             f.Parts.Root.GetComponentsInChildren<Vantaro.Chat.GiftSystem>(true).Single().Owner.SetActive(true);
             f.Step();
-            var latin = f.Parts.Root.GetComponentsInChildren<Label>(true).Concat(screen.Owner.GetComponentsInChildren<Label>(true))
+            var banglaDigits = f.Parts.Root.GetComponentsInChildren<Label>(true).Concat(screen.Owner.GetComponentsInChildren<Label>(true))
                 .Where(l => l.Owner.ActiveInHierarchy || l.Owner.GetComponent<Vantaro.Localization.TextLocalizer>() is null)
-                .Where(l => l.Text.Any(char.IsAsciiDigit)).Select(l => l.Owner.Name + ": " + l.Text).ToList();
-            Assert.Empty(latin);
+                .Where(l => l.Text.Any(c => c is >= '\u09E6' and <= '\u09EF')).Select(l => l.Owner.Name + ": " + l.Text).ToList();
+            Assert.Empty(banglaDigits);
         }
     }
 }

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Vantaro.Platform.Core;
+using Vantaro.Platform.Graphics;
+
+namespace Vantaro.Platform.UI;
+
+/// <summary>
+/// The look of the keyboard focus: a bright rounded outline with a dark edge either side (so it reads on
+/// light cards and dark screens alike), drawn above everything in the focused control's own space, so it
+/// moves, scales and fades with it. Round controls get a round ring; rounded ones follow their corners.
+/// </summary>
+public sealed class FocusRing
+{
+    /// <summary>The dark edge shows this much outside and inside the bright band.</summary>
+    private const float EdgeWidth = 2.5f;
+
+    private ShapeStyle? edge;
+    private ShapeStyle? band;
+    private (ShapeKind Kind, float Radius) made;
+
+    public Color Color { get; set; } = new(255, 206, 48);
+
+    public Color EdgeColor { get; set; } = new(24, 14, 52, 230);
+
+    /// <summary>Width of the bright band, in the control's pixels.</summary>
+    public float Width { get; set; } = 6f;
+
+    /// <summary>Gap between the control's box and the ring.</summary>
+    public float Padding { get; set; } = 8f;
+
+    /// <summary>Corner radius around controls whose own shape has square corners.</summary>
+    public float CornerRadius { get; set; } = 20f;
+
+    internal void Draw(IRenderer renderer, Component control)
+    {
+        var alpha = GroupAlpha(control.Owner);
+        var size = control.Transform.Size;
+        if (alpha <= 0f || size.X <= 0f || size.Y <= 0f)
+        {
+            return;
+        }
+
+        var outset = Padding + Width;
+        var (kind, radius) = OutlineOf(control);
+        var styles = Styles(kind, kind == ShapeKind.Circle ? 0f : radius + outset);
+        var controlWorld = control.Transform.WorldMatrix;
+        var edgeOut = outset + EdgeWidth;
+        renderer.DrawShape(styles.Edge, Matrix3x2.CreateTranslation(-edgeOut, -edgeOut) * controlWorld, size + new Vector2(edgeOut * 2f), alpha);
+        renderer.DrawShape(styles.Band, Matrix3x2.CreateTranslation(-outset, -outset) * controlWorld, size + new Vector2(outset * 2f), alpha);
+    }
+
+    private (ShapeStyle Edge, ShapeStyle Band) Styles(ShapeKind kind, float radius)
+    {
+        if (edge is null || band is null || made != (kind, radius) || band.Outline != Color || edge.Outline != EdgeColor || band.OutlineWidth != Width)
+        {
+            made = (kind, radius);
+            var outline = kind == ShapeKind.Circle ? ShapeKind.Circle : ShapeKind.RoundedRectangle;
+            edge = new ShapeStyle { Kind = outline, Fill = Color.Clear, Outline = EdgeColor, OutlineWidth = Width + (EdgeWidth * 2f), CornerRadius = radius + EdgeWidth };
+            band = new ShapeStyle { Kind = outline, Fill = Color.Clear, Outline = Color, OutlineWidth = Width, CornerRadius = radius };
+        }
+
+        return (edge, band);
+    }
+
+    private (ShapeKind Kind, float Radius) OutlineOf(Component control)
+    {
+        var graphic = control switch
+        {
+            Selectable s => s.TargetGraphic,
+            TextField f => f.Background,
+            _ => null,
+        };
+
+        var shape = graphic as Shape;
+        if (shape is null || shape.Style.Kind is not (ShapeKind.Circle or ShapeKind.RoundedRectangle))
+        {
+            foreach (var child in control.Owner.Children)
+            {
+                if (child.GetComponent<Shape>() is { Style.Kind: ShapeKind.Circle or ShapeKind.RoundedRectangle } found)
+                {
+                    shape = found;
+                    break;
+                }
+            }
+        }
+
+        return shape?.Style switch
+        {
+            { Kind: ShapeKind.Circle } => (ShapeKind.Circle, 0f),
+            { Kind: ShapeKind.RoundedRectangle, CornerRadius: > 0f } s => (ShapeKind.RoundedRectangle, s.CornerRadius),
+            _ => (ShapeKind.RoundedRectangle, CornerRadius),
+        };
+    }
+
+    private static float GroupAlpha(SceneObject o)
+    {
+        var alpha = 1f;
+        for (var p = o; p is not null; p = p.Parent)
+        {
+            foreach (var c in p.Components)
+            {
+                if (c is CanvasGroup { IsActiveAndEnabled: true } group)
+                {
+                    alpha *= group.Alpha;
+                }
+            }
+        }
+
+        return alpha;
+    }
+}

@@ -1,0 +1,16 @@
+using Vantaro.Platform.Core;
+
+namespace Vantaro.Platform.UI;
+
+/// <summary>
+/// Marks an object (a popup's root) as a keyboard scope: while it is the topmost scope, Tab moves only among
+/// the controls inside it, and whatever was drawn before it is out of reach, like it is for the pointer.
+/// </summary>
+public sealed class FocusScope : Component
+{
+    /// <summary>Where the first Tab lands (and where focus goes when the scope opens while the keyboard is in use).</summary>
+    public Component? FirstFocus { get; set; }
+
+    /// <summary>False for a screen that reads Tab and Enter itself (a game board): no focus moves and no ring there.</summary>
+    public bool KeyboardNavigation { get; set; } = true;
+}
