@@ -52,6 +52,8 @@ internal sealed class QuietMatchEnvironment(GameHost host) : IMatchEnvironment
 
     public bool IsBangla => false;
 
+    public bool TokenSymbols => true;
+
     public bool IsSoundOn => false;
 
     public int Vibration { get; set; }

@@ -84,6 +84,14 @@ public sealed class MatchScreenshotTests
             var tag = bangla ? "-bn" : "";
             var path = Path.Combine(Folder, $"match-{players}p-seat{Seating.ServerIndex(local, players)}{tag}.png");
             Assert.True(host.SaveScreenshot(path), path);
+            if (players == 4 && local == 0)
+            {
+                // The keyboard's ring on one of the movable tokens, beside the legal-move rings of the others.
+                parts.Manager.Owner.GetComponent<MatchKeys>()!.Focus(2);
+                Steps(host, 10);
+                Assert.True(host.SaveScreenshot(Path.Combine(Folder, "match-4p-focused-token.png")));
+            }
+
             if ((players == 4 && local == 0) || bangla)
             {
                 Extras(host, parts, channel, ids, tag);
