@@ -205,6 +205,12 @@ public sealed class EndFlow : Component
 
         m.StopMatchRoutines();
         m.waitingPanel?.SetActive(false);
+        if (m.localPlayerId.Length == 0)
+        {
+            // The board was never built: the result screen still needs to know who the player is.
+            m.localPlayerId = m.Environment.LocalPlayerId;
+        }
+
         m.Model.Phase.Value = MatchPhase.Over;
         if (winner is { Winner.Length: > 0 } w)
         {
