@@ -103,7 +103,7 @@ public sealed class DiceVerdictView : Component
         var card = Widgets.PopupCard(popup, 920f, 1500f);
         var title = Widgets.Text(card, "Title", texts.ListTitle, TypeScale.Heading, Palette.TextPrimary, TextAlign.Center, bold: true);
         title.Owner.At(40f, 60f, 840f, 90f);
-        var header = PlatformUi.Create(card, "Columns").At(60f, 170f, 800f, 60f);
+        var header = PlatformUi.Create(card, "Columns").At(40f, 170f, 840f, 60f);
         Cell(header, texts.RollColumn, 20f, 160f, Palette.TextMuted, TextAlign.Center);
         Cell(header, texts.PlayerColumn, 200f, 440f, Palette.TextMuted, TextAlign.Left);
         Cell(header, texts.FaceColumn, 660f, 160f, Palette.TextMuted, TextAlign.Center);
