@@ -12,7 +12,7 @@ namespace Vantaro.Benchmarks.Match;
 /// <summary>
 /// "measure match-load [players per level …] [--seconds N]": the service in-process on 127.0.0.1, and simulated
 /// players over real sockets playing bot-filled two-seat matches. Each level adds players, lets them settle, then
-/// records events per second and the roll request → broadcast latency (p50, p99).
+/// records events per second and the roll request → broadcast latency (p50, p99). Options: --pace F, --seconds N, --no-store, --batch-ms N.
 /// </summary>
 public sealed class MatchLoad : IWholeProcessMeasurement
 {
@@ -22,17 +22,22 @@ public sealed class MatchLoad : IWholeProcessMeasurement
     {
         var seconds = 20;
         var pace = 1.0;
+        var store = true;
+        int? batchMs = null;
         var levels = new List<int>();
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--seconds" && i + 1 < args.Length) seconds = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--pace" && i + 1 < args.Length) pace = double.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--no-store") store = false;
+            else if (args[i] == "--batch-ms" && i + 1 < args.Length) batchMs = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else levels.Add(int.Parse(args[i], CultureInfo.InvariantCulture));
         }
         if (levels.Count == 0) levels = [50, 200, 500, 1000];
 
         var data = Directory.CreateTempSubdirectory("vantaro-load-");
         var options = new ServerOptions { DataFolder = data.FullName, CountdownSeconds = 3, OtpResendInterval = TimeSpan.Zero };
+        if (batchMs is { } ms) options.MatchStateBatchMilliseconds = ms;
         var overrides = new HostOverrides
         {
             ConfigureServices = s =>
@@ -40,6 +45,8 @@ public sealed class MatchLoad : IWholeProcessMeasurement
                 s.AddLogging(b => b.SetMinimumLevel(LogLevel.Warning).AddFilter("Vantaro", LogLevel.Error));
                 // A private two-seat bot tournament per simulated player, so every match is one player and one bot.
                 s.AddSingleton<ITournamentDirectory>(new OwnTableTournaments());
+                // --no-store keeps matches in memory only, to show what persisting them costs.
+                if (!store) s.AddSingleton<IMatchStore, MemoryOnlyMatchStore>();
                 // --pace below 1 shortens every bot and player pause, to load the service harder than people would.
                 var defaults = new MatchOptions();
                 s.AddSingleton(new MatchOptions
@@ -105,7 +112,7 @@ public sealed class MatchLoad : IWholeProcessMeasurement
     {
         public Task<TournamentInfo?> FindAsync(string tournamentId, CancellationToken cancellationToken = default) =>
             Task.FromResult<TournamentInfo?>(tournamentId.StartsWith("bench-", StringComparison.Ordinal)
-                ? new TournamentInfo(tournamentId, "Bench", 0m, "0", 2, BotsAllowed: true, Active: true)
+                ? new TournamentInfo(tournamentId, "Bench", 0m, 0m, 2, BotsAllowed: true, Active: true)
                 : null);
     }
 

@@ -38,6 +38,13 @@ public sealed class ServerOptions
     public int CountdownSeconds { get; set; } = 12;
     public int TurnSeconds { get; set; } = 15;
 
+    /// <summary>
+    /// A match whose stored state is older than this when the service starts again is voided and its fees refunded;
+    /// a younger one resumes where it stood. Match state is written in group commits at most this often.
+    /// </summary>
+    public int MatchResumeSeconds { get; set; } = 300;
+    public int MatchStateBatchMilliseconds { get; set; } = 10;
+
     /// <summary>Upload limits: one picture, and a whole request body (up to three pictures plus fields).</summary>
     public long MaxPictureBytes { get; set; } = 5 * 1024 * 1024;
     public long MaxRequestBytes { get; set; } = 16 * 1024 * 1024;
@@ -92,6 +99,7 @@ public sealed class ServerOptions
         if (OtpWrongGuessesPerPhonePerDay < 1 || OtpWrongGuessesPerAddressPerDay < 1) problems.Add("OtpWrongGuessesPerPhonePerDay and OtpWrongGuessesPerAddressPerDay must be at least 1");
         if (IdempotencyRetention < TimeSpan.FromHours(1)) problems.Add("IdempotencyRetention must be at least one hour");
         if (CountdownSeconds < 1 || TurnSeconds < 1) problems.Add("CountdownSeconds and TurnSeconds must be at least 1");
+        if (MatchResumeSeconds < 0 || MatchStateBatchMilliseconds is < 0 or > 1000) problems.Add("MatchResumeSeconds must not be negative and MatchStateBatchMilliseconds must be 0 to 1000");
         if (string.IsNullOrWhiteSpace(DataFolder)) problems.Add("DataFolder is required");
         if (Realtime.MaxUnsignedSocketsPerAddress < 0 || Realtime.UnsignedSocketSeconds < 1 || Realtime.MaxMalformedFrames < 0)
             problems.Add("Realtime limits are out of range");

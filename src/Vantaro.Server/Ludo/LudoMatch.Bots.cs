@@ -12,7 +12,7 @@ public sealed partial class LudoMatch
     private void ScheduleBot(TimeSpan? delay = null)
     {
         var pause = delay ?? _options.BotThinkMin + (_options.BotThinkMax - _options.BotThinkMin) * _botPace.NextDouble();
-        Arm(pause, BotAct);
+        Arm(TimerPurpose.Bot, pause);
     }
 
     private TimeSpan BotWalk(MoveOutcome outcome) =>

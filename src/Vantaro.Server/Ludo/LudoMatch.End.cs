@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json.Nodes;
 using Microsoft.Extensions.Logging;
 
@@ -34,32 +33,69 @@ public sealed partial class LudoMatch
         return true;
     }
 
+    /// <summary>Every end comes here: the result goes out once, then its money is recorded.</summary>
     private void DeclareWinner(MatchPlayer winner, string reason, string leftPlayerId)
     {
         if (Phase == MatchPhase.Ended) return;
         EndedAt = _time.GetUtcNow();
+        _end = new EndSnapshot(winner.Id, reason, leftPlayerId, EndedAt.Value, Settled: false);
         Phase = MatchPhase.Ended;
         Disarm();
         _log.LogInformation("Match {Room}: {Winner} wins ({Reason})", RoomId, winner.Id, reason);
+        if (_fair is not null) _room.ToRoom("dice_reveal", RevealPayload());
         _room.ToRoom("winner", new()
         {
             ["winner"] = winner.Id,
             ["winnerPosition"] = 1,
-            ["winingAmount"] = Terms.FirstPrize,
+            ["winingAmount"] = Terms.FirstPrizeText,
             ["reason"] = reason,
             ["leftPlayerId"] = leftPlayerId,
         });
         _room.ToRoom("OnResult", ResultPayload(winner));
         _room.ToRoom("game_completed", []);
-        PayPrize(winner);
+        Settle(_end);
     }
 
-    private void PayPrize(MatchPlayer winner)
+    /// <summary>
+    /// Records the result with the ledger (a human winner is paid the room's prize), retrying a failed store a few
+    /// times; until it is recorded the ended state stays stored, so a restart settles it.
+    /// </summary>
+    private void Settle(EndSnapshot end)
     {
-        if (_prizePaid || winner.IsBot) return;
-        _prizePaid = true;
-        if (decimal.TryParse(Terms.FirstPrize, NumberStyles.Number, CultureInfo.InvariantCulture, out var prize) && prize > 0)
-            Observe(_ledger.PayPrizeAsync(winner.Id, RoomId, Terms.TournamentId, prize), $"prize of {winner.Id}");
+        var payWinner = Find(end.WinnerId) is { IsBot: false };
+        _settling = SettleAsync(end.WinnerId, payWinner);
+    }
+
+    private async Task<bool> SettleAsync(string winnerId, bool payWinner)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                if (await _ledger.RecordResultAsync(RoomId, Terms, winnerId, payWinner).ConfigureAwait(false))
+                {
+                    Post(new ResultSettled());
+                    return true;
+                }
+                _log.LogError("Match {Room}: the ledger refused the result ({Winner})", RoomId, winnerId);
+                return false;
+            }
+            catch (Exception e) when (attempt < 3)
+            {
+                _log.LogWarning(e, "Match {Room}: recording the result failed, retrying", RoomId);
+                await Task.Delay(TimeSpan.FromSeconds(attempt), _time).ConfigureAwait(false);
+            }
+            catch (Exception e)
+            {
+                _log.LogError(e, "Match {Room}: recording the result failed; it stays stored for the next start", RoomId);
+                return false;
+            }
+        }
+    }
+
+    private void OnSettled()
+    {
+        if (_end is { Settled: false } end) _end = end with { Settled = true };
     }
 
     /// <summary>Places: the winner, then those still playing by score, then the dropped-out, latest first.</summary>

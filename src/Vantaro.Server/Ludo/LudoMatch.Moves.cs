@@ -37,7 +37,7 @@ public sealed partial class LudoMatch
             return;
         }
         if (player.IsBot) ScheduleBot(BotWalk(outcome));
-        else Arm(_options.TurnDuration, OnTurnTimeout);
+        else Arm(TimerPurpose.TurnClock, _options.TurnDuration);
     }
 
     private void OnKill(KillReported kill)

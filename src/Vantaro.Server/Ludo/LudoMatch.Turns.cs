@@ -6,11 +6,11 @@ public sealed partial class LudoMatch
 {
     private void OnStart()
     {
+        // Every human seat was paid when it was given; the match itself moves no money until its result.
         if (Phase != MatchPhase.Loading || _timer is not null) return;
-        foreach (var p in _players.Where(p => !p.IsBot))
-            Observe(_ledger.ChargeEntryFeeAsync(p.Id, RoomId, Terms.TournamentId, Terms.EntryFee), $"entry fee of {p.Id}");
+        if (_fair is not null) _room.ToRoom("dice_commitment", CommitmentPayload());
         if (_players.All(p => p.IsBot)) BeginPlay();
-        else Arm(_options.LoadingGrace, BeginPlay);
+        else Arm(TimerPurpose.LoadingGrace, _options.LoadingGrace);
     }
 
     private void OnStateRequested(StateRequested request)
@@ -64,7 +64,7 @@ public sealed partial class LudoMatch
     {
         _turnDeadline = _time.GetUtcNow() + _options.TurnDuration;
         if (CurrentPlayer.IsBot) ScheduleBot();
-        else Arm(_options.TurnDuration, OnTurnTimeout);
+        else Arm(TimerPurpose.TurnClock, _options.TurnDuration);
     }
 
     private void OnRoll(RollRequested request)
@@ -81,7 +81,7 @@ public sealed partial class LudoMatch
             Refuse(request.Reply, "OnRollDice", "already_rolled");
             return;
         }
-        _die = _dice.Roll();
+        _die = _fair?.Roll() ?? _dice.Roll();
         _room.ToRoom("OnRollDice", RollPayload());
         if (LudoRules.LegalTokens(CurrentPlayer.Tokens, _die).Count > 0)
         {
@@ -89,13 +89,13 @@ public sealed partial class LudoMatch
             // The player gets a full turn to choose; his client restarts its clock on our continue answer.
             _turnDeadline = _time.GetUtcNow() + _options.TurnDuration;
             if (CurrentPlayer.IsBot) ScheduleBot();
-            else Arm(_options.TurnDuration, OnTurnTimeout);
+            else Arm(TimerPurpose.TurnClock, _options.TurnDuration);
         }
         else
         {
             _step = TurnStep.AwaitPass;
             if (CurrentPlayer.IsBot) ScheduleBot();
-            else Arm(_options.NoMovePass, PassTurn);
+            else Arm(TimerPurpose.NoMovePass, _options.NoMovePass);
         }
     }
 
@@ -149,14 +149,5 @@ public sealed partial class LudoMatch
     {
         _log.LogInformation("Match {Room}: refused {Event}: {Reason}", RoomId, eventName, reason);
         reply("refused", new() { ["event"] = eventName, ["reason"] = reason });
-    }
-
-    private void Observe(Task<bool> ledgerCall, string what)
-    {
-        ledgerCall.ContinueWith(t =>
-        {
-            if (t.IsFaulted) _log.LogError(t.Exception, "Match {Room}: ledger call for {What} failed", RoomId, what);
-            else if (!t.Result) _log.LogWarning("Match {Room}: ledger refused {What}", RoomId, what);
-        }, TaskScheduler.Default);
     }
 }

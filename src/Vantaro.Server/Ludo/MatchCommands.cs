@@ -22,7 +22,16 @@ public sealed record ContinueReported(string PlayerId, bool CanContinue, EventSi
 
 public sealed record PlayerLeft(string PlayerId) : MatchCommand;
 
+/// <summary>A player's own seed for the match's checkable dice, taken only before the first roll.</summary>
+public sealed record SeedOffered(string PlayerId, string Seed, EventSink Reply) : MatchCommand;
+
 internal sealed record MatchStart : MatchCommand;
+
+/// <summary>A match built from its stored state takes over: its timer is re-armed from the stored due time.</summary>
+internal sealed record Resumed : MatchCommand;
+
+/// <summary>The result's money is recorded (and the winner paid): the stored state is no longer needed.</summary>
+internal sealed record ResultSettled : MatchCommand;
 
 internal sealed record TimerElapsed(long Generation) : MatchCommand;
 

@@ -20,6 +20,12 @@ public sealed class MatchOptions
     public TimeSpan BotThinkMax { get; set; } = TimeSpan.FromMilliseconds(1800);
     public TimeSpan BotWalkPerStep { get; set; } = TimeSpan.FromMilliseconds(250);
 
+    /// <summary>
+    /// A stored match is taken over by a restarted service only if its last state is at most this old; older ones
+    /// (the service was away longer) are voided and every fee of them goes back.
+    /// </summary>
+    public TimeSpan ResumeWithin { get; set; } = TimeSpan.FromMinutes(5);
+
     /// <summary>A finished match stays addressable (state, chat) this long.</summary>
     public TimeSpan Retention { get; set; } = TimeSpan.FromMinutes(2);
 }

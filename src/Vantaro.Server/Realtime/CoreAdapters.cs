@@ -8,24 +8,38 @@ using Vantaro.Server.Wallet;
 
 namespace Vantaro.Server.Realtime;
 
-/// <summary>The match's money through the service's ledger (amounts in paisa there, taka here).</summary>
+/// <summary>The match's money through the service's ledger, with the figures the room recorded (paisa there, taka here).</summary>
 internal sealed class LedgerWallet(IMatchLedger matchLedger, Ledger ledger) : IMatchWallet
 {
     public async Task<decimal?> GetBalanceAsync(string playerId, CancellationToken cancellationToken = default) =>
         Money.ToTaka((await ledger.GetWalletAsync(playerId).ConfigureAwait(false)).Total);
 
-    public async Task<bool> ChargeEntryFeeAsync(string playerId, string roomId, string tournamentId, decimal fee, CancellationToken cancellationToken = default) =>
-        (await matchLedger.ChargeEntryFeeAsync(playerId, roomId, tournamentId).ConfigureAwait(false)).Ok;
+    public async Task<bool> TakeSeatAsync(string roomId, MatchTerms terms, string playerId, CancellationToken cancellationToken = default) =>
+        (await matchLedger.TakeSeatAsync(ToRoomTerms(roomId, terms), playerId).ConfigureAwait(false)).Ok;
 
-    public async Task<bool> PayPrizeAsync(string playerId, string roomId, string tournamentId, decimal prize, CancellationToken cancellationToken = default) =>
-        (await matchLedger.RecordWinnerAsync(roomId, tournamentId, playerId).ConfigureAwait(false)).Ok;
+    public Task<bool> RefundSeatAsync(string roomId, string playerId, CancellationToken cancellationToken = default) =>
+        matchLedger.RefundSeatAsync(roomId, playerId);
+
+    public async Task<bool> VoidAsync(string roomId, CancellationToken cancellationToken = default)
+    {
+        await matchLedger.VoidRoomAsync(roomId).ConfigureAwait(false);
+        return true;
+    }
+
+    public async Task<bool> RecordResultAsync(string roomId, MatchTerms terms, string winnerId, bool payWinner, CancellationToken cancellationToken = default) =>
+        (await matchLedger.RecordWinnerAsync(roomId, terms.TournamentId, winnerId, payWinner).ConfigureAwait(false)).Ok;
+
+    public Task<IReadOnlyList<string>> OpenRoomsAsync(CancellationToken cancellationToken = default) => matchLedger.OpenRoomsAsync();
+
+    private static RoomTerms ToRoomTerms(string roomId, MatchTerms terms) =>
+        new(roomId, terms.TournamentId, Money.ToPaisa(terms.EntryFee), Money.ToPaisa(terms.FirstPrize), terms.Seats);
 }
 
 internal sealed class CatalogTournaments(ITournamentCatalog catalog) : ITournamentDirectory
 {
     public Task<TournamentInfo?> FindAsync(string tournamentId, CancellationToken cancellationToken = default) =>
         Task.FromResult(catalog.Find(tournamentId) is { } t
-            ? new TournamentInfo(t.Id, t.Name, Money.ToTaka(t.BetAmount), Money.ToText(t.FirstPrize), t.Players, t.Bot, t.Active)
+            ? new TournamentInfo(t.Id, t.Name, Money.ToTaka(t.BetAmount), Money.ToTaka(t.FirstPrize), t.Players, t.Bot, t.Active)
             : null);
 }
 
@@ -45,4 +59,10 @@ internal sealed class ConfiguredBotProfiles(IGameConfiguration configuration) : 
 internal sealed class MatchmakerMembership(Matchmaker rooms) : IRoomMembership
 {
     public string? TournamentOfSeat(string roomId, string playerId) => rooms.TournamentOfSeat(roomId, playerId);
+
+    public LiveMatchSeat? LiveMatchOf(string playerId) =>
+        rooms.CurrentMatchOf(playerId) is { Phase: not Ludo.MatchPhase.Ended } match
+        && match.Players.FirstOrDefault(p => p.Id == playerId) is { Status: not Ludo.PlayerStatus.Left }
+            ? new LiveMatchSeat(match.RoomId, match.Terms.TournamentId, match.Players.Count)
+            : null;
 }

@@ -28,10 +28,12 @@ public static class MatchEndpoint
         services.TryAddSingleton<UnsignedSockets>();
         if (!services.Any(d => d.ServiceType == typeof(SocketIOServer))) services.AddSocketIO(o => o.MaxMalformedFrames = limits.MaxMalformedFrames);
         services.TryAddSingleton<IPlayerConnections, SocketPlayerConnections>();
+        services.TryAddSingleton<IMatchStore, MemoryOnlyMatchStore>();
         services.TryAddSingleton(p => new Matchmaker(p.GetRequiredService<ITournamentDirectory>(), p.GetRequiredService<IMatchWallet>(),
             p.GetRequiredService<IPlayerConnections>(), p.GetRequiredService<IBotProfiles>(), p.GetRequiredService<IDiceRoller>(),
             p.GetRequiredService<TimeProvider>(), p.GetRequiredService<RoomOptions>(), p.GetRequiredService<MatchOptions>(),
-            p.GetRequiredService<ILoggerFactory>()));
+            p.GetRequiredService<ILoggerFactory>(), store: p.GetRequiredService<IMatchStore>()));
+        services.AddHostedService<MatchLifecycle>();
         services.TryAddSingleton<EventRouter>();
         services.TryAddSingleton<SignedInSockets>();
         return services;

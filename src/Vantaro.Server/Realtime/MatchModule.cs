@@ -1,6 +1,7 @@
 using Vantaro.Server.Hosting;
 using Vantaro.Server.Ludo;
 using Vantaro.Server.Rooms;
+using Vantaro.Server.Store;
 using Vantaro.Server.Wallet;
 
 namespace Vantaro.Server.Realtime;
@@ -10,7 +11,10 @@ public sealed class MatchModule : IServiceModule
 {
     public void ConfigureServices(IServiceCollection services, ServerOptions options)
     {
-        services.AddSingleton(new MatchOptions { TurnDuration = TimeSpan.FromSeconds(options.TurnSeconds) });
+        services.AddSingleton(new MatchOptions
+        {
+            TurnDuration = TimeSpan.FromSeconds(options.TurnSeconds), ResumeWithin = TimeSpan.FromSeconds(options.MatchResumeSeconds),
+        });
         services.AddSingleton(new RoomOptions { CountdownSeconds = options.CountdownSeconds });
         services.AddSingleton(options.Realtime);
         services.AddSingleton<IMatchWallet, LedgerWallet>();
@@ -18,6 +22,8 @@ public sealed class MatchModule : IServiceModule
         services.AddSingleton<ITokenResolver, IdentityTokens>();
         services.AddSingleton<IBotProfiles, ConfiguredBotProfiles>();
         services.AddSingleton<IRoomMembership, MatchmakerMembership>();
+        services.AddSingleton<IMatchStore>(p => new SqliteMatchStore(options.DataFolder, p.GetRequiredService<TimeProvider>(),
+            TimeSpan.FromMilliseconds(options.MatchStateBatchMilliseconds), p.GetRequiredService<ILogger<SqliteMatchStore>>()));
         services.AddSingleton<Gifts.IGiftWallet, Gifts.LedgerGiftWallet>();
         services.AddMatchServices();
     }

@@ -17,4 +17,6 @@ public static class JoinStatus
     public const string InsufficientBalance = "insufficient_balance";
     public const string UnknownPlayer = "unknown_player";
     public const string AlreadyInRoom = "already_in_room";
+    /// <summary>The room started, closed or was left while the seat's fee was being taken; the fee went back.</summary>
+    public const string RoomClosed = "room_closed";
 }

@@ -10,9 +10,12 @@ public sealed partial class Matchmaker
     {
         var room = new Room(NewId(), tournament, _options.CountdownSeconds) { AssetBase = assetBase };
         _rooms[room.Id] = room;
-        room.Ticker = _time.CreateTimer(_ => Guarded(() => Tick(room), "countdown"), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
         return room;
     }
+
+    /// <summary>The countdown runs from the first paid seat, so a slow fee never eats the first player's wait.</summary>
+    private void StartCountdown(Room room) =>
+        room.Ticker = _time.CreateTimer(_ => Guarded(() => Tick(room), "countdown"), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
 
     private void Tick(Room room)
     {
@@ -25,6 +28,9 @@ public sealed partial class Matchmaker
             ToRoom(room, "join_tick", new JsonObject { ["remaining"] = room.Remaining });
             if (room.Remaining > 0) return;
             room.Ticker?.Dispose();
+            // No match starts with an unpaid human seat: one whose fee is still on its way is dropped here, and its
+            // join gives the fee back when the charge returns.
+            if (room.Seats.RemoveAll(s => !s.Paid) > 0 && room.BotsSeated && !room.IsFull) SeatBots(room);
             if (room.IsFull) StartMatch(room);
             else
             {
@@ -61,7 +67,7 @@ public sealed partial class Matchmaker
             var avatar = avatars.Count > 0 ? avatars[i % avatars.Count] : "";
             if (avatar.StartsWith('/')) avatar = room.AssetBase + avatar;
             var balance = _random.Next(459, 10000).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            room.Seats.Add(new RoomMember(NewId() + "Ludo", name, avatar, balance, IsBot: true));
+            room.Seats.Add(new RoomMember(NewId() + "Ludo", name, avatar, balance, isBot: true));
         }
         AnnounceSeats(room);
     }
@@ -70,15 +76,16 @@ public sealed partial class Matchmaker
     {
         room.State = RoomState.Playing;
         var players = room.Seats.Select(s => new MatchPlayer(s.Id, s.Name, s.Avatar, s.Balance, room.Tournament.Id, s.IsBot)).ToList();
-        var terms = new MatchTerms(room.Tournament.Id, room.Tournament.EntryFee, room.Tournament.FirstPrize);
-        room.Match = new LudoMatch(room.Id, terms, players, new RoomChannel(this, room), _ledger, _dice, _time, _matchOptions,
-            _logs.CreateLogger<LudoMatch>(), _random.Next());
+        room.Match = new LudoMatch(room.Id, room.Terms, players, new RoomChannel(this, room), _ledger, _dice, _time, _matchOptions,
+            _logs.CreateLogger<LudoMatch>(), _random.Next(), _store);
         _log.LogInformation("Room {Room}: match starts with {Players}", room.Id, string.Join(", ", players.Select(p => p.Id)));
         room.Match.Start();
     }
 
     private void Close(Room room)
     {
+        // A room closed before it became a match was never played: every fee taken for it goes back.
+        if (room.State == RoomState.Forming) Track(VoidAsync(room.Id));
         room.State = RoomState.Closed;
         room.Ticker?.Dispose();
         foreach (var human in room.Humans) _roomOfPlayer.Remove(human);
@@ -95,13 +102,15 @@ public sealed partial class Matchmaker
             var now = _time.GetUtcNow();
             foreach (var room in _rooms.Values.ToList())
             {
-                if (room.Match is not { Phase: MatchPhase.Ended, EndedAt: { } ended } match) continue;
+                // A match whose result is not yet in the ledger stays, so no sweep of the ledger mistakes it for unplayed.
+                if (room.Match is not { Phase: MatchPhase.Ended, EndedAt: { } ended, IsSettled: true } match) continue;
                 if (room.Humans.Count > 0 && now - ended < _matchOptions.Retention) continue;
                 Close(room);
                 retired.Add(match);
             }
         }
         foreach (var match in retired) _ = match.DisposeAsync().AsTask();
+        Track(ReconcileAsync());
     }
 
     private List<string> Shuffled(IReadOnlyList<string> pool)

@@ -7,7 +7,8 @@ namespace Vantaro.Server.Rooms;
 
 /// <summary>
 /// Seats players in forming rooms per tournament, counts down, fills empty seats with bots where allowed, and
-/// turns a full room into a match (or disbands it). One lock guards all rooms: joins are rare next to match traffic.
+/// turns a full room into a match (or disbands it). A seat is given only with its entry fee taken; every fee of a
+/// room that is not played goes back. One lock guards all rooms: joins are rare next to match traffic.
 /// </summary>
 public sealed partial class Matchmaker : IAsyncDisposable
 {
@@ -16,6 +17,7 @@ public sealed partial class Matchmaker : IAsyncDisposable
     private readonly Dictionary<string, Room> _roomOfPlayer = [];
     private readonly ITournamentDirectory _tournaments;
     private readonly IMatchWallet _ledger;
+    private readonly IMatchStore _store;
     private readonly IPlayerConnections _connections;
     private readonly IBotProfiles _botProfiles;
     private readonly IDiceRoller _dice;
@@ -28,8 +30,10 @@ public sealed partial class Matchmaker : IAsyncDisposable
     private readonly ITimer _sweeper;
 
     public Matchmaker(ITournamentDirectory tournaments, IMatchWallet ledger, IPlayerConnections connections, IBotProfiles botProfiles,
-        IDiceRoller dice, TimeProvider time, RoomOptions options, MatchOptions matchOptions, ILoggerFactory logs, Random? random = null)
+        IDiceRoller dice, TimeProvider time, RoomOptions options, MatchOptions matchOptions, ILoggerFactory logs, Random? random = null,
+        IMatchStore? store = null)
     {
+        _store = store ?? new MemoryOnlyMatchStore();
         _tournaments = tournaments;
         _ledger = ledger;
         _connections = connections;
@@ -79,25 +83,72 @@ public sealed partial class Matchmaker : IAsyncDisposable
             return;
         }
 
+        Room room;
+        RoomMember seat;
         lock (_gate)
         {
+            if (_stopped)
+            {
+                RefuseJoin(reply, JoinStatus.RoomClosed);
+                return;
+            }
             if (LiveRoomOf(playerId) is { } current)
             {
+                // A join whose fee is still being taken gets its answer from that first attempt.
+                if (current.Seats.Find(s => s.Id == playerId) is { Paid: false }) return;
                 if (current.Tournament.Id == tournament.Id) reply("join", JoinReply(current.Id, JoinStatus.Success));
                 else RefuseJoin(reply, JoinStatus.AlreadyInRoom);
                 return;
             }
-            var room = _rooms.Values.FirstOrDefault(r => r.State == RoomState.Forming && r.Tournament.Id == tournament.Id
-                && !r.IsFull && r.Remaining > _options.ClosedForJoinsAtRemaining);
-            var opened = room is null;
-            room ??= Open(tournament, request.BaseUrl);
-            room.Seats.Add(new RoomMember(playerId, request.Name, request.Avatar, balance.Value.ToString(CultureInfo.InvariantCulture), IsBot: false));
-            room.AddHuman(playerId);
+            room = _rooms.Values.FirstOrDefault(r => r.State == RoomState.Forming && r.Tournament.Id == tournament.Id
+                && !r.IsFull && r.Remaining > _options.ClosedForJoinsAtRemaining) ?? Open(tournament, request.BaseUrl);
+            // The seat is held, unannounced and unpaid, while its fee is taken.
+            seat = new RoomMember(playerId, request.Name, request.Avatar, balance.Value.ToString(CultureInfo.InvariantCulture), isBot: false);
+            room.Seats.Add(seat);
             _roomOfPlayer[playerId] = room;
-            _log.LogInformation("Room {Room}: {Player} joined ({Seats}/{Capacity})", room.Id, playerId, room.Seats.Count, tournament.Players);
-            reply("join", JoinReply(room.Id, JoinStatus.Success));
-            if (opened) ToRoom(room, "OnTimerStart", new JsonObject { ["room"] = room.Id, ["remaining"] = room.Remaining });
-            AnnounceSeats(room);
+        }
+
+        var paid = await TakeSeatAsync(room, playerId).ConfigureAwait(false);
+        string? refusal = null;
+        lock (_gate)
+        {
+            if (paid && room.State == RoomState.Forming && room.Seats.Contains(seat))
+            {
+                seat.Paid = true;
+                room.AddHuman(playerId);
+                _log.LogInformation("Room {Room}: {Player} joined ({Seats}/{Capacity}), fee {Fee} taken", room.Id, playerId, room.Seats.Count,
+                    tournament.Players, room.Terms.EntryFee);
+                reply("join", JoinReply(room.Id, JoinStatus.Success));
+                if (!room.TimerAnnounced)
+                {
+                    room.TimerAnnounced = true;
+                    StartCountdown(room);
+                    ToRoom(room, "OnTimerStart", new JsonObject { ["room"] = room.Id, ["remaining"] = room.Remaining });
+                }
+                AnnounceSeats(room);
+                return;
+            }
+            room.Seats.Remove(seat);
+            if (_roomOfPlayer.TryGetValue(playerId, out var held) && held == room) _roomOfPlayer.Remove(playerId);
+            if (room.State == RoomState.Forming && room.Seats.Count(s => !s.IsBot) == 0) Close(room);
+            refusal = room.State != RoomState.Forming ? JoinStatus.RoomClosed : JoinStatus.InsufficientBalance;
+        }
+        // The room moved on (it started, closed or the player left) while the fee was being taken: it goes back.
+        if (paid) await RefundAsync(room.Id, playerId).ConfigureAwait(false);
+        _log.LogInformation("Room {Room}: no seat for {Player} ({Reason})", room.Id, playerId, refusal);
+        RefuseJoin(reply, refusal);
+    }
+
+    private async Task<bool> TakeSeatAsync(Room room, string playerId)
+    {
+        try
+        {
+            return await _ledger.TakeSeatAsync(room.Id, room.Terms, playerId).ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            _log.LogError(e, "Room {Room}: taking the fee of {Player} failed", room.Id, playerId);
+            return false;
         }
     }
 
@@ -122,7 +173,7 @@ public sealed partial class Matchmaker : IAsyncDisposable
                 return;
             }
             var room = _roomOfPlayer[playerId];
-            room.Seats.Add(new RoomMember(request.BotId, request.Name, request.Avatar, request.Balance, IsBot: true));
+            room.Seats.Add(new RoomMember(request.BotId, request.Name, request.Avatar, request.Balance, isBot: true));
             AnnounceSeats(room);
         }
     }
@@ -141,15 +192,18 @@ public sealed partial class Matchmaker : IAsyncDisposable
     public void Leave(string playerId)
     {
         LudoMatch? match = null;
+        string? refund = null;
         lock (_gate)
         {
             if (!_roomOfPlayer.Remove(playerId, out var room)) return;
             room.RemoveHuman(playerId);
             if (room.State == RoomState.Forming)
             {
+                // A paid seat's fee goes back; an unpaid one is refunded by its own join when the charge comes back.
+                if (room.Seats.RemoveAll(s => s.Id == playerId && s.Paid) > 0) refund = room.Id;
                 room.Seats.RemoveAll(s => s.Id == playerId);
                 _log.LogInformation("Room {Room}: {Player} left while forming", room.Id, playerId);
-                if (room.Humans.Count == 0) Close(room);
+                if (room.Seats.Count(s => !s.IsBot) == 0) Close(room);
                 else AnnounceSeats(room);
             }
             else
@@ -157,6 +211,7 @@ public sealed partial class Matchmaker : IAsyncDisposable
                 match = room.Match;
             }
         }
+        if (refund is not null) Track(RefundAsync(refund, playerId));
         match?.Post(new PlayerLeft(playerId));
     }
 
@@ -178,7 +233,7 @@ public sealed partial class Matchmaker : IAsyncDisposable
     public string? TournamentOfSeat(string roomId, string playerId)
     {
         lock (_gate)
-            return _rooms.TryGetValue(roomId, out var room) && room.State != RoomState.Closed && room.Seats.Exists(s => s.Id == playerId && !s.IsBot)
+            return _rooms.TryGetValue(roomId, out var room) && room.State != RoomState.Closed && room.Seats.Exists(s => s.Id == playerId && !s.IsBot && s.Paid)
                 ? room.Tournament.Id
                 : null;
     }
@@ -237,7 +292,7 @@ public sealed partial class Matchmaker : IAsyncDisposable
     private void AnnounceSeats(Room room)
     {
         var players = new JsonArray();
-        foreach (var s in room.Seats) players.Add(new JsonObject { ["userId"] = s.Id, ["name"] = s.Name, ["avtar"] = s.Avatar });
+        foreach (var s in room.Seats.Where(s => s.Paid)) players.Add(new JsonObject { ["userId"] = s.Id, ["name"] = s.Name, ["avtar"] = s.Avatar });
         ToRoom(room, "join_players", new JsonObject { ["players"] = players });
     }
 
@@ -245,15 +300,7 @@ public sealed partial class Matchmaker : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        await StopAsync().ConfigureAwait(false);
         await _sweeper.DisposeAsync().ConfigureAwait(false);
-        List<LudoMatch> matches;
-        lock (_gate)
-        {
-            foreach (var room in _rooms.Values) room.Ticker?.Dispose();
-            matches = [.. _rooms.Values.Select(r => r.Match).OfType<LudoMatch>()];
-            _rooms.Clear();
-            _roomOfPlayer.Clear();
-        }
-        foreach (var match in matches) await match.DisposeAsync().ConfigureAwait(false);
     }
 }

@@ -9,10 +9,15 @@ public sealed class Room(string id, TournamentInfo tournament, int countdown)
 {
     public string Id { get; } = id;
     public TournamentInfo Tournament { get; } = tournament;
+
+    /// <summary>The money terms of the room, taken from the tournament once, when the room forms.</summary>
+    public MatchTerms Terms { get; init; } = new(tournament.Id, tournament.EntryFee, tournament.FirstPrize, tournament.Players);
+
     public List<RoomMember> Seats { get; } = [];
     public RoomState State { get; set; }
     public int Remaining { get; set; } = countdown;
     public bool BotsSeated { get; set; }
+    public bool TimerAnnounced { get; set; }
     public ITimer? Ticker { get; set; }
     public LudoMatch? Match { get; set; }
 
@@ -45,4 +50,7 @@ public sealed class Room(string id, TournamentInfo tournament, int countdown)
     }
 
     public bool IsFull => Seats.Count >= Tournament.Players;
+
+    /// <summary>Paid seats only: what a match may start with.</summary>
+    public bool IsFullyPaid => Seats.Count(s => s.Paid) >= Tournament.Players;
 }

@@ -1,8 +1,7 @@
 namespace Vantaro.Server.Rooms;
 
 /// <summary>What matchmaking needs to know about a tournament.</summary>
-/// <param name="FirstPrize">The winner's prize as decimal text.</param>
-public sealed record TournamentInfo(string Id, string Name, decimal EntryFee, string FirstPrize, int Players, bool BotsAllowed, bool Active);
+public sealed record TournamentInfo(string Id, string Name, decimal EntryFee, decimal FirstPrize, int Players, bool BotsAllowed, bool Active);
 
 public interface ITournamentDirectory
 {

@@ -78,6 +78,17 @@ public static class Schema
         CREATE INDEX ledger_player_type ON ledger(player_id, log_type, amount);
         CREATE INDEX players_referred ON players(referred_by);
         """,
+
+        // Rooms' money terms as recorded when the room formed, and each seat's fee.
+        """
+        CREATE TABLE room_terms (room_id TEXT PRIMARY KEY, tournament_id TEXT NOT NULL, entry_fee INTEGER NOT NULL,
+            prize INTEGER NOT NULL, commission_bp INTEGER NOT NULL, seats INTEGER NOT NULL,
+            status TEXT NOT NULL CHECK (status IN ('open','settled','void')), created_at INTEGER NOT NULL, closed_at INTEGER);
+        CREATE INDEX room_terms_open ON room_terms(status);
+        CREATE TABLE room_seats (room_id TEXT NOT NULL REFERENCES room_terms(room_id), player_id TEXT NOT NULL REFERENCES players(id),
+            fee INTEGER NOT NULL, status TEXT NOT NULL CHECK (status IN ('paid','refunded')), seated_at INTEGER NOT NULL,
+            refunded_at INTEGER, takes INTEGER NOT NULL, PRIMARY KEY (room_id, player_id));
+        """,
     ];
 
     public static int LatestVersion => Steps.Length;

@@ -18,7 +18,7 @@ public class LudoMatchTests
         await h.Advance(h.Options.LoadingGrace.TotalSeconds);
         var turn = h.Room.Log.Of("OnNextTurn").Single();
         Assert.Equal(("a", 15.0, 0), ((string?)turn["currentPlayerId"], (double)turn["timer"]!, (int)turn["currentTurnIndex"]!));
-        Assert.Equal([("a", "r1", 10m), ("b", "r1", 10m)], h.Ledger.Fees.OrderBy(f => f.Player));
+        Assert.Empty(h.Ledger.Fees); // seats are paid when given; the match itself charges nothing
     }
 
     [Fact]

@@ -15,11 +15,13 @@ public sealed class MatchHarness : IAsyncDisposable
     public LudoMatch Match { get; }
     private readonly Dictionary<string, EventLog> _sockets = [];
 
-    public MatchHarness(params string[] ids)
+    public MatchHarness(params string[] ids) : this(null, ids) { }
+
+    public MatchHarness(IMatchStore? store, params string[] ids)
     {
         var players = ids.Select(id => new MatchPlayer(id, "N" + id, "a/" + id, "100", "t1", id.StartsWith("bot", StringComparison.Ordinal))).ToList();
         foreach (var id in ids) _sockets[id] = new EventLog();
-        Match = new LudoMatch("r1", new MatchTerms("t1", 10m, "18"), players, Room, Ledger, Dice, Clock, Options, NullLogger.Instance, botSeed: 7);
+        Match = new LudoMatch("r1", new MatchTerms("t1", 10m, 18m, ids.Length), players, Room, Ledger, Dice, Clock, Options, NullLogger.Instance, botSeed: 7, store);
     }
 
     public MatchPlayer Player(string id) => Match.Players.First(p => p.Id == id);

@@ -180,4 +180,66 @@ public class MatchmakerTests
         Assert.Equal(("b", "left", "a"), ((string?)winner["winner"], (string?)winner["reason"], (string?)winner["leftPlayerId"]));
         Assert.Empty(h.Connections.Of("a").Of("winner"));
     }
+
+    [Fact]
+    public async Task A_fee_spent_while_it_is_being_taken_gives_no_seat_and_nobody_sees_one()
+    {
+        await using var h = new RoomsHarness("a", "b");
+        var room = (string)(await h.Join("a", "duo"))["room"]!;
+        Assert.Equal(40m, h.Ledger.Balances["a"]);
+        h.Ledger.SeatGate = new TaskCompletionSource();
+        var joining = h.Rooms.JoinAsync("b", new JoinRequest("Nb", "duo", 2, "", ""), h.Sink("b"));
+        Assert.Equal(["a"], h.Connections.Of("a").Of("join_players")[^1]["players"]!.AsArray().Select(p => (string?)p!["userId"]));
+        h.Ledger.Balances["b"] = 5m; // spent elsewhere meanwhile
+        h.Ledger.SeatGate.SetResult();
+        await joining;
+
+        Assert.Equal(JoinStatus.InsufficientBalance, (string?)h.Replies("b").Of("join").Single()["status"]);
+        Assert.Null(h.Rooms.MemberRoom("b", room));
+        Assert.Equal(["a"], h.Connections.Of("a").Of("join_players")[^1]["players"]!.AsArray().Select(p => (string?)p!["userId"]));
+        Assert.Empty(h.Connections.Of("b").All);
+    }
+
+    [Fact]
+    public async Task A_seat_still_being_paid_at_the_start_starts_no_match_and_its_fee_comes_back()
+    {
+        await using var h = new RoomsHarness("a", "b");
+        await h.Join("a", "duo");
+        h.Ledger.SeatGate = new TaskCompletionSource();
+        var joining = h.Rooms.JoinAsync("b", new JoinRequest("Nb", "duo", 2, "", ""), h.Sink("b"));
+        h.Seconds(h.Options.CountdownSeconds);
+        Assert.Null(h.Rooms.CurrentMatchOf("a")); // one paid seat of two: disbanded
+        h.Ledger.SeatGate.SetResult();
+        await joining;
+
+        Assert.Equal(JoinStatus.RoomClosed, (string?)h.Replies("b").Of("join").Single()["status"]);
+        // The disbanded room is void: a's fee came back, and b's was never taken for it.
+        Assert.Equal((50m, 50m), (h.Ledger.Balances["a"], h.Ledger.Balances["b"]));
+        Assert.Equal(["a"], h.Ledger.Refunds.Select(r => r.Player));
+        Assert.Equal(["a"], h.Ledger.Fees.Select(f => f.Player));
+    }
+
+    public static TheoryData<string> UnplayedEnds() => ["leave", "disband", "stop"];
+
+    [Theory]
+    [MemberData(nameof(UnplayedEnds))]
+    public async Task Every_way_a_room_ends_unplayed_gives_each_fee_back_exactly_once(string end)
+    {
+        await using var h = new RoomsHarness("a");
+        await h.Join("a", "duo");
+        Assert.Equal(40m, h.Ledger.Balances["a"]);
+        switch (end)
+        {
+            case "leave": h.Rooms.Leave("a"); break;
+            case "disband": h.Seconds(h.Options.CountdownSeconds); break;
+            case "stop": await h.Rooms.StopAsync(); break;
+        }
+        // Everything that could give it back again: a second leave, the sweep of unplayed rooms, a stop.
+        h.Rooms.Leave("a");
+        await h.Rooms.ReconcileAsync();
+        await h.Rooms.StopAsync();
+
+        Assert.Equal(50m, h.Ledger.Balances["a"]);
+        Assert.Single(h.Ledger.Refunds);
+    }
 }

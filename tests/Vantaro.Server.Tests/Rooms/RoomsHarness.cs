@@ -11,10 +11,10 @@ public sealed class FakeCatalog : ITournamentDirectory
 {
     public Dictionary<string, TournamentInfo> Tournaments { get; } = new()
     {
-        ["duo"] = new("duo", "Duo", 10m, "18", 2, BotsAllowed: false, Active: true),
-        ["duo-bots"] = new("duo-bots", "Duo with bots", 10m, "18", 2, BotsAllowed: true, Active: true),
-        ["quad-bots"] = new("quad-bots", "Four with bots", 5m, "18", 4, BotsAllowed: true, Active: true),
-        ["closed"] = new("closed", "Closed", 0m, "0", 2, BotsAllowed: true, Active: false),
+        ["duo"] = new("duo", "Duo", 10m, 18m, 2, BotsAllowed: false, Active: true),
+        ["duo-bots"] = new("duo-bots", "Duo with bots", 10m, 18m, 2, BotsAllowed: true, Active: true),
+        ["quad-bots"] = new("quad-bots", "Four with bots", 5m, 18m, 4, BotsAllowed: true, Active: true),
+        ["closed"] = new("closed", "Closed", 0m, 0m, 2, BotsAllowed: true, Active: false),
     };
 
     public Task<TournamentInfo?> FindAsync(string tournamentId, CancellationToken cancellationToken = default) =>

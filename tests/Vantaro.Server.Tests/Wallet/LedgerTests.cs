@@ -164,6 +164,23 @@ public sealed class LedgerTests(SharedService shared) : IClassFixture<SharedServ
         Assert.Equal(1, prizeEntries);
     }
 
+    [Theory]
+    [InlineData("t-classic-duel", 16.2)]
+    [InlineData("t-free-duel", 0)]
+    public async Task A_result_records_the_room_s_commission_and_counts_the_win_once_paid_or_free(string tournament, double winnings)
+    {
+        var winner = await PlayerWithDeposit(0m);
+        var room = "room-" + Guid.NewGuid().ToString("N");
+        var match = S.Get<IMatchLedger>();
+        Assert.True((await match.ChargeEntryFeeAsync(winner.Id, room, tournament)).Ok);
+        for (var i = 0; i < 3; i++) Assert.True((await match.RecordWinnerAsync(room, tournament, winner.Id)).Ok);
+
+        var bp = await S.Get<Database>().ReadAsync(c => c.Scalar<long>(null, "SELECT commission_bp FROM room_results WHERE room_id = $r", ("$r", room)));
+        Assert.Equal(1000, bp); // the 10 % in force when the room formed
+        var profile = await S.ProfileAsync(winner);
+        Assert.Equal(((decimal)winnings, 1), (profile["winings"]!.GetValue<decimal>(), profile["wonCount"]!.GetValue<int>()));
+    }
+
     [Fact]
     public async Task Slot_rewards_are_capped_per_spin_and_per_day()
     {

@@ -41,24 +41,104 @@ public sealed class RecordingChannel : IMatchChannel
     public void ToRoom(string eventName, JsonObject payload) => Log.Add(eventName, payload);
 }
 
+/// <summary>A wallet in memory: seats debit the balance once per take, refunds and voids give it back once.</summary>
 public sealed class FakeLedger : IMatchWallet
 {
+    private readonly Lock _gate = new();
+    private readonly Dictionary<(string Room, string Player), decimal> _held = [];
+    private readonly HashSet<string> _settled = [];
+    private readonly HashSet<string> _opened = [];
+
     public ConcurrentDictionary<string, decimal> Balances { get; } = new();
     public ConcurrentQueue<(string Player, string Room, decimal Amount)> Fees { get; } = new();
+    public ConcurrentQueue<(string Player, string Room, decimal Amount)> Refunds { get; } = new();
     public ConcurrentQueue<(string Player, string Room, decimal Amount)> Prizes { get; } = new();
+
+    /// <summary>Holds every seat charge until released, so a test can act while the fee is being taken.</summary>
+    public TaskCompletionSource? SeatGate { get; set; }
 
     public Task<decimal?> GetBalanceAsync(string playerId, CancellationToken cancellationToken = default) =>
         Task.FromResult(Balances.TryGetValue(playerId, out var b) ? b : (decimal?)null);
 
-    public Task<bool> ChargeEntryFeeAsync(string playerId, string roomId, string tournamentId, decimal fee, CancellationToken cancellationToken = default)
+    public async Task<bool> TakeSeatAsync(string roomId, MatchTerms terms, string playerId, CancellationToken cancellationToken = default)
     {
-        Fees.Enqueue((playerId, roomId, fee));
+        if (SeatGate is { } gate) await gate.Task;
+        lock (_gate)
+        {
+            if (_settled.Contains(roomId)) return false;
+            if (_held.ContainsKey((roomId, playerId))) return true;
+            if (!Balances.TryGetValue(playerId, out var balance) || balance < terms.EntryFee) return false;
+            Balances[playerId] = balance - terms.EntryFee;
+            _held[(roomId, playerId)] = terms.EntryFee;
+            _opened.Add(roomId);
+            Fees.Enqueue((playerId, roomId, terms.EntryFee));
+            return true;
+        }
+    }
+
+    public Task<bool> RefundSeatAsync(string roomId, string playerId, CancellationToken cancellationToken = default)
+    {
+        lock (_gate) Release(roomId, playerId);
         return Task.FromResult(true);
     }
 
-    public Task<bool> PayPrizeAsync(string playerId, string roomId, string tournamentId, decimal prize, CancellationToken cancellationToken = default)
+    public Task<bool> VoidAsync(string roomId, CancellationToken cancellationToken = default)
     {
-        Prizes.Enqueue((playerId, roomId, prize));
+        lock (_gate)
+        {
+            if (!_settled.Add(roomId)) return Task.FromResult(true);
+            foreach (var (room, player) in _held.Keys.Where(k => k.Room == roomId).ToList()) Release(room, player);
+        }
         return Task.FromResult(true);
     }
+
+    private void Release(string roomId, string playerId)
+    {
+        if (_settled.Contains(roomId) && !_held.ContainsKey((roomId, playerId))) return;
+        if (!_held.Remove((roomId, playerId), out var fee)) return;
+        Balances.AddOrUpdate(playerId, fee, (_, b) => b + fee);
+        Refunds.Enqueue((playerId, roomId, fee));
+    }
+
+    public Task<bool> RecordResultAsync(string roomId, MatchTerms terms, string winnerId, bool payWinner, CancellationToken cancellationToken = default)
+    {
+        lock (_gate)
+        {
+            if (!_settled.Add(roomId)) return Task.FromResult(true);
+            _held.Keys.Where(k => k.Room == roomId).ToList().ForEach(k => _held.Remove(k));
+            if (payWinner) Prizes.Enqueue((winnerId, roomId, terms.FirstPrize));
+        }
+        return Task.FromResult(true);
+    }
+
+    public Task<IReadOnlyList<string>> OpenRoomsAsync(CancellationToken cancellationToken = default)
+    {
+        lock (_gate) return Task.FromResult<IReadOnlyList<string>>([.. _opened.Where(r => !_settled.Contains(r))]);
+    }
+}
+
+/// <summary>Keeps the newest state handed in per room, as the database row would.</summary>
+public sealed class RecordingStore : IMatchStore
+{
+    private readonly ConcurrentDictionary<string, StoredMatch> _rows = new();
+
+    public int Saves;
+
+    public StoredMatch? Row(string roomId) => _rows.GetValueOrDefault(roomId);
+
+    public void Save(string roomId, long version, Action<System.Text.Json.Utf8JsonWriter> writeState)
+    {
+        Interlocked.Increment(ref Saves);
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var writer = new System.Text.Json.Utf8JsonWriter(buffer)) writeState(writer);
+        var state = System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+        _rows.AddOrUpdate(roomId, new StoredMatch(roomId, version, state, DateTimeOffset.MinValue),
+            (_, old) => version > old.Version ? new StoredMatch(roomId, version, state, DateTimeOffset.MinValue) : old);
+    }
+
+    public void Remove(string roomId) => _rows.TryRemove(roomId, out _);
+
+    public Task FlushAsync() => Task.CompletedTask;
+
+    public Task<IReadOnlyList<StoredMatch>> LoadAsync() => Task.FromResult<IReadOnlyList<StoredMatch>>([.. _rows.Values]);
 }
