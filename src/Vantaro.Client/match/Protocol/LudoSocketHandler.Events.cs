@@ -111,7 +111,22 @@ public sealed partial class LudoSocketHandler
     private static List<PlayerResult> EndedResults(JsonNode? data, StatusMessage status) =>
         data is JsonObject body && body["result"] is JsonArray
             ? [.. MatchMessageReader.Result(data).Result]
-            : [.. status.Players.Select(MatchMessageReader.ReadResult)];
+            : Ranked(status.Players.Select(MatchMessageReader.ReadResult));
+
+    // Players without places: the winner first, then by score.
+    private static List<PlayerResult> Ranked(IEnumerable<PlayerResult> players)
+    {
+        var list = players.OrderBy(p => p.playerStatus is "Won" or "Winner" ? 0 : 1).ThenByDescending(p => p.score).ToList();
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i].winnerPosition <= 0)
+            {
+                list[i].winnerPosition = i + 1;
+            }
+        }
+
+        return list;
+    }
 
     private void OnDiceRoll(JsonNode? data)
     {
