@@ -88,6 +88,12 @@ public sealed partial class DiceCheckTests
             .GroupBy(l => l.Owner.Parent!.Name)
             .Select(g => string.Join(" ", g.Select(l => l.Text)));
         Assert.Equal(Enumerable.Range(1, 4).Select(n => $"{n} Name {players[n - 1]} {Shown(n)}"), rows);
+
+        // Back closes the list and keeps the player on the result screen.
+        var sent = f.Channel.Sent.Count;
+        f.Manager.winnerManager.BackButtonClick();
+        Assert.Null(view.List);
+        Assert.Equal(sent, f.Channel.Sent.Count);
     }
 
     [Fact]
