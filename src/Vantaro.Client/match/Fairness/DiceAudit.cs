@@ -20,6 +20,11 @@ public sealed class DiceAudit
 
     public IReadOnlyCollection<SeenRoll> Rolls => rolls.Values;
 
+    /// <summary>The service said it took this player's seed; the reveal must then list it.</summary>
+    public bool SeedAccepted { get; set; }
+
+    public const string SeedMissing = "The revealed seeds do not include the seed this player sent.";
+
     /// <summary>The check of the revealed secret; written when the reveal comes.</summary>
     public Cell<DiceCheck?> Verdict { get; } = new(null);
 
@@ -57,6 +62,12 @@ public sealed class DiceAudit
     {
         var commitment = Commitment.Length > 0 ? Commitment : revealedCommitment;
         var check = DiceProof.Check(commitment, secretHex, roomId, seatSeeds, rolls.ToDictionary(r => r.Key, r => r.Value.Face));
+        if (check.Verified && SeedAccepted && !seatSeeds.Contains(OwnSeed))
+        {
+            // Rolls drawn without the seed the service accepted are not the ones it promised.
+            check = new DiceCheck(false, check.Rolls, null, SeedMissing);
+        }
+
         Verdict.Value = check;
         return check;
     }

@@ -49,7 +49,13 @@ public sealed partial class LudoSocketHandler
     private void OnDiceSeedAnswer(JsonNode? data)
     {
         var (room, accepted, reason) = DiceMessageReader.SeedAnswer(data);
-        if (room == RoomId && !accepted)
+        if (room != RoomId || Audit is not { } audit)
+        {
+            return;
+        }
+
+        audit.SeedAccepted = accepted && audit.OwnSeed.Length > 0;
+        if (!accepted)
         {
             Log.Warning("Dice seed not accepted: ", reason);
         }

@@ -31,6 +31,10 @@ public sealed class DiceTexts(bool bangla)
         "The revealed seed does not match the commitment shown before the first roll.",
         "প্রকাশিত সিড প্রথম চালের আগে দেখানো প্রতিশ্রুতির সাথে মেলে না।");
 
+    public string SeedMissing => T(
+        "The revealed seeds do not include the seed you sent.",
+        "প্রকাশিত সিডগুলোর মধ্যে আপনার পাঠানো সিড নেই।");
+
     public string Unreadable => T("The revealed seed is not readable.", "প্রকাশিত সিড পড়া যাচ্ছে না।");
 
     /// <summary>The line the check ends in: verified, or the first thing that failed.</summary>
@@ -39,6 +43,7 @@ public sealed class DiceTexts(bool bangla)
         { Verified: true } => Verified,
         { FirstBadRoll: { } roll } => RollMismatch(roll),
         _ when check.Problem.Contains("not readable", StringComparison.Ordinal) => Unreadable,
+        _ when check.Problem == DiceAudit.SeedMissing => SeedMissing,
         _ => CommitmentMismatch,
     };
 }

@@ -41,6 +41,7 @@ public sealed partial class DiceCheckTests
     [InlineData("changed roll", false, "Roll 3 does not match the seed.")]
     [InlineData("changed roll", true, "চাল 3 সিডের সাথে মেলে না।")]
     [InlineData("wrong seed", false, "The revealed seed does not match the commitment shown before the first roll.")]
+    [InlineData("ignored seed", false, "The revealed seeds do not include the seed you sent.")]
     [InlineData("older service", false, null)]
     public void The_result_screen_says_what_the_dice_check_found(string service, bool bangla, string? verdict)
     {
@@ -50,6 +51,12 @@ public sealed partial class DiceCheckTests
         if (checkable)
         {
             f.Channel.Push("dice_commitment", CommitmentEvent());
+        }
+
+        if (service == "ignored seed")
+        {
+            // The service took the player's seed, yet the revealed seeds (fixed here) do not hold it.
+            f.Channel.Push("dice_seed", new JsonObject { ["room"] = "room-1", ["accepted"] = true });
         }
 
         string[] players = ["me", "p1", "p1", "me"];
