@@ -68,6 +68,9 @@ public sealed class MatchModel
     /// <summary>The service did not confirm the prize credit; written by the end flow.</summary>
     public Cell<bool> CreditRefused { get; } = new(false);
 
+    /// <summary>The dice's commitment, the numbered rolls seen and their check; written by the protocol.</summary>
+    public DiceAudit Dice { get; } = new();
+
     /// <summary>The result list; written by the end flow.</summary>
     public Cell<IReadOnlyList<PlayerResult>?> Results { get; } = new(null);
 }

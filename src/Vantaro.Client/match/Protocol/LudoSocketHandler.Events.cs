@@ -32,6 +32,9 @@ public sealed partial class LudoSocketHandler
             ("winner", OnWinner),
             ("OnResult", OnGameResult),
             ("game_completed", OnGameComplete),
+            (DiceCommitmentEvent, OnDiceCommitment),
+            (DiceSeedEvent, OnDiceSeedAnswer),
+            (DiceRevealEvent, OnDiceReveal),
         ];
         foreach (var (name, handler) in subscriptions)
         {
@@ -76,6 +79,14 @@ public sealed partial class LudoSocketHandler
         }
 
         Log.Info("Received OnCurrentStatus event: ", JsonValues.JsonText(data));
+        if (status.Phase == EndedPhase)
+        {
+            isWaitingForCurrentStatus = false;
+            KeepCommitment(data);
+            ludoManager?.End.ShowEndedMatch(EndedWinner(data), EndedResults(data, status));
+            return;
+        }
+
         var players = new List<LudoPlayers>(status.Players.Count);
         for (var i = 0; i < status.Players.Count; i++)
         {
@@ -85,8 +96,36 @@ public sealed partial class LudoSocketHandler
         }
 
         isWaitingForCurrentStatus = false;
+        KeepCommitment(data);
         ludoManager?.UpdateGameState(status.GameType, status.Room, status.Phase, players, status.CurrentTurnIndex,
             status.CurrentPlayerId, status.TurnTimer);
+    }
+
+    /// <summary>The state answer's phase for a match that is over (a player coming back after it ended).</summary>
+    public const string EndedPhase = "ended";
+
+    private static WinnerMessage? EndedWinner(JsonNode? data) =>
+        data is JsonObject body && body.ContainsKey("winner") ? MatchMessageReader.Winner(data) : null;
+
+    // The outcome's own list when the answer carries one; otherwise the players as the answer lists them.
+    private static List<PlayerResult> EndedResults(JsonNode? data, StatusMessage status) =>
+        data is JsonObject body && body["result"] is JsonArray
+            ? [.. MatchMessageReader.Result(data).Result]
+            : Ranked(status.Players.Select(MatchMessageReader.ReadResult));
+
+    // Players without places: the winner first, then by score.
+    private static List<PlayerResult> Ranked(IEnumerable<PlayerResult> players)
+    {
+        var list = players.OrderBy(p => p.playerStatus is "Won" or "Winner" ? 0 : 1).ThenByDescending(p => p.score).ToList();
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i].winnerPosition <= 0)
+            {
+                list[i].winnerPosition = i + 1;
+            }
+        }
+
+        return list;
     }
 
     private void OnDiceRoll(JsonNode? data)
@@ -94,6 +133,7 @@ public sealed partial class LudoSocketHandler
         if (Accept("Received OnDiceRoll event: ", data))
         {
             var roll = MatchMessageReader.Dice(data);
+            RecordRoll(data, roll);
             ludoManager?.SetDiceResult(roll.Dice, roll.CurrentPlayerId);
         }
     }

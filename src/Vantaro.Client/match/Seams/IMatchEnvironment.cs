@@ -73,6 +73,9 @@ public interface IMatchEnvironment
     /// <summary>Loads the main menu with the loading screen after <paramref name="delaySeconds"/>.</summary>
     void LoadMainMenu(float delaySeconds);
 
+    /// <summary>The player's own seed for the match's dice; from a cryptographic generator unless a test scripts it.</summary>
+    string NewDiceSeed() => DiceSeed.Fresh();
+
     void RegisterBackHandler(Vantaro.UI.IBackButtonHandler handler);
 
     void UnregisterBackHandler(Vantaro.UI.IBackButtonHandler handler);
