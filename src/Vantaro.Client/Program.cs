@@ -33,15 +33,23 @@ internal static class Program
             return RunDemo();
         }
 
-        // Start-up stays on this thread: the window must be created and driven from the main thread.
-        var boot = AppBootstrap.StartAsync(args).GetAwaiter().GetResult();
-        // The terminal shows only warnings and errors; this one line says where the rest is.
-        Console.Out.WriteLine(boot.LocalServiceRunning
-            ? $"Vantaro: local service at {boot.Deployment.RestBaseUrl}; log in {logFile.CurrentPath}"
-            : $"Vantaro: log in {logFile.CurrentPath}");
+        // The window must be created and driven from this thread. The settings are read and the embedded
+        // service started beside it while the window opens; the first request waits for the service.
+        var starting = Task.Run(() => AppBootstrap.Start(args));
         try
         {
             using var host = new WindowHost(new WindowSettings { Title = "Vantaro", CanvasBackground = UI.Palette.BackgroundBottom });
+            var opened = host.Open();
+            if (opened != 0)
+            {
+                return opened;
+            }
+
+            var boot = starting.GetAwaiter().GetResult();
+            // The terminal shows only warnings and errors; this one line says where the rest is.
+            Console.Out.WriteLine(boot.ServiceGate is { } local
+                ? $"Vantaro: local service at {local.PlannedBaseUrl}; log in {logFile.CurrentPath}"
+                : $"Vantaro: log in {logFile.CurrentPath}");
             var services = boot.CreateServices(host);
             ApplySignInSettings(boot.Deployment);
             VantaroScenes.Register(host);
@@ -57,7 +65,7 @@ internal static class Program
         }
         finally
         {
-            boot.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            starting.GetAwaiter().GetResult().DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
     }
 

@@ -83,6 +83,6 @@ public sealed partial class LoginManager
     {
         yield return ProjectManager.Instance.ReloadAllData();
         yield return BotManager.Instance.ReloadAllData();
-        SceneLoadManager.Instance.LoadSceneWithDelayAsync(GameScenes.MainMenuScene, MainMenuDelay);
+        SceneLoadManager.Instance.LoadSceneWithDelayAsync(MatchResume.PrepareNextScene, MainMenuDelay);
     }
 }

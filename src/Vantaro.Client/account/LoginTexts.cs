@@ -40,11 +40,16 @@ public static class LoginTexts
     public static readonly (string En, string Bn) Edit = ("Edit number", "নম্বর বদলান");
     public static readonly (string En, string Bn) DidNotGet = ("Didn't get the code?", "কোড পাননি?");
 
-    public static string OtpPanelMessage(string countryCode, string number) =>
-        "An OTP has been sent to your registered number " + countryCode + number + ". Please enter it below to verify.";
+    public static string OtpPanelMessage(string countryCode, string number) => InLanguage(
+        "An OTP has been sent to your registered number " + countryCode + number + ". Please enter it below to verify.",
+        "আপনার নিবন্ধিত নম্বর " + countryCode + number + "-এ একটি ওটিপি পাঠানো হয়েছে। যাচাই করতে নিচে সেটি লিখুন।");
 
     public static string OtpPanelPhoneNumber(string countryCode, string number) => "(" + countryCode + ") " + number;
 
-    public static string Countdown(int seconds) =>
-        string.Format(System.Globalization.CultureInfo.InvariantCulture, "Time remaining: <color=#03DC7B>{0}s</color>", seconds);
+    public static string Countdown(int seconds) => string.Format(
+        System.Globalization.CultureInfo.InvariantCulture,
+        InLanguage("Time remaining: <color=#03DC7B>{0}s</color>", "বাকি সময়: <color=#03DC7B>{0}s</color>"),
+        seconds);
+
+    private static string InLanguage(string english, string bangla) => ProjectManager.Current?.Translate(english, bangla) ?? english;
 }

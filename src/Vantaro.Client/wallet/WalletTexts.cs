@@ -17,6 +17,7 @@ public static class WalletTexts
     public static readonly (string En, string Bn) Checking = ("Checking your history…", "ইতিহাস মিলিয়ে দেখা হচ্ছে…");
     /// <summary>{0} entries, {1} the sum.</summary>
     public static readonly (string En, string Bn) AddsUp = ("All {0} entries add up to ৳ {1}", "সব {0}টি লেনদেন মিলিয়ে ৳ {1}");
+    public static readonly (string En, string Bn) AddsUpOne = ("The one entry adds up to ৳ {1}", "একটি লেনদেন মিলিয়ে ৳ {1}");
     /// <summary>{0} the history's sum, {1} the balance shown.</summary>
     public static readonly (string En, string Bn) DoesNotAddUp =
         ("Your history adds up to ৳ {0}, not ৳ {1}. Please contact support.", "আপনার ইতিহাস মিলিয়ে ৳ {0}, ব্যালেন্স ৳ {1} নয়। সাপোর্টে যোগাযোগ করুন।");

@@ -33,6 +33,28 @@ public static class PixelFormats
         return output;
     }
 
+    /// <summary>Swaps the red and blue channels in place: premultiplied BGRA to premultiplied RGBA and back.</summary>
+    public static void SwapRedBlueInPlace(Span<byte> pixels)
+    {
+        for (var i = 0; i + 3 < pixels.Length; i += 4)
+        {
+            (pixels[i], pixels[i + 2]) = (pixels[i + 2], pixels[i]);
+        }
+    }
+
+    /// <summary>Straight RGBA from <paramref name="rgba"/> to premultiplied RGBA in <paramref name="output"/> (at least as long).</summary>
+    public static void PremultiplyRgba(ReadOnlySpan<byte> rgba, Span<byte> output)
+    {
+        for (var i = 0; i + 3 < rgba.Length; i += 4)
+        {
+            int a = rgba[i + 3];
+            output[i] = (byte)(((rgba[i] * a) + 127) / 255);
+            output[i + 1] = (byte)(((rgba[i + 1] * a) + 127) / 255);
+            output[i + 2] = (byte)(((rgba[i + 2] * a) + 127) / 255);
+            output[i + 3] = (byte)a;
+        }
+    }
+
     /// <summary>Premultiplied RGBA to straight RGBA, in place.</summary>
     public static void UnpremultiplyInPlace(Span<byte> rgba)
     {

@@ -25,7 +25,7 @@ public sealed record HttpRequest
 
     public HttpMethod Method { get; }
 
-    public string Url { get; }
+    public string Url { get; private init; }
 
     public HttpBodyKind BodyKind { get; }
 
@@ -49,6 +49,9 @@ public sealed record HttpRequest
 
     /// <summary>JSON text sent as UTF-8 with "Content-Type: application/json".</summary>
     public static HttpRequest PostJson(string url, string json) => new(HttpMethod.Post, url, HttpBodyKind.Json, null, json ?? string.Empty);
+
+    /// <summary>The same request sent to another address (a service that moved to another port).</summary>
+    public HttpRequest WithUrl(string url) => this with { Url = url ?? string.Empty };
 
     public HttpRequest WithHeader(string name, string value) =>
         this with { Headers = [.. Headers, new KeyValuePair<string, string>(name ?? string.Empty, value ?? string.Empty)] };

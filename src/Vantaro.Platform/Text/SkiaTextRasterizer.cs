@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using SkiaSharp;
 using Vantaro.Platform.Text.Fonts;
@@ -42,10 +43,31 @@ public sealed class SkiaTextRasterizer : ITextRasterizer, IDisposable
 
     public TextImage Rasterize(TextRequest request) => Render(Layouter.Layout(request));
 
+    /// <summary>Renders into a buffer rented from the shared pool and gives it back once <paramref name="use"/> returns.</summary>
+    public T RasterizeTransient<T>(TextRequest request, Func<TextImage, T> use)
+    {
+        ArgumentNullException.ThrowIfNull(use);
+        byte[]? rented = null;
+        var image = Render(Layouter.Layout(request), bytes => rented = ArrayPool<byte>.Shared.Rent(bytes));
+        try
+        {
+            return use(image);
+        }
+        finally
+        {
+            if (rented is not null)
+            {
+                ArrayPool<byte>.Shared.Return(rented);
+            }
+        }
+    }
+
     /// <summary>Largest image side; longer text is cut off rather than asking for a giant surface.</summary>
     public const int MaxImageSide = 8192;
 
-    public static TextImage Render(TextLayout layout)
+    public static TextImage Render(TextLayout layout) => Render(layout, bytes => new byte[bytes]);
+
+    private static TextImage Render(TextLayout layout, Func<int, byte[]> allocate)
     {
         var width = Math.Min(MaxImageSide, (int)MathF.Ceiling(layout.Width));
         var height = Math.Min(MaxImageSide, (int)MathF.Ceiling(layout.Height));
@@ -55,7 +77,7 @@ public sealed class SkiaTextRasterizer : ITextRasterizer, IDisposable
         }
 
         var info = new SKImageInfo(width, height, SKColorType.Bgra8888, SKAlphaType.Premul);
-        var pixels = new byte[info.BytesSize];
+        var pixels = allocate(info.BytesSize);
         unsafe
         {
             fixed (byte* p = pixels)

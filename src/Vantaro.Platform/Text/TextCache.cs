@@ -43,11 +43,11 @@ public sealed class TextCache : IDisposable
             return node.Value.Value;
         }
 
-        var image = _text.Rasterize(request);
-        var texture = image.Width > 0 && image.Height > 0
-            ? _renderer.CreateTextureFromPremultipliedBgra(image.Width, image.Height, image.PremultipliedBgra)
-            : null;
-        var entry = new CachedText(texture, image.Width, image.Height, image.LineHeight, image.LineCount);
+        var entry = _text.RasterizeTransient(request, image => new CachedText(
+            image.Width > 0 && image.Height > 0
+                ? _renderer.CreateTextureFromPremultipliedBgra(image.Width, image.Height, image.PremultipliedBgra.AsSpan(0, image.Width * image.Height * 4))
+                : null,
+            image.Width, image.Height, image.LineHeight, image.LineCount));
         _map[request] = _lru.AddFirst((request, entry));
         _bytes += SizeOf(entry);
         Trim();

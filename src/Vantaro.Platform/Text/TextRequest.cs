@@ -47,4 +47,10 @@ public interface ITextRasterizer
     System.Numerics.Vector2 Measure(TextRequest request);
 
     TextImage Rasterize(TextRequest request);
+
+    /// <summary>
+    /// Renders and hands the image to <paramref name="use"/>. Its pixels may be a pooled buffer, longer than
+    /// Width × Height × 4, that is reused once <paramref name="use"/> returns: upload them, keep no reference.
+    /// </summary>
+    T RasterizeTransient<T>(TextRequest request, Func<TextImage, T> use) => use(Rasterize(request));
 }

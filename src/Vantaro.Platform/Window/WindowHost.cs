@@ -39,7 +39,7 @@ public sealed class WindowHost : GameHost, IDisposable
     }
 
     private WindowHost(WindowSettings settings, RaylibInput input, RaylibRenderer renderer, ITextRasterizer? text)
-        : base(input, renderer, text ?? SkiaTextRasterizer.CreateDefault(settings.Log ?? (line => Log.Warning(line))))
+        : base(input, renderer, text ?? new DeferredTextRasterizer(() => SkiaTextRasterizer.CreateDefault(settings.Log ?? (line => Log.Warning(line)))))
     {
         _settings = settings;
         _input = input;
@@ -56,6 +56,9 @@ public sealed class WindowHost : GameHost, IDisposable
 
     /// <summary>How the canvas sits in the window this frame.</summary>
     public Letterbox Letterbox { get; private set; }
+
+    /// <summary>The start of the log line written once the first frame is presented.</summary>
+    public const string FirstFrameLogPrefix = "First frame presented ";
 
     /// <summary>Seconds from <see cref="Open"/> to the end of the first presented frame.</summary>
     public double? FirstFrameSeconds { get; private set; }
@@ -196,7 +199,14 @@ public sealed class WindowHost : GameHost, IDisposable
 
         UpdateLetterbox();
         RunFrame(RL.GetFrameTime());
-        FirstFrameSeconds ??= _clock.Elapsed.TotalSeconds;
+        if (FirstFrameSeconds is null)
+        {
+            FirstFrameSeconds = _clock.Elapsed.TotalSeconds;
+            // One line per run, so start-up time can be read from the log (and measured from outside).
+            var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            LogInfo(FormattableString.Invariant($"{FirstFrameLogPrefix}{sinceStart.TotalMilliseconds:F0} ms after the process started"));
+        }
+
         if (_settings.ScreenshotPath is { Length: > 0 } shot && Clock.FrameCount == Math.Max(1, _settings.ScreenshotAfterFrames))
         {
             if (SaveScreenshot(shot))

@@ -19,10 +19,15 @@ public static class PlayerEndpoints
         players.MapPost("/unfollow", (HttpContext http, Database db, TimeProvider clock) => Follow(http, db, clock, follow: false));
     }
 
-    private static async Task<IResult> Profile(HttpContext http, Database database)
+    private static async Task<IResult> Profile(HttpContext http, Database database, Wallet.IRoomMembership rooms)
     {
-        var profile = await database.ReadAsync(c => ProfileBuilder.Build(c, null, http.Player().PlayerId, http.Request));
-        return profile is null ? ApiResults.NotFound("Player not found") : ApiResults.Ok(profile);
+        var player = http.Player().PlayerId;
+        var profile = await database.ReadAsync(c => ProfileBuilder.Build(c, null, player, http.Request));
+        if (profile is null) return ApiResults.NotFound("Player not found");
+        // Beside the profile's own keys: the running match the player sits in, so a restarted game goes back to it.
+        if (rooms.LiveMatchOf(player) is { } live)
+            profile["liveMatch"] = new JsonObject { ["room"] = live.RoomId, ["tournamentId"] = live.TournamentId, ["maxp"] = live.Seats };
+        return ApiResults.Ok(profile);
     }
 
     /// <summary>Fields the profile form may set, each with its length limit; columns are fixed names.</summary>

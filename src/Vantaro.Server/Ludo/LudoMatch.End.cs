@@ -42,6 +42,7 @@ public sealed partial class LudoMatch
         Phase = MatchPhase.Ended;
         Disarm();
         _log.LogInformation("Match {Room}: {Winner} wins ({Reason})", RoomId, winner.Id, reason);
+        if (_fair is not null) _room.ToRoom("dice_reveal", RevealPayload());
         _room.ToRoom("winner", new()
         {
             ["winner"] = winner.Id,

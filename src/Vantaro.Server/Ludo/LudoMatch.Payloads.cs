@@ -27,7 +27,7 @@ public sealed partial class LudoMatch
         var remaining = Phase == MatchPhase.Playing
             ? Math.Max(0, (_turnDeadline - _time.GetUtcNow()).TotalSeconds)
             : _options.TurnDuration.TotalSeconds;
-        return new JsonObject
+        var state = new JsonObject
         {
             ["gameType"] = "1",
             ["room"] = RoomId,
@@ -37,6 +37,8 @@ public sealed partial class LudoMatch
             ["turnTimer"] = Math.Round(remaining, 2),
             ["players"] = players,
         };
+        if (_fair is not null) state["diceCommitment"] = _fair.Commitment;
+        return state;
     }
 
     private JsonObject NextTurnPayload() => new()
@@ -46,12 +48,17 @@ public sealed partial class LudoMatch
         ["currentTurnIndex"] = CurrentPlayer.Seat,
     };
 
-    private JsonObject RollPayload() => new()
+    private JsonObject RollPayload()
     {
-        ["dice"] = _die,
-        ["currentPlayerId"] = CurrentPlayer.Id,
-        ["currentTurnIndex"] = CurrentPlayer.Seat,
-    };
+        var roll = new JsonObject
+        {
+            ["dice"] = _die,
+            ["currentPlayerId"] = CurrentPlayer.Id,
+            ["currentTurnIndex"] = CurrentPlayer.Seat,
+        };
+        if (_fair is not null) roll["rollNumber"] = _fair.RollsMade;
+        return roll;
+    }
 
     private JsonObject MovePayload(MatchPlayer player, MoveOutcome outcome) => new()
     {

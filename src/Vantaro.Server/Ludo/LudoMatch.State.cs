@@ -15,7 +15,8 @@ public sealed partial class LudoMatch
         MatchSnapshot.CurrentFormat, RoomId, Terms, Phase, _current, _step, _die, _continueAnswered, _lastMove,
         [.. _reportedKills], _finishReported, _exits, _turnDeadline, _timerPurpose, _timerDue, [.. _loaded],
         [.. _players.Select(p => new SeatSnapshot(p.Id, p.Name, p.Avatar, p.Balance, p.LobbyId, p.IsBot, p.Seat, [.. p.Tokens], p.Lives, p.Status, p.ExitOrder))],
-        _end);
+        _end,
+        _fair is null ? null : new DiceSnapshot(_fair.SecretHex, [.. _fair.Seeds], _fair.RollsMade));
 
     /// <summary>
     /// A match taken over from its stored state. <see cref="Resume"/> starts its loop; the pending timer is re-armed
@@ -50,6 +51,8 @@ public sealed partial class LudoMatch
         foreach (var id in s.Loaded) match._loaded.Add(id);
         match._end = s.End;
         if (s.End is { } end) match.EndedAt = end.At;
+        // A stored match goes on with its own dice, so the rolls already shown stay checkable.
+        if (s.Dice is { } d && match._fair is not null) match._fair = Fairness.FairMatchDice.Restore(s.RoomId, d.Secret, d.Seeds, d.RollsMade);
         match._timerPurpose = s.Timer;
         match._timerDue = s.TimerDue;
         return match;

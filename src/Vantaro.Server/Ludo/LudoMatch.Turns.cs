@@ -8,6 +8,7 @@ public sealed partial class LudoMatch
     {
         // Every human seat was paid when it was given; the match itself moves no money until its result.
         if (Phase != MatchPhase.Loading || _timer is not null) return;
+        if (_fair is not null) _room.ToRoom("dice_commitment", CommitmentPayload());
         if (_players.All(p => p.IsBot)) BeginPlay();
         else Arm(TimerPurpose.LoadingGrace, _options.LoadingGrace);
     }
@@ -80,7 +81,7 @@ public sealed partial class LudoMatch
             Refuse(request.Reply, "OnRollDice", "already_rolled");
             return;
         }
-        _die = _dice.Roll();
+        _die = _fair?.Roll() ?? _dice.Roll();
         _room.ToRoom("OnRollDice", RollPayload());
         if (LudoRules.LegalTokens(CurrentPlayer.Tokens, _die).Count > 0)
         {

@@ -1,6 +1,7 @@
 using System.Threading.Channels;
 using Microsoft.Extensions.Logging;
 using Vantaro.Server.Bots;
+using Vantaro.Server.Ludo.Fairness;
 
 namespace Vantaro.Server.Ludo;
 
@@ -34,6 +35,7 @@ public sealed partial class LudoMatch : IAsyncDisposable
     private readonly IMatchWallet _ledger;
     private readonly IMatchStore _store;
     private readonly IDiceRoller _dice;
+    private FairMatchDice? _fair;
     private readonly TimeProvider _time;
     private readonly MatchOptions _options;
     private readonly ILogger _log;
@@ -79,6 +81,8 @@ public sealed partial class LudoMatch : IAsyncDisposable
         _log = log;
         _botPace = new Random(botSeed);
         _botBrain = new BotBrain();
+        // The service's own dice become checkable, one secret per match; a scripted roller (tests) is used as it is.
+        if (dice is CryptoDiceRoller) _fair = new FairMatchDice(roomId, players.Count);
         for (var i = 0; i < _players.Count; i++)
         {
             _players[i].Seat = BoardGeometry.SeatForListPosition(_players.Count, i);
@@ -164,6 +168,7 @@ public sealed partial class LudoMatch : IAsyncDisposable
             case ContinueReported c: OnContinue(c); break;
             case Resumed: OnResumed(); break;
             case ResultSettled: OnSettled(); break;
+            case SeedOffered s: OnSeed(s); break;
         }
     }
 

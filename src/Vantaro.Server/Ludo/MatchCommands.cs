@@ -22,6 +22,9 @@ public sealed record ContinueReported(string PlayerId, bool CanContinue, EventSi
 
 public sealed record PlayerLeft(string PlayerId) : MatchCommand;
 
+/// <summary>A player's own seed for the match's checkable dice, taken only before the first roll.</summary>
+public sealed record SeedOffered(string PlayerId, string Seed, EventSink Reply) : MatchCommand;
+
 internal sealed record MatchStart : MatchCommand;
 
 /// <summary>A match built from its stored state takes over: its timer is re-armed from the stored due time.</summary>

@@ -13,6 +13,9 @@ public sealed record SeatSnapshot(string Id, string Name, string Avatar, string 
 /// <summary>Who won and why, once the match is over.</summary>
 public sealed record EndSnapshot(string WinnerId, string Reason, string LeftPlayerId, DateTimeOffset At, bool Settled);
 
+/// <summary>The match's checkable dice: the secret (hex), the seats' seeds and how many rolls were made, so the next owner rolls on.</summary>
+public sealed record DiceSnapshot(string Secret, string[] Seeds, int RollsMade);
+
 /// <summary>
 /// The whole state of a match, exactly what its next owner starts from: the seats, the turn and where it stands,
 /// the pending timer as a due time, and the result once there is one. Nothing else of the owner is needed; the
@@ -36,7 +39,8 @@ public sealed record MatchSnapshot(
     DateTimeOffset TimerDue,
     string[] Loaded,
     SeatSnapshot[] Seats,
-    EndSnapshot? End)
+    EndSnapshot? End,
+    DiceSnapshot? Dice = null)
 {
     public const int CurrentFormat = 1;
 

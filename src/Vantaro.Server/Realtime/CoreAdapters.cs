@@ -66,4 +66,10 @@ internal sealed class ConfiguredBotProfiles(IGameConfiguration configuration) : 
 internal sealed class MatchmakerMembership(Matchmaker rooms) : IRoomMembership
 {
     public string? TournamentOfSeat(string roomId, string playerId) => rooms.TournamentOfSeat(roomId, playerId);
+
+    public LiveMatchSeat? LiveMatchOf(string playerId) =>
+        rooms.CurrentMatchOf(playerId) is { Phase: not Ludo.MatchPhase.Ended } match
+        && match.Players.FirstOrDefault(p => p.Id == playerId) is { Status: not Ludo.PlayerStatus.Left }
+            ? new LiveMatchSeat(match.RoomId, match.Terms.TournamentId, match.Players.Count)
+            : null;
 }

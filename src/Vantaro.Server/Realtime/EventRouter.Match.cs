@@ -13,7 +13,8 @@ public sealed partial class EventRouter
             Drop(socket, "OnCurrentStatus", "no room");
             return;
         }
-        if (rooms.MatchOf(player, room) is { Phase: not MatchPhase.Ended } match)
+        // A running or retained match answers itself (a retained one lists its players and winner).
+        if (rooms.MatchOf(player, room) is { } match)
         {
             match.Post(new StateRequested(player, socket.Emit));
             return;
@@ -71,6 +72,19 @@ public sealed partial class EventRouter
             return;
         }
         match.Post(new ContinueReported(player, canContinue, socket.Emit));
+    }
+
+    /// <summary>A player's own seed for the dice; the room may be named "RoomId" like the match's events or "room".</summary>
+    private void Seed(IClientSocket socket, string player, Payload p)
+    {
+        if (!IsSender(socket, player, p, "PlayerID", "dice_seed")) return;
+        if (!(p.Text("RoomId", out var room) || p.Text("room", out room)) || !p.Text("seed", out var seed))
+        {
+            Drop(socket, "dice_seed", "malformed seed");
+            return;
+        }
+        if (rooms.MatchOf(player, room) is { } match) match.Post(new SeedOffered(player, seed, socket.Emit));
+        else Drop(socket, "dice_seed", "no match of the sender in that room");
     }
 
     /// <summary>The match of the room the payload names, when the sender is the socket's player and sits in it.</summary>

@@ -95,7 +95,7 @@ public sealed partial class EventRouter
     /// <summary>A relayed name may not pose as one of the service's own events.</summary>
     private static bool IsReserved(string eventName) => eventName is "OnNextTurn" or "OnLife" or "OnLifeEnded" or "winner" or "OnResult"
         or "game_completed" or "join_players" or "join_tick" or "OnTimerStart" or "refused" or GiftRefusedEvent
-        or "connect" or "disconnect" or "error";
+        or "connect" or "disconnect" or "error" or "dice_commitment" or "dice_reveal" or "dice_seed";
 
     private string? RoomOf(IClientSocket socket, string player, Payload p, string key, string eventName)
     {

@@ -29,7 +29,7 @@ public sealed partial class EventRouter(Matchmaker rooms, IGiftWallet gifts, Rea
     public static IReadOnlyList<string> EventNames { get; } =
     [
         "join", "joinbot", "gameStart", "leave", "onleaveRoom",
-        "OnCurrentStatus", "OnRollDice", "OnMovePasa", "OnKillEvent", "OnFinish", "OnContinueTurn",
+        "OnCurrentStatus", "OnRollDice", "OnMovePasa", "OnKillEvent", "OnFinish", "OnContinueTurn", "dice_seed",
         "chat_message", "emoji_message", "gift_message", "sendToRoom",
         "getBetData", "getCarRouletteBetData", "setGameId", "lobbyStat",
     ];
@@ -82,6 +82,7 @@ public sealed partial class EventRouter(Matchmaker rooms, IGiftWallet gifts, Rea
             case "OnKillEvent": Kill(socket, player, payload); break;
             case "OnFinish": Finish(socket, player, payload); break;
             case "OnContinueTurn": Continue(socket, player, payload); break;
+            case "dice_seed": Seed(socket, player, payload); break;
             case "chat_message" or "emoji_message": Relay(socket, player, payload, eventName, includeSender: true); break;
             case "gift_message": return GiftAsync(socket, player, payload);
             case "sendToRoom": SendToRoom(socket, player, payload); break;

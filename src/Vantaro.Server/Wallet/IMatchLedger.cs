@@ -52,7 +52,13 @@ public interface IRoomMembership
 {
     /// <summary>The tournament of the room when the player holds a seat in it, else null.</summary>
     string? TournamentOfSeat(string roomId, string playerId);
+
+    /// <summary>The running match the player sits in and has not left, so a restarted game can go straight back to it.</summary>
+    LiveMatchSeat? LiveMatchOf(string playerId) => null;
 }
+
+/// <summary>Where a player's running match is: its room, tournament and seat count.</summary>
+public sealed record LiveMatchSeat(string RoomId, string TournamentId, int Seats);
 
 public sealed class NoRooms : IRoomMembership
 {

@@ -73,6 +73,14 @@ public sealed class LobbyScreensTests
         live.ToggleScrollView();
         Assert.Equal(("View All", false), (live.toggleText.Text, live.scrollView.ActiveSelf));
 
+        // A language switch while the lobby is up turns the toggle's words over, open or closed.
+        ProjectManager.Instance.SetLanguage(Language.Bangla);
+        Assert.Equal("সব দেখুন", live.toggleText.Text);
+        live.ToggleScrollView();
+        ProjectManager.Instance.SetLanguage(Language.English);
+        Assert.Equal("Hide", live.toggleText.Text);
+        live.ToggleScrollView();
+
         live.RaiseInstantiateGame(GameType.Ludo);
         live.RaiseInstantiateGame(GameType.Ludo);
         Assert.Single(live.instantiatedGames);

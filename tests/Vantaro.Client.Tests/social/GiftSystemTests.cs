@@ -70,6 +70,19 @@ public sealed class GiftSystemTests
     }
 
     [Fact]
+    public void Back_closes_an_open_picker_and_leaves_the_match_alone()
+    {
+        using var s = Open();
+        var ui = UIManager.Instance;
+        s.Gifts.SelectTarget("p2", 2);
+        s.Client.Host.Step();
+        Assert.True(s.Gifts.giftBox!.ActiveSelf);
+        s.Client.Host.FakeInput.Back();
+        s.Client.Host.Step();
+        Assert.Equal((false, 0), (s.Gifts.giftBox.ActiveSelf, ui.uiStack.Count));
+    }
+
+    [Fact]
     public void The_picker_lists_every_gift_with_its_price_and_a_free_gift_is_sent_without_a_debit()
     {
         using var s = Open();

@@ -51,6 +51,56 @@ public sealed class LiveChatTests
         Assert.Equal(1, chat.LayoutPasses);
     }
 
+    [Fact]
+    public void Enter_in_the_field_sends_and_keeps_typing_there_while_leaving_the_field_sends_nothing()
+    {
+        var (client, channel, chat) = Chat();
+        using var harness = client;
+        chat.OpenMessageBox();
+        client.Host.Step(1f);
+        var field = chat.messageInputField!;
+        field.ActivateInputField();
+        client.Host.FakeInput.Type("hi");
+        client.Host.Step();
+        field.DeactivateInputField();
+        client.Host.Step();
+        Assert.Empty(channel.Sent);
+
+        field.ActivateInputField();
+        client.Host.FakeInput.PressKey(Vantaro.Platform.Input.Key.Enter);
+        client.Host.Step();
+        Assert.Equal(("hi", "", true), (ChatWire.DecompressMessage((string)channel.Sent.Single().Payload["message"]!, out _), field.Text, field.IsFocused));
+    }
+
+    [Fact]
+    public void Back_closes_the_emoji_picker_then_the_message_box_before_the_match_hears_it()
+    {
+        var (client, _, chat) = Chat();
+        using var harness = client;
+        var leaveQuestion = new CountingBack();
+        UIManager.Instance.RegisterBackButtonHandler(leaveQuestion);
+        chat.OpenMessageBox();
+        chat.OpenEmojiViewer();
+        client.Host.Step();
+        var seen = new List<(bool Picker, bool Box, int Match)>();
+        for (var i = 0; i < 3; i++)
+        {
+            client.Host.FakeInput.Back();
+            client.Host.Step();
+            seen.Add((chat.emojiBox!.ActiveSelf, chat.messageBox!.ActiveSelf, leaveQuestion.Presses));
+        }
+
+        Assert.Equal([(false, true, 0), (false, false, 0), (false, false, 1)], seen);
+        UIManager.Instance.UnregisterBackButtonHandler(leaveQuestion);
+    }
+
+    private sealed class CountingBack : Vantaro.UI.IBackButtonHandler
+    {
+        public int Presses { get; private set; }
+
+        public void OnBackButtonPressed() => Presses++;
+    }
+
     [Theory]
     [InlineData("Abcdefghij", "Name: Abcdefghij")]
     [InlineData("Abcdefghijk", "Name: Abcdefghij...")]

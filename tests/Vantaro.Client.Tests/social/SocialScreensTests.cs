@@ -113,6 +113,12 @@ public sealed class SocialScreensTests
         Assert.Equal(shown, list.VisibleEntries().Select(e => e.nameText!.Text));
         Assert.Equal(message, list.errorPanelText!.Owner.ActiveSelf ? list.errorPanelText.Text : "");
         Assert.Equal(shown.Length == 0, list.noPlayers!.ActiveSelf);
+        if (shown.Length == 0)
+        {
+            // The placeholder says the search found nothing, not that there are no players.
+            Assert.Equal(message, list.noPlayersWords!.textComponent!.Text);
+        }
+
         Assert.Equal(["Follow", "Following", "Follow"], list.instantiatedPlayers.Select(e => e.followButtonText!.Text));
     }
 

@@ -200,6 +200,33 @@ public sealed class WalletScreensTests
         Assert.Equal("300.00", add.totalBalanceText!.Text);
     }
 
+    public static TheoryData<string> InfoScreens => ["add", "submit", "cashout"];
+
+    [Theory]
+    [MemberData(nameof(InfoScreens))]
+    public void Back_closes_the_open_info_sheet_first_then_the_screen(string which)
+    {
+        using var server = Service(200, "{}");
+        using var client = Client(server);
+        Template template = which switch { "add" => AddMoneyPanel.Build, "submit" => SubmitTransactionPanel.Build, _ => CashOutPanel.Build };
+        var screen = UIManager.Instance.LoadPrefab(template);
+        client.Host.Step();
+        var info = screen.GetComponent<ProofScreen>()?.infoScreen ?? screen.GetComponent<CashOutController>()!.infoScreen!;
+        if (!info.ActiveSelf)
+        {
+            screen.GetComponent<CashOutController>()!.ToggelInfoScreen();
+            client.Host.Step();
+        }
+
+        client.Host.FakeInput.Back();
+        client.Host.Step();
+        Assert.Equal((false, false), (info.ActiveSelf, screen.IsDestroyed));
+
+        client.Host.FakeInput.Back();
+        client.Host.StepFrames(40, 0.05f);
+        Assert.True(screen.IsDestroyed);
+    }
+
     [Fact]
     public void The_headers_balance_and_the_menu_open_the_wallet()
     {

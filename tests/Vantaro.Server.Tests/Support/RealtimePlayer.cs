@@ -12,7 +12,7 @@ public sealed class RealtimePlayer : IAsyncDisposable
     private static readonly string[] Recorded =
     [
         "join", "join_players", "join_tick", "OnTimerStart", "OnCurrentStatus", "OnNextTurn", "OnRollDice", "OnMovePasa",
-        "OnContinueTurn", "OnLife", "winner", "refused",
+        "OnContinueTurn", "OnLife", "winner", "refused", "dice_commitment", "dice_seed", "dice_reveal",
     ];
 
     private readonly TaskCompletionSource _opened = new(TaskCreationOptions.RunContinuationsAsynchronously);

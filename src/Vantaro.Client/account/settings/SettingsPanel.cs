@@ -7,7 +7,7 @@ using PlatformUi = Vantaro.Platform.UI.Ui;
 
 namespace Vantaro.UI;
 
-/// <summary>Builds the settings panel: four switch rows with their indicators, the shortcuts, share and log-out.</summary>
+/// <summary>Builds the settings panel: five switch rows with their indicators, the shortcuts, share and log-out.</summary>
 public static class SettingsPanel
 {
     private const float RowHeight = 150f;
@@ -25,6 +25,8 @@ public static class SettingsPanel
         (panel.musicButton, panel.musicOnObj, panel.musicOffObj) = SwitchRow(root, "MusicButton", top, IconKind.MusicNote, Palette.SeatGreen, ("Music", "সংগীত"));
         top += RowHeight + RowGap;
         (panel.vibrationButton, panel.vibrationOnObj, panel.vibrationOffObj) = SwitchRow(root, "VibrationButton", top, IconKind.Vibrate, Palette.SeatRed, ("Vibration", "কম্পন"));
+        top += RowHeight + RowGap;
+        (panel.symbolsButton, panel.symbolsOnObj, panel.symbolsOffObj) = SwitchRow(root, "TokenSymbolsButton", top, IconKind.Dice, Palette.SeatGreen, ("Token symbols", "গুটির চিহ্ন"));
         top += RowHeight + RowGap;
         panel.languageButton = Row(root, "LanguageButton", top, IconKind.Globe, Palette.SeatYellow, ("Language", "ভাষা"));
         panel.englishObj = Pill(panel.languageButton.Owner.Find("Face")!, "English", "English", Palette.Gold, Palette.TextOnGold, 220f);

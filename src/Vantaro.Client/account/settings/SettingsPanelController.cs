@@ -11,7 +11,7 @@ using Vantaro.Platform.UI;
 namespace Vantaro.UI;
 
 /// <summary>
-/// The settings panel: sound, music, vibration and language switches (each stored and applied at once),
+/// The settings panel: sound, music, vibration, token-symbol and language switches (each stored and applied at once),
 /// sharing the profile, log-out, and shortcuts to the profile editor, wallet, help centre and support.
 /// </summary>
 public sealed class SettingsPanelController : BasePanel
@@ -22,6 +22,7 @@ public sealed class SettingsPanelController : BasePanel
     public Button? soundButton;
     public Button? musicButton;
     public Button? vibrationButton;
+    public Button? symbolsButton;
     public Button? languageButton;
     public Button? shareProfileButton;
     public Button? logoutButton;
@@ -31,6 +32,8 @@ public sealed class SettingsPanelController : BasePanel
     public SceneObject? musicOffObj;
     public SceneObject? vibrationOnObj;
     public SceneObject? vibrationOffObj;
+    public SceneObject? symbolsOnObj;
+    public SceneObject? symbolsOffObj;
     public SceneObject? englishObj;
     public SceneObject? banglaObj;
     public Template? faqPanel = HelpPanel.Build;
@@ -49,6 +52,7 @@ public sealed class SettingsPanelController : BasePanel
         soundButton?.OnClick.AddListener(ToggleSound);
         musicButton?.OnClick.AddListener(ToggleMusic);
         vibrationButton?.OnClick.AddListener(ToggleVibration);
+        symbolsButton?.OnClick.AddListener(ToggleTokenSymbols);
         languageButton?.OnClick.AddListener(ToggleLanguage);
         shareProfileButton?.OnClick.AddListener(ShareProfile);
         logoutButton?.OnClick.AddListener(Logout);
@@ -72,6 +76,14 @@ public sealed class SettingsPanelController : BasePanel
     {
         Sfx.Play(GameAudios.ButtonClick);
         DataManager.ToggleVibration();
+        RefreshIndicators();
+    }
+
+    /// <summary>Seat symbols on the tokens; the match reads the option as its scene is built.</summary>
+    public void ToggleTokenSymbols()
+    {
+        Sfx.Play(GameAudios.ButtonClick);
+        DataManager.SetTokenSymbols(!DataManager.GetTokenSymbols());
         RefreshIndicators();
     }
 
@@ -120,6 +132,7 @@ public sealed class SettingsPanelController : BasePanel
         Show(soundOnObj, soundOffObj, sound.IsCategoryEnabled(AudioTypeCategory.Sound));
         Show(musicOnObj, musicOffObj, sound.IsCategoryEnabled(AudioTypeCategory.Music));
         Show(vibrationOnObj, vibrationOffObj, DataManager.GetVibration() == 1);
+        Show(symbolsOnObj, symbolsOffObj, DataManager.GetTokenSymbols());
         Show(englishObj, banglaObj, ProjectManager.Instance.CurrentLanguage == Language.English);
     }
 

@@ -137,6 +137,7 @@ public static class GameConstants
     public const string SelectedImageUrlKey = "SelectedProfileURL";
     public const string CustomImagePathsKey = "CustomImagePaths";
     public const string VibrationKey = "VibrationValue";
+    public const string TokenSymbolsKey = "TokenSymbols";
     public const string SoundOnKey = "SoundOn";
     public const string MusicOnKey = "MusicOn";
     public const string SFXOnKey = "SFXOn";

@@ -16,6 +16,9 @@ public static class PreferenceDefaults
     public const int Vibration = 0;
     public const int VibrationOn = 1;
 
+    /// <summary>"TokenSymbols": seat symbols on tokens, yards and panels; on unless the player turned them off.</summary>
+    public const bool TokenSymbols = true;
+
     public const int SoundOn = 1;
     public const int MusicOn = 1;
     public const int SFXOn = 1;

@@ -11,8 +11,8 @@ namespace Vantaro.Core;
 
 /// <summary>
 /// Start-up before the first scene: reads the settings, starts the local service in-process when no service
-/// is configured (127.0.0.1, data in the user's data folder), points every endpoint at the service, and makes
-/// the client's services. Disposing it (on quit) stops the local service and flushes the stores.
+/// is configured (127.0.0.1, data in the user's data folder; beside the window, not before it), points every
+/// endpoint at the service, and makes the client's services. Disposing it (on quit) stops the local service and flushes the stores.
 /// </summary>
 public sealed class AppBootstrap : IAsyncDisposable
 {
@@ -20,13 +20,12 @@ public sealed class AppBootstrap : IAsyncDisposable
     public const string EmbeddedFailedMessage = "The local service could not be started: ";
 
     private readonly List<IDisposable> owned = [];
-    private LocalService? localService;
+    private Task<LocalService?>? serviceStart;
 
-    private AppBootstrap(ClientSettings settings, DeploymentSettings deployment, LocalService? service)
+    private AppBootstrap(ClientSettings settings, DeploymentSettings deployment)
     {
         Settings = settings;
         Deployment = deployment;
-        localService = service;
     }
 
     public ClientSettings Settings { get; }
@@ -36,11 +35,29 @@ public sealed class AppBootstrap : IAsyncDisposable
     /// <summary>The deployment the running client uses; null before start-up (and in tests that set none).</summary>
     public static DeploymentSettings? Current { get; private set; }
 
-    public bool LocalServiceRunning => localService is not null;
+    public bool LocalServiceRunning => serviceStart is { IsCompletedSuccessfully: true, Result: not null };
+
+    /// <summary>Requests and connections wait on this until the embedded service listens; null for a configured service.</summary>
+    public ServiceStartGate? ServiceGate { get; private set; }
+
+    /// <summary>Completes once the embedded service has started (or failed to); at once for a configured service.</summary>
+    public Task ServiceReady => serviceStart ?? Task.CompletedTask;
 
     /// <summary>Reads the settings and brings the service up; never throws for bad settings or a failed start.</summary>
     public static async Task<AppBootstrap> StartAsync(IReadOnlyList<string> args, Func<string, string?>? environment = null,
         string? dataFolder = null)
+    {
+        var boot = Start(args, environment, dataFolder);
+        await boot.ServiceReady.ConfigureAwait(false);
+        return boot;
+    }
+
+    /// <summary>
+    /// Reads the settings and points every endpoint at the service without waiting for an embedded one: it
+    /// starts on a worker thread on a port chosen now, while the window opens and the intro plays, and the
+    /// first request waits for it (<see cref="ServiceGate"/>). Never throws for bad settings or a failed start.
+    /// </summary>
+    public static AppBootstrap Start(IReadOnlyList<string> args, Func<string, string?>? environment = null, string? dataFolder = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
         var readProblems = new List<string>();
@@ -56,7 +73,7 @@ public sealed class AppBootstrap : IAsyncDisposable
             if (Configure(configured))
             {
                 Log.Info("Using the configured service at ", configured.RestBaseUrl);
-                return Finish(new AppBootstrap(settings, configured, null));
+                return Finish(new AppBootstrap(settings, configured));
             }
 
             Log.Warning("Falling back to the local service");
@@ -64,30 +81,42 @@ public sealed class AppBootstrap : IAsyncDisposable
 
         Log.Info(EmbeddedStartingMessage);
         var folder = settings.ServiceDataFolder ?? Path.Combine(dataFolder ?? AppFolders.DataFolder(environment), "server");
-        LocalService? service = null;
+        var port = EmbeddedPort.Choose(folder);
+        var planned = "http://127.0.0.1:" + port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var local = DeploymentSettings.ForLocalService(planned, settings);
+        Configure(local);
+        var boot = new AppBootstrap(settings, local);
+        var options = new ServerOptions
+        {
+            DataFolder = folder,
+            LocalMode = true,
+            GoogleClientId = settings.GoogleClientId ?? ClientSettings.EmbeddedGoogleClientId,
+        };
+        boot.serviceStart = Task.Run(() => StartLocalServiceAsync(options, folder, port, planned));
+        boot.ServiceGate = new ServiceStartGate(boot.serviceStart.ContinueWith(
+            t => t.Result?.BaseUrl, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default), planned);
+        return Finish(boot);
+    }
+
+    private static async Task<LocalService?> StartLocalServiceAsync(ServerOptions options, string folder, int port, string planned)
+    {
         try
         {
-            service = await LocalService.StartAsync(new ServerOptions
-            {
-                DataFolder = folder,
-                LocalMode = true,
-                GoogleClientId = settings.GoogleClientId ?? ClientSettings.EmbeddedGoogleClientId,
-            }, new HostOverrides { ConfigureLogging = ServiceLogBridge.Install }, EmbeddedPort.Read(folder)).ConfigureAwait(false);
+            var service = await LocalService.StartAsync(options, new HostOverrides { ConfigureLogging = ServiceLogBridge.Install }, port).ConfigureAwait(false);
             EmbeddedPort.Write(folder, service.BaseUrl);
+            Log.Info("Local service running at ", service.BaseUrl);
+            if (service.BaseUrl != planned)
+            {
+                Log.Warning("The local service's port was taken meanwhile; requests go to ", service.BaseUrl);
+            }
+
+            return service;
         }
         catch (Exception e)
         {
             Log.Error(EmbeddedFailedMessage, e.Message);
+            return null;
         }
-
-        var local = DeploymentSettings.ForLocalService(service?.BaseUrl ?? GameConstants.DefaultRestBaseUrl, settings);
-        Configure(local);
-        if (service is not null)
-        {
-            Log.Info("Local service running at ", service.BaseUrl);
-        }
-
-        return Finish(new AppBootstrap(settings, local, service));
     }
 
     /// <summary>The real services for a host: HTTP on the main thread, the stores in the configuration folder.</summary>
@@ -100,7 +129,7 @@ public sealed class AppBootstrap : IAsyncDisposable
         var device = new DesktopDevice(preferences);
         return new ClientServices
         {
-            Http = new MainThreadHttpClient(transport, host.Dispatcher),
+            Http = new MainThreadHttpClient(ServiceGate?.Wrap(transport) ?? transport, host.Dispatcher),
             Preferences = preferences,
             Secrets = FileProtectedStore.OpenDefault(),
             Network = new SystemNetworkReachability(serviceIsLocal: Deployment.EmbeddedService),
@@ -108,7 +137,8 @@ public sealed class AppBootstrap : IAsyncDisposable
             Platform = device.Platform,
             Device = device,
             UrlOpener = new UrlOpener(),
-            EmbeddedServiceUrl = localService is null ? null : Deployment.RestBaseUrl,
+            EmbeddedServiceUrl = serviceStart is null ? null : Deployment.RestBaseUrl,
+            RealtimeConnector = ServiceGate?.Wrap(Vantaro.Realtime.Client.ClientWebSocketConnector.Instance),
         };
     }
 
@@ -130,17 +160,21 @@ public sealed class AppBootstrap : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        if (localService is { } service)
+        if (serviceStart is { } starting)
         {
-            localService = null;
-            try
+            serviceStart = null;
+            // A quit during start-up waits for the start, so the service is stopped rather than left running.
+            if (await starting.ConfigureAwait(false) is { } service)
             {
-                await service.DisposeAsync().ConfigureAwait(false);
-                Log.Info("Local service stopped");
-            }
-            catch (Exception e)
-            {
-                Log.Error("The local service did not stop cleanly: ", e.Message);
+                try
+                {
+                    await service.DisposeAsync().ConfigureAwait(false);
+                    Log.Info("Local service stopped");
+                }
+                catch (Exception e)
+                {
+                    Log.Error("The local service did not stop cleanly: ", e.Message);
+                }
             }
         }
 

@@ -23,6 +23,34 @@ public static class EmbeddedPort
         }
     }
 
+    /// <summary>
+    /// The port to start on: last run's when it is still free, else one the system hands out now. The addresses
+    /// are made from it before the service listens; the service takes another only if it is taken meanwhile.
+    /// </summary>
+    public static int Choose(string dataFolder)
+    {
+        var last = Read(dataFolder);
+        return last > 0 && TryReserve(last) is { } port ? port : TryReserve(0) ?? 0;
+    }
+
+    private static int? TryReserve(int port)
+    {
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, port);
+        try
+        {
+            listener.Start();
+            return ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        }
+        catch (System.Net.Sockets.SocketException)
+        {
+            return null;
+        }
+        finally
+        {
+            listener.Stop();
+        }
+    }
+
     public static void Write(string dataFolder, string baseUrl)
     {
         if (!Uri.TryCreate(baseUrl, UriKind.Absolute, out var url))

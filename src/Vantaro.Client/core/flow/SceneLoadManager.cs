@@ -13,7 +13,10 @@ public sealed class SceneLoadManager : GenericSingleton<SceneLoadManager>
     /// <summary>Loading sound and overlay, wait <paramref name="delay"/> seconds (game time), load, then overlay off and the closing sound.</summary>
     public Routine LoadSceneWithDelayAsync(GameScenes scene, float delay) => LoadSceneWithDelayAsync(scene.ToString(), delay);
 
-    public Routine LoadSceneWithDelayAsync(string scene, float delay) => StartRoutine(Transition(scene, delay));
+    public Routine LoadSceneWithDelayAsync(string scene, float delay) => StartRoutine(Transition(() => scene, delay));
+
+    /// <summary>The same transition, with the scene chosen when the delay is over (by what has loaded meanwhile).</summary>
+    public Routine LoadSceneWithDelayAsync(Func<GameScenes> choose, float delay) => StartRoutine(Transition(() => choose().ToString(), delay));
 
     /// <summary>Loads by name without overlay or sound.</summary>
     public SceneLoadOperation? LoadSceneAsync(GameScenes scene) => LoadSceneAsync(scene.ToString());
@@ -55,12 +58,12 @@ public sealed class SceneLoadManager : GenericSingleton<SceneLoadManager>
 
     protected override void SingletonAwake() => SurviveSceneChanges();
 
-    private IEnumerator Transition(string scene, float delay)
+    private IEnumerator Transition(Func<string> scene, float delay)
     {
         Sfx.Play(GameAudios.LoadingOpen);
         UIManager.Instance.StartLoading();
         yield return new WaitForSeconds(delay);
-        var operation = LoadSceneAsync(scene);
+        var operation = LoadSceneAsync(scene());
         while (operation is { IsDone: false })
         {
             yield return null;

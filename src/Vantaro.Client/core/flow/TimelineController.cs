@@ -5,7 +5,7 @@ using Vantaro.UI;
 
 namespace Vantaro.Core;
 
-/// <summary>The intro's hand-over: when the animation stops, on to the main menu (stored sign-in) or the sign-in scene.</summary>
+/// <summary>The intro's hand-over: when the animation stops, on to the main menu or the running match (stored sign-in), or the sign-in scene.</summary>
 public sealed class TimelineController : Component
 {
     public const float HandOverDelay = 2f;
@@ -38,7 +38,8 @@ public sealed class TimelineController : Component
         if (DataManager.GetLoginValue() == "Y")
         {
             DataManager.SetLoginValue("Y");
-            SceneLoadManager.Instance.LoadSceneWithDelayAsync(GameScenes.MainMenuScene, HandOverDelay);
+            // The profile fetched meanwhile says whether a running match waits for the player.
+            SceneLoadManager.Instance.LoadSceneWithDelayAsync(MatchResume.PrepareNextScene, HandOverDelay);
         }
         else
         {

@@ -69,6 +69,10 @@ public static class DataManager
 
     public static int GetVibration() => Prefs.GetInt(GameConstants.VibrationKey, PreferenceDefaults.Vibration);
 
+    public static void SetTokenSymbols(bool on) => Prefs.SetInt(GameConstants.TokenSymbolsKey, on ? 1 : 0);
+
+    public static bool GetTokenSymbols() => Prefs.GetInt(GameConstants.TokenSymbolsKey, PreferenceDefaults.TokenSymbols ? 1 : 0) == 1;
+
     /// <summary>One pulse of <paramref name="duration"/> ms when vibration is on (the desktop's haptics only log it).</summary>
     public static void TriggerVibration(int duration)
     {

@@ -5,8 +5,8 @@ using Vantaro.UI;
 namespace Vantaro.Managers;
 
 /// <summary>
-/// The back key closes the topmost open thing first: the top popup of the stack, then an overlay a screen
-/// opened in place (a selector, a drawer), and only with nothing open does it reach the screen's own handler
+/// The back key closes the topmost open thing first: an overlay the top popup opened inside itself, the top
+/// popup of the stack, then an overlay a screen opened in place (a selector, a drawer), and only with nothing open does it reach the screen's own handler
 /// or the quit dialog.
 /// </summary>
 public sealed partial class UIManager
@@ -43,8 +43,17 @@ public sealed partial class UIManager
         {
             if (uiStack.Count > 0)
             {
-                // A popup that is no panel (the update or connection popup) is modal: back leaves it up.
-                uiStack.Peek().GetComponent<BasePanel>()?.BackButtonClick();
+                // An overlay the top popup opened inside itself (an info sheet) closes before the popup does.
+                var top = uiStack.Peek();
+                if (TopBackLayer() is { } inner && inner.Layer.IsDescendantOf(top))
+                {
+                    inner.Close();
+                }
+                else
+                {
+                    // A popup that is no panel (the update or connection popup) is modal: back leaves it up.
+                    top.GetComponent<BasePanel>()?.BackButtonClick();
+                }
             }
             else if (TopBackLayer() is { } layer)
             {

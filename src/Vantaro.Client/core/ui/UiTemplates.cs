@@ -42,12 +42,14 @@ public static class UiTemplates
         var backdrop = root.AddComponent<Shape>();
         backdrop.Style = new ShapeStyle { Kind = ShapeKind.Rectangle, Fill = Palette.Scrim };
         var content = Widgets.Card(root, "Content", Palette.CardLight);
-        content.Centered(840f, 440f);
+        // Room for three wrapped lines (Bangla runs taller); a longer message shrinks rather than spill out.
+        content.Centered(840f, 480f);
         var icon = PlatformUi.Create(content, "Picture").Centered(176f, 176f, new Vector2(0.5f, 0f), new Vector2(0f, 136f));
         icon.AddComponent<IconView>();
         var message = Widgets.Text(content, "Message", "", TypeScale.Subheading, Palette.TextPrimary, TextAlign.Center, bold: true, wrap: true);
         message.Owner.Fill(Spacing.Xl, 256f, Spacing.Xl, Spacing.L);
         message.VerticalAlign = VerticalAlign.Top;
+        message.AutoShrink = true;
         return root;
     }
 

@@ -34,9 +34,11 @@ public sealed class LiveTournamentController : Component
     /// <summary>Brings a game that has a live tournament; nothing in the client raises it yet.</summary>
     public event Action<GameType>? onInstantiateGame;
 
+    private ProjectManager? languageSource;
+
     protected override void Start()
     {
-        SetToggleText(LobbyTexts.Shown(LobbyTexts.ViewAll));
+        ShowToggleText();
         onInstantiateGame += InstantiateGame;
         scrollView?.SetActive(isScrollViewOpen);
         noGameNotice?.SetActive(false);
@@ -44,11 +46,34 @@ public sealed class LiveTournamentController : Component
 
     protected override void OnDestroy() => onInstantiateGame -= InstantiateGame;
 
+    // The toggle's words follow a language switch made while the lobby is up.
+    protected override void OnEnable()
+    {
+        languageSource = ProjectManager.Current;
+        if (languageSource is not null)
+        {
+            languageSource.OnLanguageChanged += OnLanguageChanged;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (languageSource is not null)
+        {
+            languageSource.OnLanguageChanged -= OnLanguageChanged;
+            languageSource = null;
+        }
+    }
+
+    private void OnLanguageChanged(Language language) => ShowToggleText();
+
+    private void ShowToggleText() => SetToggleText(LobbyTexts.Shown(isScrollViewOpen ? LobbyTexts.Hide : LobbyTexts.ViewAll));
+
     public void ToggleScrollView()
     {
         isScrollViewOpen = !isScrollViewOpen;
         scrollView?.SetActive(isScrollViewOpen);
-        SetToggleText(LobbyTexts.Shown(isScrollViewOpen ? LobbyTexts.Hide : LobbyTexts.ViewAll));
+        ShowToggleText();
         if (scrollView is not null)
         {
             // Back folds the open strip away before it asks to leave.

@@ -26,6 +26,9 @@ public sealed class LudoBoard : Component
     /// <summary>Decorations at the four fixed screen corners (slot order), outside the turned board.</summary>
     public Graphic?[] outerBoxImages = new Graphic?[BoardGeometry.SeatCount];
 
+    /// <summary>The seat symbols on the player panels, slot order like the decorations.</summary>
+    public SeatSymbolBadge?[] outerSymbols = new SeatSymbolBadge?[BoardGeometry.SeatCount];
+
     public Color blueColor = BoardColors.Blue;
     public Color redColor = BoardColors.Red;
     public Color greenColor = BoardColors.Green;
@@ -136,12 +139,32 @@ public sealed class LudoBoard : Component
                 image.Color = colors[Seating.OuterBoxColorSeat(localPlayerIndex, i)];
             }
         }
+
+        for (var i = 0; i < outerSymbols.Length; i++)
+        {
+            if (outerSymbols[i] is { } badge)
+            {
+                var seat = Seating.OuterBoxColorSeat(localPlayerIndex, i);
+                badge.SeatColor = colors[seat];
+                badge.Symbol = SymbolOf(seat);
+            }
+        }
     }
+
+    /// <summary>The symbol colour seat <paramref name="colourSeat"/> wears, or None with the option off.</summary>
+    public SeatSymbol SymbolOf(int colourSeat) =>
+        ludoManager?.Environment.TokenSymbols == true ? SeatSymbols.Of(colourSeat) : SeatSymbol.None;
 
     public void SetupPlayerAreas()
     {
         for (var i = 0; i < playerAreas.Length; i++)
         {
+            if (playerAreas[i]?.homeBox is YardView yard)
+            {
+                yard.Symbol = SymbolOf(yard.Seat);
+                yard.SymbolTurnDegrees = RotationDegrees;
+            }
+
             if (!activePlayerIndices.Contains(i))
             {
                 Tint(playerAreas[i], inactiveColor);
@@ -180,6 +203,11 @@ public sealed class LudoBoard : Component
             }
 
             pasa.Initialize(player.UserId, player.ServerIndex, path, t, this, pasaSprites[BoardGeometry.Mod(path, pasaSprites.Length)]);
+            if (pasa.pasaImage is { } piece)
+            {
+                piece.Symbol = SymbolOf(path);
+            }
+
             allPasas.Add(player.UserId, t, pasa);
             player.AddPasaObject(obj);
         }

@@ -208,6 +208,41 @@ public sealed class EndFlow : Component
         resultScreen = screen;
         winnerManager = screen.GetComponentInChildren<WinnerManager>(true);
         winnerManager?.Configure(m.Environment, m.socketHandler, m.Model, m.Texts);
+        screen.GetComponentInChildren<DiceVerdictView>(true)?.Configure(m.Model, m.Texts.Bangla, id => NameOf(id) ?? m.Model.Results.Value?.FirstOrDefault(r => r.userId == id)?.name ?? id);
+    }
+
+    /// <summary>
+    /// The state answer says the match ended while this player was away: its result screen shows at once, with the
+    /// winner's prize claimed as the live path does (the service pays a room's prize once).
+    /// </summary>
+    public void ShowEndedMatch(WinnerMessage? winner, List<PlayerResult> results)
+    {
+        if (m.Model.Phase.Value == MatchPhase.Over)
+        {
+            return;
+        }
+
+        m.StopMatchRoutines();
+        m.waitingPanel?.SetActive(false);
+        if (m.localPlayerId.Length == 0)
+        {
+            // The board was never built: the result screen still needs to know who the player is.
+            m.localPlayerId = m.Environment.LocalPlayerId;
+        }
+
+        m.Model.Phase.Value = MatchPhase.Over;
+        if (winner is { Winner.Length: > 0 } w)
+        {
+            m.Model.Outcome.Value = new MatchOutcome(w.Winner, NameOf(w.Winner), w.Reason, w.LeftPlayerId, NameOf(w.LeftPlayerId),
+                m.Model.OutOfLives.Contains(w.LeftPlayerId), w.WiningAmount);
+            if (w.Winner == m.localPlayerId && MatchText.TryAmount(w.WiningAmount, out var amount) && amount > 0f)
+            {
+                m.Prize.CreditWinningAmount(amount);
+            }
+        }
+
+        m.Model.Results.Value = results;
+        OpenResultScreen();
     }
 
     /// <summary>

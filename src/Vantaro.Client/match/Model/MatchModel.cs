@@ -82,6 +82,9 @@ public sealed class MatchModel
     /// <summary>The match ended while this client was away; written by the end flow from an "ended" state.</summary>
     public Cell<AwayOutcome?> EndedAway { get; } = new(null);
 
+    /// <summary>The dice's commitment, the numbered rolls seen and their check; written by the protocol.</summary>
+    public DiceAudit Dice { get; } = new();
+
     /// <summary>The result list; written by the end flow.</summary>
     public Cell<IReadOnlyList<PlayerResult>?> Results { get; } = new(null);
 }

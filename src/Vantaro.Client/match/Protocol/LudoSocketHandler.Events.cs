@@ -32,6 +32,9 @@ public sealed partial class LudoSocketHandler
             ("winner", OnWinner),
             ("OnResult", OnGameResult),
             ("game_completed", OnGameComplete),
+            (DiceCommitmentEvent, OnDiceCommitment),
+            (DiceSeedEvent, OnDiceSeedAnswer),
+            (DiceRevealEvent, OnDiceReveal),
         ];
         foreach (var (name, handler) in subscriptions)
         {
@@ -76,11 +79,21 @@ public sealed partial class LudoSocketHandler
         }
 
         Log.Info("Received OnCurrentStatus event: ", JsonValues.JsonText(data));
-        if (status.IsEnded)
+        if (status.Phase == EndedPhase)
         {
-            // A match that is over has no turn to show: its result, or how it ended while the player was away.
             isWaitingForCurrentStatus = false;
-            ludoManager?.End.OnEndedState(status.Outcome, status.Amount);
+            KeepCommitment(data);
+            var winner = EndedWinner(data);
+
+            // A room the service no longer runs says only how it ended for this player; a retained match lists its players.
+            if (winner is null && status.Players.Count == 0)
+            {
+                ludoManager?.End.OnEndedState(status.Outcome, status.Amount);
+            }
+            else
+            {
+                ludoManager?.End.ShowEndedMatch(winner, EndedResults(data, status));
+            }
             return;
         }
 
@@ -93,8 +106,36 @@ public sealed partial class LudoSocketHandler
         }
 
         isWaitingForCurrentStatus = false;
+        KeepCommitment(data);
         ludoManager?.UpdateGameState(status.GameType, status.Room, status.Phase, players, status.CurrentTurnIndex,
             status.CurrentPlayerId, status.TurnTimer);
+    }
+
+    /// <summary>The state answer's phase for a match that is over (a player coming back after it ended).</summary>
+    public const string EndedPhase = "ended";
+
+    private static WinnerMessage? EndedWinner(JsonNode? data) =>
+        data is JsonObject body && body.ContainsKey("winner") ? MatchMessageReader.Winner(data) : null;
+
+    // The outcome's own list when the answer carries one; otherwise the players as the answer lists them.
+    private static List<PlayerResult> EndedResults(JsonNode? data, StatusMessage status) =>
+        data is JsonObject body && body["result"] is JsonArray
+            ? [.. MatchMessageReader.Result(data).Result]
+            : Ranked(status.Players.Select(MatchMessageReader.ReadResult));
+
+    // Players without places: the winner first, then by score.
+    private static List<PlayerResult> Ranked(IEnumerable<PlayerResult> players)
+    {
+        var list = players.OrderBy(p => p.playerStatus is "Won" or "Winner" ? 0 : 1).ThenByDescending(p => p.score).ToList();
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i].winnerPosition <= 0)
+            {
+                list[i].winnerPosition = i + 1;
+            }
+        }
+
+        return list;
     }
 
     private void OnDiceRoll(JsonNode? data)
@@ -102,6 +143,7 @@ public sealed partial class LudoSocketHandler
         if (Accept("Received OnDiceRoll event: ", data))
         {
             var roll = MatchMessageReader.Dice(data);
+            RecordRoll(data, roll);
             ludoManager?.SetDiceResult(roll.Dice, roll.CurrentPlayerId);
         }
     }

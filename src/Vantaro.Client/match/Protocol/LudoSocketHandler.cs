@@ -6,7 +6,7 @@ namespace Vantaro.GamePlay.Ludo;
 
 /// <summary>
 /// The match's realtime messages: sends the client's requests and reports with their exact fields and
-/// order, and subscribes the thirteen match events for as long as the scene exists (see the Events part).
+/// order, and subscribes the thirteen match events and the dice check's three for as long as the scene exists.
 /// </summary>
 public sealed partial class LudoSocketHandler : GenericSingleton<LudoSocketHandler>
 {

@@ -263,5 +263,15 @@ public sealed class WinnerManager : BasePanel
         base.BackButtonClick();
     }
 
-    public override void BackButtonClick() => OnBackButtonClicked();
+    /// <summary>Back closes the list of rolls first; only then does it leave the room.</summary>
+    public override void BackButtonClick()
+    {
+        if (Owner.GetComponentInChildren<DiceVerdictView>(true) is { List: not null } dice)
+        {
+            dice.CloseList();
+            return;
+        }
+
+        OnBackButtonClicked();
+    }
 }

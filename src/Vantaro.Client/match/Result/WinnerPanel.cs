@@ -75,6 +75,8 @@ public static class WinnerPanel
             manager.fixedTexts.Add((caption, t => t.BackToLobby));
         }
 
+        DiceVerdictView.Build(root, back.Owner.Transform);
+
         return root;
     }
 

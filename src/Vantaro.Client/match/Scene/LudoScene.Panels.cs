@@ -28,6 +28,7 @@ public static partial class LudoScene
         public readonly SceneObject?[] Dice = new SceneObject?[4];
         public readonly PlayerLives?[] Lives = new PlayerLives?[4];
         public readonly Graphic?[] Decorations = new Graphic?[4];
+        public readonly SeatSymbolBadge?[] Symbols = new SeatSymbolBadge?[4];
         public readonly GiftButton?[] Gifts = new GiftButton?[3];
         public readonly List<RollHint> Hints = [];
 
@@ -41,6 +42,7 @@ public static partial class LudoScene
             manager.playerLives = Lives;
             menus.giftButtons = Gifts;
             board.outerBoxImages = Decorations;
+            board.outerSymbols = Symbols;
         }
     }
 
@@ -116,6 +118,12 @@ public static partial class LudoScene
         reveal.picture = picture;
         set.Avatars[slot] = picture;
         reveal.withPicture.Add(RoundMask.Cover(avatar, Palette.Card, avatarSize - 10f));
+
+        // The seat's symbol on the avatar's lower inner shoulder, over the picture.
+        const float badgeSize = 58f;
+        var badge = PlatformUi.Create(panel, "SeatSymbol").At(left ? avatarX + avatarSize - badgeSize + 14f : avatarX - 14f,
+            ((PanelHeight + avatarSize) / 2f) - badgeSize + 10f, badgeSize, badgeSize);
+        set.Symbols[slot] = badge.AddComponent<SeatSymbolBadge>();
 
         var name = Widgets.Text(panel, "Name", "", 36f, Palette.TextPrimary, left ? TextAlign.Left : TextAlign.Right, bold: true);
         name.Owner.At(textX, 36f, textW, 56f);

@@ -54,6 +54,11 @@ public static partial class LudoScene
         managerObj.AddComponent<TokenContacts>();
         managerObj.AddComponent<StateWatch>();
 
+        // The board reads Tab and Enter itself (tokens, not the match's buttons); popups over it stay navigable.
+        var boardScope = board.Owner.AddComponent<FocusScope>();
+        boardScope.KeyboardNavigation = false;
+        managerObj.AddComponent<MatchKeys>().BoardScope = boardScope;
+
         handler.Channel = channel;
         handler.Environment = environment;
         handler.ludoManager = manager;

@@ -35,6 +35,9 @@ public interface IMatchEnvironment
     /// <summary>The player reads Bangla.</summary>
     bool IsBangla { get; }
 
+    /// <summary>Tokens, yards and player panels carry their seat's symbol (the stored option, read as the scene builds).</summary>
+    bool TokenSymbols { get; }
+
     /// <summary>The wallet debit; <paramref name="answered"/> gets the service's confirmed answer, or null.</summary>
     void DebitAmount(string amount, string roomId, string note, string logType, int betNo, Action<LedgerAnswer?>? answered = null);
 
@@ -72,6 +75,9 @@ public interface IMatchEnvironment
 
     /// <summary>False while the game service is known not to answer (the network notice is up).</summary>
     bool ServiceAnswering => true;
+
+    /// <summary>The player's own seed for the match's dice; from a cryptographic generator unless a test scripts it.</summary>
+    string NewDiceSeed() => DiceSeed.Fresh();
 
     void RegisterBackHandler(Vantaro.UI.IBackButtonHandler handler);
 

@@ -34,6 +34,8 @@ public sealed class ServiceMatchEnvironment : IMatchEnvironment
 
     public bool IsBangla => ProjectManager.Current?.CurrentLanguage == Language.Bangla;
 
+    public bool TokenSymbols => DataManager.GetTokenSymbols();
+
     public bool IsSoundOn => SoundManager.Instance.IsCategoryEnabled(AudioTypeCategory.Sound);
 
     public int Vibration

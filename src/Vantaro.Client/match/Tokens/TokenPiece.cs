@@ -7,7 +7,8 @@ namespace Vantaro.GamePlay.Ludo;
 /// <summary>
 /// A glossy playing piece in its seat's colour: a soft shadow on the board, a dark rim, the coloured body
 /// with a white edge, a raised cap and a highlight. While the token is a legal choice a gold ring pulses
-/// around it.
+/// around it; the token the keyboard points at wears a wider white-and-cyan halo on top. With token symbols on,
+/// the seat's symbol sits on the cap.
 /// </summary>
 public sealed class TokenPiece : Component, IDrawable
 {
@@ -21,6 +22,18 @@ public sealed class TokenPiece : Component, IDrawable
         ShadowColor = new Color(255, 200, 40, 160),
         ShadowBlur = 8f,
     };
+
+    private static readonly ShapeStyle FocusGlow = new()
+    {
+        Kind = ShapeKind.Ring,
+        Fill = new Color(90, 230, 255),
+        RingThickness = 7f,
+        ShadowColor = new Color(60, 220, 255, 220),
+        ShadowBlur = 14f,
+    };
+
+    private static readonly ShapeStyle FocusRing = new() { Kind = ShapeKind.Ring, Fill = Color.White, RingThickness = 5f };
+    private static readonly Color SymbolInk = new(255, 255, 255, 235);
 
     private ShapeStyle rim = new();
     private ShapeStyle body = new();
@@ -56,6 +69,12 @@ public sealed class TokenPiece : Component, IDrawable
     /// <summary>Shows the pulsing ring of a legal choice.</summary>
     public bool Highlighted { get; set; }
 
+    /// <summary>The token the keyboard would move on Enter.</summary>
+    public bool Focused { get; set; }
+
+    /// <summary>The seat's symbol on the cap; None draws the plain piece.</summary>
+    public SeatSymbol Symbol { get; set; }
+
     public void Draw(DrawContext ctx)
     {
         var s = MathF.Min(ctx.Size.X, ctx.Size.Y);
@@ -71,12 +90,22 @@ public sealed class TokenPiece : Component, IDrawable
         Box(r, rim, w, a, new Vector2(0f, s * 0.06f), new Vector2(s));
         Box(r, body, w, a, Vector2.Zero, new Vector2(s));
         Box(r, cap, w, a, new Vector2(s * 0.24f), new Vector2(s * 0.52f));
+        SeatSymbols.Draw(r, Symbol, w, new Vector2(s * 0.27f), s * 0.46f, SymbolInk, Color.Lerp(color, Color.Black, 0.55f), a);
         Box(r, GlossStyle, w, a, new Vector2(s * 0.2f, s * 0.1f), new Vector2(s * 0.36f, s * 0.2f));
         if (Highlighted)
         {
             var pulse = 0.55f + (0.45f * MathF.Sin((float)Host.Clock.UnscaledTime * 7f));
             var ring = s * (1.28f + (0.06f * pulse));
             Box(r, RingStyle, w, a * (0.55f + (0.45f * pulse)), new Vector2((s - ring) / 2f), new Vector2(ring));
+        }
+
+        if (Focused)
+        {
+            // Steady, wider than the legal-move ring and in another colour, so it reads as "this one" at a glance.
+            var glow = s * 1.62f;
+            var inner = s * 1.44f;
+            Box(r, FocusGlow, w, a, new Vector2((s - glow) / 2f), new Vector2(glow));
+            Box(r, FocusRing, w, a, new Vector2((s - inner) / 2f), new Vector2(inner));
         }
     }
 

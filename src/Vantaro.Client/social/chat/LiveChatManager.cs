@@ -5,6 +5,7 @@ using Vantaro.Enums;
 using Vantaro.Managers;
 using Vantaro.Platform.Core;
 using Vantaro.Platform.Graphics;
+using Vantaro.Platform.Input;
 using Vantaro.Platform.Logging;
 using Vantaro.Platform.Tweening;
 using Vantaro.Platform.UI;
@@ -76,6 +77,7 @@ public sealed class LiveChatManager : Component
         }
 
         sendButton?.OnClick.AddListener(SendMessage);
+        messageInputField?.OnEndEdit.AddListener(SendOnEnter);
         for (var i = 0; i < POOL_SIZE && contentParent is not null && rowTemplate is not null; i++)
         {
             var row = Host.Instantiate(rowTemplate, contentParent);
@@ -138,6 +140,16 @@ public sealed class LiveChatManager : Component
         channel?.Emit(CHAT_EVENT, ChatWire.ChatPayload(id, channel.TournamentId, channel.RoomId, name, text));
         messageInputField.Text = "";
         lastMessageTime = now;
+    }
+
+    // Enter in the message field sends, as in any desktop chat; leaving the field by a click does not.
+    private void SendOnEnter(string _)
+    {
+        if (Host.Input.GetKeyDown(Key.Enter) || Host.Input.GetKeyDown(Key.KeypadEnter))
+        {
+            SendMessage();
+            messageInputField?.ActivateInputField();
+        }
     }
 
     public void SendEmoji(int emojiIndex)

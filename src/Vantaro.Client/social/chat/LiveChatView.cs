@@ -92,6 +92,9 @@ public static class LiveChatView
         picker.SetActive(false);
         chat.messageBox = box;
         box.SetActive(false);
+        // Back closes the picker, then the box, before it reaches the match's leave question.
+        BackLayerWhileShown.Add(box, chat.CloseMessageBox);
+        BackLayerWhileShown.Add(picker, chat.CloseEmojiViewer);
         return chat;
     }
 

@@ -44,6 +44,7 @@ public static class GiftView
         gifts.contentTransform = grid;
         gifts.giftBox = box;
         box.SetActive(false);
+        BackLayerWhileShown.Add(box, gifts.CloseGiftBox);
         return gifts;
     }
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Vantaro.Constants;
 using Vantaro.Core;
 using Vantaro.Helpers;
+using Vantaro.Localization;
 using Vantaro.Models;
 using Vantaro.Platform.Core;
 using Vantaro.Platform.Logging;
@@ -32,6 +33,9 @@ public sealed class PlayersListManager : BasePanel
     public SceneObject? contentParent;
     public ScrollView? scrollView;
     public SceneObject? noPlayers;
+
+    /// <summary>The placeholder's words: no players at all, or none that match the typed name.</summary>
+    public TextLocalizer? noPlayersWords;
     public Label? errorPanelText;
     public Template? entryTemplate;
 
@@ -135,7 +139,7 @@ public sealed class PlayersListManager : BasePanel
         }
         else if (page == 1)
         {
-            noPlayers?.SetActive(true);
+            ShowPlaceholder(PlayerTexts.NoPlayers);
             if (currentSearchQuery.Length == 0)
             {
                 errorPanelText?.Owner.SetActive(false);
@@ -166,7 +170,7 @@ public sealed class PlayersListManager : BasePanel
     {
         if (instantiatedPlayers.Count == 0)
         {
-            noPlayers?.SetActive(true);
+            ShowPlaceholder(PlayerTexts.NoPlayers);
             ShowError(SocialText.Say(PlayerTexts.NothingToSearch));
             return;
         }
@@ -182,7 +186,7 @@ public sealed class PlayersListManager : BasePanel
 
         if (visible == 0)
         {
-            noPlayers?.SetActive(true);
+            ShowPlaceholder(PlayerTexts.NoMatch);
             ShowError(SocialText.Say(PlayerTexts.NoMatch));
         }
         else
@@ -191,6 +195,19 @@ public sealed class PlayersListManager : BasePanel
             hideMessage?.Kill();
             errorPanelText?.Owner.SetActive(false);
         }
+    }
+
+    private void ShowPlaceholder((string En, string Bn) words)
+    {
+        if (noPlayersWords is not null)
+        {
+            noPlayersWords.localizedText = new LocalizedString(words.En, words.Bn);
+            // Shown again so the new words appear at once in the current language.
+            noPlayersWords.Enabled = false;
+            noPlayersWords.Enabled = true;
+        }
+
+        noPlayers?.SetActive(true);
     }
 
     public IEnumerable<PlayerItemController> VisibleEntries() => instantiatedPlayers.Where(e => e.Owner.ActiveSelf);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vantaro.Localization;
 using Vantaro.Platform.Core;
 using Vantaro.Platform.Graphics;
 using Vantaro.Platform.Text;
@@ -44,6 +45,7 @@ public static class PlayersPanel
         Widgets.Localize(empty, PlayerTexts.NoPlayers);
         placeholder.SetActive(false);
         list.noPlayers = placeholder;
+        list.noPlayersWords = empty.Owner.GetComponent<TextLocalizer>();
         list.errorPanelText = SocialLayout.MessagePill(root, "ErrorPanelText");
         return root;
     }

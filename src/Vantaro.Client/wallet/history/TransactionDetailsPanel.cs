@@ -24,7 +24,7 @@ public static class TransactionDetailsPanel
         title.Owner.TopStrip(Spacing.Xl, 48f, Spacing.Xl, Spacing.Xl);
         Widgets.IconButton(card, "CloseButton", IconKind.Cross, 88f, Palette.Secondary, Palette.TextPrimary, details.BackButtonClick)
             .Owner.Centered(88f, 88f, new Vector2(1f, 0f), new Vector2(-72f, 72f));
-        var top = WalletWidgets.MoneyFigure(card, "TopAmount", TypeScale.Display, 96f);
+        var top = WalletWidgets.MoneyFigure(card, "TopAmount", TypeScale.Display, 96f, centred: true);
         top.Owner.Parent!.Centered(560f, 120f, new Vector2(0.5f, 0f), new Vector2(0f, 180f));
         details.topAmountText = top;
         var topNote = Widgets.Text(card, "TopNote", "", TypeScale.Body, Palette.TextPrimary, TextAlign.Center, bold: true);

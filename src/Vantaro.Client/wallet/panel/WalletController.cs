@@ -202,7 +202,7 @@ public sealed class WalletController : BasePanel
         switch (result.Outcome)
         {
             case AuditOutcome.AddsUp:
-                ShowAudit(true, Format(WalletTexts.AddsUp, result.Entries.ToString(CultureInfo.InvariantCulture), Money(result.Sum)));
+                ShowAudit(true, Format(result.Entries == 1 ? WalletTexts.AddsUpOne : WalletTexts.AddsUp, result.Entries.ToString(CultureInfo.InvariantCulture), Money(result.Sum)));
                 break;
             case AuditOutcome.DoesNotAddUp:
                 Log.Warning("History does not add up to the balance: ", Money(result.Sum) + " vs " + Money(result.Balance));

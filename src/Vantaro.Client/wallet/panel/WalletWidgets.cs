@@ -92,6 +92,7 @@ public static class WalletWidgets
         var ok = Widgets.Button(card, "GotItButton", "", ButtonStyle.Primary, toggle);
         ok.Owner.Centered(420f, Spacing.ButtonHeight - 16f, new Vector2(0.5f, 1f), new Vector2(0f, -(Spacing.Xl + 60f)));
         Widgets.Localize(Widgets.Caption(ok)!, WalletTexts.GotIt);
+        BackLayerWhileShown.Add(layer, toggle);
         return layer;
     }
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Vantaro.Platform.Graphics.Shapes;
 using BlendMode = Raylib_cs.BlendMode;
@@ -31,6 +32,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private float _viewScale = 1f;
     private RaylibTexture? _brush;
     private RaylibTexture? _white;
+    private uint _lastTexture;
 
     public RaylibRenderer(int shapeCacheSize = 256)
     {
@@ -42,7 +44,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Quads and fan triangles issued since <see cref="BeginFrame"/> (for measurements).</summary>
     public int PrimitivesThisFrame { get; private set; }
 
+    /// <summary>Draws since <see cref="BeginFrame"/> that bound another texture than the draw before (for measurements).</summary>
+    public int TextureSwitchesThisFrame { get; private set; }
+
     public int CachedShapeCount => _shapes.Count;
+
+    /// <summary>When set, every quad's four window-space corners are added to it (measurements replay a frame's quads).</summary>
+    public List<Vector2>? QuadCorners { get; set; }
 
     /// <summary>Starts a window frame: canvas pixels are mapped into the window through <paramref name="letterbox"/>.</summary>
     public void BeginFrame(Letterbox letterbox)
@@ -51,6 +59,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _viewScale = letterbox.Scale;
         _clips.Clear();
         PrimitivesThisFrame = 0;
+        TextureSwitchesThisFrame = 0;
+        _lastTexture = 0;
         Rlgl.DisableBackfaceCulling();
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
     }
@@ -121,6 +131,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var center = size / 2f;
         var c = Premultiplied(tint);
         Rlgl.CheckRenderBatchLimit(3 * (fan.Count - 1));
+        CountSwitch(tex.Id);
         // Begin before binding: a change of draw mode starts a draw call on the default (white) texture.
         Rlgl.Begin((int)DrawMode.Triangles);
         Rlgl.SetTexture(tex.Id);
@@ -150,6 +161,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var segments = Math.Clamp((int)(screenRadius * 0.75f), 24, 128);
         var c = Premultiplied(tint);
         Rlgl.CheckRenderBatchLimit(3 * segments);
+        CountSwitch(tex.Id);
         // Begin before binding: a change of draw mode starts a draw call on the default (white) texture.
         Rlgl.Begin((int)DrawMode.Triangles);
         Rlgl.SetTexture(tex.Id);
@@ -213,16 +225,43 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
+    // Conversions go through a pooled buffer that lives only until the upload: textures are made often
+    // (every new label and shape size) and fresh copies of their pixels would pile up on the heap.
     public ITexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
     {
         CheckSize(width, height, rgba.Length);
-        return Upload(width, height, PixelFormats.PremultiplyRgba(rgba));
+        var buffer = ArrayPool<byte>.Shared.Rent(rgba.Length);
+        try
+        {
+            PixelFormats.PremultiplyRgba(rgba, buffer);
+            return Upload(width, height, buffer);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
     }
 
     public ITexture CreateTextureFromPremultipliedBgra(int width, int height, ReadOnlySpan<byte> bgra)
     {
         CheckSize(width, height, bgra.Length);
-        return Upload(width, height, PixelFormats.SwapBgraToRgba(bgra));
+        var buffer = ArrayPool<byte>.Shared.Rent(bgra.Length);
+        try
+        {
+            bgra.CopyTo(buffer);
+            return UploadBgraInPlace(width, height, buffer);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    /// <summary>Uploads premultiplied BGRA pixels held in <paramref name="bgra"/> (at least width × height × 4 long), converting them in place.</summary>
+    internal RaylibTexture UploadBgraInPlace(int width, int height, byte[] bgra)
+    {
+        PixelFormats.SwapRedBlueInPlace(bgra.AsSpan(0, width * height * 4));
+        return Upload(width, height, bgra);
     }
 
     public IRenderTarget CreateRenderTarget(int width, int height)
@@ -412,8 +451,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             (v0, v1) = (1f - v0, 1f - v1);
         }
 
+        QuadCorners?.AddRange([p0, p3, p2, p1]);
         var c = Premultiplied(tint);
         Rlgl.CheckRenderBatchLimit(4);
+        CountSwitch(tex.Id);
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -428,6 +469,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         PrimitivesThisFrame++;
+    }
+
+    private void CountSwitch(uint id)
+    {
+        if (id != _lastTexture)
+        {
+            TextureSwitchesThisFrame++;
+            _lastTexture = id;
+        }
     }
 
     private static void SourceVertex(RaylibTexture tex, RectF source, in Matrix3x2 m, Vector2 size, Vector2 local)

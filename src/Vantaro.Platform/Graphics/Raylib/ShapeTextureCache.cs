@@ -40,8 +40,18 @@ internal sealed class ShapeTextureCache(RaylibRenderer renderer, int capacity) :
             return node.Value.Entry;
         }
 
-        var bitmap = ShapeRasterizer.Rasterize(style, w, h, q);
-        var texture = (RaylibTexture)renderer.CreateTextureFromPremultipliedBgra(bitmap.Width, bitmap.Height, bitmap.PremultipliedBgra);
+        // The pixels live only until the upload: a pooled buffer, converted in place, given back.
+        var bitmap = ShapeRasterizer.RasterizePooled(style, w, h, q);
+        RaylibTexture texture;
+        try
+        {
+            texture = renderer.UploadBgraInPlace(bitmap.Width, bitmap.Height, bitmap.PremultipliedBgra);
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(bitmap.PremultipliedBgra);
+        }
+
         var entry = new Entry(texture, bitmap with { PremultipliedBgra = [] });
         _map[key] = _lru.AddFirst((key, entry));
         while (_lru.Count > capacity)

@@ -1,3 +1,4 @@
+using System.Buffers;
 using SkiaSharp;
 
 namespace Vantaro.Platform.Graphics.Shapes;
@@ -19,26 +20,44 @@ public static class ShapeRasterizer
     /// <summary>Rasterises <paramref name="style"/> into a box of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public static ShapeBitmap Rasterize(ShapeStyle style, int width, int height, float scale = 1f)
     {
+        var (info, margin) = Layout(style, ref width, ref height, scale);
+        var pixels = new byte[info.BytesSize];
+        Render(style, width, height, scale, info, margin, pixels);
+        return new ShapeBitmap(info.Width, info.Height, pixels, width, height, margin);
+    }
+
+    /// <summary>
+    /// Like <see cref="Rasterize"/>, into a buffer rented from <see cref="ArrayPool{T}.Shared"/> (it may be longer
+    /// than the image); the caller returns the bitmap's pixels to the pool once uploaded.
+    /// </summary>
+    public static ShapeBitmap RasterizePooled(ShapeStyle style, int width, int height, float scale = 1f)
+    {
+        var (info, margin) = Layout(style, ref width, ref height, scale);
+        var pixels = ArrayPool<byte>.Shared.Rent(info.BytesSize);
+        Render(style, width, height, scale, info, margin, pixels);
+        return new ShapeBitmap(info.Width, info.Height, pixels, width, height, margin);
+    }
+
+    private static (SKImageInfo Info, int Margin) Layout(ShapeStyle style, ref int width, ref int height, float scale)
+    {
         width = Math.Max(1, width);
         height = Math.Max(1, height);
         var margin = (int)MathF.Ceiling(MarginFor(style) * scale);
-        var info = new SKImageInfo(width + (2 * margin), height + (2 * margin), SKColorType.Bgra8888, SKAlphaType.Premul);
-        var pixels = new byte[info.BytesSize];
-        unsafe
-        {
-            fixed (byte* p = pixels)
-            {
-                using var surface = SKSurface.Create(info, (IntPtr)p, info.RowBytes)
-                    ?? throw new InvalidOperationException("Skia could not create a raster surface.");
-                var canvas = surface.Canvas;
-                canvas.Clear(SKColors.Transparent);
-                canvas.Translate(margin, margin);
-                Draw(canvas, style, width, height, scale);
-                canvas.Flush();
-            }
-        }
+        return (new SKImageInfo(width + (2 * margin), height + (2 * margin), SKColorType.Bgra8888, SKAlphaType.Premul), margin);
+    }
 
-        return new ShapeBitmap(info.Width, info.Height, pixels, width, height, margin);
+    private static unsafe void Render(ShapeStyle style, int width, int height, float scale, SKImageInfo info, int margin, byte[] pixels)
+    {
+        fixed (byte* p = pixels)
+        {
+            using var surface = SKSurface.Create(info, (IntPtr)p, info.RowBytes)
+                ?? throw new InvalidOperationException("Skia could not create a raster surface.");
+            var canvas = surface.Canvas;
+            canvas.Clear(SKColors.Transparent);
+            canvas.Translate(margin, margin);
+            Draw(canvas, style, width, height, scale);
+            canvas.Flush();
+        }
     }
 
     private static void Draw(SKCanvas canvas, ShapeStyle style, int width, int height, float scale)

@@ -56,6 +56,16 @@ public sealed class FocusNavigator
         MoveTo(control);
     }
 
+    /// <summary>
+    /// True while <paramref name="scope"/> is the topmost layer: no popup or backdrop drawn over it. A screen
+    /// that reads its own keys asks this before acting on one, so a key meant for a popup does not reach it.
+    /// </summary>
+    public bool IsTopmost(FocusScope scope)
+    {
+        targets.Collect(host);
+        return ReferenceEquals(targets.Scope, scope);
+    }
+
     /// <summary>The controls Tab cycles through right now, in order.</summary>
     public IReadOnlyList<Component> Order()
     {

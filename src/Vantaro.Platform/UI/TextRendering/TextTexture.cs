@@ -34,16 +34,18 @@ public sealed class TextTexture : IDisposable
             return null;
         }
 
-        var image = rasterizer.Rasterize(wanted);
-        LineCount = image.LineCount;
-        if (image.Width <= 0 || image.Height <= 0)
+        return rasterizer.RasterizeTransient(wanted, image =>
         {
-            return null;
-        }
+            LineCount = image.LineCount;
+            if (image.Width <= 0 || image.Height <= 0)
+            {
+                return null;
+            }
 
-        Texture = renderer.CreateTextureFromPremultipliedBgra(image.Width, image.Height, image.PremultipliedBgra);
-        Size = new Vector2(image.Width, image.Height);
-        return Texture;
+            Texture = renderer.CreateTextureFromPremultipliedBgra(image.Width, image.Height, image.PremultipliedBgra.AsSpan(0, image.Width * image.Height * 4));
+            Size = new Vector2(image.Width, image.Height);
+            return Texture;
+        });
     }
 
     /// <summary>Forgets the cached texture so the next <see cref="Get"/> renders again (the backend was reset).</summary>

@@ -17,10 +17,13 @@ public sealed class JsonRecordsTests
         "status", "countryCode", "refer_code", "createdAt", "__v", "aadharNumber", "country", "dob", "email",
         "firstName", "lastName", "gender", "panNumber", "accountNumber", "upi", "IfscCode", "accountHolderName",
         "playerProfileUrl", "profilePic",
+
+        // Additive: the running match the player can be put back into.
+        "liveMatch",
     ];
 
     [Fact]
-    public void Profile_record_has_the_services_53_keys_in_order()
+    public void Profile_record_has_the_services_53_keys_in_order_and_the_live_match()
     {
         var fields = typeof(PlayerProfileData).GetFields(BindingFlags.Public | BindingFlags.Instance).Select(f => f.Name);
         Assert.Equal(ProfileKeys, fields);

@@ -149,6 +149,27 @@ public sealed class AppBootstrapTests
     }
 
     [Fact]
+    public async Task Start_up_does_not_wait_for_the_embedded_service_and_the_first_request_waits_for_it()
+    {
+        var data = Directory.CreateTempSubdirectory("vantaro-boot").FullName;
+        try
+        {
+            await using var boot = AppBootstrap.Start([], k => k == "HOME" ? data : null, data);
+            Assert.NotNull(boot.ServiceGate);
+            Assert.Equal(boot.ServiceGate.PlannedBaseUrl, boot.Deployment.RestBaseUrl);
+            using var inner = new Platform.Net.HttpClientTransport(TimeSpan.FromSeconds(10));
+            var answer = await boot.ServiceGate.Wrap(inner).SendAsync(Platform.Net.HttpRequest.Get(GameConstants.GetMaintenance));
+            Assert.True(answer.IsSuccess, answer.Error);
+            Assert.True(boot.LocalServiceRunning);
+        }
+        finally
+        {
+            GameConstants.Configure(GameConstants.DefaultRestBaseUrl, null, null, out _);
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
     public async Task The_embedded_service_comes_back_on_the_port_of_the_last_run()
     {
         var data = Directory.CreateTempSubdirectory("vantaro-boot").FullName;

@@ -32,8 +32,8 @@ public sealed class EventHandlingTests
         Assert.Equal("""{"PlayerID":"me","RoomId":"room-1"}""", f.Channel.Sent[0].Payload.ToJsonString());
         Assert.True(f.Manager.waitingPanel!.ActiveSelf);
         Assert.True(f.Parts.Handler.isWaitingForCurrentStatus);
-        // The match's own thirteen, and the chat's and the gifts' two each.
-        Assert.Equal(13 + 4, f.Channel.HandlerCount);
+        // The match's own thirteen, the dice check's three, and the chat's and the gifts' two each.
+        Assert.Equal(13 + 3 + 4, f.Channel.HandlerCount);
     }
 
     [Fact]

@@ -32,6 +32,8 @@ public sealed class FakeMatchEnvironment(GameHost host) : IMatchEnvironment
 
     public bool IsBangla { get; set; }
 
+    public bool TokenSymbols { get; set; } = true;
+
 
     public bool IsSoundOn { get; private set; } = true;
 

@@ -110,6 +110,13 @@ public sealed class LiveMatchTests
         Assert.Equal(Enumerable.Range(1, seats).Select(i => "#" + i), manager.winnerManager.winnerBoxes.Take(seats).Select(r => r.Children[0].GetComponentInChildren<Vantaro.Platform.UI.Label>()!.Text));
         Assert.Equal(mine.winnerPosition == 1 ? 1 : 0, env.Credits.Count);
 
+        // Every roll the player saw is the one the service committed to before the first roll.
+        var dice = manager.Model.Dice;
+        Assert.True(dice.Verdict.Value is { Verified: true }, dice.Verdict.Value?.Problem ?? "no reveal");
+        Assert.NotEmpty(dice.Rolls);
+        Assert.Equal(DiceSeed.Length, dice.OwnSeed.Length);
+        Assert.True(manager.winnerManager.Owner.GetComponentInChildren<DiceVerdictView>(true)!.Owner.ActiveSelf);
+
         // The service charges the fee and pays the prize itself; the balance moves by exactly that.
         var after = await ProfileAsync(http);
         var prize = mine.winnerPosition == 1 ? float.Parse(tournament["winnerRow"]!["winner_1"]!.GetValue<string>(), CultureInfo.InvariantCulture) : 0f;

@@ -84,6 +84,14 @@ public sealed class MatchScreenshotTests
             var tag = bangla ? "-bn" : "";
             var path = Path.Combine(Folder, $"match-{players}p-seat{Seating.ServerIndex(local, players)}{tag}.png");
             Assert.True(host.SaveScreenshot(path), path);
+            if (players == 4 && local == 0)
+            {
+                // The keyboard's ring on one of the movable tokens, beside the legal-move rings of the others.
+                parts.Manager.Owner.GetComponent<MatchKeys>()!.Focus(2);
+                Steps(host, 10);
+                Assert.True(host.SaveScreenshot(Path.Combine(Folder, "match-4p-focused-token.png")));
+            }
+
             if ((players == 4 && local == 0) || bangla)
             {
                 Extras(host, parts, channel, ids, tag);
@@ -114,6 +122,15 @@ public sealed class MatchScreenshotTests
         m.ReceivedFinishEvent();
         Steps(host, 30);
         host.SaveScreenshot(Path.Combine(Folder, "match-celebration" + tag + ".png"));
+        // The dice check: the English run verifies every roll, the Bangla run catches a changed one.
+        channel.Push("dice_commitment", DiceCheckTests.CommitmentEvent());
+        for (var n = 1; n <= 14; n++)
+        {
+            var face = tag.Length > 0 && n == 7 ? (DiceCheckTests.Face(n) % 6) + 1 : DiceCheckTests.Face(n);
+            m.Model.Dice.Record(n, ids[(n - 1) % ids.Length], face);
+        }
+
+        channel.Push("dice_reveal", DiceCheckTests.Reveal(DiceCheckTests.SecretHex));
         channel.Push("winner", new JsonObject { ["winner"] = "me", ["winnerPosition"] = 1, ["winingAmount"] = "18", ["reason"] = "won", ["leftPlayerId"] = "" });
         Steps(host, 60);
         host.SaveScreenshot(Path.Combine(Folder, "match-winner" + tag + ".png"));
@@ -127,6 +144,13 @@ public sealed class MatchScreenshotTests
         channel.Push("OnResult", new JsonObject { ["result"] = rows });
         Steps(host, 60 * 5);
         host.SaveScreenshot(Path.Combine(Folder, "match-result" + tag + ".png"));
+        if (m.winnerManager?.Owner.GetComponentInChildren<DiceVerdictView>(true) is { } dice)
+        {
+            dice.OpenList();
+            Steps(host, 20);
+            host.SaveScreenshot(Path.Combine(Folder, "match-dice-rolls" + tag + ".png"));
+            dice.CloseList();
+        }
     }
 
     private static void Steps(WindowHost host, int frames)

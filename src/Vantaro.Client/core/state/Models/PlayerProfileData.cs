@@ -70,7 +70,10 @@ public sealed class PlayerProfileData
     /// <summary>The picture the player uploaded.</summary>
     public string profilePic = "";
 
-    /// <summary>A separate record with the same values (every field is a value or an immutable text).</summary>
+    /// <summary>The running match the player sits in and has not left on purpose; null when none.</summary>
+    public LiveMatchData? liveMatch;
+
+    /// <summary>A separate record with the same values (every field is a value or an immutable text or record).</summary>
     public PlayerProfileData Copy() => (PlayerProfileData)MemberwiseClone();
 
     /// <summary>Takes every value of <paramref name="other"/>, keeping this object (screens may hold it).</summary>

@@ -1,0 +1,186 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Raylib_cs;
+using Vantaro.Benchmarks.Scene;
+using Vantaro.Platform.Window;
+
+namespace Vantaro.Benchmarks.Client;
+
+/// <summary>
+/// Whole-process measurement "match-frame" (needs a display; under Xvfb GL is llvmpipe, so drawing is CPU time
+/// too). Each run is a pair of fresh child processes: the busy four-player match (<see cref="BusyMatch"/>, the
+/// moves restarted every 120 frames) in a hidden, unthrottled window for 40 s of frames, then a bare raylib
+/// loop drawing the match's busiest frame's quads (the same corners) with one texture, for as many frames. Prints, per run and as
+/// medians, CPU per frame and peak memory (VmHWM) of both and their ratio / difference.
+/// Arguments: [runs=5] [frames=2400].
+/// </summary>
+public sealed partial class MatchFrameMeasurement : IWholeProcessMeasurement
+{
+    private const int Warmup = 60;
+
+    // The busiest frame's quads, written by the match child for the bare child to draw.
+    private static readonly string QuadFile = Path.Combine(Path.GetTempPath(), "vantaro-match-quads.txt");
+
+    public string Name => "match-frame";
+
+    public async Task<int> RunAsync(string[] args)
+    {
+        if (args.Length > 0 && args[0] is "match" or "bare")
+        {
+            var frames = int.Parse(args[1], CultureInfo.InvariantCulture);
+            return args[0] == "match" ? RunMatch(frames) : RunBare(frames, File.ReadAllLines(args[2]));
+        }
+
+        if (!DisplayCheck.HasDisplay())
+        {
+            Console.WriteLine(DisplayCheck.NoDisplayMessage);
+            return 2;
+        }
+
+        var runs = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 5;
+        var count = args.Length > 1 ? args[1] : "2400";
+        var (cpuRatios, memoryExtra, matchCpu, bareCpu) = (new List<double>(), new List<double>(), new List<double>(), new List<double>());
+        for (var run = 1; run <= runs; run++)
+        {
+            var match = await ChildRuns.RunAsync("match-frame", "match", count);
+            var bare = await ChildRuns.RunAsync("match-frame", "bare", count, QuadFile);
+            var (mc, bc) = (Figure(match, "CPU"), Figure(bare, "CPU"));
+            var (mm, bm) = (Figure(match, "peak"), Figure(bare, "peak"));
+            matchCpu.Add(mc);
+            bareCpu.Add(bc);
+            cpuRatios.Add(mc / bc);
+            memoryExtra.Add(mm - bm);
+            Console.WriteLine($"run {run}\n  {match}\n  {bare}");
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  CPU per frame {mc / bc:F2}× bare; peak memory bare + {mm - bm:F0} MB"));
+        }
+
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"busiest match frame: CPU median {ClientStartupMeasurement.Median(matchCpu):F2} ms against bare {ClientStartupMeasurement.Median(bareCpu):F2} ms; ratio median {ClientStartupMeasurement.Median(cpuRatios):F2}×, worst {cpuRatios.Max():F2}× (goal ≤ 1.2×, every run ≤ 1.5×)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"peak memory after the match: bare + {ClientStartupMeasurement.Median(memoryExtra):F0} MB median ({memoryExtra.Min():F0}–{memoryExtra.Max():F0}) (goal ≤ bare + 150 MB)"));
+        return 0;
+    }
+
+    private static double Figure(string line, string name)
+    {
+        var m = FigurePattern().Matches(line).FirstOrDefault(x => x.Groups[1].Value == name)
+            ?? throw new InvalidOperationException($"no {name} figure in: {line}");
+        return double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+    }
+
+    private static int RunMatch(int frames)
+    {
+        using var host = new WindowHost(new WindowSettings { Title = "match", Hidden = true, FrameRate = 1000, Log = _ => { } });
+        if (host.Open() != 0)
+        {
+            return 2;
+        }
+
+        Raylib.SetTargetFPS(0);
+        // The scene's localised texts read the language from the client's services.
+        using var transport = new Vantaro.Platform.Net.HttpClientTransport();
+        Vantaro.Core.ClientRuntime.Install(host, new Vantaro.Core.ClientServices
+        {
+            Http = new Vantaro.Platform.Net.MainThreadHttpClient(transport, host.Dispatcher),
+            Preferences = new Vantaro.Platform.Storage.MemoryPreferenceStore(),
+            Secrets = new Vantaro.Platform.Storage.MemoryProtectedStore(),
+        });
+        var parts = BusyMatch.Build(host, n =>
+        {
+            for (var i = 0; i < n; i++)
+            {
+                host.Step();
+            }
+        });
+        Func<int, string>? report = null;
+        var (quads, switches) = (0, 0);
+        var (busiest, corners) = (new List<Vector2>(4096), new List<Vector2>(4096));
+        var allocated = 0L;
+        for (var f = 0; f < Warmup + frames; f++)
+        {
+            if (f == Warmup)
+            {
+                report = ProcessFigures.StartFrameTimer();
+                allocated = GC.GetTotalAllocatedBytes();
+            }
+
+            if (f % 120 == 0)
+            {
+                BusyMatch.Restart(parts);
+            }
+
+            // Two reused lists, so keeping the busiest frame's corners allocates nothing in the measured frames.
+            corners.Clear();
+            host.RaylibRenderer.QuadCorners = corners;
+            host.Step();
+            if (host.RaylibRenderer.PrimitivesThisFrame > quads)
+            {
+                (quads, switches) = (host.RaylibRenderer.PrimitivesThisFrame, host.RaylibRenderer.TextureSwitchesThisFrame);
+                (busiest, corners) = (corners, busiest);
+            }
+        }
+
+        host.RaylibRenderer.QuadCorners = null;
+        File.WriteAllLines(QuadFile, busiest.Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.X} {p.Y}")));
+
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"busy match, {frames} frames: {report!(frames)}; quads={quads} a frame at most, {switches} texture switches; peak={ProcessFigures.PeakMegabytes():F0} MB, managed heap {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:F0} MB committed, {GC.CollectionCount(2)} full collections, {(GC.GetTotalAllocatedBytes() - allocated) / 1024.0 / frames:F0} KB allocated a frame"));
+        return 0;
+    }
+
+    /// <summary>The match's busiest frame again, every quad with one small texture: what raylib costs for the same geometry.</summary>
+    private static int RunBare(int frames, string[] cornerLines)
+    {
+        var corners = cornerLines.Select(l => l.Split(' ')).Select(p => new Vector2(float.Parse(p[0], CultureInfo.InvariantCulture), float.Parse(p[1], CultureInfo.InvariantCulture))).ToArray();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(540, 960, "bare");
+        Raylib.SetTargetFPS(0);
+        var image = Raylib.GenImageColor(32, 32, Raylib_cs.Color.White);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Func<int, string>? report = null;
+        for (var f = 0; f < Warmup + frames; f++)
+        {
+            if (f == Warmup)
+            {
+                report = ProcessFigures.StartFrameTimer();
+            }
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            for (var q = 0; q + 3 < corners.Length; q += 4)
+            {
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.SetTexture(texture.Id);
+                Rlgl.Begin(DrawMode.Quads);
+                Rlgl.Color4ub(135, 206, 235, 200);
+                Rlgl.TexCoord2f(0, 0);
+                Rlgl.Vertex2f(corners[q].X, corners[q].Y);
+                Rlgl.TexCoord2f(0, 1);
+                Rlgl.Vertex2f(corners[q + 1].X, corners[q + 1].Y);
+                Rlgl.TexCoord2f(1, 1);
+                Rlgl.Vertex2f(corners[q + 2].X, corners[q + 2].Y);
+                Rlgl.TexCoord2f(1, 0);
+                Rlgl.Vertex2f(corners[q + 3].X, corners[q + 3].Y);
+                Rlgl.End();
+                Rlgl.SetTexture(0);
+            }
+
+            Raylib.EndBlendMode();
+            Raylib.EndDrawing();
+        }
+
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"bare raylib, the same quads={corners.Length / 4} a frame with one texture, {frames} frames: {report!(frames)}; peak={ProcessFigures.PeakMegabytes():F0} MB"));
+        Raylib.UnloadTexture(texture);
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    [GeneratedRegex(@"(quads|peak|CPU)[= ](\d+(?:\.\d+)?)")]
+    private static partial Regex FigurePattern();
+}
