@@ -94,6 +94,7 @@ public sealed partial class LudoSocketHandler
             {
                 ludoManager?.End.ShowEndedMatch(winner, EndedResults(data, status));
             }
+
             return;
         }
 
