@@ -58,6 +58,7 @@ public static partial class LudoScene
         var boardScope = board.Owner.AddComponent<FocusScope>();
         boardScope.KeyboardNavigation = false;
         managerObj.AddComponent<MatchKeys>().BoardScope = boardScope;
+        managerObj.AddComponent<MatchShortcuts>().BoardScope = boardScope;
 
         handler.Channel = channel;
         handler.Environment = environment;

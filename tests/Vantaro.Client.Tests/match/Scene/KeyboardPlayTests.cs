@@ -133,4 +133,31 @@ public sealed class KeyboardPlayTests
         Press(f, Key.Space);
         Assert.Equal(["OnRollDice"], f.Channel.NamesFrom(sent));
     }
+
+    [Fact]
+    public void The_matchs_buttons_have_keys_too_menu_chat_reactions_and_gifts()
+    {
+        using var f = new MatchFixture();
+        f.Start("me", "me", "p1");
+        var root = f.Parts.Root;
+        var chat = root.GetComponentInChildren<Vantaro.Chat.LiveChatManager>(true)!;
+        var gifts = root.GetComponentInChildren<Vantaro.Chat.GiftSystem>(true)!;
+
+        Press(f, Key.G);
+        Assert.Equal(("p1", true), (gifts.currentTargetPlayerId, gifts.giftBox!.ActiveSelf));
+        gifts.CloseGiftBox();
+        f.Step();
+        Press(f, Key.C);
+        Assert.True(chat.messageBox!.ActiveSelf);
+        chat.CloseMessageBox();
+        f.Step();
+        Press(f, Key.E);
+        Assert.True(chat.emojiBox!.ActiveInHierarchy);
+        chat.CloseEmojiViewer();
+        chat.CloseMessageBox();
+        f.Step();
+        Press(f, Key.M);
+        f.Advance(1f);
+        Assert.True(f.Manager.Menus.settingsPanelObj!.ActiveInHierarchy);
+    }
 }
