@@ -16,7 +16,7 @@ public readonly record struct SignInAnswer(SignInAnswer.Verdict Outcome, string 
     {
         Accepted,
 
-        /// <summary>No answer, an HTTP error status, or a time-out: the transport's text.</summary>
+        /// <summary>No answer, an HTTP error status, or a time-out: plain words for it.</summary>
         TransportFailed,
 
         /// <summary>The service said no: its "error" text.</summary>
@@ -38,7 +38,14 @@ public readonly record struct SignInAnswer(SignInAnswer.Verdict Outcome, string 
     {
         if (result is null || !result.IsSuccess)
         {
-            return new(Verdict.TransportFailed, result?.Error ?? "", "", "");
+            // A refusal may come with an error status; its words are the service's, not the status line.
+            if (result is { IsHttpError: true } && JsonValues.ParseObject(result.Text).Value is { } refusal
+                && Judge(refusal, signsIn) is { Outcome: Verdict.Refused } refused)
+            {
+                return refused;
+            }
+
+            return new(Verdict.TransportFailed, Core.TransportWords.For(result), "", "");
         }
 
         var parsed = JsonValues.ParseObject(result.Text);

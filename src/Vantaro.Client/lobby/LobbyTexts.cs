@@ -19,6 +19,7 @@ public static class LobbyTexts
     public static readonly (string En, string Bn) Starting = ("Game is starting now", "খেলা এখনই শুরু হচ্ছে");
     public static readonly (string En, string Bn) PlayersJoined = ("Players joined: {0}/{1}", "খেলোয়াড় যোগ দিয়েছে: {0}/{1}");
     public static readonly (string En, string Bn) Failed = ("Not enough players joined. Matchmaking failed.", "যথেষ্ট খেলোয়াড় যোগ দেয়নি। ম্যাচ তৈরি হলো না।");
+    public static readonly (string En, string Bn) ConnectionLost = ("The connection to the game room was lost. Matchmaking failed; your entry fee goes back to your balance.", "গেম রুমের সাথে সংযোগ বিচ্ছিন্ন হয়েছে। ম্যাচ তৈরি হলো না; আপনার এন্ট্রি ফি ব্যালেন্সে ফেরত যাবে।");
     public static readonly (string En, string Bn) NoAnswer = ("The game room did not answer. Please try again.", "গেম রুম সাড়া দেয়নি। আবার চেষ্টা করুন।");
 
     // The entry confirmation.

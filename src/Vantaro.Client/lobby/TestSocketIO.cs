@@ -105,6 +105,7 @@ public sealed partial class TestSocketIO : GenericSingleton<TestSocketIO>
         socket.On(RealtimeClient.ErrorEvent, OnError);
         socket.On(RealtimeClient.CloseEvent, OnClose);
         socket.On("join", OnJoin);
+        WatchTakeover();
         if (options?.AutoConnect == true)
         {
             socket.Connect();
@@ -190,4 +191,7 @@ public sealed partial class TestSocketIO : GenericSingleton<TestSocketIO>
 
     /// <summary>The room join reply; the room operations implement it.</summary>
     partial void HandleJoinReply(RealtimeEvent e);
+
+    /// <summary>Listens for another device taking the player's seat over.</summary>
+    partial void WatchTakeover();
 }

@@ -14,4 +14,7 @@ public interface IIdentityService
 
     /// <summary>Revokes a token; later look-ups refuse it.</summary>
     Task<bool> RevokeTokenAsync(string token);
+
+    /// <summary>The order in which a live token was issued (later sign-ins are larger); null for an unknown or revoked one.</summary>
+    long? IssueOrder(string token);
 }

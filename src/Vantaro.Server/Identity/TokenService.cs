@@ -36,4 +36,12 @@ public sealed class TokenService(Database database, IRandomSource random, TimePr
         database.WriteAsync((c, t) => c.Execute(t,
             "UPDATE tokens SET revoked_at = $now WHERE hash = $h AND revoked_at IS NULL",
             ("$h", Hash(token)), ("$now", clock.GetUtcNow().ToStored())) == 1);
+
+    public long? IssueOrder(string token)
+    {
+        using var connection = database.Open();
+        var rows = connection.Query(null, "SELECT rowid AS n FROM tokens WHERE hash = $h AND revoked_at IS NULL",
+            r => r.Long("n"), ("$h", Hash(token)));
+        return rows.Count == 1 ? rows[0] : null;
+    }
 }

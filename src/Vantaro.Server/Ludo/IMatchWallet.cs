@@ -22,4 +22,16 @@ public interface IMatchWallet
 
     /// <summary>Rooms that hold fees with neither a result nor a void.</summary>
     Task<IReadOnlyList<string>> OpenRoomsAsync(CancellationToken cancellationToken = default);
+
+    /// <summary>How the room ended for a player who held a seat in it, as the money says; null while it is open or unknown.</summary>
+    Task<RoomOutcome?> OutcomeAsync(string roomId, string playerId, CancellationToken cancellationToken = default) =>
+        Task.FromResult<RoomOutcome?>(null);
+}
+
+/// <summary>A seat's end: "won" (Amount the prize credited), "lost" (Amount the fee kept) or "voided" (Amount the fee given back).</summary>
+public sealed record RoomOutcome(string Outcome, decimal Amount)
+{
+    public const string Won = "won";
+    public const string Lost = "lost";
+    public const string Voided = "voided";
 }

@@ -105,6 +105,26 @@ public sealed partial class LudoMatch
         NextTurn();
     }
 
+    /// <summary>
+    /// The turn clock ran out while the service itself was stalled (handled well past its due time): the player had
+    /// no chance to act, so he loses nothing. The turn starts again from where it stood with a fresh clock, and every
+    /// client is told so through the turn message it already follows.
+    /// </summary>
+    private void OnStalledTurn()
+    {
+        if (Phase != MatchPhase.Playing) return;
+        if (_step == TurnStep.AwaitContinue)
+        {
+            OnTurnTimeout();
+            return;
+        }
+        _log.LogWarning("Match {Room}: the turn clock of {Player} was handled {Late:0.0} s late; the turn starts again", RoomId,
+            CurrentPlayer.Id, (_time.GetUtcNow() - _timerDue).TotalSeconds);
+        _turnDeadline = _time.GetUtcNow() + _options.TurnDuration;
+        Arm(TimerPurpose.TurnClock, _options.TurnDuration);
+        _room.ToRoom("OnNextTurn", NextTurnPayload());
+    }
+
     /// <summary>A human who lets the clock run out loses a life and the turn; at no lives he is out.</summary>
     private void OnTurnTimeout()
     {

@@ -197,6 +197,7 @@ public sealed partial class LudoMatch : IAsyncDisposable
         switch (purpose)
         {
             case TimerPurpose.LoadingGrace: BeginPlay(); break;
+            case TimerPurpose.TurnClock when _time.GetUtcNow() - _timerDue > _options.LateTimerGrace: OnStalledTurn(); break;
             case TimerPurpose.TurnClock: OnTurnTimeout(); break;
             case TimerPurpose.NoMovePass: PassTurn(); break;
             case TimerPurpose.Bot: BotAct(); break;

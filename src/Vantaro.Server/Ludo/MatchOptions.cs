@@ -26,6 +26,12 @@ public sealed class MatchOptions
     /// </summary>
     public TimeSpan ResumeWithin { get; set; } = TimeSpan.FromMinutes(5);
 
+    /// <summary>
+    /// A turn clock handled this much after its due time means the service itself was stalled: the player could not
+    /// have acted, so the turn starts again instead of costing a life.
+    /// </summary>
+    public TimeSpan LateTimerGrace { get; set; } = TimeSpan.FromSeconds(2);
+
     /// <summary>A finished match stays addressable (state, chat) this long.</summary>
     public TimeSpan Retention { get; set; } = TimeSpan.FromMinutes(2);
 }

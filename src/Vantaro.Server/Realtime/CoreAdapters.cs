@@ -11,6 +11,11 @@ namespace Vantaro.Server.Realtime;
 /// <summary>The match's money through the service's ledger, with the figures the room recorded (paisa there, taka here).</summary>
 internal sealed class LedgerWallet(IMatchLedger matchLedger, Ledger ledger) : IMatchWallet
 {
+    public async Task<RoomOutcome?> OutcomeAsync(string roomId, string playerId, CancellationToken cancellationToken = default) =>
+        await matchLedger.SeatOutcomeAsync(roomId, playerId).ConfigureAwait(false) is { } seat
+            ? new RoomOutcome(seat.Outcome, Money.ToTaka(seat.Amount))
+            : null;
+
     public async Task<decimal?> GetBalanceAsync(string playerId, CancellationToken cancellationToken = default) =>
         Money.ToTaka((await ledger.GetWalletAsync(playerId).ConfigureAwait(false)).Total);
 
@@ -43,8 +48,10 @@ internal sealed class CatalogTournaments(ITournamentCatalog catalog) : ITourname
             : null);
 }
 
-internal sealed class IdentityTokens(IIdentityService identity) : ITokenResolver
+internal sealed class IdentityTokens(IIdentityService identity) : ITokenResolver, ISeatClaims
 {
+    public long? SignInOrder(string token) => identity.IssueOrder(token);
+
     public Task<string?> ResolveAsync(string token, CancellationToken cancellationToken = default) =>
         Task.FromResult(identity.ResolveToken(token)?.PlayerId);
 }

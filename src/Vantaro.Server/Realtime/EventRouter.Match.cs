@@ -1,12 +1,32 @@
+using Vantaro.Server.Rooms;
 using Vantaro.Server.Ludo;
 
 namespace Vantaro.Server.Realtime;
 
 public sealed partial class EventRouter
 {
-    private void StateRequest(IClientSocket socket, string player, Payload p)
+    private async ValueTask StateRequestAsync(IClientSocket socket, string player, Payload p)
     {
-        if (MatchFor(socket, player, p, "OnCurrentStatus") is { } match) match.Post(new StateRequested(player, socket.Emit));
+        if (!IsSender(socket, player, p, "PlayerID", "OnCurrentStatus")) return;
+        if (!p.Text("RoomId", out var room))
+        {
+            Drop(socket, "OnCurrentStatus", "no room");
+            return;
+        }
+        // A running or retained match answers itself (a retained one lists its players and winner).
+        if (rooms.MatchOf(player, room) is { } match)
+        {
+            match.Post(new StateRequested(player, socket.Emit));
+            return;
+        }
+        if (rooms.MemberRoom(player, room) is { State: RoomState.Forming })
+        {
+            Drop(socket, "OnCurrentStatus", "the room is still forming");
+            return;
+        }
+        // No match runs there for this player any more: he is told how it ended, never left waiting.
+        if (await rooms.EndedStateAsync(player, room).ConfigureAwait(false) is { } ended) socket.Emit("OnCurrentStatus", ended);
+        else Drop(socket, "OnCurrentStatus", "no seat of the sender in that room");
     }
 
     private void Roll(IClientSocket socket, string player, Payload p)

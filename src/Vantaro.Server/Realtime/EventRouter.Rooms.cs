@@ -9,12 +9,13 @@ public sealed partial class EventRouter
     {
         if (!IsSender(socket, player, p, "userId", "join")) return;
         if (!p.Text("lobbyId", out var lobby) || !p.Int("maxp", out var maxp) || !p.OptionalText("name", out var name)
-            || !p.OptionalText("avtar", out var avatar))
+            || !p.OptionalText("avtar", out var avatar) || !p.OptionalText("room", out var confirm))
         {
             Drop(socket, "join", "malformed join");
             return;
         }
-        var request = new JoinRequest(DisplayName(name), lobby, maxp, PictureAddress(avatar), socket.BaseUrl);
+        var request = new JoinRequest(DisplayName(name), lobby, maxp, PictureAddress(avatar), socket.BaseUrl,
+            confirm.Length > 0 ? confirm : null);
         await rooms.JoinAsync(player, request, socket.Emit).ConfigureAwait(false);
     }
 

@@ -76,7 +76,7 @@ public sealed partial class EventRouter(Matchmaker rooms, IGiftWallet gifts, Rea
             case "gameStart": GameStart(socket, player, payload); break;
             case "leave": Leave(socket, player, payload, "userId", "room"); break;
             case "onleaveRoom": Leave(socket, player, payload, "PlayerID", "RoomId"); break;
-            case "OnCurrentStatus": StateRequest(socket, player, payload); break;
+            case "OnCurrentStatus": return StateRequestAsync(socket, player, payload);
             case "OnRollDice": Roll(socket, player, payload); break;
             case "OnMovePasa": Move(socket, player, payload); break;
             case "OnKillEvent": Kill(socket, player, payload); break;

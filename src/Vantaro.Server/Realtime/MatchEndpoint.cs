@@ -36,6 +36,7 @@ public static class MatchEndpoint
         services.AddHostedService<MatchLifecycle>();
         services.TryAddSingleton<EventRouter>();
         services.TryAddSingleton<SignedInSockets>();
+        services.TryAddSingleton<SeatTakeover>();
         return services;
     }
 
@@ -50,6 +51,7 @@ public static class MatchEndpoint
         var limits = provider.GetRequiredService<RealtimeLimits>();
         var unsigned = provider.GetRequiredService<UnsignedSockets>();
         var log = provider.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(MatchEndpoint));
+        var takeover = provider.GetService<ISeatClaims>() is null ? null : provider.GetRequiredService<SeatTakeover>();
         var bindings = new LogThrottle(time, TimeSpan.FromMinutes(1));
         SocketGuard NewGuard() => new(time, limits);
 
@@ -74,6 +76,11 @@ public static class MatchEndpoint
             }
             connection.UserId = player;
             SignedInSockets.Remember(connection, token!);
+            if (takeover is not null && !await takeover.SettleAsync(connection, player, token!).ConfigureAwait(false))
+            {
+                return;
+            }
+
             connection.Join(SocketPlayerConnections.RoomOf(player));
             // A player reconnecting in a loop gets one line a minute.
             if (bindings.ShouldLog(player, out var quiet))

@@ -19,7 +19,9 @@ public sealed class MatchModule : IServiceModule
         services.AddSingleton(options.Realtime);
         services.AddSingleton<IMatchWallet, LedgerWallet>();
         services.AddSingleton<ITournamentDirectory, CatalogTournaments>();
-        services.AddSingleton<ITokenResolver, IdentityTokens>();
+        services.AddSingleton<IdentityTokens>();
+        services.AddSingleton<ITokenResolver>(p => p.GetRequiredService<IdentityTokens>());
+        services.AddSingleton<ISeatClaims>(p => p.GetRequiredService<IdentityTokens>());
         services.AddSingleton<IBotProfiles, ConfiguredBotProfiles>();
         services.AddSingleton<IRoomMembership, MatchmakerMembership>();
         services.AddSingleton<IMatchStore>(p => new SqliteMatchStore(options.DataFolder, p.GetRequiredService<TimeProvider>(),

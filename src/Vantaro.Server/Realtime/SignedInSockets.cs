@@ -14,6 +14,10 @@ public sealed class SignedInSockets(SocketIOServer server)
 
     public static void Remember(SocketIOConnection connection, string token) => connection.Items[TokenKey] = Hash(token);
 
+    /// <summary>Whether the socket was opened with <paramref name="token"/>.</summary>
+    public static bool SameSignIn(SocketIOConnection connection, string token) =>
+        connection.Items.TryGetValue(TokenKey, out var h) && h as string == Hash(token);
+
     /// <summary>Closes every socket opened with <paramref name="token"/>; how many there were.</summary>
     public async Task<int> DisconnectTokenAsync(string token)
     {

@@ -2,7 +2,8 @@ namespace Vantaro.Server.Rooms;
 
 /// <summary>A validated "join": the sender is the socket's player, so no id travels here.</summary>
 /// <param name="BaseUrl">Where the client reached the service; bots' pictures are addressed from it.</param>
-public sealed record JoinRequest(string Name, string LobbyId, int MaxPlayers, string Avatar, string BaseUrl = "");
+/// <param name="ConfirmRoom">A waiting room back from a dropped channel asks only whether it still holds this seat.</param>
+public sealed record JoinRequest(string Name, string LobbyId, int MaxPlayers, string Avatar, string BaseUrl = "", string? ConfirmRoom = null);
 
 /// <summary>A validated "joinbot" from a room member.</summary>
 public sealed record JoinBotRequest(string BotId, string Name, string LobbyId, string Balance, string Avatar);

@@ -50,6 +50,11 @@ public sealed partial class Matchmaker : IAsyncDisposable
 
     public async Task JoinAsync(string playerId, JoinRequest request, EventSink reply, CancellationToken cancellationToken = default)
     {
+        if (request.ConfirmRoom is { } confirming)
+        {
+            ConfirmSeat(playerId, confirming, reply);
+            return;
+        }
         if (request.MaxPlayers is 5 or 100 or 99999)
         {
             RefuseJoin(reply, JoinStatus.UnsupportedTable);

@@ -36,6 +36,12 @@ public interface IMatchLedger
 
     /// <summary>Rooms whose fees are held with no result and no void yet.</summary>
     Task<IReadOnlyList<string>> OpenRoomsAsync();
+
+    /// <summary>
+    /// A seat's end in paisa: ("won", prize credited), ("lost", fee kept) or ("voided", fee given back); null when the
+    /// player held no seat there or the room is still open.
+    /// </summary>
+    Task<(string Outcome, long Amount)?> SeatOutcomeAsync(string roomId, string playerId) => Task.FromResult<(string, long)?>(null);
 }
 
 /// <summary>

@@ -159,6 +159,21 @@ public sealed class MatchLedger(Database database, Ledger ledger, ITournamentCat
             || c.Scalar<long?>(null, "SELECT 1 FROM ledger WHERE idem_key = $k", ("$k", FeeKey(roomId, playerId))) is not null
                && c.Scalar<long?>(null, "SELECT 1 FROM room_seats WHERE room_id = $r AND player_id = $p", ("$r", roomId), ("$p", playerId)) is null);
 
+    public Task<(string Outcome, long Amount)?> SeatOutcomeAsync(string roomId, string playerId) =>
+        database.ReadAsync<(string Outcome, long Amount)?>(c =>
+        {
+            var seat = c.Query(null, "SELECT fee, status FROM room_seats WHERE room_id = $r AND player_id = $p",
+                r => (Fee: r.Long("fee"), Status: r.Text("status")), ("$r", roomId), ("$p", playerId));
+            var room = c.Scalar<string>(null, "SELECT status FROM room_terms WHERE room_id = $r", ("$r", roomId));
+            if (seat.Count == 0 || room is null) return null;
+            if (seat[0].Status == "refunded" || room == "void") return ("voided", seat[0].Fee);
+            if (room != "settled") return null;
+            var winner = c.Scalar<string>(null, "SELECT winner_id FROM room_results WHERE room_id = $r", ("$r", roomId));
+            if (winner != playerId) return ("lost", seat[0].Fee);
+            var prize = c.Scalar<long?>(null, "SELECT amount FROM ledger WHERE idem_key = $k AND player_id = $p", ("$k", PrizeKey(roomId)), ("$p", playerId));
+            return ("won", prize ?? 0);
+        });
+
     public Task<IReadOnlyList<string>> OpenRoomsAsync() =>
         database.ReadAsync<IReadOnlyList<string>>(c => c.Query(null, "SELECT room_id FROM room_terms WHERE status = 'open' ORDER BY created_at", r => r.Text("room_id")));
 

@@ -41,10 +41,15 @@ public class LocalServiceFixture : IAsyncLifetime
     }
 
     /// <summary>Signs a fresh phone number in with the one-time code from the service's developer inbox; the token.</summary>
-    public async Task<string> SignInNewPlayerAsync()
+    public Task<string> SignInNewPlayerAsync() => SignInNewPlayerAsync(http!);
+
+    /// <summary>The same against any local-mode service the client talks to.</summary>
+    public static Task<string> SignInNewPlayerAsync(HttpClient client) =>
+        SignInAsync(client, "+8801" + Interlocked.Increment(ref phoneCounter).ToString("D9", System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>Signs the phone number in (again, for a number already known: a second device).</summary>
+    public static async Task<string> SignInAsync(HttpClient client, string phone)
     {
-        var phone = "+8801" + Interlocked.Increment(ref phoneCounter).ToString("D9", System.Globalization.CultureInfo.InvariantCulture);
-        var client = http!;
         using var register = await client.PostAsJsonAsync("/api/v1/auth/player/register", new { phone, countryCode = "+880" });
         register.EnsureSuccessStatusCode();
         var inbox = JsonNode.Parse(await client.GetStringAsync("/dev/inbox?phone=" + Uri.EscapeDataString(phone)))!;

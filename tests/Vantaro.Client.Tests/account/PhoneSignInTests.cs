@@ -276,7 +276,7 @@ public sealed class PhoneSignInTests(PhoneSignInTests.ResendServiceFixture servi
             Assert.False(login.getOtpBtn.Interactable);
             client.Host.StepFrames(12, 1f);
             Assert.True(login.getOtpBtn.Interactable);
-            Assert.Equal(LoginTexts.ErrorPrefix + Vantaro.Core.ApiCall.TimedOutMessage, login.errorMsgTxt!.Text);
+            Assert.Equal(LoginTexts.ErrorPrefix + Vantaro.Core.TransportWords.TimedOut, login.errorMsgTxt!.Text);
         }
         finally
         {

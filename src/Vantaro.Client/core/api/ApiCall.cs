@@ -13,9 +13,12 @@ public static class ApiCall
     public static IEnumerator Send(HttpRequest request, Action<HttpResult> done)
     {
         ArgumentNullException.ThrowIfNull(done);
+        var ticket = ServiceAnswers.Started(request, ServiceAnswers.Now());
         var operation = ClientRuntime.Services.Http.Send(request);
         yield return new WaitForTask(operation.Task);
-        done(operation.Result ?? HttpResult.ConnectionFailure("Request ended without a result"));
+        var result = operation.Result ?? HttpResult.ConnectionFailure("Request ended without a result");
+        ServiceAnswers.Ended(ticket, request, result, ServiceAnswers.Now());
+        done(result);
     }
 
     public const string TimedOutMessage = "The service did not answer in time";
@@ -30,19 +33,24 @@ public static class ApiCall
         using var cancel = new CancellationTokenSource();
         var clock = ClientRuntime.Host.Clock;
         var deadline = clock.UnscaledTime + timeoutSeconds;
+        var ticket = ServiceAnswers.Started(request, ServiceAnswers.Now());
         var operation = ClientRuntime.Services.Http.Send(request, null, cancel.Token);
         while (!operation.Task.IsCompleted)
         {
             if (clock.UnscaledTime >= deadline)
             {
                 cancel.Cancel();
-                done(HttpResult.ConnectionFailure(TimedOutMessage));
+                var timedOut = HttpResult.ConnectionFailure(TimedOutMessage);
+                ServiceAnswers.Ended(ticket, request, timedOut, ServiceAnswers.Now());
+                done(timedOut);
                 yield break;
             }
 
             yield return null;
         }
 
-        done(operation.Result ?? HttpResult.ConnectionFailure("Request ended without a result"));
+        var result = operation.Result ?? HttpResult.ConnectionFailure("Request ended without a result");
+        ServiceAnswers.Ended(ticket, request, result, ServiceAnswers.Now());
+        done(result);
     }
 }

@@ -45,5 +45,6 @@ public static class ClientRuntime
         shareSheet = null;
         TokenMigration.MoveToProtectedStore(clientServices.Preferences, clientServices.Secrets);
         DataManager.ResetSession();
+        ServiceAnswers.Reset();
     }
 }

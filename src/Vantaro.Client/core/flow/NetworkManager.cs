@@ -2,6 +2,7 @@ using System.Collections;
 using Vantaro.Enums;
 using Vantaro.Generics;
 using Vantaro.Platform.Core;
+using Vantaro.Platform.Logging;
 using Vantaro.Platform.Net;
 using Vantaro.UI;
 
@@ -78,11 +79,15 @@ public sealed partial class NetworkManager : GenericSingleton<NetworkManager>
         }
     }
 
-    private static bool Reachable() =>
+    private static bool DeviceReachable() =>
         Core.ClientRuntime.Services.Network.Reachability != NetworkReachability.NotReachable;
+
+    /// <summary>The device is online and the game service itself answers (its channel and its requests).</summary>
+    private bool Reachable() => DeviceReachable() && ServiceAnswering();
 
     private IEnumerator StatusCheck()
     {
+        ProbeServiceIfQuiet();
         if (Reachable())
         {
             if (!isNetworkAvailable)
@@ -107,7 +112,15 @@ public sealed partial class NetworkManager : GenericSingleton<NetworkManager>
         isNetworkAvailable = false;
         UIManager.Instance.ShowNotification(FlowTexts.Shown(LostMessage), NoticeSeconds);
         var index = Host.Scenes.ActiveSceneBuildIndex;
-        if (gameScenes.Any(s => (int)s == index))
+
+        // Only a machine that lost its network closes the match: while the service alone is away it keeps
+        // the seat, and the match asks it for the state again once it answers.
+        var inMatch = gameScenes.Any(s => (int)s == index);
+        if (inMatch && DeviceReachable())
+        {
+            Log.Warning("The game service does not answer; the match waits for it");
+        }
+        else if (inMatch)
         {
             UIManager.Instance.ShowNotification(FlowTexts.Shown(ClosingGameMessage), NoticeSeconds);
             yield return new WaitForSeconds(2f);
@@ -152,6 +165,7 @@ public sealed partial class NetworkManager : GenericSingleton<NetworkManager>
             UIManager.Instance.ShowNotification(
                 FlowTexts.Shown(AttemptMessage, reconnectAttempts, maxReconnectAttempts),
                 NoticeSeconds);
+            ProbeServiceIfQuiet();
             yield return new WaitForSeconds(reconnectAttemptInterval);
             if (Reachable())
             {

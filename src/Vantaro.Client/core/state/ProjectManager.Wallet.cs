@@ -62,7 +62,7 @@ public sealed partial class ProjectManager
         done?.Invoke(data);
     }
 
-    /// <summary>The service's "error" text when its answer has one, else the HTTP error; "" when it was not reached.</summary>
+    /// <summary>The service's "error" text when its answer has one, else plain words for the HTTP error; "" when it was not reached.</summary>
     private static string RefusalOf(HttpResult result)
     {
         if (result.IsConnectionError)
@@ -71,6 +71,6 @@ public sealed partial class ProjectManager
         }
 
         var body = JsonValues.ParseObject(result.Text).Value;
-        return body is not null && JsonValues.Text(body["error"]) is { Length: > 0 } error ? error : result.Error;
+        return body is not null && JsonValues.Text(body["error"]) is { Length: > 0 } error ? error : TransportWords.For(result);
     }
 }

@@ -72,6 +72,8 @@ public sealed partial class MatchmakingUI : BasePanel
         {
             subscribedSocket.JoinReplied += OnJoinReplied;
         }
+
+        WatchChannel();
     }
 
     protected override void Start()
@@ -127,6 +129,7 @@ public sealed partial class MatchmakingUI : BasePanel
             subscribedSocket.JoinReplied -= OnJoinReplied;
         }
 
+        UnwatchChannel();
         if (listeningProject is not null)
         {
             listeningProject.OnPlayerAdded -= OnPlayerAdded;
@@ -188,6 +191,7 @@ public sealed partial class MatchmakingUI : BasePanel
         }
 
         hasTicked = true;
+        NoteTick(remaining);
         var unit = ProjectManager.Current?.Translate("{0:F0}s", "{0:F0} সে.") ?? "{0:F0}s";
         SetText(timerText, string.Format(CultureInfo.InvariantCulture, unit, remaining));
         Ticked?.Invoke(remaining);
@@ -253,7 +257,7 @@ public sealed partial class MatchmakingUI : BasePanel
     // The player-list variant keeps the room's members itself: a granted seat makes the player the first one.
     private void OnJoinReplied(string status)
     {
-        if (!isForPlayersEvent || status != "success")
+        if (TakeConfirmation(status) || !isForPlayersEvent || status != "success")
         {
             return;
         }

@@ -25,17 +25,22 @@ public sealed partial class TestSocketIO
     /// <summary>Asks the service for a seat in the picked tournament's room; sends nothing when the player is already a member.</summary>
     public void LudoJoinRoom()
     {
-        var project = ProjectManager.Instance;
-        var profile = project.playerProfile;
-        var id = RoomMessages.PlayerId(profile);
-        var request = RoomMessages.Join(id, RoomMessages.PlayerName(profile), RoomMessages.BalanceText(profile?.balance ?? 0f),
-            project.tournamentID, RoomMessages.SeatCount(project.isTwoPlayer), DataManager.GetSelectedProfileImageUrl());
-        if (!project.CheckRoomUser(id))
+        var request = JoinRequest();
+        if (!ProjectManager.Instance.CheckRoomUser(RoomMessages.PlayerId(ProjectManager.Instance.playerProfile)))
         {
             return;
         }
 
         EmitJoin(request);
+    }
+
+    /// <summary>The "join" request for the picked tournament (a waiting room sends it again to confirm its seat).</summary>
+    public JsonObject JoinRequest()
+    {
+        var project = ProjectManager.Instance;
+        var profile = project.playerProfile;
+        return RoomMessages.Join(RoomMessages.PlayerId(profile), RoomMessages.PlayerName(profile), RoomMessages.BalanceText(profile?.balance ?? 0f),
+            project.tournamentID, RoomMessages.SeatCount(project.isTwoPlayer), DataManager.GetSelectedProfileImageUrl());
     }
 
     /// <summary>Shows the text loading overlay and emits the join request.</summary>

@@ -64,9 +64,29 @@ public sealed class MatchTexts(bool bangla)
 
     public string LeaveTitle => T("Leave the match?", "ম্যাচ ছেড়ে যাবেন?");
 
-    public string LeaveBody(float fee) => fee > 0f
-        ? T($"Your entry fee of {Money(fee)} will not be returned.", $"আপনার {Money(fee)} এন্ট্রি ফি ফেরত দেওয়া হবে না।")
-        : T("You will lose this match.", "আপনি এই ম্যাচে হেরে যাবেন।");
+    /// <summary>What leaving costs: the fee only while a paid match is still being played (an ended or voided one costs nothing more).</summary>
+    public string LeaveBody(float fee, MatchPhase phase = MatchPhase.Playing) => phase == MatchPhase.Over
+        ? T("The match is over. Leaving costs nothing.", "ম্যাচ শেষ। ছেড়ে গেলে কিছু কাটা যাবে না।")
+        : fee > 0f
+            ? T($"Your entry fee of {Money(fee)} will not be returned.", $"আপনার {Money(fee)} এন্ট্রি ফি ফেরত দেওয়া হবে না।")
+            : T("You will lose this match.", "আপনি এই ম্যাচে হেরে যাবেন।");
+
+    public string AwayTitle => T("This match ended while you were away", "আপনি দূরে থাকার সময় এই ম্যাচ শেষ হয়েছে");
+
+    /// <summary>What the match that ended unseen did to the wallet, in the service's figures.</summary>
+    public string AwayMoney(AwayOutcome outcome, float fee) => outcome.Outcome switch
+    {
+        AwayOutcome.Won when outcome.Amount > 0f => T($"You won. {Money(outcome.Amount)} was added to your balance.",
+            $"আপনি জিতেছেন। আপনার ব্যালেন্সে {Money(outcome.Amount)} যোগ হয়েছে।"),
+        AwayOutcome.Won => T("You won.", "আপনি জিতেছেন।"),
+        AwayOutcome.Lost when fee > 0f => T($"You lost. Your entry fee of {Money(fee)} is not returned.",
+            $"আপনি হেরেছেন। আপনার {Money(fee)} এন্ট্রি ফি ফেরত দেওয়া হবে না।"),
+        AwayOutcome.Lost => T("You lost. This match was free.", "আপনি হেরেছেন। এই ম্যাচটি ফ্রি ছিল।"),
+        AwayOutcome.Voided when outcome.Amount > 0f => T($"The match was called off. Your entry fee of {Money(outcome.Amount)} was returned to your balance.",
+            $"ম্যাচটি বাতিল হয়েছে। আপনার {Money(outcome.Amount)} এন্ট্রি ফি ব্যালেন্সে ফেরত দেওয়া হয়েছে।"),
+        AwayOutcome.Voided => T("The match was called off. Nothing was charged.", "ম্যাচটি বাতিল হয়েছে। কিছু কাটা হয়নি।"),
+        _ => T("Your balance shows how it ended.", "আপনার ব্যালেন্সে ফলাফল দেখা যাবে।"),
+    };
 
     public string YesLeave => T("Yes, leave", "হ্যাঁ, ছাড়ুন");
 

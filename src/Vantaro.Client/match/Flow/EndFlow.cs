@@ -134,6 +134,25 @@ public sealed class EndFlow : Component
         StartRoutine(LocalOutOfLives ? ResultsAfterNotice() : ShowWinnerMessage());
     }
 
+    /// <summary>
+    /// The service says the match is over. When this client saw the winner it shows that result already;
+    /// otherwise the match ended while it was away, and it says so with what the match did to the wallet.
+    /// </summary>
+    public void OnEndedState(string outcome, float amount)
+    {
+        m.waitingPanel?.SetActive(false);
+        if (m.Model.Outcome.Value is not null || m.Model.EndedAway.Value is not null)
+        {
+            return;
+        }
+
+        m.StopMatchRoutines();
+        m.SetState(GameState.EndingTurn);
+        winningAnimationObj?.SetActive(false);
+        m.Model.Phase.Value = MatchPhase.Over;
+        m.Model.EndedAway.Value = new AwayOutcome(outcome, amount);
+    }
+
     private string? NameOf(string id) => m.GetPlayerById(id)?.Name is { Length: > 0 } name ? name : null;
 
     private void RefreshWinnerText()

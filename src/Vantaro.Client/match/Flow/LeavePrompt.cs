@@ -36,19 +36,22 @@ public sealed class LeavePrompt : Component
     public void Attach(LudoManager manager)
     {
         m = manager;
-        m.Model.Stakes.Bind(s =>
-        {
-            if (leaveBody is not null)
-            {
-                leaveBody.Text = m.Texts.LeaveBody(s.Fee);
-            }
-        });
+        m.Model.Stakes.Bind(_ => RefreshLeaveBody());
+        m.Model.Phase.Bind(_ => RefreshLeaveBody(), now: false);
         if (errorPanelObj is not null)
         {
             errorInitialPosition = errorPanelObj.Transform.AnchoredPosition;
         }
 
         MatchMenus.HideBackground(errorPanelBgImage);
+    }
+
+    private void RefreshLeaveBody()
+    {
+        if (leaveBody is not null)
+        {
+            leaveBody.Text = m.Texts.LeaveBody(m.Model.Stakes.Value.Fee, m.Model.Phase.Value);
+        }
     }
 
     public void PrepareExitPopup()

@@ -24,6 +24,17 @@ public readonly record struct MatchStakes(float Fee, float Prize, float Commissi
 public sealed record MatchOutcome(string WinnerId, string? WinnerName, string Reason, string LeftPlayerId, string? LeftName,
     bool LeftForLives, string WiningAmount);
 
+/// <summary>
+/// How a match that ended without this client watching turned out for the local player, as the service
+/// answered its state request: "won", "lost" or "voided" (called off, the fee refunded), and the money it moved.
+/// </summary>
+public sealed record AwayOutcome(string Outcome, float Amount)
+{
+    public const string Won = "won";
+    public const string Lost = "lost";
+    public const string Voided = "voided";
+}
+
 /// <summary>A dice value from the server, numbered so two equal values in a row are two rolls.</summary>
 public readonly record struct DiceRoll(string PlayerId, int Value, int Serial);
 
@@ -67,6 +78,9 @@ public sealed class MatchModel
 
     /// <summary>The service did not confirm the prize credit; written by the end flow.</summary>
     public Cell<bool> CreditRefused { get; } = new(false);
+
+    /// <summary>The match ended while this client was away; written by the end flow from an "ended" state.</summary>
+    public Cell<AwayOutcome?> EndedAway { get; } = new(null);
 
     /// <summary>The dice's commitment, the numbered rolls seen and their check; written by the protocol.</summary>
     public DiceAudit Dice { get; } = new();

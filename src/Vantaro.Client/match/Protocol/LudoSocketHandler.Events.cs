@@ -83,7 +83,18 @@ public sealed partial class LudoSocketHandler
         {
             isWaitingForCurrentStatus = false;
             KeepCommitment(data);
-            ludoManager?.End.ShowEndedMatch(EndedWinner(data), EndedResults(data, status));
+            var winner = EndedWinner(data);
+
+            // A room the service no longer runs says only how it ended for this player; a retained match lists its players.
+            if (winner is null && status.Players.Count == 0)
+            {
+                ludoManager?.End.OnEndedState(status.Outcome, status.Amount);
+            }
+            else
+            {
+                ludoManager?.End.ShowEndedMatch(winner, EndedResults(data, status));
+            }
+
             return;
         }
 

@@ -12,7 +12,7 @@ public static class MatchMessageReader
             ? list.Select(p => p as JsonObject).ToList()
             : [];
         return new(Text(data, "gameType"), Text(data, "room"), Text(data, "currentPhase"), Int(data, "currentTurnIndex"),
-            Text(data, "currentPlayerId"), Float(data, "turnTimer"), players);
+            Text(data, "currentPlayerId"), Float(data, "turnTimer"), players, Text(data, "outcome"), Float(data, "amount"));
     }
 
     public static DiceMessage Dice(JsonNode? data) => new(Int(data, "dice"), Text(data, "currentPlayerId"));

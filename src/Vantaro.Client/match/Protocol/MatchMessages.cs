@@ -7,7 +7,13 @@ namespace Vantaro.GamePlay.Ludo;
 // tournament ids are null when the payload does not carry them, so they are not filtered on.
 
 public sealed record StatusMessage(string GameType, string Room, string Phase, int CurrentTurnIndex, string CurrentPlayerId,
-    float TurnTimer, IReadOnlyList<JsonObject?> Players);
+    float TurnTimer, IReadOnlyList<JsonObject?> Players, string Outcome = "", float Amount = 0f)
+{
+    /// <summary>The phase text of a match that is over.</summary>
+    public const string EndedPhase = "ended";
+
+    public bool IsEnded => Phase == EndedPhase;
+}
 
 public sealed record DiceMessage(int Dice, string CurrentPlayerId);
 

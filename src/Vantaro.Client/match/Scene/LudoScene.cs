@@ -52,6 +52,7 @@ public static partial class LudoScene
         managerObj.AddComponent<MoveFlow>();
         managerObj.AddComponent<PrizeCredit>();
         managerObj.AddComponent<TokenContacts>();
+        managerObj.AddComponent<StateWatch>();
 
         // The board reads Tab and Enter itself (tokens, not the match's buttons); popups over it stay navigable.
         var boardScope = board.Owner.AddComponent<FocusScope>();
@@ -83,6 +84,7 @@ public static partial class LudoScene
         }
 
         MatchSocial.Attach(root, topBar.Bar!, manager, channel);
+        BuildAwayNotice(root, texts).Bind(manager);
         return new LudoSceneParts(root, manager, handler, board);
     }
 

@@ -73,6 +73,9 @@ public interface IMatchEnvironment
     /// <summary>Loads the main menu with the loading screen after <paramref name="delaySeconds"/>.</summary>
     void LoadMainMenu(float delaySeconds);
 
+    /// <summary>False while the game service is known not to answer (the network notice is up).</summary>
+    bool ServiceAnswering => true;
+
     /// <summary>The player's own seed for the match's dice; from a cryptographic generator unless a test scripts it.</summary>
     string NewDiceSeed() => DiceSeed.Fresh();
 

@@ -83,4 +83,6 @@ public sealed class ServiceMatchEnvironment : IMatchEnvironment
 
     /// <summary>The scene loader's transition: the loading overlay, the delay, then the main menu.</summary>
     public void LoadMainMenu(float delaySeconds) => SceneLoadManager.Instance.LoadSceneWithDelayAsync(GameScenes.MainMenuScene, delaySeconds);
+
+    public bool ServiceAnswering => NetworkManager.Current is not { isNetworkAvailable: false };
 }

@@ -81,7 +81,8 @@ public sealed class LeaderBoardController : BasePanel
 
         if (!result!.IsSuccess)
         {
-            SetText(errorTxt, SocialText.Say(LeaderBoardTexts.ErrorPrefix) + result.Error);
+            Vantaro.Platform.Logging.Log.Warning("Leaderboard request failed: ", result.Error);
+            SetText(errorTxt, SocialText.Say(LeaderBoardTexts.ErrorPrefix) + Core.TransportWords.For(result));
             yield break;
         }
 

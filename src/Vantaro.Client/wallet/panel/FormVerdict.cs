@@ -20,6 +20,6 @@ public readonly record struct FormVerdict(bool Accepted, string Refusal, string 
             return new FormVerdict(false, ApiJudge.RefusalText(body), "");
         }
 
-        return result.IsSuccess ? new FormVerdict(true, "", "") : new FormVerdict(false, "", result.Error);
+        return result.IsSuccess ? new FormVerdict(true, "", "") : new FormVerdict(false, "", TransportWords.For(result));
     }
 }
