@@ -25,40 +25,9 @@ public sealed class HelpScreenshots(LocalServiceFixture service) : IClassFixture
     [Fact]
     public async Task Captures_help_support_referral_and_settings()
     {
-        if (!DisplayCheck.HasDisplay())
-        {
-            Console.WriteLine("HelpScreenshots: no display, skipped");
-            return;
-        }
-
         var token = await service.SignInNewPlayerAsync();
-        using var transport = new HttpClientTransport(TimeSpan.FromSeconds(5));
-        using var host = new WindowHost(new WindowSettings { Hidden = true, FrameRate = 1000, CanvasBackground = Palette.BackgroundBottom });
-        if (host.Open() != 0)
+        SignedInWindow.Run(service.BaseUrl, token, "HelpScreenshots", host =>
         {
-            Console.WriteLine("HelpScreenshots: no window, skipped");
-            return;
-        }
-
-        Log.SetSinks(new MemoryLogSink());
-        try
-        {
-            Assert.True(GameConstants.Configure(service.BaseUrl, null, service.BaseUrl, out var error), error);
-            ClientRuntime.Install(host, new ClientServices
-            {
-                Http = new MainThreadHttpClient(transport, host.Dispatcher),
-                Preferences = new MemoryPreferenceStore(),
-                Secrets = new MemoryProtectedStore(),
-            });
-            DataManager.SetPlayerToken(token);
-            VantaroScenes.Register(host);
-            _ = ProjectManager.Instance;
-            Directory.CreateDirectory(Folder);
-            Until(host, () => ProjectManager.Instance.playerProfile is not null);
-            host.Scenes.LoadSceneAsync("MainMenuScene");
-            Until(host, () => MainMenuManager.Current is not null);
-            Advance(host, 1);
-
             LobbyPanels.Open(MenuPanel.Help);
             var help = UIManager.Instance.uiStack.Peek().GetComponent<HelpPanelController>()!;
             Until(host, () => help.FetchDone);
@@ -107,12 +76,7 @@ public sealed class HelpScreenshots(LocalServiceFixture service) : IClassFixture
             LobbyPanels.Open(MenuPanel.Notifications);
             Advance(host, 0.4);
             Shot(host, "help-notifications.png");
-        }
-        finally
-        {
-            Log.SetSinks();
-            GameConstants.Configure(GameConstants.DefaultRestBaseUrl, null, null, out _);
-        }
+        });
     }
 
     /// <summary>A small two-tone picture standing in for a screenshot of the player's problem.</summary>

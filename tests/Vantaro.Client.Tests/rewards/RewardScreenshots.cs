@@ -24,40 +24,9 @@ public sealed class RewardScreenshots(LocalServiceFixture service) : IClassFixtu
     [Fact]
     public async Task Captures_the_slot_machine_and_the_scratch_card()
     {
-        if (!DisplayCheck.HasDisplay())
-        {
-            Console.WriteLine("RewardScreenshots: no display, skipped");
-            return;
-        }
-
         var token = await service.SignInNewPlayerAsync();
-        using var transport = new HttpClientTransport(TimeSpan.FromSeconds(5));
-        using var host = new WindowHost(new WindowSettings { Hidden = true, FrameRate = 1000, CanvasBackground = Palette.BackgroundBottom });
-        if (host.Open() != 0)
+        SignedInWindow.Run(service.BaseUrl, token, "RewardScreenshots", host =>
         {
-            Console.WriteLine("RewardScreenshots: no window, skipped");
-            return;
-        }
-
-        Log.SetSinks(new MemoryLogSink());
-        try
-        {
-            Assert.True(GameConstants.Configure(service.BaseUrl, null, service.BaseUrl, out var error), error);
-            ClientRuntime.Install(host, new ClientServices
-            {
-                Http = new MainThreadHttpClient(transport, host.Dispatcher),
-                Preferences = new MemoryPreferenceStore(),
-                Secrets = new MemoryProtectedStore(),
-            });
-            DataManager.SetPlayerToken(token);
-            VantaroScenes.Register(host);
-            _ = ProjectManager.Instance;
-            Directory.CreateDirectory(Folder);
-            Until(host, () => ProjectManager.Instance.playerProfile is not null);
-            host.Scenes.LoadSceneAsync("MainMenuScene");
-            Until(host, () => MainMenuManager.Current is not null);
-            Advance(host, 1);
-
             LobbyPanels.Open(MenuPanel.SlotMachine);
             var slot = UIManager.Instance.uiStack.Peek().GetComponent<SlotMachineController>()!;
             Advance(host, 0.3);
@@ -94,12 +63,7 @@ public sealed class RewardScreenshots(LocalServiceFixture service) : IClassFixtu
             LobbyPanels.Open(MenuPanel.SlotMachine);
             Advance(host, 1.2);
             Shot(host, "rewards-slot-comeback-bn.png");
-        }
-        finally
-        {
-            Log.SetSinks();
-            GameConstants.Configure(GameConstants.DefaultRestBaseUrl, null, null, out _);
-        }
+        });
     }
 
     /// <summary>Drags across the cover along the given rows, a frame per step, the way a hand rubs.</summary>
