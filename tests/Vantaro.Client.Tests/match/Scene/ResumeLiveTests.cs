@@ -16,6 +16,8 @@ using Vantaro.Server.Hosting;
 using Vantaro.Server.Rooms;
 using MatchOptions = Vantaro.Server.Ludo.MatchOptions;
 
+using static Vantaro.Client.Tests.Match.Scene.LivePlay;
+
 namespace Vantaro.Client.Tests.Match.Scene;
 
 /// <summary>
@@ -165,39 +167,5 @@ public sealed class ResumeLiveTests
         return new RealtimeClient(options, new DelegateEventDispatcher(host.Dispatcher.Post));
     }
 
-    private static void Play(LudoManager manager, LudoBoard board, string me)
-    {
-        if (manager.currentState == GameState.RollingDice && manager.canRollDice && !manager.isDiceRolling && manager.IsLocalPlayerTurn())
-        {
-            manager.OnLocalPlayerDiceRollClick();
-        }
-        else if (manager.currentState == GameState.SelectingMove)
-        {
-            for (var t = 0; t < 4; t++)
-            {
-                if (board.GetPasa(me, t) is { pasaImage.Highlighted: true } pasa)
-                {
-                    pasa.OnPasaClicked();
-                    break;
-                }
-            }
-        }
-    }
-
     private static float Fee(JsonNode t) => float.Parse(t["betAmount"]!.GetValue<string>(), CultureInfo.InvariantCulture);
-
-    private static float Balance(JsonNode profile) => float.Parse(profile["balance"]!.ToString(), CultureInfo.InvariantCulture);
-
-    private static async Task<JsonNode> ProfileAsync(HttpClient http) => JsonNode.Parse(await http.GetStringAsync("/api/v1/players/profile"))!["data"]!;
-
-    private static async Task<string> SignInAsync(HttpClient http)
-    {
-        var phone = "+88017" + Random.Shared.Next(10000000, 99999999).ToString(CultureInfo.InvariantCulture);
-        using var register = await http.PostAsJsonAsync("/api/v1/auth/player/register", new { phone, countryCode = "+880" });
-        register.EnsureSuccessStatusCode();
-        var inbox = JsonNode.Parse(await http.GetStringAsync("/dev/inbox?phone=" + Uri.EscapeDataString(phone)))!;
-        var code = inbox["data"]![0]!["code"]!.GetValue<string>();
-        using var verify = await http.PostAsJsonAsync("/api/v1/auth/player/verify", new { phone, code, countryCode = "+880", deviceType = "Desktop" });
-        return JsonNode.Parse(await verify.Content.ReadAsStringAsync())!["token"]!.GetValue<string>();
-    }
 }
