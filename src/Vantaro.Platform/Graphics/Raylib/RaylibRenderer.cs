@@ -48,9 +48,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <param name="atlasPages">
     /// Atlas pages of <see cref="TextureAtlas.PageSize"/>² at most; 0 (the default) gives every texture its own.
     /// Pages cut the busy match frame's CPU by about a tenth on llvmpipe, but a picture's texture coordinates
-    /// then carry its offset in the page, and the filter weights of about one edge pixel in two thousand come
-    /// out one step different (colour values 1 or 2 apart), so frames are no longer identical to drawing from
-    /// separate textures.
+    /// then carry its offset in the page, and the filter weights of about one pixel in three thousand (at shape
+    /// edges) come out one step different (colour values 1 or 2 apart), so frames are no longer identical to
+    /// drawing from separate textures.
     /// </param>
     public RaylibRenderer(int shapeCacheSize = 256, int atlasPages = 0)
     {
