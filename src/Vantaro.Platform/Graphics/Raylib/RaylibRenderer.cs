@@ -31,6 +31,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly ShapeTextureCache _shapes;
     private readonly TextureAtlas _atlas;
     private readonly DrawQueue _queue = new();
+    private readonly RenderBatchRing _batches = new();
     private readonly List<Raylib_cs.Texture2D> _unloadTextures = [];
     private readonly List<Raylib_cs.RenderTexture2D> _unloadTargets = [];
     private readonly Action<RaylibTexture> _releaseTexture;
@@ -87,6 +88,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _queue.TextureSwitches = 0;
         _queue.LastTexture = 0;
         _inFrame = true;
+        _batches.Activate();
         Rlgl.DisableBackfaceCulling();
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
     }
@@ -435,6 +437,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _queue.Flush();
         ReleaseUnused();
         _atlas.Dispose();
+        _batches.Dispose();
     }
 
     internal static RlColor Premultiplied(Color c) =>

@@ -88,7 +88,14 @@ internal sealed class TextureAtlas : IDisposable
         Write(page, rect, width, height, premultipliedRgba);
         var owner = page;
         var region = rect;
-        return new RaylibTexture(page.Texture, rect.X + Border, rect.Y + Border, width, height, _ => _released.Add((owner, region)));
+        // A release from another thread (or after the window closed) keeps its region: the pages are the GL thread's.
+        return new RaylibTexture(page.Texture, rect.X + Border, rect.Y + Border, width, height, _ =>
+        {
+            if (GlThread.CanRelease())
+            {
+                _released.Add((owner, region));
+            }
+        });
     }
 
     /// <summary>Makes regions given back since the last call free for new pictures: call once the frame's draws are out.</summary>
