@@ -108,6 +108,11 @@ public sealed class MatchShapeTests
         f.Advance(0.1f);
         Assert.Equal([ChatWire.EMOJI_EVENT], f.Channel.NamesFrom(sent));
         Assert.True(chat.emojiBox!.ActiveInHierarchy);
+
+        // The docked chat leaves the board's keys alone; C puts the keyboard in its field.
+        f.Host.FakeInput.PressKey(Vantaro.Platform.Input.Key.C);
+        f.Step();
+        Assert.Same(chat.messageInputField, f.Host.Focus);
     }
 
     [Fact]
