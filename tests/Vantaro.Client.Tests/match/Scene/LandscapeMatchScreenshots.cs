@@ -146,8 +146,14 @@ public sealed class LandscapeMatchScreenshots
 
     private static void Result(WindowHost host, LudoSceneParts parts, FakeMatchChannel channel, string[] ids)
     {
+        parts.Manager.OnBackButtonPressed();
+        Advance(host, 0.6);
+        Shot(host, "match-landscape-exit.png");
+        parts.Manager.OnNoButtonPressed();
+        Advance(host, 0.6);
         parts.Manager.ReceivedFinishEvent();
         Advance(host, 0.5);
+        Shot(host, "match-landscape-celebration.png");
         channel.Push("dice_commitment", DiceCheckTests.CommitmentEvent());
         for (var n = 1; n <= 14; n++)
         {

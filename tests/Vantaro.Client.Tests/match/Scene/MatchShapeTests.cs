@@ -35,7 +35,9 @@ public sealed class MatchShapeTests
         Say(f, "p1", "Good luck");
         Say(f, "me", "Thanks");
         chat.messageInputField!.Text = "half typed";
-        f.Step();
+        var gifts = f.Host.FindFirstObjectByType<GiftSystem>()!;
+        gifts.SelectTarget(ids[1], players == 2 ? 2 : 1);
+        f.Advance(0.5f);
         var before = Snapshot(f, chat);
         var builtPlaces = Places(f);
 
@@ -48,7 +50,13 @@ public sealed class MatchShapeTests
         Assert.True(wide.ChatOpen);
         Assert.Equal(before.Messages, wide.Messages);
         Assert.Equal("half typed", chat.messageInputField.Text);
-        // Docked, back goes past the chat to the match's own question.
+        // The gift picker open over it stays open and whole on the canvas; back closes it, then goes past the docked chat.
+        Assert.True(gifts.giftBox!.ActiveInHierarchy);
+        var picker = gifts.giftBox.Find("Content")!.Transform.CanvasBounds;
+        Assert.True(picker.Y >= 0 && picker.Bottom <= Wide.Y, $"gift picker at {picker}");
+        Assert.True(ui.HasOpenBackLayer);
+        gifts.CloseGiftBox();
+        f.Step();
         Assert.False(ui.HasOpenBackLayer);
 
         // Every shown part lies on the canvas, and the chat is open beside the board, not over it.
