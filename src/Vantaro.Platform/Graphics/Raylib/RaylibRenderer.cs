@@ -156,14 +156,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
         var m = transform * _view;
         var center = size / 2f;
-        var whole = new RectF(0, 0, tex.Width, tex.Height);
         var count = 3 * (fan.Count - 1);
         var vertices = _queue.BeginTriangles(count);
         for (var i = 0; i + 1 < fan.Count; i++)
         {
-            vertices[3 * i] = SourceVertex(tex, whole, m, size, center);
-            vertices[(3 * i) + 1] = SourceVertex(tex, whole, m, size, fan[i]);
-            vertices[(3 * i) + 2] = SourceVertex(tex, whole, m, size, fan[i + 1]);
+            vertices[3 * i] = WholeVertex(tex, m, size, center);
+            vertices[(3 * i) + 1] = WholeVertex(tex, m, size, fan[i]);
+            vertices[(3 * i) + 2] = WholeVertex(tex, m, size, fan[i + 1]);
         }
 
         _queue.EndTriangles(tex.Id, _scissor, Premultiplied(tint), count);
@@ -484,6 +483,24 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         var u = (tex.OffsetX + source.X + (local.X / size.X * source.Width)) / tex.Texture.Width;
         var v = (tex.OffsetY + source.Y + (local.Y / size.Y * source.Height)) / tex.Texture.Height;
+        if (tex.FlipY)
+        {
+            v = 1f - v;
+        }
+
+        return new DrawQueue.Vertex(Vector2.Transform(local, m), u, v);
+    }
+
+    // The whole picture over the box; a texture of its own keeps the plain 0..1 coordinates, bit for bit.
+    private static DrawQueue.Vertex WholeVertex(RaylibTexture tex, in Matrix3x2 m, Vector2 size, Vector2 local)
+    {
+        if (tex.InAtlas)
+        {
+            return SourceVertex(tex, new RectF(0, 0, tex.Width, tex.Height), m, size, local);
+        }
+
+        var u = local.X / size.X;
+        var v = local.Y / size.Y;
         if (tex.FlipY)
         {
             v = 1f - v;
