@@ -138,6 +138,8 @@ public sealed class SocketIOConnection
 
     internal bool SendFrame(string frame) => connected && channel.TrySend(frame);
 
+    internal bool SendFrame(byte[] utf8Frame) => connected && channel.TrySend(utf8Frame);
+
     internal bool TryGetHandler(string eventName, out Func<RealtimeEvent, ValueTask> handler) =>
         handlers.TryGetValue(eventName, out handler!);
 

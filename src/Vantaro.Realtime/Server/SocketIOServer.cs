@@ -104,11 +104,11 @@ public sealed class SocketIOServer
     /// <summary>The endpoint itself: checks the Engine.IO 3 WebSocket handshake and runs the connection until it ends.</summary>
     public Task HandleRequestAsync(HttpContext context) => SocketIOEndpoint.HandleAsync(this, context);
 
-    internal string? TryEncodeEvent<T>(string eventName, T payload, long? ackId)
+    internal byte[]? TryEncodeEvent<T>(string eventName, T payload, long? ackId)
     {
         try
         {
-            return SocketCodec.EncodeEventFrame(eventName, payload, ackId);
+            return SocketCodec.EncodeEventFrameUtf8(eventName, payload, ackId);
         }
         catch (Exception ex) when (ex is NotSupportedException or InvalidOperationException or System.Text.Json.JsonException)
         {
@@ -161,6 +161,7 @@ public sealed class SocketIOServer
         }
     }
 
+    // Encoded once: every member is sent the same bytes.
     private int Broadcast<T>(IEnumerable<SocketIOConnection> targets, string eventName, T payload, SocketIOConnection? except)
     {
         var frame = TryEncodeEvent(eventName, payload, null);
