@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Buffers.Text;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -213,6 +214,50 @@ public static class SocketCodec
         }
 
         packet = new SocketPacket(type, ns, id, data, attachments);
+        return true;
+    }
+
+    /// <summary>
+    /// The common case read straight from the frame's UTF-8 bytes: an event of the main namespace with a JSON body
+    /// (text after the Engine.IO "4"). False for anything else, malformed input included, which then goes through
+    /// <see cref="TryDecode"/> for its reason.
+    /// </summary>
+    internal static bool TryDecodeEvent(ReadOnlySpan<byte> utf8, [NotNullWhen(true)] out SocketPacket? packet)
+    {
+        packet = null;
+        if (utf8.Length < 2 || utf8[0] != (byte)'0' + (int)SocketPacketType.Event)
+        {
+            return false;
+        }
+
+        var i = 1;
+        while (i < utf8.Length && char.IsAsciiDigit((char)utf8[i]))
+        {
+            i++;
+        }
+
+        if (i - 1 > MaxIdDigits || i == utf8.Length || utf8[i] != (byte)'[')
+        {
+            return false;
+        }
+
+        long? id = i > 1 && Utf8Parser.TryParse(utf8[1..i], out long parsed, out _) ? parsed : null;
+        JsonNode? data;
+        try
+        {
+            data = JsonNode.Parse(utf8[i..], RealtimeJson.NodeOptions, RealtimeJson.DocumentOptions);
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+
+        if (Validate(SocketPacketType.Event, id, data) is not null)
+        {
+            return false;
+        }
+
+        packet = new SocketPacket(SocketPacketType.Event, "/", id, data);
         return true;
     }
 

@@ -18,10 +18,12 @@ namespace Vantaro.Realtime.Transport;
 internal sealed class WebSocketTextChannel
 {
     private static readonly TimeSpan CloseGrace = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan SelfCloseFlushDelay = TimeSpan.FromMilliseconds(50);
 
     private readonly WebSocket socket;
     private readonly int maxMessageBytes;
     private readonly int maxQueuedMessages;
+    private readonly bool keepUtf8;
     private readonly Queue<ReadOnlyMemory<byte>> queued = new();
     private readonly Lock gate = new();
 
@@ -36,11 +38,16 @@ internal sealed class WebSocketTextChannel
     private WebSocketCloseStatus closeStatus = WebSocketCloseStatus.NormalClosure;
     private string closeDescription = "";
 
-    public WebSocketTextChannel(WebSocket socket, int maxMessageBytes, int maxQueuedMessages)
+    // The buffer of the last message given as UTF-8; returned to the pool when the next receive begins.
+    private byte[]? lent;
+
+    /// <summary>A channel over <paramref name="socket"/>; <paramref name="keepUtf8"/> gives text messages as their UTF-8 bytes (valid until the next receive) rather than as strings.</summary>
+    public WebSocketTextChannel(WebSocket socket, int maxMessageBytes, int maxQueuedMessages, bool keepUtf8 = false)
     {
         this.socket = socket;
         this.maxMessageBytes = maxMessageBytes;
         this.maxQueuedMessages = maxQueuedMessages;
+        this.keepUtf8 = keepUtf8;
     }
 
     /// <summary>Set when a send found the queue full: the peer is not reading and the channel was closed.</summary>
@@ -97,6 +104,12 @@ internal sealed class WebSocketTextChannel
     /// <summary>Reads one whole message.</summary>
     public async ValueTask<IncomingFrame> ReceiveAsync(CancellationToken cancellation)
     {
+        if (lent is not null)
+        {
+            ArrayPool<byte>.Shared.Return(lent);
+            lent = null;
+        }
+
         byte[]? buffer = null;
         var length = 0;
         // Most callers pass no token of their own; a linked source per message would be one allocation per frame.
@@ -149,9 +162,18 @@ internal sealed class WebSocketTextChannel
                     continue;
                 }
 
-                return result.MessageType == WebSocketMessageType.Text
-                    ? new IncomingFrame(IncomingKind.Text, Encoding.UTF8.GetString(buffer, 0, length))
-                    : new IncomingFrame(IncomingKind.Binary, Bytes: buffer.AsSpan(0, length).ToArray());
+                if (result.MessageType == WebSocketMessageType.Binary)
+                {
+                    return new IncomingFrame(IncomingKind.Binary, Bytes: buffer.AsSpan(0, length).ToArray());
+                }
+
+                if (!keepUtf8)
+                {
+                    return new IncomingFrame(IncomingKind.Text, Encoding.UTF8.GetString(buffer, 0, length));
+                }
+
+                (lent, buffer) = (buffer, null);
+                return new IncomingFrame(IncomingKind.Text, Utf8: lent.AsMemory(0, length));
             }
         }
         catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException or IOException)
@@ -317,6 +339,12 @@ internal sealed class WebSocketTextChannel
             {
                 using var timeout = new CancellationTokenSource(CloseGrace);
                 await socket.CloseOutputAsync(closeStatus, closeDescription, timeout.Token).ConfigureAwait(false);
+            }
+            else if (socket.State == WebSocketState.CloseSent)
+            {
+                // The socket closed itself (a protocol error): its close frame may still be on its way out, and
+                // ending the connection at once would drop it.
+                await Task.Delay(SelfCloseFlushDelay).ConfigureAwait(false);
             }
         }
         catch (Exception ex) when (IsConnectionGone(ex))
