@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Net.WebSockets;
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace Vantaro.Realtime.Transport;
@@ -102,6 +103,11 @@ internal sealed class WebSocketTextChannel
     }
 
     /// <summary>Reads one whole message.</summary>
+    /// <remarks>
+    /// Nearly every call waits (for the peer's next message) and so would box its state for as long as the
+    /// connection is idle; a pooled box keeps that from becoming one long-lived allocation per message.
+    /// </remarks>
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
     public async ValueTask<IncomingFrame> ReceiveAsync(CancellationToken cancellation)
     {
         if (lent is not null)
