@@ -21,7 +21,7 @@ public sealed class RealtimeFanoutMeasurement : IWholeProcessMeasurement
         var rooms = 1000;
         var rate = 1.0;
         var seconds = 30;
-        var warmup = 5;
+        var warmup = 10;
         var rounds = 2;
         var environment = new Dictionary<string, string>(StringComparer.Ordinal);
         for (var i = 0; i < args.Length; i++)
