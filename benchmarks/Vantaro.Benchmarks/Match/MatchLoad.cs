@@ -12,7 +12,8 @@ namespace Vantaro.Benchmarks.Match;
 /// bot-filled two-seat matches. Each level adds players, lets them settle, then records events per second and the
 /// roll request → broadcast latency (p50, p99), with the service's collections over the level. Apart, the two
 /// processes' collections do not stall each other, and each stays under the per-process limit of open files.
-/// Options: --pace F, --seconds N, --no-store, --batch-ms N (the last three go to the service).
+/// Options: --pace F, --seconds N, --settle N (seconds for a level's new matches to start, 8), --no-store, --batch-ms N
+/// (the last two go to the service).
 /// </summary>
 public sealed class MatchLoad : IWholeProcessMeasurement
 {
@@ -21,12 +22,14 @@ public sealed class MatchLoad : IWholeProcessMeasurement
     public async Task<int> RunAsync(string[] args)
     {
         var seconds = 20;
+        var settle = 8;
         var pace = 1.0;
         var serviceArgs = new List<string>();
         var levels = new List<int>();
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--seconds" && i + 1 < args.Length) seconds = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--settle" && i + 1 < args.Length) settle = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--pace" && i + 1 < args.Length)
             {
                 pace = double.Parse(args[++i], CultureInfo.InvariantCulture);
@@ -70,7 +73,7 @@ public sealed class MatchLoad : IWholeProcessMeasurement
                     players.Add(p);
                     p.Connect();
                 }
-                await Task.Delay(TimeSpan.FromSeconds(8));  // countdowns run out, matches start
+                await Task.Delay(TimeSpan.FromSeconds(settle));  // countdowns run out, matches start
                 var before = stats.Snapshot();
                 var gcBefore = await AskAsync(child, "stats");
                 stats.Recording = true;
