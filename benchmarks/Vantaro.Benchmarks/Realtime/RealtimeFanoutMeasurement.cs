@@ -9,6 +9,8 @@ namespace Vantaro.Benchmarks.Realtime;
 /// other player. The same load generator (this process) runs against our endpoint (a child process under the
 /// service's own runtime settings) and against socket.io 2.5.1 under node, alternating for the given rounds, and
 /// prints p50/p99/p99.9 of send → arrival at the other player, the medians and our ÷ socket.io ratios.
+/// The 25 s warm-up lets the collector promote the connections' long-lived state before the window opens, so the
+/// window shows the steady state (a one-time promotion otherwise lands in it as one long pause).
 /// --server-env sets an environment variable of our child only (DOTNET_gcServer=1, DOTNET_GCgen0size=…) to compare
 /// runtime settings.
 /// </summary>
@@ -21,7 +23,7 @@ public sealed class RealtimeFanoutMeasurement : IWholeProcessMeasurement
         var rooms = 1000;
         var rate = 1.0;
         var seconds = 30;
-        var warmup = 10;
+        var warmup = 25;
         var rounds = 2;
         var environment = new Dictionary<string, string>(StringComparer.Ordinal);
         for (var i = 0; i < args.Length; i++)
