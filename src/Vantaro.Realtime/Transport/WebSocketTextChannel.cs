@@ -346,10 +346,10 @@ internal sealed class WebSocketTextChannel
                 using var timeout = new CancellationTokenSource(CloseGrace);
                 await socket.CloseOutputAsync(closeStatus, closeDescription, timeout.Token).ConfigureAwait(false);
             }
-            else if (socket.State == WebSocketState.CloseSent)
+            else if (socket.State is WebSocketState.CloseSent or WebSocketState.Aborted)
             {
-                // The socket closed itself (a protocol error): its close frame may still be on its way out, and
-                // ending the connection at once would drop it.
+                // The socket closed or failed by itself (a protocol error sends its close frame, then aborts): that
+                // frame may still be on its way out, and ending the connection at once would drop it.
                 await Task.Delay(SelfCloseFlushDelay).ConfigureAwait(false);
             }
         }
