@@ -1,18 +1,19 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Net.Http.Json;
 using System.Text.Json.Nodes;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
-using Vantaro.Server.Hosting;
-using Vantaro.Server.Ludo;
-using Vantaro.Server.Rooms;
+using Vantaro.Benchmarks.Realtime;
 
 namespace Vantaro.Benchmarks.Match;
 
 /// <summary>
-/// "measure match-load [players per level …] [--seconds N]": the service in-process on 127.0.0.1, and simulated
-/// players over real sockets playing bot-filled two-seat matches. Each level adds players, lets them settle, then
-/// records events per second and the roll request → broadcast latency (p50, p99). Options: --pace F, --seconds N, --no-store, --batch-ms N.
+/// "measure match-load [players per level …] [--seconds N]": the service in a process of its own (match-service, under
+/// the service's runtime settings) on 127.0.0.1, and simulated players in this one over real sockets playing
+/// bot-filled two-seat matches. Each level adds players, lets them settle, then records events per second and the
+/// roll request → broadcast latency (p50, p99), with the service's collections over the level. Apart, the two
+/// processes' collections do not stall each other, and each stays under the per-process limit of open files.
+/// Options: --pace F, --seconds N, --settle N (seconds for a level's new matches to start, 8), --no-store, --batch-ms N
+/// (the last two go to the service).
 /// </summary>
 public sealed class MatchLoad : IWholeProcessMeasurement
 {
@@ -21,46 +22,38 @@ public sealed class MatchLoad : IWholeProcessMeasurement
     public async Task<int> RunAsync(string[] args)
     {
         var seconds = 20;
+        var settle = 8;
         var pace = 1.0;
-        var store = true;
-        int? batchMs = null;
+        var serviceArgs = new List<string>();
         var levels = new List<int>();
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--seconds" && i + 1 < args.Length) seconds = int.Parse(args[++i], CultureInfo.InvariantCulture);
-            else if (args[i] == "--pace" && i + 1 < args.Length) pace = double.Parse(args[++i], CultureInfo.InvariantCulture);
-            else if (args[i] == "--no-store") store = false;
-            else if (args[i] == "--batch-ms" && i + 1 < args.Length) batchMs = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--settle" && i + 1 < args.Length) settle = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--pace" && i + 1 < args.Length)
+            {
+                pace = double.Parse(args[++i], CultureInfo.InvariantCulture);
+                serviceArgs.AddRange(["--pace", args[i]]);
+            }
+            else if (args[i] == "--no-store") serviceArgs.Add("--no-store");
+            else if (args[i] == "--batch-ms" && i + 1 < args.Length) serviceArgs.AddRange(["--batch-ms", args[++i]]);
             else levels.Add(int.Parse(args[i], CultureInfo.InvariantCulture));
         }
         if (levels.Count == 0) levels = [50, 200, 500, 1000];
 
-        var data = Directory.CreateTempSubdirectory("vantaro-load-");
-        var options = new ServerOptions { DataFolder = data.FullName, CountdownSeconds = 3, OtpResendInterval = TimeSpan.Zero };
-        if (batchMs is { } ms) options.MatchStateBatchMilliseconds = ms;
-        var overrides = new HostOverrides
+        using var child = StartService(serviceArgs);
+        var line = await child.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60)) ?? "";
+        if (!line.StartsWith("LISTENING ", StringComparison.Ordinal))
         {
-            ConfigureServices = s =>
-            {
-                s.AddLogging(b => b.SetMinimumLevel(LogLevel.Warning).AddFilter("Vantaro", LogLevel.Error));
-                // A private two-seat bot tournament per simulated player, so every match is one player and one bot.
-                s.AddSingleton<ITournamentDirectory>(new OwnTableTournaments());
-                // --no-store keeps matches in memory only, to show what persisting them costs.
-                if (!store) s.AddSingleton<IMatchStore, MemoryOnlyMatchStore>();
-                // --pace below 1 shortens every bot and player pause, to load the service harder than people would.
-                var defaults = new MatchOptions();
-                s.AddSingleton(new MatchOptions
-                {
-                    BotThinkMin = defaults.BotThinkMin * pace, BotThinkMax = defaults.BotThinkMax * pace, BotWalkPerStep = defaults.BotWalkPerStep * pace,
-                });
-            },
-        };
-        await using var service = await LocalService.StartAsync(options, overrides);
-        using var http = new HttpClient { BaseAddress = new Uri(service.BaseUrl) };
+            Console.WriteLine("service did not start: " + line);
+            return 1;
+        }
+        var baseUrl = line["LISTENING ".Length..];
+        using var http = new HttpClient { BaseAddress = new Uri(baseUrl) };
         using var stop = new CancellationTokenSource();
         var stats = new LoadStats();
         var players = new List<SimulatedPlayer>();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"match-load: service at {service.BaseUrl}, {Environment.ProcessorCount} cores, {seconds} s per level, pace {pace}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"match-load: service at {baseUrl} (own process), {Environment.ProcessorCount} cores, {seconds} s per level, pace {pace}"));
         Console.WriteLine("players | matches live | events/s | rolls | roll→broadcast p50 ms | p99 ms");
         try
         {
@@ -76,44 +69,58 @@ public sealed class MatchLoad : IWholeProcessMeasurement
                 }));
                 foreach (var (n, (token, id)) in added.Zip(signedIn))
                 {
-                    var p = new SimulatedPlayer(service.BaseUrl, token, id, "bench-" + n, stats, n, pace, stop.Token);
+                    var p = new SimulatedPlayer(baseUrl, token, id, "bench-" + n, stats, n, pace, stop.Token);
                     players.Add(p);
                     p.Connect();
                 }
-                await Task.Delay(TimeSpan.FromSeconds(8));  // countdowns run out, matches start
+                await Task.Delay(TimeSpan.FromSeconds(settle));  // countdowns run out, matches start
                 var before = stats.Snapshot();
+                var gcBefore = await AskAsync(child, "stats");
                 stats.Recording = true;
                 await Task.Delay(TimeSpan.FromSeconds(seconds));
                 stats.Recording = false;
                 var after = stats.Snapshot();
-                var live = service.Services.GetRequiredService<Matchmaker>().LiveMatchCount;
+                var live = await AskAsync(child, "live");
+                var gcAfter = await AskAsync(child, "stats");
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"{level,7} | {live,12} | {(after.Events - before.Events) / (double)seconds,8:F0} | {after.Samples,5} | {after.P50,21:F2} | {after.P99,6:F2}"));
-                stats = ResetStats(players, stats);
+                Console.WriteLine($"        service GC before the level: {gcBefore}");
+                Console.WriteLine($"        service GC after it        : {gcAfter}");
+                stats.Clear();
             }
         }
         finally
         {
             await stop.CancelAsync();
             foreach (var p in players) await p.DisposeAsync();
-            try { data.Delete(recursive: true); } catch (IOException) { }
+            child.StandardInput.Close();
+            if (!child.WaitForExit(10_000)) child.Kill();
         }
         return 0;
     }
 
-    // Latency samples are per level: a fresh collector for the next one.
-    private static LoadStats ResetStats(List<SimulatedPlayer> players, LoadStats stats)
+    private static async Task<string> AskAsync(Process child, string question)
     {
-        stats.Clear();
-        return stats;
+        await child.StandardInput.WriteLineAsync(question);
+        return await child.StandardOutput.ReadLineAsync() ?? "";
     }
 
-    private sealed class OwnTableTournaments : ITournamentDirectory
+    // The service runs under its own runtime settings (GC mode and the rest), as it is deployed.
+    private static Process StartService(List<string> serviceArgs)
     {
-        public Task<TournamentInfo?> FindAsync(string tournamentId, CancellationToken cancellationToken = default) =>
-            Task.FromResult<TournamentInfo?>(tournamentId.StartsWith("bench-", StringComparison.Ordinal)
-                ? new TournamentInfo(tournamentId, "Bench", 0m, 0m, 2, BotsAllowed: true, Active: true)
-                : null);
+        var folder = AppContext.BaseDirectory;
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardInput = true, RedirectStandardOutput = true };
+        foreach (var argument in new[]
+                 {
+                     "exec", "--runtimeconfig", Path.Combine(folder, "Vantaro.Server.runtimeconfig.json"),
+                     "--depsfile", Path.Combine(folder, "Vantaro.Benchmarks.deps.json"),
+                     Path.Combine(folder, "Vantaro.Benchmarks.dll"), "measure", "match-service",
+                 })
+        {
+            start.ArgumentList.Add(argument);
+        }
+        foreach (var argument in serviceArgs) start.ArgumentList.Add(argument);
+        return Process.Start(start)!;
     }
 
     private static async Task<(string Token, string Id)> SignInAsync(HttpClient http, int n)

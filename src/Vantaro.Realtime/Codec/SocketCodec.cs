@@ -1,3 +1,6 @@
+using System.Buffers;
+using System.Buffers.Text;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -13,6 +16,18 @@ public static class SocketCodec
 {
     // Ack ids are JavaScript numbers on the other side; more digits than this cannot be one.
     private const int MaxIdDigits = 15;
+
+    private const int MaxKeptScratchBytes = 64 * 1024;
+
+    // The settings the serializer writes text with: the minimal escaper, compact, and the payload's depth limit
+    // one level deeper for the frame's own array.
+    private static readonly JsonWriterOptions WriterOptions = new() { Encoder = MinimalJsonEncoder.Instance, Indented = false, MaxDepth = 33 };
+
+    [ThreadStatic]
+    private static ArrayBufferWriter<byte>? scratch;
+
+    [ThreadStatic]
+    private static Utf8JsonWriter? jsonWriter;
 
     /// <summary>The packet's text (without the Engine.IO "4").</summary>
     public static string Encode(SocketPacket packet)
@@ -50,26 +65,70 @@ public static class SocketCodec
     /// anonymous object; null sends the name alone), written in one pass without building a JSON tree.
     /// </summary>
     /// <exception cref="NotSupportedException">The payload's type cannot be written as JSON.</exception>
-    public static string EncodeEventFrame<T>(string name, T payload, long? id = null, string ns = "/")
+    public static string EncodeEventFrame<T>(string name, T payload, long? id = null, string ns = "/") =>
+        Encoding.UTF8.GetString(EncodeEventFrameUtf8(name, payload, id, ns));
+
+    /// <summary>
+    /// <see cref="EncodeEventFrame{T}"/> as the UTF-8 bytes that go on the wire, written straight into a
+    /// reused per-thread buffer: a broadcast is encoded once, and the only allocation is the returned array.
+    /// </summary>
+    /// <exception cref="NotSupportedException">The payload's type cannot be written as JSON.</exception>
+    public static byte[] EncodeEventFrameUtf8<T>(string name, T payload, long? id = null, string ns = "/")
     {
-        var text = new StringBuilder(128).Append("42");
-        if (!string.IsNullOrEmpty(ns) && ns != "/")
+        var buffer = scratch ??= new ArrayBufferWriter<byte>(512);
+        buffer.ResetWrittenCount();
+        try
         {
-            text.Append(ns).Append(',');
+            WriteAscii(buffer, "42");
+            if (!string.IsNullOrEmpty(ns) && ns != "/")
+            {
+                buffer.Write(Encoding.UTF8.GetBytes(ns));
+                WriteAscii(buffer, ",");
+            }
+
+            if (id is { } ackId)
+            {
+                Utf8Formatter.TryFormat(ackId, buffer.GetSpan(20), out var digits);
+                buffer.Advance(digits);
+            }
+
+            var writer = jsonWriter ??= new Utf8JsonWriter(buffer, WriterOptions);
+            writer.Reset(buffer);
+            writer.WriteStartArray();
+            writer.WriteStringValue(name);
+            if (payload is JsonNode node)
+            {
+                node.WriteTo(writer, RealtimeJson.Options);
+            }
+            else if (payload is not null)
+            {
+                JsonSerializer.Serialize(writer, payload, RealtimeJson.Options);
+            }
+
+            writer.WriteEndArray();
+            writer.Flush();
+            return buffer.WrittenSpan.ToArray();
+        }
+        finally
+        {
+            // One huge payload must not pin its buffer to the thread for good.
+            if (buffer.Capacity > MaxKeptScratchBytes)
+            {
+                scratch = null;
+                jsonWriter = null;
+            }
+        }
+    }
+
+    private static void WriteAscii(ArrayBufferWriter<byte> buffer, string text)
+    {
+        var span = buffer.GetSpan(text.Length);
+        for (var i = 0; i < text.Length; i++)
+        {
+            span[i] = (byte)text[i];
         }
 
-        if (id is { } ackId)
-        {
-            text.Append(ackId.ToString(CultureInfo.InvariantCulture));
-        }
-
-        text.Append('[').Append(JsonSerializer.Serialize(name, RealtimeJson.Options));
-        if (payload is not null)
-        {
-            text.Append(',').Append(payload is JsonNode node ? node.ToJsonString(RealtimeJson.Options) : JsonSerializer.Serialize(payload, RealtimeJson.Options));
-        }
-
-        return text.Append(']').ToString();
+        buffer.Advance(text.Length);
     }
 
     /// <summary>Decodes the text of an Engine.IO message packet.</summary>
@@ -155,6 +214,50 @@ public static class SocketCodec
         }
 
         packet = new SocketPacket(type, ns, id, data, attachments);
+        return true;
+    }
+
+    /// <summary>
+    /// The common case read straight from the frame's UTF-8 bytes: an event of the main namespace with a JSON body
+    /// (text after the Engine.IO "4"). False for anything else, malformed input included, which then goes through
+    /// <see cref="TryDecode"/> for its reason.
+    /// </summary>
+    internal static bool TryDecodeEvent(ReadOnlySpan<byte> utf8, [NotNullWhen(true)] out SocketPacket? packet)
+    {
+        packet = null;
+        if (utf8.Length < 2 || utf8[0] != (byte)'0' + (int)SocketPacketType.Event)
+        {
+            return false;
+        }
+
+        var i = 1;
+        while (i < utf8.Length && char.IsAsciiDigit((char)utf8[i]))
+        {
+            i++;
+        }
+
+        if (i - 1 > MaxIdDigits || i == utf8.Length || utf8[i] != (byte)'[')
+        {
+            return false;
+        }
+
+        long? id = i > 1 && Utf8Parser.TryParse(utf8[1..i], out long parsed, out _) ? parsed : null;
+        JsonNode? data;
+        try
+        {
+            data = JsonNode.Parse(utf8[i..], RealtimeJson.NodeOptions, RealtimeJson.DocumentOptions);
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+
+        if (Validate(SocketPacketType.Event, id, data) is not null)
+        {
+            return false;
+        }
+
+        packet = new SocketPacket(SocketPacketType.Event, "/", id, data);
         return true;
     }
 

@@ -1,4 +1,5 @@
 using System.Net.WebSockets;
+using System.Text;
 using System.Text.Json.Nodes;
 using Microsoft.Extensions.Logging;
 using Vantaro.Realtime.Codec;
@@ -65,7 +66,7 @@ internal sealed class ServerSession(SocketIOServer server, SocketIOConnection co
                         await DropMalformedAsync("binary frames are not supported", $"({frame.Bytes?.Length ?? 0} bytes)").ConfigureAwait(false);
                         break;
                     default:
-                        await HandleFrameAsync(frame.Text, watchdog, window).ConfigureAwait(false);
+                        await HandleFrameAsync(frame.Utf8, watchdog, window).ConfigureAwait(false);
                         break;
                 }
             }
@@ -79,6 +80,29 @@ internal sealed class ServerSession(SocketIOServer server, SocketIOConnection co
             await channel.CloseAsync().ConfigureAwait(false);
             await server.RaiseDisconnectedAsync(connection, reason).ConfigureAwait(false);
         }
+    }
+
+    // Events and pings are read straight from the received bytes; anything else (and anything malformed) is
+    // decoded as text and goes the general way, which also gives the reason a frame is refused.
+    private ValueTask HandleFrameAsync(ReadOnlyMemory<byte> utf8, ITimer watchdog, TimeSpan window)
+    {
+        var bytes = utf8.Span;
+        if (bytes.Length > 1 && bytes[0] == (byte)'0' + (int)EnginePacketType.Message && SocketCodec.TryDecodeEvent(bytes[1..], out var packet))
+        {
+            watchdog.Change(window, Timeout.InfiniteTimeSpan);
+            return HandleEventAsync(packet);
+        }
+
+        if (bytes.Length > 0 && bytes[0] == (byte)'0' + (int)EnginePacketType.Ping)
+        {
+            watchdog.Change(window, Timeout.InfiniteTimeSpan);
+            var pong = bytes.ToArray();
+            pong[0] = (byte)'0' + (int)EnginePacketType.Pong;
+            channel.TrySend(pong);
+            return ValueTask.CompletedTask;
+        }
+
+        return HandleFrameAsync(Encoding.UTF8.GetString(bytes), watchdog, window);
     }
 
     private async ValueTask HandleFrameAsync(string text, ITimer watchdog, TimeSpan window)

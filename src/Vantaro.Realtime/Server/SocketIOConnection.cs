@@ -15,8 +15,9 @@ namespace Vantaro.Realtime.Server;
 public sealed class SocketIOConnection
 {
     private readonly WebSocketTextChannel channel;
-    private readonly ConcurrentDictionary<string, byte> rooms = new(StringComparer.Ordinal);
-    private readonly ConcurrentDictionary<string, Func<RealtimeEvent, ValueTask>> handlers = new(StringComparer.Ordinal);
+    // Per-connection maps are small and rarely contended: one lock stripe and a few buckets each, not one stripe a core.
+    private readonly ConcurrentDictionary<string, byte> rooms = new(1, 4, StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Func<RealtimeEvent, ValueTask>> handlers = new(1, 4, StringComparer.Ordinal);
     private readonly AckRegistry acks;
     private readonly ILogger logger;
     private volatile bool connected = true;
@@ -58,7 +59,7 @@ public sealed class SocketIOConnection
     }
 
     /// <summary>Free per-connection data for the application.</summary>
-    public ConcurrentDictionary<string, object?> Items { get; } = new(StringComparer.Ordinal);
+    public ConcurrentDictionary<string, object?> Items { get; } = new(1, 4, StringComparer.Ordinal);
 
     /// <summary>True until the connection ends.</summary>
     public bool Connected => connected;
@@ -137,6 +138,8 @@ public sealed class SocketIOConnection
     internal string? CloseReason { get; private set; }
 
     internal bool SendFrame(string frame) => connected && channel.TrySend(frame);
+
+    internal bool SendFrame(byte[] utf8Frame) => connected && channel.TrySend(utf8Frame);
 
     internal bool TryGetHandler(string eventName, out Func<RealtimeEvent, ValueTask> handler) =>
         handlers.TryGetValue(eventName, out handler!);

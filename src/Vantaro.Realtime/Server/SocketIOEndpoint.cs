@@ -48,7 +48,7 @@ internal static class SocketIOEndpoint
         using (socket)
         {
             var id = server.Options.SessionIdFactory?.Invoke() ?? NewSessionId();
-            var channel = new WebSocketTextChannel(socket, server.Options.MaxFrameBytes, server.Options.MaxQueuedMessages);
+            var channel = new WebSocketTextChannel(socket, server.Options.MaxFrameBytes, server.Options.MaxQueuedMessages, keepUtf8: true);
             var connection = new SocketIOConnection(server, id, context, channel, server.Time, server.Logger);
             await new ServerSession(server, connection, channel).RunAsync(context.RequestAborted).ConfigureAwait(false);
         }

@@ -104,11 +104,11 @@ public sealed class SocketIOServer
     /// <summary>The endpoint itself: checks the Engine.IO 3 WebSocket handshake and runs the connection until it ends.</summary>
     public Task HandleRequestAsync(HttpContext context) => SocketIOEndpoint.HandleAsync(this, context);
 
-    internal string? TryEncodeEvent<T>(string eventName, T payload, long? ackId)
+    internal byte[]? TryEncodeEvent<T>(string eventName, T payload, long? ackId)
     {
         try
         {
-            return SocketCodec.EncodeEventFrame(eventName, payload, ackId);
+            return SocketCodec.EncodeEventFrameUtf8(eventName, payload, ackId);
         }
         catch (Exception ex) when (ex is NotSupportedException or InvalidOperationException or System.Text.Json.JsonException)
         {
@@ -139,11 +139,19 @@ public sealed class SocketIOServer
 
     internal async ValueTask DispatchAsync(SocketIOConnection connection, RealtimeEvent received)
     {
+        // Handlers are called directly (no closure per event); each one's failure is logged and the next still runs.
         var handled = false;
         if (connection.TryGetHandler(received.Name, out var own))
         {
             handled = true;
-            await RunGuardedAsync(() => own(received), received.Name, connection).ConfigureAwait(false);
+            try
+            {
+                await own(received).ConfigureAwait(false);
+            }
+            catch (Exception ex)
+            {
+                LogHandlerFailure(ex, received.Name, connection);
+            }
         }
 
         if (handlers.TryGetValue(received.Name, out var shared))
@@ -151,7 +159,14 @@ public sealed class SocketIOServer
             handled = true;
             foreach (var handler in shared)
             {
-                await RunGuardedAsync(() => handler(connection, received), received.Name, connection).ConfigureAwait(false);
+                try
+                {
+                    await handler(connection, received).ConfigureAwait(false);
+                }
+                catch (Exception ex)
+                {
+                    LogHandlerFailure(ex, received.Name, connection);
+                }
             }
         }
 
@@ -161,6 +176,7 @@ public sealed class SocketIOServer
         }
     }
 
+    // Encoded once: every member is sent the same bytes.
     private int Broadcast<T>(IEnumerable<SocketIOConnection> targets, string eventName, T payload, SocketIOConnection? except)
     {
         var frame = TryEncodeEvent(eventName, payload, null);
@@ -180,6 +196,9 @@ public sealed class SocketIOServer
 
         return sent;
     }
+
+    private void LogHandlerFailure(Exception ex, string what, SocketIOConnection connection) =>
+        Logger.LogError(ex, "[Realtime] Handler of {Event} for {Connection} failed", what, connection.Id);
 
     private async ValueTask RunGuardedAsync(Func<ValueTask> work, string what, SocketIOConnection connection)
     {

@@ -1,70 +1,141 @@
 using System.Buffers;
 using System.Net.WebSockets;
+using System.Runtime.CompilerServices;
 using System.Text;
-using System.Threading.Channels;
 
 namespace Vantaro.Realtime.Transport;
 
 /// <summary>
-/// Whole-message reads with a size limit and queued sends with exactly one writer over one WebSocket,
-/// so any thread may send without interleaving frames. Nothing here throws to the caller.
+/// Whole-message reads with a size limit and ordered sends over one WebSocket from any thread, without
+/// interleaving frames. Nothing here throws to the caller.
 /// </summary>
+/// <remarks>
+/// A send on an idle socket is written at once on the caller's thread (a WebSocket send to a local pipe or
+/// socket buffer almost always completes synchronously); only while one is still in flight are later frames
+/// queued, and the send that finishes drains them. So there is no writer task per connection and no thread
+/// hop per message. A pending receive holds no buffer: it waits with a zero-byte read and rents one only
+/// when a message has begun to arrive.
+/// </remarks>
 internal sealed class WebSocketTextChannel
 {
     private static readonly TimeSpan CloseGrace = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan SelfCloseFlushDelay = TimeSpan.FromMilliseconds(50);
 
     private readonly WebSocket socket;
     private readonly int maxMessageBytes;
-    private readonly Channel<string> outgoing;
-    private readonly Task writer;
+    private readonly int maxQueuedMessages;
+    private readonly bool keepUtf8;
+    private readonly Queue<ReadOnlyMemory<byte>> queued = new();
+    private readonly Lock gate = new();
+
+    // Completes when the last frame is written and the close frame (if any) sent, or the socket failed.
+    private readonly TaskCompletionSource finished = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     // Cancels a pending receive on abort: not every WebSocket (one over a stream, say) ends its reads when aborted.
     private readonly CancellationTokenSource aborted = new();
+    private bool sending;
+    private bool completed;
+    private bool closeRequested;
     private WebSocketCloseStatus closeStatus = WebSocketCloseStatus.NormalClosure;
     private string closeDescription = "";
 
-    public WebSocketTextChannel(WebSocket socket, int maxMessageBytes, int maxQueuedMessages)
+    // The buffer of the last message given as UTF-8; returned to the pool when the next receive begins.
+    private byte[]? lent;
+
+    /// <summary>A channel over <paramref name="socket"/>; <paramref name="keepUtf8"/> gives text messages as their UTF-8 bytes (valid until the next receive) rather than as strings.</summary>
+    public WebSocketTextChannel(WebSocket socket, int maxMessageBytes, int maxQueuedMessages, bool keepUtf8 = false)
     {
         this.socket = socket;
         this.maxMessageBytes = maxMessageBytes;
-        outgoing = Channel.CreateBounded<string>(new BoundedChannelOptions(maxQueuedMessages)
-        {
-            SingleReader = true,
-            FullMode = BoundedChannelFullMode.Wait,
-        });
-        writer = Task.Run(WriteLoopAsync);
+        this.maxQueuedMessages = maxQueuedMessages;
+        this.keepUtf8 = keepUtf8;
     }
 
     /// <summary>Set when a send found the queue full: the peer is not reading and the channel was closed.</summary>
     public bool Overflowed { get; private set; }
 
-    /// <summary>Queues a text message; false when the channel is closing or the peer fell too far behind.</summary>
-    public bool TrySend(string text)
+    /// <summary>Sends a text message; false when the channel is closing or the peer fell too far behind.</summary>
+    public bool TrySend(string text) => TrySend(Encoding.UTF8.GetBytes(text));
+
+    /// <summary>
+    /// Sends a message already encoded as UTF-8 (one encoding shared by every member of a broadcast); the bytes
+    /// must not change afterwards. False when the channel is closing or the peer fell too far behind.
+    /// </summary>
+    public bool TrySend(ReadOnlyMemory<byte> utf8)
     {
-        if (outgoing.Writer.TryWrite(text))
+        var overflow = false;
+        lock (gate)
         {
-            return true;
+            if (completed)
+            {
+                return false;
+            }
+
+            if (sending)
+            {
+                if (queued.Count < maxQueuedMessages)
+                {
+                    queued.Enqueue(utf8);
+                    return true;
+                }
+
+                overflow = true;
+            }
+            else
+            {
+                sending = true;
+            }
         }
 
-        if (!outgoing.Reader.Completion.IsCompleted && socket.State == WebSocketState.Open)
+        if (overflow)
         {
-            Overflowed = true;
-            Abort();
+            if (socket.State == WebSocketState.Open)
+            {
+                Overflowed = true;
+                Abort();
+            }
+
+            return false;
         }
 
-        return false;
+        Write(utf8);
+        return true;
     }
 
     /// <summary>Reads one whole message.</summary>
+    /// <remarks>
+    /// Nearly every call waits (for the peer's next message) and so would box its state for as long as the
+    /// connection is idle; a pooled box keeps that from becoming one long-lived allocation per message.
+    /// </remarks>
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
     public async ValueTask<IncomingFrame> ReceiveAsync(CancellationToken cancellation)
     {
-        var buffer = ArrayPool<byte>.Shared.Rent(Math.Min(maxMessageBytes + 1, 16 * 1024));
+        if (lent is not null)
+        {
+            ArrayPool<byte>.Shared.Return(lent);
+            lent = null;
+        }
+
+        byte[]? buffer = null;
         var length = 0;
         // Most callers pass no token of their own; a linked source per message would be one allocation per frame.
         using var linked = cancellation.CanBeCanceled ? CancellationTokenSource.CreateLinkedTokenSource(cancellation, aborted.Token) : null;
         var token = linked?.Token ?? aborted.Token;
         try
         {
+            // Wait for the next message without a buffer: an idle connection then holds none.
+            var result = await socket.ReceiveAsync(Memory<byte>.Empty, token).ConfigureAwait(false);
+            if (result.MessageType == WebSocketMessageType.Close)
+            {
+                return IncomingFrame.Closed;
+            }
+
+            if (result.EndOfMessage)
+            {
+                return result.MessageType == WebSocketMessageType.Text ? new IncomingFrame(IncomingKind.Text, "") : new IncomingFrame(IncomingKind.Binary, Bytes: []);
+            }
+
+            buffer = ArrayPool<byte>.Shared.Rent(Math.Min(maxMessageBytes + 1, 16 * 1024));
             while (true)
             {
                 if (length == buffer.Length)
@@ -80,7 +151,7 @@ internal sealed class WebSocketTextChannel
                     buffer = larger;
                 }
 
-                var result = await socket.ReceiveAsync(buffer.AsMemory(length), token).ConfigureAwait(false);
+                result = await socket.ReceiveAsync(buffer.AsMemory(length), token).ConfigureAwait(false);
                 if (result.MessageType == WebSocketMessageType.Close)
                 {
                     return IncomingFrame.Closed;
@@ -97,9 +168,18 @@ internal sealed class WebSocketTextChannel
                     continue;
                 }
 
-                return result.MessageType == WebSocketMessageType.Text
-                    ? new IncomingFrame(IncomingKind.Text, Encoding.UTF8.GetString(buffer, 0, length))
-                    : new IncomingFrame(IncomingKind.Binary, Bytes: buffer.AsSpan(0, length).ToArray());
+                if (result.MessageType == WebSocketMessageType.Binary)
+                {
+                    return new IncomingFrame(IncomingKind.Binary, Bytes: buffer.AsSpan(0, length).ToArray());
+                }
+
+                if (!keepUtf8)
+                {
+                    return new IncomingFrame(IncomingKind.Text, Encoding.UTF8.GetString(buffer, 0, length));
+                }
+
+                (lent, buffer) = (buffer, null);
+                return new IncomingFrame(IncomingKind.Text, Utf8: lent.AsMemory(0, length));
             }
         }
         catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException or IOException)
@@ -108,18 +188,38 @@ internal sealed class WebSocketTextChannel
         }
         finally
         {
-            ArrayPool<byte>.Shared.Return(buffer);
+            if (buffer is not null)
+            {
+                ArrayPool<byte>.Shared.Return(buffer);
+            }
         }
     }
 
     /// <summary>Sends what is queued, then a close frame; aborts when the peer does not take it in time.</summary>
     public async Task CloseAsync(WebSocketCloseStatus status = WebSocketCloseStatus.NormalClosure, string description = "")
     {
-        closeStatus = status;
-        closeDescription = description;
-        outgoing.Writer.TryComplete();
-        var finished = await Task.WhenAny(writer, Task.Delay(CloseGrace)).ConfigureAwait(false);
-        if (finished != writer)
+        var closeNow = false;
+        lock (gate)
+        {
+            if (!completed)
+            {
+                completed = true;
+                closeStatus = status;
+                closeDescription = description;
+                // The send under way sends the close frame once it has drained the queue.
+                closeNow = !sending;
+                closeRequested = sending;
+                sending = true;
+            }
+        }
+
+        if (closeNow)
+        {
+            _ = SendCloseAsync();
+        }
+
+        var done = await Task.WhenAny(finished.Task, Task.Delay(CloseGrace)).ConfigureAwait(false);
+        if (done != finished.Task)
         {
             Abort();
             return;
@@ -141,7 +241,12 @@ internal sealed class WebSocketTextChannel
     /// <summary>Drops the connection at once.</summary>
     public void Abort()
     {
-        outgoing.Writer.TryComplete();
+        lock (gate)
+        {
+            completed = true;
+            queued.Clear();
+        }
+
         try
         {
             aborted.Cancel();
@@ -150,41 +255,114 @@ internal sealed class WebSocketTextChannel
         catch (ObjectDisposedException)
         {
         }
+
+        finished.TrySetResult();
     }
 
-    private async Task WriteLoopAsync()
+    // Writes frames while they complete synchronously; the first that does not goes on asynchronously.
+    private void Write(ReadOnlyMemory<byte> frame)
     {
-        var buffer = ArrayPool<byte>.Shared.Rent(4096);
-        try
+        while (true)
         {
-            await foreach (var text in outgoing.Reader.ReadAllAsync().ConfigureAwait(false))
+            ValueTask send;
+            try
             {
-                var size = Encoding.UTF8.GetMaxByteCount(text.Length);
-                if (size > buffer.Length)
-                {
-                    ArrayPool<byte>.Shared.Return(buffer);
-                    buffer = ArrayPool<byte>.Shared.Rent(size);
-                }
-
-                var count = Encoding.UTF8.GetBytes(text, buffer);
-                await socket.SendAsync(buffer.AsMemory(0, count), WebSocketMessageType.Text, true, CancellationToken.None)
-                    .ConfigureAwait(false);
+                send = socket.SendAsync(frame, WebSocketMessageType.Text, true, CancellationToken.None);
+            }
+            catch (Exception ex) when (IsConnectionGone(ex))
+            {
+                Abort();
+                return;
             }
 
+            if (!send.IsCompletedSuccessfully)
+            {
+                _ = FinishAndDrainAsync(send);
+                return;
+            }
+
+            send.GetAwaiter().GetResult();
+
+            if (!TryTakeNext(out frame))
+            {
+                return;
+            }
+        }
+    }
+
+    private async Task FinishAndDrainAsync(ValueTask send)
+    {
+        try
+        {
+            await send.ConfigureAwait(false);
+        }
+        catch (Exception ex) when (IsConnectionGone(ex))
+        {
+            // The connection is gone; the reader sees it and ends the session.
+            Abort();
+            return;
+        }
+
+        if (TryTakeNext(out var frame))
+        {
+            Write(frame);
+        }
+    }
+
+    // The next queued frame; false when none is left (then the close frame goes, when one was asked for).
+    private bool TryTakeNext(out ReadOnlyMemory<byte> frame)
+    {
+        bool close;
+        lock (gate)
+        {
+            if (queued.TryDequeue(out frame))
+            {
+                return true;
+            }
+
+            sending = false;
+            close = closeRequested;
+            if (close)
+            {
+                sending = true;
+                closeRequested = false;
+            }
+        }
+
+        if (close)
+        {
+            _ = SendCloseAsync();
+        }
+
+        return false;
+    }
+
+    private async Task SendCloseAsync()
+    {
+        try
+        {
             if (socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
             {
                 using var timeout = new CancellationTokenSource(CloseGrace);
                 await socket.CloseOutputAsync(closeStatus, closeDescription, timeout.Token).ConfigureAwait(false);
             }
+            else if (socket.State is WebSocketState.CloseSent or WebSocketState.Aborted)
+            {
+                // The socket closed or failed by itself (a protocol error sends its close frame, then aborts): that
+                // frame may still be on its way out, and ending the connection at once would drop it.
+                await Task.Delay(SelfCloseFlushDelay).ConfigureAwait(false);
+            }
         }
-        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException or IOException or InvalidOperationException)
+        catch (Exception ex) when (IsConnectionGone(ex))
         {
-            // The connection is gone; the reader sees it and ends the session.
             Abort();
         }
         finally
         {
-            ArrayPool<byte>.Shared.Return(buffer);
+            finished.TrySetResult();
         }
     }
+
+    private static bool IsConnectionGone(Exception ex) =>
+        ex is WebSocketException or OperationCanceledException or ObjectDisposedException or IOException or InvalidOperationException;
 }

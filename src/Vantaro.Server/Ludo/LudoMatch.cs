@@ -135,7 +135,7 @@ public sealed partial class LudoMatch : IAsyncDisposable
                 try
                 {
                     // A barrier or a superseded timer changes nothing; anything else is saved once handled.
-                    var changes = command is not Barrier && !(command is TimerElapsed t && t.Generation != _timerGeneration);
+                    var changes = command is not Barrier && !(command is TimerElapsed t && !IsDue(t));
                     Handle(command);
                     if (changes) Persist();
                 }
@@ -157,8 +157,8 @@ public sealed partial class LudoMatch : IAsyncDisposable
         {
             case Barrier b: b.Done.TrySetResult(); break;
             case MatchStart: OnStart(); break;
-            case TimerElapsed t when t.Generation == _timerGeneration: Fire(); break;
-            case TimerElapsed: break;
+            case TimerElapsed t when IsDue(t): Fire(); break;
+            case TimerElapsed t: WaitOnIfEarly(t); break;
             case StateRequested s: OnStateRequested(s); break;
             case PlayerLeft l: OnLeft(l.PlayerId); break;
             case RollRequested r: OnRoll(r); break;
@@ -172,22 +172,43 @@ public sealed partial class LudoMatch : IAsyncDisposable
         }
     }
 
-    /// <summary>Arms the match's one timer; a newer arm or <see cref="Disarm"/> makes an older one harmless.</summary>
+    /// <summary>
+    /// Arms the match's one timer; a newer arm or <see cref="Disarm"/> makes an older one harmless. The timer object is
+    /// made once and re-armed: thousands of matches arm one every few seconds, and a fresh timer each time, living
+    /// for seconds, is exactly what fills the old generation.
+    /// </summary>
     private void Arm(TimerPurpose purpose, TimeSpan delay)
     {
-        _timer?.Dispose();
-        var generation = ++_timerGeneration;
+        Interlocked.Increment(ref _timerGeneration);
         _timerPurpose = purpose;
         _timerDue = _time.GetUtcNow() + delay;
-        _timer = _time.CreateTimer(_ => Post(new TimerElapsed(generation)), null, delay < TimeSpan.Zero ? TimeSpan.Zero : delay, Timeout.InfiniteTimeSpan);
+        var due = delay < TimeSpan.Zero ? TimeSpan.Zero : delay;
+        if (_timer is null) _timer = _time.CreateTimer(_ => Post(new TimerElapsed(Interlocked.Read(ref _timerGeneration))), null, due, Timeout.InfiniteTimeSpan);
+        else _timer.Change(due, Timeout.InfiniteTimeSpan);
     }
 
     private void Disarm()
     {
-        _timer?.Dispose();
-        _timer = null;
-        _timerGeneration++;
+        _timer?.Change(Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
+        Interlocked.Increment(ref _timerGeneration);
         _timerPurpose = TimerPurpose.None;
+    }
+
+    /// <summary>
+    /// The timer's elapse counts when it names the arm in force and that arm's due time has come. The generation is
+    /// read when the timer fires, so a fire of an earlier arm that raced a re-arm names the new arm: its due time
+    /// tells it apart.
+    /// </summary>
+    private bool IsDue(TimerElapsed t) =>
+        t.Generation == _timerGeneration && _timerPurpose != TimerPurpose.None && _time.GetUtcNow() >= _timerDue;
+
+    // An elapse of the arm in force that came before its due time (the race above, or a clock a hair behind the
+    // timer's): the timer waits on for the rest, so the arm still fires exactly once.
+    private void WaitOnIfEarly(TimerElapsed t)
+    {
+        if (t.Generation != _timerGeneration || _timerPurpose == TimerPurpose.None || _timer is null) return;
+        var left = _timerDue - _time.GetUtcNow();
+        _timer.Change(left > TimeSpan.Zero ? left : TimeSpan.Zero, Timeout.InfiniteTimeSpan);
     }
 
     private void Fire()
@@ -226,6 +247,7 @@ public sealed partial class LudoMatch : IAsyncDisposable
         _queue.Writer.TryComplete();
         if (_loop is not null) await _loop.ConfigureAwait(false);
         Disarm();
+        _timer?.Dispose();
         _stop.Dispose();
     }
 }

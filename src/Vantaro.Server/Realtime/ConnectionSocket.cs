@@ -16,6 +16,7 @@ internal sealed class ConnectionSocket(SocketIOConnection connection, SocketGuar
 
     public void Emit(string eventName, JsonObject payload) => connection.Emit(eventName, payload);
 
+    // Called for every event: the factory is static and takes its state as an argument, so a lookup allocates nothing.
     public static ConnectionSocket Of(SocketIOConnection connection, Func<SocketGuard> newGuard) =>
-        (ConnectionSocket)connection.Items.GetOrAdd(ItemKey, _ => new ConnectionSocket(connection, newGuard()))!;
+        (ConnectionSocket)connection.Items.GetOrAdd(ItemKey, static (_, state) => new ConnectionSocket(state.connection, state.newGuard()), (connection, newGuard))!;
 }

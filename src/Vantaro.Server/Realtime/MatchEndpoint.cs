@@ -53,7 +53,8 @@ public static class MatchEndpoint
         var log = provider.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(MatchEndpoint));
         var takeover = provider.GetService<ISeatClaims>() is null ? null : provider.GetRequiredService<SeatTakeover>();
         var bindings = new LogThrottle(time, TimeSpan.FromMinutes(1));
-        SocketGuard NewGuard() => new(time, limits);
+        // One delegate for every event's lookup (a method group converted per call would be one allocation each).
+        Func<SocketGuard> newGuard = () => new SocketGuard(time, limits);
 
         // A socket may open before sign-in, but one that shows a token must show a live one: an ended or
         // unknown sign-in is refused at the handshake like any other request.
@@ -92,7 +93,7 @@ public static class MatchEndpoint
             return ValueTask.CompletedTask;
         });
         foreach (var name in EventRouter.EventNames)
-            server.On(name, (connection, e) => router.HandleAsync(ConnectionSocket.Of(connection, NewGuard), name, e.Data));
+            server.On(name, (connection, e) => router.HandleAsync(ConnectionSocket.Of(connection, newGuard), name, e.Data));
         return endpoints.MapSocketIO(Path, server);
     }
 }

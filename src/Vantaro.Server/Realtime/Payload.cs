@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -13,9 +14,36 @@ public sealed class Payload(JsonObject body, int maxFieldChars)
     {
         payload = null;
         if (data is not JsonObject body) return false;
-        if (body.ToJsonString().Length > limits.MaxPayloadChars) return false;
+        if (CompactLength(body) > limits.MaxPayloadChars) return false;
         payload = new Payload(body, limits.MaxFieldChars);
         return true;
+    }
+
+    [ThreadStatic]
+    private static ArrayBufferWriter<byte>? sizingBuffer;
+
+    [ThreadStatic]
+    private static Utf8JsonWriter? sizingWriter;
+
+    /// <summary>
+    /// The length of <c>body.ToJsonString()</c> without building the string (every event is measured): the default
+    /// encoder escapes everything outside ASCII, so the text's length is its UTF-8 byte count.
+    /// </summary>
+    private static int CompactLength(JsonObject body)
+    {
+        var buffer = sizingBuffer ??= new ArrayBufferWriter<byte>(1024);
+        buffer.ResetWrittenCount();
+        var writer = sizingWriter ??= new Utf8JsonWriter(buffer);
+        writer.Reset(buffer);
+        body.WriteTo(writer);
+        writer.Flush();
+        var length = buffer.WrittenCount;
+        if (buffer.Capacity > 64 * 1024)
+        {
+            sizingBuffer = null;
+            sizingWriter = null;
+        }
+        return length;
     }
 
     /// <summary>A text field of at most the field limit, or <paramref name="maxChars"/> when given (a compressed chat text, say).</summary>

@@ -1,0 +1,150 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Vantaro.Benchmarks.Realtime;
+
+/// <summary>
+/// "measure realtime-fanout [rooms] [--rate R] [--seconds N] [--warmup N] [--rounds N] [--server-env K=V …]": two
+/// players a room, each sending "roll" R times a second (evenly spread over all sockets); the server relays it to the
+/// other player. The same load generator (this process) runs against our endpoint (a child process under the
+/// service's own runtime settings) and against socket.io 2.5.1 under node, alternating for the given rounds, and
+/// prints p50/p99/p99.9 of send → arrival at the other player, the medians and our ÷ socket.io ratios.
+/// The 25 s warm-up lets the collector promote the connections' long-lived state before the window opens, so the
+/// window shows the steady state (a one-time promotion otherwise lands in it as one long pause).
+/// --server-env sets an environment variable of our child only (DOTNET_gcServer=1, DOTNET_GCgen0size=…) to compare
+/// runtime settings.
+/// </summary>
+public sealed class RealtimeFanoutMeasurement : IWholeProcessMeasurement
+{
+    public string Name => "realtime-fanout";
+
+    public async Task<int> RunAsync(string[] args)
+    {
+        var rooms = 1000;
+        var rate = 1.0;
+        var seconds = 30;
+        var warmup = 25;
+        var rounds = 2;
+        var environment = new Dictionary<string, string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--rate" && i + 1 < args.Length) rate = double.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--seconds" && i + 1 < args.Length) seconds = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--warmup" && i + 1 < args.Length) warmup = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--rounds" && i + 1 < args.Length) rounds = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--server-env" && i + 1 < args.Length && args[++i].Split('=', 2) is [var key, var value]) environment[key] = value;
+            else rooms = int.Parse(args[i], CultureInfo.InvariantCulture);
+        }
+
+        if (!NodeScript.Available)
+        {
+            Console.WriteLine("socket.io 2.5.1 not installed: run 'npm ci' in tests/peers (or ./test.sh)");
+            return 1;
+        }
+
+        var load = new FanoutLoad(rooms, rate, warmup, seconds);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"realtime-fanout: {rooms} rooms, {rooms * 2} sockets, {rate} rolls a socket a second ({rooms * 2 * rate:F0}/s), {warmup} s warm-up, {seconds} s measured, {rounds} rounds, {Environment.ProcessorCount} cores"));
+        var ours = new List<FanoutFigures>();
+        var reference = new List<FanoutFigures>();
+        for (var round = 1; round <= rounds; round++)
+        {
+            ours.Add(await RunOursAsync(load, environment, round));
+            reference.Add(await RunReferenceAsync(load, round));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"round {round} ratio ours ÷ socket.io: p50 {ours[^1].P50 / reference[^1].P50:F2}× p99 {ours[^1].P99 / reference[^1].P99:F2}× p99.9 {ours[^1].P999 / reference[^1].P999:F2}×"));
+        }
+
+        var (o50, o99, o999) = Medians(ours);
+        var (r50, r99, r999) = Medians(reference);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median Vantaro.Realtime : p50 {o50:F3} ms p99 {o99:F3} ms p99.9 {o999:F3} ms"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median socket.io 2.5.1  : p50 {r50:F3} ms p99 {r99:F3} ms p99.9 {r999:F3} ms"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio of medians        : p50 {o50 / r50:F2}× p99 {o99 / r99:F2}× p99.9 {o999 / r999:F2}×"));
+        return 0;
+    }
+
+    private static async Task<FanoutFigures> RunOursAsync(FanoutLoad load, Dictionary<string, string> environment, int round)
+    {
+        using var child = StartOurRelay(environment);
+        try
+        {
+            var port = await ReadPortAsync(child);
+            var figures = await load.RunAsync(port, () => child.StandardInput.WriteLine("stats"));
+            child.StandardInput.WriteLine("stats");
+            var before = await child.StandardOutput.ReadLineAsync();
+            var after = await child.StandardOutput.ReadLineAsync();
+            Console.WriteLine($"round {round} Vantaro.Realtime : {figures}");
+            Console.WriteLine($"        server GC at the start of the window: {before}");
+            Console.WriteLine($"        server GC at its end                : {after}");
+            return figures;
+        }
+        finally
+        {
+            child.Kill();
+            await child.WaitForExitAsync();
+        }
+    }
+
+    private static async Task<FanoutFigures> RunReferenceAsync(FanoutLoad load, int round)
+    {
+        using var node = NodeScript.Start("fanout-server.js");
+        try
+        {
+            var figures = await load.RunAsync(await ReadPortAsync(node), null);
+            Console.WriteLine($"round {round} socket.io 2.5.1  : {figures}");
+            return figures;
+        }
+        finally
+        {
+            node.Kill();
+            await node.WaitForExitAsync();
+        }
+    }
+
+    // Our relay runs in a process of its own under the service's runtime settings (GC mode and the rest), as node does.
+    private static Process StartOurRelay(Dictionary<string, string> environment)
+    {
+        var folder = AppContext.BaseDirectory;
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = false,
+        };
+        foreach (var argument in new[]
+                 {
+                     "exec", "--runtimeconfig", Path.Combine(folder, "Vantaro.Server.runtimeconfig.json"),
+                     "--depsfile", Path.Combine(folder, "Vantaro.Benchmarks.deps.json"),
+                     Path.Combine(folder, "Vantaro.Benchmarks.dll"), "measure", "realtime-relay",
+                 })
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        foreach (var (key, value) in environment)
+        {
+            start.Environment[key] = value;
+        }
+
+        return Process.Start(start)!;
+    }
+
+    private static async Task<int> ReadPortAsync(Process process)
+    {
+        var line = await process.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30)) ?? "";
+        return line.StartsWith("LISTENING ", StringComparison.Ordinal)
+            ? int.Parse(line["LISTENING ".Length..], CultureInfo.InvariantCulture)
+            : throw new InvalidOperationException("relay did not start: " + line);
+    }
+
+    private static (double P50, double P99, double P999) Medians(List<FanoutFigures> runs)
+    {
+        static double Median(IEnumerable<double> values)
+        {
+            var sorted = values.Order().ToArray();
+            return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
+        }
+
+        return (Median(runs.Select(r => r.P50)), Median(runs.Select(r => r.P99)), Median(runs.Select(r => r.P999)));
+    }
+}
