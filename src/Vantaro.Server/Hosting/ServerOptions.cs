@@ -86,6 +86,9 @@ public sealed class ServerOptions
     /// <summary>Realtime flood limits (VANTARO_Realtime__MaxUnsignedSocketsPerAddress=20, say).</summary>
     public Realtime.RealtimeLimits Realtime { get; set; } = new();
 
+    /// <summary>Cluster mode (off: one process). VANTARO_Cluster__Enabled=true, VANTARO_Cluster__ConnectionString=…</summary>
+    public Cluster.ClusterSettings Cluster { get; set; } = new();
+
     /// <summary>Refuses settings the service cannot honour, with the setting's name, before anything starts.</summary>
     public void Validate()
     {
@@ -105,6 +108,7 @@ public sealed class ServerOptions
             problems.Add("Realtime limits are out of range");
         foreach (var path in new[] { GoogleAuthorizePath, GoogleTokenPath, GoogleIdpSignInPath })
             if (!path.StartsWith('/') || path.StartsWith("/api/", StringComparison.Ordinal)) problems.Add($"Google stand-in path {path} must start with / and lie outside /api/");
+        problems.AddRange(Cluster.Problems());
         if (problems.Count > 0) throw new InvalidOperationException("Invalid service settings: " + string.Join("; ", problems));
     }
 

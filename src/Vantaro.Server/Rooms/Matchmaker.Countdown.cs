@@ -108,7 +108,7 @@ public sealed partial class Matchmaker
             }
         }
         foreach (var match in retired) _ = match.DisposeAsync().AsTask();
-        Track(ReconcileAsync());
+        if (_options.SweepsLedger) Track(ReconcileAsync());
     }
 
     private List<string> Shuffled(IReadOnlyList<string> pool)

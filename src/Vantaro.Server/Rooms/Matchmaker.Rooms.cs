@@ -26,6 +26,12 @@ public sealed partial class Matchmaker : IRooms
         return null;
     }
 
+    /// <summary>Whether a forming room, or a match whose result is not yet recorded, of this matchmaker accounts for the room.</summary>
+    public bool Holds(string roomId)
+    {
+        lock (_gate) return _rooms.TryGetValue(roomId, out var room) && room.State != RoomState.Closed && room.Match is not { IsSettled: true };
+    }
+
     ValueTask<bool> IRooms.IsSeatedAsync(string roomId, string playerId) => ValueTask.FromResult(IsSeated(roomId, playerId));
 
     ValueTask<string?> IRooms.TournamentOfSeatAsync(string roomId, string playerId) => ValueTask.FromResult(TournamentOfSeat(roomId, playerId));

@@ -1,0 +1,15 @@
+using Orleans.Concurrency;
+using Vantaro.Server.Cluster.Delivery;
+
+namespace Vantaro.Server.Cluster.Grains;
+
+/// <summary>Hands events to this node's inbox; an activation that is not on the silo its key names delivers nothing.</summary>
+[OnNamedSilo, Reentrant]
+public sealed class NodeGrain(NodeInbox inbox, ClusterNodes nodes) : Grain, INodeGrain
+{
+    public Task Deliver(NodeEvent e)
+    {
+        if (this.GetPrimaryKeyString() == nodes.Self) inbox.Deliver(e);
+        return Task.CompletedTask;
+    }
+}
