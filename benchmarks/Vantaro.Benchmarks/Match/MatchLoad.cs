@@ -12,7 +12,10 @@ namespace Vantaro.Benchmarks.Match;
 /// <summary>
 /// "measure match-load [players per level …] [--seconds N]": the service in-process on 127.0.0.1, and simulated
 /// players over real sockets playing bot-filled two-seat matches. Each level adds players, lets them settle, then
-/// records events per second and the roll request → broadcast latency (p50, p99). Options: --pace F, --seconds N, --no-store, --batch-ms N.
+/// records events per second and the roll request → broadcast latency (p50, p99), and what the process spent on them:
+/// CPU (user + system) and resident memory per live match. Options: --pace F, --seconds N, --no-store, --batch-ms N,
+/// --nodes N (a cluster of N nodes in this process, players spread over them; needs --postgres CONNECTION for the
+/// membership, VANTARO_TEST_POSTGRES by default).
 /// </summary>
 public sealed class MatchLoad : IWholeProcessMeasurement
 {
@@ -24,6 +27,8 @@ public sealed class MatchLoad : IWholeProcessMeasurement
         var pace = 1.0;
         var store = true;
         int? batchMs = null;
+        var nodes = 0;
+        var postgres = Environment.GetEnvironmentVariable("VANTARO_TEST_POSTGRES");
         var levels = new List<int>();
         for (var i = 0; i < args.Length; i++)
         {
@@ -31,13 +36,19 @@ public sealed class MatchLoad : IWholeProcessMeasurement
             else if (args[i] == "--pace" && i + 1 < args.Length) pace = double.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--no-store") store = false;
             else if (args[i] == "--batch-ms" && i + 1 < args.Length) batchMs = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--nodes" && i + 1 < args.Length) nodes = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--postgres" && i + 1 < args.Length) postgres = args[++i];
             else levels.Add(int.Parse(args[i], CultureInfo.InvariantCulture));
         }
         if (levels.Count == 0) levels = [50, 200, 500, 1000];
 
         var data = Directory.CreateTempSubdirectory("vantaro-load-");
-        var options = new ServerOptions { DataFolder = data.FullName, CountdownSeconds = 3, OtpResendInterval = TimeSpan.Zero };
-        if (batchMs is { } ms) options.MatchStateBatchMilliseconds = ms;
+        ServerOptions Options()
+        {
+            var options = new ServerOptions { DataFolder = data.FullName, CountdownSeconds = 3, OtpResendInterval = TimeSpan.Zero };
+            if (batchMs is { } ms) options.MatchStateBatchMilliseconds = ms;
+            return options;
+        }
         var overrides = new HostOverrides
         {
             ConfigureServices = s =>
@@ -55,13 +66,18 @@ public sealed class MatchLoad : IWholeProcessMeasurement
                 });
             },
         };
-        await using var service = await LocalService.StartAsync(options, overrides);
-        using var http = new HttpClient { BaseAddress = new Uri(service.BaseUrl) };
+        await using var service = await LoadNodes.StartAsync(nodes, postgres, Options, overrides);
+        var urls = service.BaseUrls;
+        using var http = new HttpClient { BaseAddress = new Uri(urls[0]) };
         using var stop = new CancellationTokenSource();
         var stats = new LoadStats();
         var players = new List<SimulatedPlayer>();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"match-load: service at {service.BaseUrl}, {Environment.ProcessorCount} cores, {seconds} s per level, pace {pace}"));
-        Console.WriteLine("players | matches live | events/s | rolls | roll→broadcast p50 ms | p99 ms");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"match-load: {(nodes == 0 ? "one process" : $"a cluster of {nodes}")} at {string.Join(", ", urls)}, {Environment.ProcessorCount} cores, {seconds} s per level, pace {pace}"));
+        Console.WriteLine("players | matches live | events/s | rolls | roll→broadcast p50 ms | p99 ms | CPU ms/s per match | MB per match");
+        var self = System.Diagnostics.Process.GetCurrentProcess();
+        self.Refresh();
+        var idleBytes = self.WorkingSet64;
         try
         {
             foreach (var level in levels)
@@ -76,19 +92,25 @@ public sealed class MatchLoad : IWholeProcessMeasurement
                 }));
                 foreach (var (n, (token, id)) in added.Zip(signedIn))
                 {
-                    var p = new SimulatedPlayer(service.BaseUrl, token, id, "bench-" + n, stats, n, pace, stop.Token);
+                    var p = new SimulatedPlayer(urls[n % urls.Count], token, id, "bench-" + n, stats, n, pace, stop.Token);
                     players.Add(p);
                     p.Connect();
                 }
                 await Task.Delay(TimeSpan.FromSeconds(8));  // countdowns run out, matches start
                 var before = stats.Snapshot();
+                self.Refresh();
+                var cpuBefore = self.TotalProcessorTime;
                 stats.Recording = true;
                 await Task.Delay(TimeSpan.FromSeconds(seconds));
                 stats.Recording = false;
+                self.Refresh();
+                var cpu = (self.TotalProcessorTime - cpuBefore).TotalMilliseconds / seconds;
                 var after = stats.Snapshot();
-                var live = service.Services.GetRequiredService<Matchmaker>().LiveMatchCount;
+                var live = await service.LiveMatchesAsync();
+                // The driver's own sockets are in these figures too, alike for one process and a cluster.
+                var perMatch = Math.Max(1, live);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{level,7} | {live,12} | {(after.Events - before.Events) / (double)seconds,8:F0} | {after.Samples,5} | {after.P50,21:F2} | {after.P99,6:F2}"));
+                    $"{level,7} | {live,12} | {(after.Events - before.Events) / (double)seconds,8:F0} | {after.Samples,5} | {after.P50,21:F2} | {after.P99,6:F2} | {cpu / perMatch,18:F3} | {(self.WorkingSet64 - idleBytes) / 1048576.0 / perMatch,12:F3}"));
                 stats = ResetStats(players, stats);
             }
         }

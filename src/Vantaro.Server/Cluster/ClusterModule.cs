@@ -49,7 +49,7 @@ public sealed class ClusterModule : IServiceModule
             silo.AddPlacementDirector<OnNamedSiloPlacement, OnNamedSiloDirector>();
         });
         // The silo's own lines at Information are many a second; its warnings and errors stay.
-        services.AddLogging(l => l.AddFilter("Orleans", LogLevel.Warning));
+        services.AddLogging(l => l.AddFilter("Orleans", LogLevel.Warning).AddFilter("Polly", LogLevel.Warning));
         services.AddSingleton<ClusterNodes>();
         services.AddSingleton<NodeInbox>();
         services.Replace(ServiceDescriptor.Singleton<IRooms, ClusterRooms>());

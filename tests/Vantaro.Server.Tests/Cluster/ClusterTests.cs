@@ -121,7 +121,7 @@ public sealed class ClusterTests(ThreeNodes cluster) : IClassFixture<ThreeNodes>
 
     /// <summary>
     /// Plays until the result: <paramref name="a"/> rolls on each of his turns, <paramref name="b"/> never acts, so the
-    /// turn clock takes his lives. Returns the winner's id.
+    /// turn clock takes his lives. Returns the winner's id once both have the match's last event.
     /// </summary>
     private static async Task<string> PlayOutAsync(RealtimePlayer a, RealtimePlayer b)
     {
@@ -129,8 +129,9 @@ public sealed class ClusterTests(ThreeNodes cluster) : IClassFixture<ThreeNodes>
         var rolled = 0;
         while (DateTime.UtcNow < until)
         {
-            if (b.Seen.LastOrDefault(e => e.Name == "winner") is { Data: { } won } && a.Seen.Any(e => e.Name == "winner"))
-                return (string)won["winner"]!;
+            // The match's last event has reached both.
+            if (a.Seen.Any(e => e.Name == "game_completed") && b.Seen.Any(e => e.Name == "game_completed"))
+                return (string)b.Seen.Last(e => e.Name == "winner").Data["winner"]!;
             var turns = a.Seen.Where(e => e.Name == "OnNextTurn").ToList();
             if (turns.Count > rolled && (string?)turns[^1].Data["currentPlayerId"] == a.Id)
             {

@@ -22,6 +22,7 @@ public sealed class RoomGrain(IMatchWallet ledger, IDiceRoller dice, TimeProvide
     private static readonly TimeSpan KeeperPeriod = TimeSpan.FromSeconds(5);
 
     private ClusterOutbox _outbox = null!;
+    private StoredBeforeSent _gate = null!;
     private LudoMatch? _match;
     private string? _tournament;
     private readonly HashSet<string> _humans = [];
@@ -38,6 +39,7 @@ public sealed class RoomGrain(IMatchWallet ledger, IDiceRoller dice, TimeProvide
     {
         _id = this.GetPrimaryKeyString();
         _outbox = new ClusterOutbox("room:" + RoomId, grains, nodes);
+        _gate = new StoredBeforeSent(store, log);
         await ResumeStoredAsync().ConfigureAwait(true);
     }
 
@@ -63,7 +65,7 @@ public sealed class RoomGrain(IMatchWallet ledger, IDiceRoller dice, TimeProvide
         var players = setup.Players.Select(p => new MatchPlayer(p.Id, p.Name, p.Avatar, p.Balance, p.LobbyId, p.IsBot)).ToList();
         var terms = new MatchTerms(setup.TournamentId, setup.EntryFee, setup.FirstPrize, setup.Seats);
         _tournament = setup.TournamentId;
-        Own(new LudoMatch(RoomId, terms, players, new Channel(this), ledger, dice, time, options, logs.CreateLogger<LudoMatch>(), setup.BotSeed, store));
+        Own(new LudoMatch(RoomId, terms, players, new Channel(this), ledger, dice, time, options, logs.CreateLogger<LudoMatch>(), setup.BotSeed, _gate));
         _match!.Start();
         log.LogInformation("Room {Room}: match starts on this node", RoomId);
         return Task.CompletedTask;
@@ -73,7 +75,8 @@ public sealed class RoomGrain(IMatchWallet ledger, IDiceRoller dice, TimeProvide
     {
         if (_match is null || !_humans.Contains(call.PlayerId))
             return call.Kind == MatchCallKind.State ? await EndedStateAsync(from, call.PlayerId).ConfigureAwait(true) : "no match of the sender in that room";
-        EventSink reply = (eventName, payload) => _outbox.ToSocket(from, eventName, payload);
+        // Called by the match's loop while it handles the command, so the answer waits for that command's state too.
+        EventSink reply = (eventName, payload) => _gate.Hold(() => _outbox.ToSocket(from, eventName, payload));
         _match.Post(ToCommand(call, reply));
         return null;
     }
@@ -174,7 +177,7 @@ public sealed class RoomGrain(IMatchWallet ledger, IDiceRoller dice, TimeProvide
         }
         _tournament = snapshot.Terms.TournamentId;
         var match = LudoMatch.FromSnapshot(snapshot, row.Version, new Channel(this), ledger, dice, time, options, logs.CreateLogger<LudoMatch>(),
-            Random.Shared.Next(), store);
+            Random.Shared.Next(), _gate);
         Own(match);
         log.LogInformation("Room {Room}: match taken over on this node at version {Version} ({Phase})", RoomId, row.Version, snapshot.Phase);
         match.Resume();
@@ -219,6 +222,10 @@ public sealed class RoomGrain(IMatchWallet ledger, IDiceRoller dice, TimeProvide
     /// <summary>The match's room: the humans still in it, on whichever nodes their sockets are.</summary>
     private sealed class Channel(RoomGrain grain) : IMatchChannel
     {
-        public void ToRoom(string eventName, JsonObject payload) => grain._outbox.ToPlayers(grain._audience, eventName, payload);
+        public void ToRoom(string eventName, JsonObject payload)
+        {
+            var audience = grain._audience;
+            grain._gate.Hold(() => grain._outbox.ToPlayers(audience, eventName, payload));
+        }
     }
 }

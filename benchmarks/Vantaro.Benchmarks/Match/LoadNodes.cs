@@ -1,0 +1,62 @@
+using Microsoft.Extensions.DependencyInjection;
+using Orleans;
+using Orleans.Runtime;
+using Vantaro.Server.Hosting;
+using Vantaro.Server.Rooms;
+
+namespace Vantaro.Benchmarks.Match;
+
+/// <summary>
+/// The service the load runs against: one process's own (nodes 0), or a cluster of that many nodes, each a host with
+/// its own silo in this process, sharing one data folder and, for the membership, one PostgreSQL database. Every
+/// host is built alike, so the two differ only by the cluster.
+/// </summary>
+internal sealed class LoadNodes : IAsyncDisposable
+{
+    private readonly List<LocalService> _hosts;
+
+    private LoadNodes(List<LocalService> hosts) => _hosts = hosts;
+
+    public IReadOnlyList<string> BaseUrls => [.. _hosts.Select(h => h.BaseUrl)];
+
+    public static async Task<LoadNodes> StartAsync(int nodes, string? postgres, Func<ServerOptions> options, HostOverrides overrides)
+    {
+        if (nodes == 0) return new LoadNodes([await LocalService.StartAsync(options(), overrides)]);
+        if (string.IsNullOrEmpty(postgres)) throw new InvalidOperationException("--nodes needs --postgres CONNECTION (or VANTARO_TEST_POSTGRES)");
+        var clusterId = "bench-" + Guid.NewGuid().ToString("N")[..8];
+        ServerOptions Node()
+        {
+            var o = options();
+            o.Cluster = new Vantaro.Server.Cluster.ClusterSettings
+            {
+                Enabled = true, ConnectionString = postgres, ClusterId = clusterId, SiloPort = FreePort(), AdvertisedAddress = "127.0.0.1",
+            };
+            return o;
+        }
+        // The first node alone makes the keys and the seed content the others then find.
+        List<LocalService> hosts = [await LocalService.StartAsync(Node(), overrides)];
+        hosts.AddRange(await Task.WhenAll(Enumerable.Range(1, nodes - 1).Select(_ => LocalService.StartAsync(Node(), overrides))));
+        return new LoadNodes(hosts);
+    }
+
+    /// <summary>Matches running now: the matchmaker's count, or the cluster's activations of room grains.</summary>
+    public async Task<int> LiveMatchesAsync()
+    {
+        var first = _hosts[0].Services;
+        if (first.GetService<IClusterClient>() is null) return first.GetRequiredService<Matchmaker>().LiveMatchCount;
+        var stats = await first.GetRequiredService<IGrainFactory>().GetGrain<IManagementGrain>(0).GetSimpleGrainStatistics();
+        return stats.Where(s => s.GrainType.Contains("room", StringComparison.OrdinalIgnoreCase)).Sum(s => s.ActivationCount);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        foreach (var host in Enumerable.Reverse(_hosts)) await host.DisposeAsync();
+    }
+
+    private static int FreePort()
+    {
+        using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        return ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+    }
+}
