@@ -27,6 +27,7 @@ internal sealed class LoadNodes : IAsyncDisposable
         ServerOptions Node()
         {
             var o = options();
+            o.Store = new Vantaro.Server.Store.StoreOptions { Provider = "postgres", ConnectionString = postgres };
             o.Cluster = new Vantaro.Server.Cluster.ClusterSettings
             {
                 Enabled = true, ConnectionString = postgres, ClusterId = clusterId, SiloPort = FreePort(), AdvertisedAddress = "127.0.0.1",

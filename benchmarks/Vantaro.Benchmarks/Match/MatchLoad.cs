@@ -15,7 +15,7 @@ namespace Vantaro.Benchmarks.Match;
 /// records events per second and the roll request → broadcast latency (p50, p99), and what the process spent on them:
 /// CPU (user + system) and resident memory per live match. Options: --pace F, --seconds N, --no-store, --batch-ms N,
 /// --nodes N (a cluster of N nodes in this process, players spread over them; needs --postgres CONNECTION for the
-/// membership, VANTARO_TEST_POSTGRES by default).
+/// membership and the store, VANTARO_TEST_POSTGRES by default), --pg-store (one process on that PostgreSQL store too).
 /// </summary>
 public sealed class MatchLoad : IWholeProcessMeasurement
 {
@@ -28,6 +28,7 @@ public sealed class MatchLoad : IWholeProcessMeasurement
         var store = true;
         int? batchMs = null;
         var nodes = 0;
+        var pgStore = false;
         var postgres = Environment.GetEnvironmentVariable("VANTARO_TEST_POSTGRES");
         var levels = new List<int>();
         for (var i = 0; i < args.Length; i++)
@@ -38,6 +39,7 @@ public sealed class MatchLoad : IWholeProcessMeasurement
             else if (args[i] == "--batch-ms" && i + 1 < args.Length) batchMs = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--nodes" && i + 1 < args.Length) nodes = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--postgres" && i + 1 < args.Length) postgres = args[++i];
+            else if (args[i] == "--pg-store") pgStore = true;
             else levels.Add(int.Parse(args[i], CultureInfo.InvariantCulture));
         }
         if (levels.Count == 0) levels = [50, 200, 500, 1000];
@@ -47,6 +49,7 @@ public sealed class MatchLoad : IWholeProcessMeasurement
         {
             var options = new ServerOptions { DataFolder = data.FullName, CountdownSeconds = 3, OtpResendInterval = TimeSpan.Zero };
             if (batchMs is { } ms) options.MatchStateBatchMilliseconds = ms;
+            if (pgStore && postgres is { Length: > 0 }) options.Store = new Vantaro.Server.Store.StoreOptions { Provider = "postgres", ConnectionString = postgres };
             return options;
         }
         var overrides = new HostOverrides

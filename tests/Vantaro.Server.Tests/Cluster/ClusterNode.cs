@@ -43,6 +43,8 @@ public sealed class ClusterNode : IDisposable
         start.Environment["VANTARO_CountdownSeconds"] = "2";
         start.Environment["VANTARO_TurnSeconds"] = "2";
         start.Environment["VANTARO_OtpResendInterval"] = "00:00:00";
+        start.Environment["VANTARO_Store__Provider"] = "postgres";
+        start.Environment["VANTARO_Store__ConnectionString"] = ConnectionString;
         start.Environment["VANTARO_Cluster__Enabled"] = "true";
         start.Environment["VANTARO_Cluster__ConnectionString"] = ConnectionString;
         start.Environment["VANTARO_Cluster__ClusterId"] = "test";
@@ -100,13 +102,12 @@ public sealed class ClusterNode : IDisposable
 }
 
 /// <summary>
-/// Three nodes on this machine sharing one PostgreSQL database (membership) and one data folder (the SQLite store's
-/// files, which separate processes on one machine may share). The first node starts alone, so the keys and seed
-/// content are made once.
+/// Three nodes on this machine sharing one PostgreSQL database (the store and the membership) and one data folder
+/// (the keys every node of a service shares). The first node starts alone, so the keys and seed content are made once.
 /// </summary>
 public sealed class ThreeNodes : IAsyncLifetime
 {
-    private Support.PostgresDatabase? _database;
+    private Support.PostgresTestDatabase? _database;
     private DirectoryInfo? _folder;
 
     public ClusterNode[] Nodes { get; private set; } = [];
@@ -114,7 +115,7 @@ public sealed class ThreeNodes : IAsyncLifetime
     public async Task InitializeAsync()
     {
         if (!Support.PostgresServer.Available) return;
-        _database = new Support.PostgresDatabase();
+        _database = new Support.PostgresTestDatabase();
         _folder = Directory.CreateTempSubdirectory("vantaro-cluster-");
         Nodes = [.. Enumerable.Range(1, 3).Select(i => new ClusterNode("node" + i, _folder.FullName, _database.ConnectionString))];
         await Nodes[0].StartAsync();

@@ -9,7 +9,7 @@ public sealed class PostgresFixtureTests
     public void Each_database_is_fresh_and_is_dropped_with_its_connections()
     {
         string name;
-        using (var database = new PostgresDatabase())
+        using (var database = new PostgresTestDatabase())
         {
             name = database.Name;
             using var connection = new NpgsqlConnection(database.ConnectionString);

@@ -1,4 +1,5 @@
 using Npgsql;
+using Vantaro.Server.Store;
 using Xunit.Abstractions;
 using Xunit.Sdk;
 
@@ -41,15 +42,15 @@ public sealed class PostgresTheoryAttribute : TheoryAttribute
 
 /// <summary>
 /// A fresh, empty database of its own with a unique name, dropped (with its connections) on dispose. Use it as
-/// a class fixture (<c>IClassFixture&lt;PostgresDatabase&gt;</c>) for one database per test class, or
-/// <c>using var db = new PostgresDatabase();</c> for one per test. Only construct it where PostgreSQL is
+/// a class fixture (<c>IClassFixture&lt;PostgresTestDatabase&gt;</c>) for one database per test class, or
+/// <c>using var db = new PostgresTestDatabase();</c> for one per test. Only construct it where PostgreSQL is
 /// available (a <see cref="PostgresFactAttribute"/> test, or a <see cref="StoreKind.Postgres"/> row).
 /// </summary>
-public sealed class PostgresDatabase : IDisposable
+public sealed class PostgresTestDatabase : IDisposable
 {
     private readonly string server;
 
-    public PostgresDatabase()
+    public PostgresTestDatabase()
     {
         server = PostgresServer.ConnectionString ?? throw new InvalidOperationException(PostgresServer.SkipReason);
         Name = "vantaro_test_" + Guid.NewGuid().ToString("N");
@@ -78,13 +79,6 @@ public sealed class PostgresDatabase : IDisposable
         drop.CommandText = $"DROP DATABASE IF EXISTS \"{Name}\" WITH (FORCE)";
         drop.ExecuteNonQuery();
     }
-}
-
-/// <summary>The store providers a <see cref="StoreTheoryAttribute"/> runs its cases on.</summary>
-public enum StoreKind
-{
-    Sqlite,
-    Postgres,
 }
 
 /// <summary>
