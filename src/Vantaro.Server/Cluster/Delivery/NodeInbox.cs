@@ -7,19 +7,19 @@ using Vantaro.Server.Realtime;
 namespace Vantaro.Server.Cluster.Delivery;
 
 /// <summary>
-/// This node's end of every stream: events are handed to the local sockets strictly in their sequence; one that
-/// arrives early waits for those before it. A gap that stays open (a message lost with a node going down) is passed
-/// over after <see cref="GapWait"/>, so one lost message never holds a room's later ones back for good.
+/// This node's end of every stream: events go to the local sockets strictly in their stream's order
+/// (<see cref="StreamOrder"/>); a gap that stays open is passed over after <see cref="GapWait"/>, so one message lost
+/// with a node never holds a room's later ones back for good.
 /// </summary>
 public sealed class NodeInbox : IDisposable
 {
     public static readonly TimeSpan GapWait = TimeSpan.FromSeconds(2);
-    private static readonly TimeSpan Idle = TimeSpan.FromMinutes(30);
 
     private readonly SocketIOServer _server;
     private readonly TimeProvider _time;
     private readonly ILogger _log;
-    private readonly Dictionary<string, StreamState> _streams = [];
+    private readonly StreamOrder _order = new(GapWait, TimeSpan.FromMinutes(30));
+    private readonly List<NodeEvent> _ready = [];
     private readonly Lock _gate = new();
     private readonly ITimer _sweeper;
 
@@ -33,37 +33,12 @@ public sealed class NodeInbox : IDisposable
 
     public void Deliver(NodeEvent e)
     {
+        // Emitting only queues the frames, so it is done under the lock: two arrivals never overtake each other.
         lock (_gate)
         {
-            var now = _time.GetUtcNow();
-            if (!_streams.TryGetValue(e.Stream, out var s) || s.Epoch != e.Epoch)
-            {
-                // A new owner of the stream (a first event, or the room taken over elsewhere) counts from 1 again.
-                s = new StreamState(e.Epoch);
-                _streams[e.Stream] = s;
-            }
-            s.Seen = now;
-            if (e.Seq < s.Next) return;
-            if (e.Seq > s.Next)
-            {
-                s.Early.TryAdd(e.Seq, e);
-                s.WaitingSince ??= now;
-                return;
-            }
-            Emit(e);
-            s.Next++;
-            Drain(s);
+            _order.Add(e, _time.GetUtcNow(), _ready);
+            EmitReady();
         }
-    }
-
-    private void Drain(StreamState s)
-    {
-        while (s.Early.Remove(s.Next, out var next))
-        {
-            Emit(next);
-            s.Next++;
-        }
-        s.WaitingSince = s.Early.Count > 0 ? _time.GetUtcNow() : null;
     }
 
     private void Sweep()
@@ -72,24 +47,21 @@ public sealed class NodeInbox : IDisposable
         {
             lock (_gate)
             {
-                var now = _time.GetUtcNow();
-                foreach (var (name, s) in _streams.ToList())
-                {
-                    if (s.WaitingSince is { } since && now - since > GapWait)
-                    {
-                        var first = s.Early.Keys.Min();
-                        _log.LogWarning("Stream {Stream}: events {From}-{To} never came; going on from {Next}", name, s.Next, first - 1, first);
-                        s.Next = first;
-                        Drain(s);
-                    }
-                    if (s.Early.Count == 0 && now - s.Seen > Idle) _streams.Remove(name);
-                }
+                _order.Sweep(_time.GetUtcNow(), _ready, (stream, from, to) =>
+                    _log.LogWarning("Stream {Stream}: events {From}-{To} never came; going on without them", stream, from, to));
+                EmitReady();
             }
         }
         catch (Exception e)
         {
             _log.LogError(e, "Sweeping the delivery streams failed");
         }
+    }
+
+    private void EmitReady()
+    {
+        foreach (var e in _ready) Emit(e);
+        _ready.Clear();
     }
 
     private void Emit(NodeEvent e)
@@ -111,13 +83,4 @@ public sealed class NodeInbox : IDisposable
     }
 
     public void Dispose() => _sweeper.Dispose();
-
-    private sealed class StreamState(long epoch)
-    {
-        public long Epoch { get; } = epoch;
-        public long Next { get; set; } = 1;
-        public SortedDictionary<long, NodeEvent> Early { get; } = [];
-        public DateTimeOffset? WaitingSince { get; set; }
-        public DateTimeOffset Seen { get; set; }
-    }
 }
