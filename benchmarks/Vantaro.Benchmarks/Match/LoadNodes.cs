@@ -19,7 +19,7 @@ internal sealed class LoadNodes : IAsyncDisposable
 
     public IReadOnlyList<string> BaseUrls => [.. _hosts.Select(h => h.BaseUrl)];
 
-    public static async Task<LoadNodes> StartAsync(int nodes, string? postgres, Func<ServerOptions> options, HostOverrides overrides)
+    public static async Task<LoadNodes> StartAsync(int nodes, string? postgres, Func<ServerOptions> options, HostOverrides overrides, bool storeBeforeSend = true)
     {
         if (nodes == 0) return new LoadNodes([await LocalService.StartAsync(options(), overrides)]);
         if (string.IsNullOrEmpty(postgres)) throw new InvalidOperationException("--nodes needs --postgres CONNECTION (or VANTARO_TEST_POSTGRES)");
@@ -31,6 +31,7 @@ internal sealed class LoadNodes : IAsyncDisposable
             o.Cluster = new Vantaro.Server.Cluster.ClusterSettings
             {
                 Enabled = true, ConnectionString = postgres, ClusterId = clusterId, SiloPort = FreePort(), AdvertisedAddress = "127.0.0.1",
+                StoreBeforeSend = storeBeforeSend,
             };
             return o;
         }
@@ -40,7 +41,7 @@ internal sealed class LoadNodes : IAsyncDisposable
         return new LoadNodes(hosts);
     }
 
-    /// <summary>Matches running now: the matchmaker's count, or the cluster's activations of room grains.</summary>
+    /// <summary>Matches held now: the matchmaker's running ones, or the cluster's room grains (finished ones kept for their retention too).</summary>
     public async Task<int> LiveMatchesAsync()
     {
         var first = _hosts[0].Services;

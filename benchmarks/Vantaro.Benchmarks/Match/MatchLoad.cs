@@ -15,7 +15,8 @@ namespace Vantaro.Benchmarks.Match;
 /// records events per second and the roll request → broadcast latency (p50, p99), and what the process spent on them:
 /// CPU (user + system) and resident memory per live match. Options: --pace F, --seconds N, --no-store, --batch-ms N,
 /// --nodes N (a cluster of N nodes in this process, players spread over them; needs --postgres CONNECTION for the
-/// membership and the store, VANTARO_TEST_POSTGRES by default), --pg-store (one process on that PostgreSQL store too).
+/// membership and the store, VANTARO_TEST_POSTGRES by default), --pg-store (one process on that PostgreSQL store too),
+/// --send-before-store (a cluster's events leave without waiting for their state to be stored).
 /// </summary>
 public sealed class MatchLoad : IWholeProcessMeasurement
 {
@@ -29,6 +30,7 @@ public sealed class MatchLoad : IWholeProcessMeasurement
         int? batchMs = null;
         var nodes = 0;
         var pgStore = false;
+        var storeBeforeSend = true;
         var postgres = Environment.GetEnvironmentVariable("VANTARO_TEST_POSTGRES");
         var levels = new List<int>();
         for (var i = 0; i < args.Length; i++)
@@ -40,6 +42,7 @@ public sealed class MatchLoad : IWholeProcessMeasurement
             else if (args[i] == "--nodes" && i + 1 < args.Length) nodes = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--postgres" && i + 1 < args.Length) postgres = args[++i];
             else if (args[i] == "--pg-store") pgStore = true;
+            else if (args[i] == "--send-before-store") storeBeforeSend = false;
             else levels.Add(int.Parse(args[i], CultureInfo.InvariantCulture));
         }
         if (levels.Count == 0) levels = [50, 200, 500, 1000];
@@ -69,7 +72,7 @@ public sealed class MatchLoad : IWholeProcessMeasurement
                 });
             },
         };
-        await using var service = await LoadNodes.StartAsync(nodes, postgres, Options, overrides);
+        await using var service = await LoadNodes.StartAsync(nodes, postgres, Options, overrides, storeBeforeSend);
         var urls = service.BaseUrls;
         using var http = new HttpClient { BaseAddress = new Uri(urls[0]) };
         using var stop = new CancellationTokenSource();
@@ -110,8 +113,9 @@ public sealed class MatchLoad : IWholeProcessMeasurement
                 var cpu = (self.TotalProcessorTime - cpuBefore).TotalMilliseconds / seconds;
                 var after = stats.Snapshot();
                 var live = await service.LiveMatchesAsync();
-                // The driver's own sockets are in these figures too, alike for one process and a cluster.
-                var perMatch = Math.Max(1, live);
+                // One match per simulated player (each plays a bot). The driver's own sockets are in these figures too,
+                // alike for one process and a cluster.
+                var perMatch = Math.Max(1, level);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"{level,7} | {live,12} | {(after.Events - before.Events) / (double)seconds,8:F0} | {after.Samples,5} | {after.P50,21:F2} | {after.P99,6:F2} | {cpu / perMatch,18:F3} | {(self.WorkingSet64 - idleBytes) / 1048576.0 / perMatch,12:F3}"));
                 stats = ResetStats(players, stats);

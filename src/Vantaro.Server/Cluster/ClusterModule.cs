@@ -52,7 +52,10 @@ public sealed class ClusterModule : IServiceModule
         services.AddLogging(l => l.AddFilter("Orleans", LogLevel.Warning).AddFilter("Polly", LogLevel.Warning));
         services.AddSingleton<ClusterNodes>();
         services.AddSingleton<NodeInbox>();
+        services.AddSingleton<Realtime.ISignOutElsewhere, ClusterSignOut>();
         services.Replace(ServiceDescriptor.Singleton<IRooms, ClusterRooms>());
+        // The single process's matchmaker sees no room of the cluster; nothing may use it (its sweep would void them).
+        services.RemoveAll<Matchmaker>();
         services.Replace(ServiceDescriptor.Singleton<IRoomMembership, ClusterMembership>());
         // The single-process take-over of every stored match and its stop: here matches move between nodes instead.
         foreach (var lifecycle in services.Where(d => d.ImplementationType == typeof(MatchLifecycle)).ToList()) services.Remove(lifecycle);

@@ -24,6 +24,13 @@ public sealed class ClusterSettings
     public int ProbeTimeoutSeconds { get; set; } = 3;
     public int MissedProbesLimit { get; set; } = 2;
 
+    /// <summary>
+    /// Whether a match's events wait until the state they came from is stored (a killed node then leaves nothing seen
+    /// that its successor does not know). Off, they leave at once, as in one process, and a kill may cost the last
+    /// moves' state (the match resumes that much back).
+    /// </summary>
+    public bool StoreBeforeSend { get; set; } = true;
+
     public IEnumerable<string> Problems()
     {
         if (!Enabled) yield break;

@@ -6,7 +6,8 @@ namespace Vantaro.Server.Tests.Cluster;
 
 /// <summary>
 /// Three nodes on one machine with PostgreSQL: sockets on different nodes play one match, matchmaking fills one room
-/// from every node, a node killed mid-match loses neither the match nor a poisha, and a restarted node rejoins.
+/// from every node, a node killed mid-match loses neither the match nor a poisha, a restarted node rejoins, and a
+/// sign-out reaches every node.
 /// Each match is ended quickly by the turn clock (2 s): the idle player loses his lives.
 /// </summary>
 public sealed class ClusterTests(ThreeNodes cluster) : IClassFixture<ThreeNodes>
@@ -102,6 +103,19 @@ public sealed class ClusterTests(ThreeNodes cluster) : IClassFixture<ThreeNodes>
             var winner = await PlayOutAsync(a, b);
             await AssertPaidOnceAsync(winner, winner == a.Id ? a : b, winner == a.Id ? b : a, Nodes[1]);
         }
+    }
+
+    [PostgresFact]
+    public async Task Signing_out_through_one_node_closes_that_sign_ins_sockets_on_the_others()
+    {
+        await using var me = await RealtimePlayer.SignInAsync(Nodes[0].BaseUrl, PaidSeatTests.NewPhone());
+        await using var elsewhere = await SocketClient.OpenAsync(Nodes[1].BaseUrl, me.Token);
+        var closed = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        elsewhere.Socket.On(Vantaro.Realtime.Client.RealtimeClient.CloseEvent, _ => closed.TrySetResult());
+        using var http = new HttpClient { BaseAddress = new Uri(Nodes[0].BaseUrl) };
+        http.DefaultRequestHeaders.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", me.Token);
+        (await http.PostAsync("/api/v1/players/logout", null)).EnsureSuccessStatusCode();
+        await closed.Task.WaitAsync(TimeSpan.FromSeconds(10));
     }
 
     /// <summary>Two players signed in and seated through two nodes, their match started (both asked for the state).</summary>

@@ -7,4 +7,8 @@ public interface INodeGrain : IGrainWithStringKey
 {
     [OneWay]
     Task Deliver(NodeEvent e);
+
+    /// <summary>A sign-in ended on another node: this node closes its sockets of it too.</summary>
+    [OneWay]
+    Task SignedOut(string tokenHash);
 }

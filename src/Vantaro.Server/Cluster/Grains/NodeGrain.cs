@@ -5,8 +5,13 @@ namespace Vantaro.Server.Cluster.Grains;
 
 /// <summary>Hands events to this node's inbox; an activation that is not on the silo its key names delivers nothing.</summary>
 [OnNamedSilo, Reentrant]
-public sealed class NodeGrain(NodeInbox inbox, ClusterNodes nodes) : Grain, INodeGrain
+public sealed class NodeGrain(NodeInbox inbox, ClusterNodes nodes, Realtime.SignedInSockets sockets) : Grain, INodeGrain
 {
+    public async Task SignedOut(string tokenHash)
+    {
+        if (this.GetPrimaryKeyString() == nodes.Self) await sockets.DisconnectHashAsync(tokenHash);
+    }
+
     public Task Deliver(NodeEvent e)
     {
         if (this.GetPrimaryKeyString() == nodes.Self) inbox.Deliver(e);

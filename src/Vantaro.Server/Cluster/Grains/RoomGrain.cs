@@ -17,7 +17,7 @@ namespace Vantaro.Server.Cluster.Grains;
 /// </summary>
 [Reentrant]
 public sealed class RoomGrain(IMatchWallet ledger, IDiceRoller dice, TimeProvider time, MatchOptions options, ILoggerFactory logs,
-    IMatchStore store, ClusterNodes nodes, IGrainFactory grains, ILogger<RoomGrain> log) : Grain, IRoomGrain
+    IMatchStore store, ClusterNodes nodes, IGrainFactory grains, Hosting.ServerOptions settings, ILogger<RoomGrain> log) : Grain, IRoomGrain
 {
     private static readonly TimeSpan KeeperPeriod = TimeSpan.FromSeconds(5);
 
@@ -39,7 +39,7 @@ public sealed class RoomGrain(IMatchWallet ledger, IDiceRoller dice, TimeProvide
     {
         _id = this.GetPrimaryKeyString();
         _outbox = new ClusterOutbox("room:" + RoomId, grains, nodes);
-        _gate = new StoredBeforeSent(store, log);
+        _gate = new StoredBeforeSent(store, log, settings.Cluster.StoreBeforeSend);
         await ResumeStoredAsync().ConfigureAwait(true);
     }
 

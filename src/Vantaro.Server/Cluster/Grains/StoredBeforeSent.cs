@@ -11,14 +11,18 @@ namespace Vantaro.Server.Cluster.Grains;
 /// killed at any moment therefore leaves no event behind that its successor does not also know: no roll is seen and
 /// then rolled again, no move shown and then undone. Events leave in the order they were made.
 /// </summary>
-public sealed class StoredBeforeSent(IMatchStore inner, ILogger log) : IMatchStore
+public sealed class StoredBeforeSent(IMatchStore inner, ILogger log, bool hold = true) : IMatchStore
 {
     // Touched only by the match's loop (its events, answers and saves all come from there).
     private List<Action> _held = [];
     private Task _released = Task.CompletedTask;
 
     /// <summary>Queues one outgoing event of the command being handled.</summary>
-    public void Hold(Action send) => _held.Add(send);
+    public void Hold(Action send)
+    {
+        if (hold) _held.Add(send);
+        else send();
+    }
 
     public void Save(string roomId, long version, Action<Utf8JsonWriter> writeState)
     {
