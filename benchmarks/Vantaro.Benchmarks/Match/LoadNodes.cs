@@ -14,20 +14,29 @@ namespace Vantaro.Benchmarks.Match;
 internal sealed class LoadNodes : IAsyncDisposable
 {
     private readonly List<LocalService> _hosts;
+    private readonly string? _server;
+    private readonly string? _database;
 
-    private LoadNodes(List<LocalService> hosts) => _hosts = hosts;
+    private LoadNodes(List<LocalService> hosts, string? server = null, string? database = null) => (_hosts, _server, _database) = (hosts, server, database);
 
     public IReadOnlyList<string> BaseUrls => [.. _hosts.Select(h => h.BaseUrl)];
 
-    public static async Task<LoadNodes> StartAsync(int nodes, string? postgres, Func<ServerOptions> options, HostOverrides overrides, bool storeBeforeSend = true)
+    public static async Task<LoadNodes> StartAsync(int nodes, bool pgStore, string? postgres, Func<ServerOptions> options, HostOverrides overrides,
+        bool storeBeforeSend = true)
     {
-        if (nodes == 0) return new LoadNodes([await LocalService.StartAsync(options(), overrides)]);
-        if (string.IsNullOrEmpty(postgres)) throw new InvalidOperationException("--nodes needs --postgres CONNECTION (or VANTARO_TEST_POSTGRES)");
+        if (nodes == 0 && !pgStore) return new LoadNodes([await LocalService.StartAsync(options(), overrides)]);
+        if (string.IsNullOrEmpty(postgres)) throw new InvalidOperationException("--nodes and --pg-store need --postgres CONNECTION (or VANTARO_TEST_POSTGRES)");
         var clusterId = "bench-" + Guid.NewGuid().ToString("N")[..8];
+        // A database of its own per run, so no match a former run stored comes back to play among these.
+        var server = postgres;
+        var database = "vantaro_" + clusterId.Replace('-', '_');
+        await Execute(server, $"CREATE DATABASE \"{database}\"");
+        postgres = new Npgsql.NpgsqlConnectionStringBuilder(server) { Database = database }.ConnectionString;
         ServerOptions Node()
         {
             var o = options();
             o.Store = new Vantaro.Server.Store.StoreOptions { Provider = "postgres", ConnectionString = postgres };
+            if (nodes == 0) return o;
             o.Cluster = new Vantaro.Server.Cluster.ClusterSettings
             {
                 Enabled = true, ConnectionString = postgres, ClusterId = clusterId, SiloPort = FreePort(), AdvertisedAddress = "127.0.0.1",
@@ -37,8 +46,8 @@ internal sealed class LoadNodes : IAsyncDisposable
         }
         // The first node alone makes the keys and the seed content the others then find.
         List<LocalService> hosts = [await LocalService.StartAsync(Node(), overrides)];
-        hosts.AddRange(await Task.WhenAll(Enumerable.Range(1, nodes - 1).Select(_ => LocalService.StartAsync(Node(), overrides))));
-        return new LoadNodes(hosts);
+        hosts.AddRange(await Task.WhenAll(Enumerable.Range(1, Math.Max(0, nodes - 1)).Select(_ => LocalService.StartAsync(Node(), overrides))));
+        return new LoadNodes(hosts, server, database);
     }
 
     /// <summary>Matches held now: the matchmaker's running ones, or the cluster's room grains (finished ones kept for their retention too).</summary>
@@ -53,6 +62,19 @@ internal sealed class LoadNodes : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         foreach (var host in Enumerable.Reverse(_hosts)) await host.DisposeAsync();
+        if (_server is not null && _database is not null)
+        {
+            Npgsql.NpgsqlConnection.ClearAllPools();
+            await Execute(_server, $"DROP DATABASE IF EXISTS \"{_database}\" WITH (FORCE)");
+        }
+    }
+
+    private static async Task Execute(string connectionString, string sql)
+    {
+        await using var connection = new Npgsql.NpgsqlConnection(connectionString);
+        await connection.OpenAsync();
+        await using var command = new Npgsql.NpgsqlCommand(sql, connection);
+        await command.ExecuteNonQueryAsync();
     }
 
     private static int FreePort()

@@ -52,14 +52,13 @@ public sealed class MatchLoad : IWholeProcessMeasurement
         {
             var options = new ServerOptions { DataFolder = data.FullName, CountdownSeconds = 3, OtpResendInterval = TimeSpan.Zero };
             if (batchMs is { } ms) options.MatchStateBatchMilliseconds = ms;
-            if (pgStore && postgres is { Length: > 0 }) options.Store = new Vantaro.Server.Store.StoreOptions { Provider = "postgres", ConnectionString = postgres };
             return options;
         }
         var overrides = new HostOverrides
         {
             ConfigureServices = s =>
             {
-                s.AddLogging(b => b.SetMinimumLevel(LogLevel.Warning).AddFilter("Vantaro", LogLevel.Error));
+                if (Environment.GetEnvironmentVariable("VANTARO_BENCH_LOG") != "1") s.AddLogging(b => b.SetMinimumLevel(LogLevel.Warning).AddFilter("Vantaro", LogLevel.Error));
                 // A private two-seat bot tournament per simulated player, so every match is one player and one bot.
                 s.AddSingleton<ITournamentDirectory>(new OwnTableTournaments());
                 // --no-store keeps matches in memory only, to show what persisting them costs.
@@ -72,7 +71,7 @@ public sealed class MatchLoad : IWholeProcessMeasurement
                 });
             },
         };
-        await using var service = await LoadNodes.StartAsync(nodes, postgres, Options, overrides, storeBeforeSend);
+        await using var service = await LoadNodes.StartAsync(nodes, pgStore, postgres, Options, overrides, storeBeforeSend);
         var urls = service.BaseUrls;
         using var http = new HttpClient { BaseAddress = new Uri(urls[0]) };
         using var stop = new CancellationTokenSource();

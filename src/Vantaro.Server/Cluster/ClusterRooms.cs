@@ -22,6 +22,14 @@ public sealed class ClusterRooms(IGrainFactory grains, ClusterNodes nodes, ITour
     /// <summary>The tournament each player last joined through this node, for a leave that names no room.</summary>
     private readonly ConcurrentDictionary<string, string> _joining = new();
 
+    /// <summary>
+    /// The last command on its way to each room from this node. Calls made one after another may overtake each other
+    /// on their way (each may wait for the grain's address on its own), so a room's next command leaves only once the
+    /// one before it has arrived: a move never reaches the match before the roll it follows.
+    /// </summary>
+    private readonly ConcurrentDictionary<string, Task> _inFlight = new();
+    private readonly Lock _chainGate = new();
+
     public async Task JoinAsync(string playerId, JoinRequest request, EventSink reply, CancellationToken cancellationToken = default)
     {
         // Only real tournaments get a grain; the refusals are the matchmaker's own.
@@ -112,6 +120,23 @@ public sealed class ClusterRooms(IGrainFactory grains, ClusterNodes nodes, ITour
         reply.Target is IClientSocket socket ? new Caller(nodes.Self, socket.Id)
             : throw new InvalidOperationException("An answer in the cluster goes to a socket of this node.");
 
+    private void InOrder(string roomId, Func<Task> send, string what)
+    {
+        Task sent;
+        lock (_chainGate)
+        {
+            var before = _inFlight.TryGetValue(roomId, out var last) ? last : Task.CompletedTask;
+            sent = before.ContinueWith(_ => send(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default).Unwrap();
+            _inFlight[roomId] = sent;
+        }
+        Forget(sent, what);
+        sent.ContinueWith(_ =>
+        {
+            lock (_chainGate)
+                if (_inFlight.TryGetValue(roomId, out var latest) && latest == sent) _inFlight.TryRemove(roomId, out Task? _);
+        }, TaskScheduler.Default);
+    }
+
     private void Forget(Task call, string what) =>
         call.ContinueWith(t => log.LogWarning(t.Exception?.GetBaseException(), "Passing {What} on to its grain failed", what),
             CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
@@ -133,7 +158,8 @@ public sealed class ClusterRooms(IGrainFactory grains, ClusterNodes nodes, ITour
                 _ => (null, null),
             };
             if (call is null || reply is null) return false;
-            rooms.Forget(rooms.Room(roomId).Command(rooms.CallerOf(reply), call), call.Kind.ToString());
+            var caller = rooms.CallerOf(reply);
+            rooms.InOrder(roomId, () => rooms.Room(roomId).Command(caller, call), call.Kind.ToString());
             return true;
         }
     }

@@ -16,8 +16,10 @@ public sealed class OnNamedSiloDirector : IPlacementDirector
     public Task<SiloAddress> OnAddActivation(PlacementStrategy strategy, PlacementTarget target, IPlacementContext context)
     {
         var named = SiloAddress.FromParsableString(target.GrainIdentity.Key.ToString()!);
-        var silos = context.GetCompatibleSilos(target);
-        // A node that is gone gets no activation elsewhere: the grain there would only drop what it is given.
-        return Task.FromResult(silos.Contains(named) ? named : context.LocalSilo);
+        // A node that is gone (or not yet known here) gets no activation elsewhere: it would only drop what it is given.
+        // The call fails instead, and the next one is placed again.
+        return context.GetCompatibleSilos(target).Contains(named)
+            ? Task.FromResult(named)
+            : Task.FromException<SiloAddress>(new SiloUnavailableException($"Node {named} is not in the cluster"));
     }
 }
