@@ -28,6 +28,8 @@ public sealed class ClusterTests(ThreeNodes cluster) : IClassFixture<ThreeNodes>
         await using (a)
         await using (b)
         {
+            // Any node tells a restarted game where its match is.
+            Assert.Equal(a.Room, (string?)(await a.ProfileAsync(Nodes[2].BaseUrl))["liveMatch"]?["room"]);
             var winner = await PlayOutAsync(a, b);
             Assert.Equal(RoomSequence(a), RoomSequence(b));
             Assert.Contains(RoomSequence(a), e => e.StartsWith("OnRollDice", StringComparison.Ordinal));

@@ -86,6 +86,7 @@ public sealed class RoomGrain(IMatchWallet ledger, IDiceRoller dice, TimeProvide
         if (_match is null) return _tournament is null ? Task.CompletedTask : Tournament.Leave(playerId);
         if (_humans.Remove(playerId)) _audience = [.. _humans];
         _match.Post(new PlayerLeft(playerId));
+        _ = grains.GetGrain<IPlayerGrain>(playerId).Done(RoomId);
         // The tournament forgets the seat, so the player may join again.
         _ = Tournament.Leave(playerId);
         return Task.CompletedTask;
@@ -123,6 +124,11 @@ public sealed class RoomGrain(IMatchWallet ledger, IDiceRoller dice, TimeProvide
         _match = match;
         foreach (var p in match.Players.Where(p => !p.IsBot && p.Status != PlayerStatus.Left)) _humans.Add(p.Id);
         _audience = [.. _humans];
+        if (match.Phase != MatchPhase.Ended)
+        {
+            var seat = new LiveSeat(RoomId, match.Terms.TournamentId, match.Players.Count);
+            foreach (var human in _humans) _ = grains.GetGrain<IPlayerGrain>(human).Playing(seat);
+        }
         // The match runs on its own timers, so the grain is kept while it is live; the keeper lets it go once the
         // result is recorded and the retention is over.
         _keeper = this.RegisterGrainTimer(KeepAsync, new GrainTimerCreationOptions(KeeperPeriod, KeeperPeriod) { KeepAlive = true, Interleave = true });
@@ -135,6 +141,7 @@ public sealed class RoomGrain(IMatchWallet ledger, IDiceRoller dice, TimeProvide
         {
             _overTold = true;
             _ = grains.GetGrain<ITournamentGrain>(_match.Terms.TournamentId).MatchOver(RoomId, ended);
+            foreach (var p in _match.Players.Where(p => !p.IsBot)) _ = grains.GetGrain<IPlayerGrain>(p.Id).Done(RoomId);
         }
         if (time.GetUtcNow() - ended >= options.Retention)
         {
