@@ -4,7 +4,7 @@ using Vantaro.Server.Wallet;
 namespace Vantaro.Server.Cluster;
 
 /// <summary>The wallet's question whether a seat is real (the room's grain answers) and the profile's live match (the player's).</summary>
-public sealed class ClusterMembership(IGrainFactory grains) : IRoomMembership
+internal sealed class ClusterMembership(IGrainFactory grains) : IRoomMembership
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(5);
 

@@ -24,8 +24,13 @@ public sealed class ClusterModule : IServiceModule
 
     public void ConfigureServices(IServiceCollection services, ServerOptions options)
     {
-        var cluster = options.Cluster;
-        if (!cluster.Enabled) return;
+        if (options.Cluster.Enabled) Register(services, options.Cluster);
+    }
+
+    /// <summary>Apart, so a host without a cluster never compiles a call into Orleans and never loads it.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void Register(IServiceCollection services, ClusterSettings cluster)
+    {
         // The membership table must exist before the silo reads it.
         services.AddHostedService(_ => new SchemaStart(cluster.ConnectionString));
         services.AddOrleans(silo =>

@@ -14,7 +14,7 @@ namespace Vantaro.Server.Cluster;
 /// to the room's grain, wherever those run. Answers come back through this node's inbox, in order with the room's
 /// other events, to the socket that asked.
 /// </summary>
-public sealed class ClusterRooms(IGrainFactory grains, ClusterNodes nodes, ITournamentDirectory tournaments, ILogger<ClusterRooms> log) : IRooms
+internal sealed class ClusterRooms(IGrainFactory grains, ClusterNodes nodes, ITournamentDirectory tournaments, ILogger<ClusterRooms> log) : IRooms
 {
     /// <summary>How long a request that must be answered (a state request) keeps trying while a lost node's rooms move.</summary>
     private static readonly TimeSpan RetryFor = TimeSpan.FromSeconds(30);

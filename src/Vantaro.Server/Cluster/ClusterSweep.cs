@@ -14,7 +14,7 @@ namespace Vantaro.Server.Cluster;
 /// grain nor any tournament's grain holds it is voided, its fees given back once. It runs soon after start, whenever
 /// the membership changes (a node lost), and every <see cref="Period"/>.
 /// </summary>
-public sealed class ClusterSweep(IMatchWallet ledger, IMatchStore store, IGrainFactory grains, ITournamentCatalog catalog,
+internal sealed class ClusterSweep(IMatchWallet ledger, IMatchStore store, IGrainFactory grains, ITournamentCatalog catalog,
     IClusterMembershipService membership, ClusterNodes nodes, ILogger<ClusterSweep> log) : BackgroundService
 {
     public static readonly TimeSpan Period = TimeSpan.FromSeconds(15);

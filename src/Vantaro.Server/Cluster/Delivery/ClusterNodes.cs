@@ -3,7 +3,7 @@ using Orleans.Runtime;
 namespace Vantaro.Server.Cluster.Delivery;
 
 /// <summary>The nodes events go to: the silos the membership table lists as active, and this one.</summary>
-public sealed class ClusterNodes(IClusterMembershipService membership, ILocalSiloDetails local)
+internal sealed class ClusterNodes(IClusterMembershipService membership, ILocalSiloDetails local)
 {
     private MembershipVersion _version = MembershipVersion.MinValue;
     private string[] _active = [];

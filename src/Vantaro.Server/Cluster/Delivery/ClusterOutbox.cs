@@ -8,7 +8,7 @@ namespace Vantaro.Server.Cluster.Delivery;
 /// it holds) or to one socket on one node. Each node gets its own gapless sequence per stream, numbered under one lock
 /// in the order the owner sent, so every node delivers in that order whatever order the messages arrive in.
 /// </summary>
-public sealed class ClusterOutbox(string stream, IGrainFactory grains, ClusterNodes nodes)
+internal sealed class ClusterOutbox(string stream, IGrainFactory grains, ClusterNodes nodes)
 {
     private readonly long _epoch = Environment.TickCount64 ^ (DateTime.UtcNow.Ticks << 8) ^ Random.Shared.NextInt64();
     private readonly Dictionary<string, long> _sent = [];

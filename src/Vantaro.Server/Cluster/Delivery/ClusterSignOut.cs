@@ -4,7 +4,7 @@ using Vantaro.Server.Realtime;
 namespace Vantaro.Server.Cluster.Delivery;
 
 /// <summary>An ended sign-in closes its sockets on every node, not only on the one that ended it.</summary>
-public sealed class ClusterSignOut(IGrainFactory grains, ClusterNodes nodes) : ISignOutElsewhere
+internal sealed class ClusterSignOut(IGrainFactory grains, ClusterNodes nodes) : ISignOutElsewhere
 {
     public void SignedOut(string tokenHash)
     {

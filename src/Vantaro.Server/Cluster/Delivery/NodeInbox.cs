@@ -11,7 +11,7 @@ namespace Vantaro.Server.Cluster.Delivery;
 /// (<see cref="StreamOrder"/>); a gap that stays open is passed over after <see cref="GapWait"/>, so one message lost
 /// with a node never holds a room's later ones back for good.
 /// </summary>
-public sealed class NodeInbox : IDisposable
+internal sealed class NodeInbox : IDisposable
 {
     public static readonly TimeSpan GapWait = TimeSpan.FromSeconds(2);
 

@@ -7,7 +7,7 @@ namespace Vantaro.Server.Cluster.Delivery;
 /// that arrives early waits. A new epoch (the stream's owner activated anew, elsewhere) counts from 1 again. A gap
 /// still open after <paramref name="gapWait"/> (a message lost with a node) is passed over. Not thread-safe.
 /// </summary>
-public sealed class StreamOrder(TimeSpan gapWait, TimeSpan idle)
+internal sealed class StreamOrder(TimeSpan gapWait, TimeSpan idle)
 {
     private readonly Dictionary<string, State> _streams = [];
 

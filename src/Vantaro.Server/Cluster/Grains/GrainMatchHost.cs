@@ -6,7 +6,7 @@ using Vantaro.Server.Rooms;
 namespace Vantaro.Server.Cluster.Grains;
 
 /// <summary>Starts a full room's match in the room's grain; the matchmaker keeps a stand-in that learns when it is over.</summary>
-public sealed class GrainMatchHost(IGrainFactory grains, ILogger<GrainMatchHost> log) : IMatchHost
+internal sealed class GrainMatchHost(IGrainFactory grains, ILogger<GrainMatchHost> log) : IMatchHost
 {
     private readonly ConcurrentDictionary<string, RemoteMatch> _live = new();
 

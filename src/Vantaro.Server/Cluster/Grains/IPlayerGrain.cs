@@ -1,7 +1,7 @@
 namespace Vantaro.Server.Cluster.Grains;
 
 /// <summary>Where one player is playing, keyed by the player's id: the live match a restarted game goes back to.</summary>
-public interface IPlayerGrain : IGrainWithStringKey
+internal interface IPlayerGrain : IGrainWithStringKey
 {
     Task Playing(LiveSeat seat);
 
@@ -12,4 +12,4 @@ public interface IPlayerGrain : IGrainWithStringKey
 }
 
 [GenerateSerializer, Immutable]
-public sealed record LiveSeat([property: Id(0)] string RoomId, [property: Id(1)] string TournamentId, [property: Id(2)] int Seats);
+internal sealed record LiveSeat([property: Id(0)] string RoomId, [property: Id(1)] string TournamentId, [property: Id(2)] int Seats);

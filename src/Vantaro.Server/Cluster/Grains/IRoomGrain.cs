@@ -6,7 +6,7 @@ namespace Vantaro.Server.Cluster.Grains;
 /// One room, keyed by its id: while it forms it points at its tournament's grain, once full it is the match's single
 /// owner (the same match code the single process runs), its state stored after every accepted command.
 /// </summary>
-public interface IRoomGrain : IGrainWithStringKey
+internal interface IRoomGrain : IGrainWithStringKey
 {
     /// <summary>The room formed in this tournament; requests about it go there until its match starts.</summary>
     [OneWay]

@@ -3,7 +3,7 @@ using Orleans.Concurrency;
 namespace Vantaro.Server.Cluster.Grains;
 
 /// <summary>One tournament's matchmaking: its forming rooms, seats, fees, countdowns and bots, keyed by the tournament id.</summary>
-public interface ITournamentGrain : IGrainWithStringKey
+internal interface ITournamentGrain : IGrainWithStringKey
 {
     Task Join(Caller from, string playerId, JoinCall join);
 

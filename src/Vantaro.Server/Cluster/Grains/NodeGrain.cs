@@ -5,7 +5,7 @@ namespace Vantaro.Server.Cluster.Grains;
 
 /// <summary>Hands events to this node's inbox; an activation that is not on the silo its key names delivers nothing.</summary>
 [OnNamedSilo, Reentrant]
-public sealed class NodeGrain(NodeInbox inbox, ClusterNodes nodes, Realtime.SignedInSockets sockets, Microsoft.Extensions.Logging.ILogger<NodeGrain> log)
+internal sealed class NodeGrain(NodeInbox inbox, ClusterNodes nodes, Realtime.SignedInSockets sockets, Microsoft.Extensions.Logging.ILogger<NodeGrain> log)
     : Grain, INodeGrain
 {
     public override Task OnActivateAsync(CancellationToken cancellationToken)

@@ -6,12 +6,12 @@ namespace Vantaro.Server.Cluster.Grains;
 
 /// <summary>Places a grain on the silo whose address is its key (a node's own delivery point).</summary>
 [GenerateSerializer, Immutable, SuppressReferenceTracking]
-public sealed class OnNamedSiloPlacement : PlacementStrategy;
+internal sealed class OnNamedSiloPlacement : PlacementStrategy;
 
 [AttributeUsage(AttributeTargets.Class, AllowMultiple = false)]
-public sealed class OnNamedSiloAttribute() : PlacementAttribute(new OnNamedSiloPlacement());
+internal sealed class OnNamedSiloAttribute() : PlacementAttribute(new OnNamedSiloPlacement());
 
-public sealed class OnNamedSiloDirector : IPlacementDirector
+internal sealed class OnNamedSiloDirector : IPlacementDirector
 {
     public Task<SiloAddress> OnAddActivation(PlacementStrategy strategy, PlacementTarget target, IPlacementContext context)
     {

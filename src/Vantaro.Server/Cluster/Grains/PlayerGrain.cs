@@ -6,7 +6,7 @@ namespace Vantaro.Server.Cluster.Grains;
 /// Held in memory only: when its node is lost, the room's grain records the seat again as its match resumes elsewhere.
 /// </summary>
 [Reentrant]
-public sealed class PlayerGrain : Grain, IPlayerGrain
+internal sealed class PlayerGrain : Grain, IPlayerGrain
 {
     private LiveSeat? _seat;
 

@@ -16,7 +16,7 @@ namespace Vantaro.Server.Cluster.Grains;
 /// here is changed only within a turn.
 /// </summary>
 [Reentrant]
-public sealed class RoomGrain(IMatchWallet ledger, IDiceRoller dice, TimeProvider time, MatchOptions options, ILoggerFactory logs,
+internal sealed class RoomGrain(IMatchWallet ledger, IDiceRoller dice, TimeProvider time, MatchOptions options, ILoggerFactory logs,
     IMatchStore store, ClusterNodes nodes, IGrainFactory grains, Hosting.ServerOptions settings, ILogger<RoomGrain> log) : Grain, IRoomGrain
 {
     private static readonly TimeSpan KeeperPeriod = TimeSpan.FromSeconds(5);

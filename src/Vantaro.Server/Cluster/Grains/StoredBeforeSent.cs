@@ -11,7 +11,7 @@ namespace Vantaro.Server.Cluster.Grains;
 /// killed at any moment therefore leaves no event behind that its successor does not also know: no roll is seen and
 /// then rolled again, no move shown and then undone. Events leave in the order they were made.
 /// </summary>
-public sealed class StoredBeforeSent(IMatchStore inner, ILogger log, bool hold = true) : IMatchStore
+internal sealed class StoredBeforeSent(IMatchStore inner, ILogger log, bool hold = true) : IMatchStore
 {
     // Touched only by the match's loop (its events, answers and saves all come from there).
     private List<Action> _held = [];

@@ -13,7 +13,7 @@ namespace Vantaro.Server.Cluster.Grains;
 /// Reentrant: the matchmaker guards its rooms with its own lock.
 /// </summary>
 [Reentrant]
-public sealed class TournamentGrain(ITournamentDirectory tournaments, IMatchWallet ledger, IBotProfiles bots, IDiceRoller dice, TimeProvider time,
+internal sealed class TournamentGrain(ITournamentDirectory tournaments, IMatchWallet ledger, IBotProfiles bots, IDiceRoller dice, TimeProvider time,
     RoomOptions roomOptions, MatchOptions matchOptions, ILoggerFactory logs, ClusterNodes nodes, IGrainFactory grains) : Grain, ITournamentGrain
 {
     private Matchmaker _rooms = null!;

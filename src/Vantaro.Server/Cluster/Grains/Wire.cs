@@ -2,23 +2,23 @@ namespace Vantaro.Server.Cluster.Grains;
 
 /// <summary>Where a request came from, so its answers go back to that socket on that node.</summary>
 [GenerateSerializer, Immutable]
-public sealed record Caller([property: Id(0)] string Node, [property: Id(1)] string Socket);
+internal sealed record Caller([property: Id(0)] string Node, [property: Id(1)] string Socket);
 
 /// <summary>One seat of a match being started, as the room recorded it.</summary>
 [GenerateSerializer, Immutable]
-public sealed record SeatSetup([property: Id(0)] string Id, [property: Id(1)] string Name, [property: Id(2)] string Avatar,
+internal sealed record SeatSetup([property: Id(0)] string Id, [property: Id(1)] string Name, [property: Id(2)] string Avatar,
     [property: Id(3)] string Balance, [property: Id(4)] string LobbyId, [property: Id(5)] bool IsBot);
 
 /// <summary>A full room handed to its match grain: the terms it formed with and its seats in order.</summary>
 [GenerateSerializer, Immutable]
-public sealed record MatchSetup([property: Id(0)] string TournamentId, [property: Id(1)] decimal EntryFee, [property: Id(2)] decimal FirstPrize,
+internal sealed record MatchSetup([property: Id(0)] string TournamentId, [property: Id(1)] decimal EntryFee, [property: Id(2)] decimal FirstPrize,
     [property: Id(3)] int Seats, [property: Id(4)] SeatSetup[] Players, [property: Id(5)] int BotSeed);
 
-public enum MatchCallKind { State, Roll, Move, Kill, Finish, Continue, Seed }
+internal enum MatchCallKind { State, Roll, Move, Kill, Finish, Continue, Seed }
 
 /// <summary>A checked match event of one player, as it travels to the match's grain.</summary>
 [GenerateSerializer, Immutable]
-public sealed record MatchCall(
+internal sealed record MatchCall(
     [property: Id(0)] MatchCallKind Kind,
     [property: Id(1)] string PlayerId,
     [property: Id(2)] int Token = 0,
@@ -32,11 +32,11 @@ public sealed record MatchCall(
 
 /// <summary>A checked join (the sender is the socket's player).</summary>
 [GenerateSerializer, Immutable]
-public sealed record JoinCall([property: Id(0)] string Name, [property: Id(1)] string LobbyId, [property: Id(2)] int MaxPlayers,
+internal sealed record JoinCall([property: Id(0)] string Name, [property: Id(1)] string LobbyId, [property: Id(2)] int MaxPlayers,
     [property: Id(3)] string Avatar, [property: Id(4)] string BaseUrl, [property: Id(5)] string? ConfirmRoom);
 
 [GenerateSerializer, Immutable]
-public sealed record JoinBotCall([property: Id(0)] string BotId, [property: Id(1)] string Name, [property: Id(2)] string LobbyId,
+internal sealed record JoinBotCall([property: Id(0)] string BotId, [property: Id(1)] string Name, [property: Id(2)] string LobbyId,
     [property: Id(3)] string Balance, [property: Id(4)] string Avatar);
 
 /// <summary>
@@ -45,7 +45,7 @@ public sealed record JoinBotCall([property: Id(0)] string BotId, [property: Id(1
 /// the node hands them on in the order they were sent.
 /// </summary>
 [GenerateSerializer, Immutable]
-public sealed record NodeEvent(
+internal sealed record NodeEvent(
     [property: Id(0)] string Stream,
     [property: Id(1)] long Epoch,
     [property: Id(2)] long Seq,
