@@ -16,7 +16,7 @@ namespace Vantaro.Benchmarks.Match;
 /// CPU (user + system) and resident memory per live match. Options: --pace F, --seconds N, --no-store, --batch-ms N,
 /// --nodes N (a cluster of N nodes in this process, players spread over them; needs --postgres CONNECTION for the
 /// membership and the store, VANTARO_TEST_POSTGRES by default), --pg-store (one process on that PostgreSQL store too),
-/// --send-before-store (a cluster's events leave without waiting for their state to be stored).
+/// --store-before-send (a cluster's events wait until their state is stored).
 /// </summary>
 public sealed class MatchLoad : IWholeProcessMeasurement
 {
@@ -30,7 +30,7 @@ public sealed class MatchLoad : IWholeProcessMeasurement
         int? batchMs = null;
         var nodes = 0;
         var pgStore = false;
-        var storeBeforeSend = true;
+        var storeBeforeSend = false;
         var postgres = Environment.GetEnvironmentVariable("VANTARO_TEST_POSTGRES");
         var levels = new List<int>();
         for (var i = 0; i < args.Length; i++)
@@ -42,7 +42,7 @@ public sealed class MatchLoad : IWholeProcessMeasurement
             else if (args[i] == "--nodes" && i + 1 < args.Length) nodes = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--postgres" && i + 1 < args.Length) postgres = args[++i];
             else if (args[i] == "--pg-store") pgStore = true;
-            else if (args[i] == "--send-before-store") storeBeforeSend = false;
+            else if (args[i] == "--store-before-send") storeBeforeSend = true;
             else levels.Add(int.Parse(args[i], CultureInfo.InvariantCulture));
         }
         if (levels.Count == 0) levels = [50, 200, 500, 1000];
