@@ -95,7 +95,11 @@ pg_start() {
 pg_stop() {
   [ -n "$pg_dir" ] || return 0
   if [ -f "$pg_dir/data/postmaster.pid" ]; then
-    pg_as "$pg_bin/pg_ctl" -D "$pg_dir/data" -m immediate -w -t 30 stop >/dev/null 2>&1
+    local pid
+    pid=$(head -1 "$pg_dir/data/postmaster.pid" 2>/dev/null)
+    # Our own server, by the id it wrote: stopped, or ended when it does not stop.
+    pg_as "$pg_bin/pg_ctl" -D "$pg_dir/data" -m immediate -w -t 30 stop >/dev/null 2>&1 \
+      || { [ -n "$pid" ] && kill -9 "$pid" 2>/dev/null; }
   fi
   rm -rf "$pg_dir"
   pg_dir=""

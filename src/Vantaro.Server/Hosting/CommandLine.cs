@@ -36,8 +36,8 @@ public static class CommandLine
             await app.StartAsync();
             var addresses = app.Services.GetRequiredService<Microsoft.AspNetCore.Hosting.Server.IServer>()
                 .Features.Get<Microsoft.AspNetCore.Hosting.Server.Features.IServerAddressesFeature>()?.Addresses ?? [];
-            Console.WriteLine($"Vantaro service on {string.Join(", ", addresses)}; data in {options.DataFolder}; " +
-                              $"store {app.Services.GetRequiredService<Store.Database>().Description}{(options.LocalMode ? " (local mode)" : "")}; " +
+            Console.WriteLine($"Vantaro service on {string.Join(", ", addresses)}; data in {options.DataFolder}{(options.LocalMode ? " (local mode)" : "")}; " +
+                              $"store {app.Services.GetRequiredService<Store.Database>().Description}; " +
                               $"operator token in {Identity.OperatorCredential.FilePath(options.DataFolder)}");
             await app.WaitForShutdownAsync();
             return 0;

@@ -55,7 +55,7 @@ public sealed class PostgresDatabase : Database
                 {
                     // Nothing of this try was committed; wait a little, longer each time, spread so the rivals part.
                     Interlocked.Increment(ref retried);
-                    var ceiling = Math.Min(2 << Math.Min(attempt, 6), 100);
+                    var ceiling = Math.Min(1 << Math.Min(attempt, 5), 20);
                     await Task.Delay(Random.Shared.Next(1, ceiling + 1)).ConfigureAwait(false);
                 }
             }

@@ -21,8 +21,12 @@ public sealed class StoreOptions
     /// <summary>PostgreSQL only: an Npgsql connection string (Host=…;Port=…;Database=…;Username=…;Password=…).</summary>
     public string ConnectionString { get; set; } = "";
 
-    /// <summary>PostgreSQL only: write transactions one node runs at once (each holds a connection of the pool).</summary>
-    public int MaxConcurrentWrites { get; set; } = 16;
+    /// <summary>
+    /// PostgreSQL only: write transactions one node runs at once. More overlap more, and overlapping SERIALIZABLE
+    /// writes that insert near each other conflict and run again: at 16 matches at once 4 keeps most of the throughput of 16
+    /// with half its tail and a third of its retries.
+    /// </summary>
+    public int MaxConcurrentWrites { get; set; } = 4;
 
     /// <summary>PostgreSQL only: tries of one write that keeps meeting concurrent writes of other transactions.</summary>
     public int MaxWriteAttempts { get; set; } = 60;
