@@ -10,7 +10,9 @@ namespace Vantaro.Benchmarks.Match;
 /// "measure match-load [players per level …] [--seconds N]": the service in a process of its own (match-service, under
 /// the service's runtime settings) on 127.0.0.1, and simulated players in this one over real sockets playing
 /// bot-filled two-seat matches. Each level adds players, lets them settle, then records events per second and the
-/// roll request → broadcast latency (p50, p99), with the service's collections over the level. Apart, the two
+/// roll request → broadcast latency (p50, p99), with the service's collections, CPU and resident memory per match
+/// over the level. --nodes N, --pg-store, --postgres CONNECTION and --store-before-send go to the service (a cluster
+/// of N nodes in its process, players spread over them; see <see cref="MatchService"/>). Apart, the two
 /// processes' collections do not stall each other, and each stays under the per-process limit of open files.
 /// Options: --pace F, --seconds N, --settle N (seconds for a level's new matches to start, 8), --no-store, --batch-ms N
 /// (the last two go to the service).
@@ -37,6 +39,8 @@ public sealed class MatchLoad : IWholeProcessMeasurement
             }
             else if (args[i] == "--no-store") serviceArgs.Add("--no-store");
             else if (args[i] == "--batch-ms" && i + 1 < args.Length) serviceArgs.AddRange(["--batch-ms", args[++i]]);
+            else if (args[i] is "--nodes" or "--postgres" && i + 1 < args.Length) serviceArgs.AddRange([args[i], args[++i]]);
+            else if (args[i] is "--pg-store" or "--store-before-send") serviceArgs.Add(args[i]);
             else levels.Add(int.Parse(args[i], CultureInfo.InvariantCulture));
         }
         if (levels.Count == 0) levels = [50, 200, 500, 1000];
@@ -48,13 +52,14 @@ public sealed class MatchLoad : IWholeProcessMeasurement
             Console.WriteLine("service did not start: " + line);
             return 1;
         }
-        var baseUrl = line["LISTENING ".Length..];
-        using var http = new HttpClient { BaseAddress = new Uri(baseUrl) };
+        var urls = line["LISTENING ".Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        using var http = new HttpClient { BaseAddress = new Uri(urls[0]) };
         using var stop = new CancellationTokenSource();
         var stats = new LoadStats();
         var players = new List<SimulatedPlayer>();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"match-load: service at {baseUrl} (own process), {Environment.ProcessorCount} cores, {seconds} s per level, pace {pace}"));
-        Console.WriteLine("players | matches live | events/s | rolls | roll→broadcast p50 ms | p99 ms");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"match-load: {(urls.Length == 1 ? "service" : $"a cluster of {urls.Length} nodes")} at {string.Join(", ", urls)} (own process), {Environment.ProcessorCount} cores, {seconds} s per level, pace {pace}"));
+        Console.WriteLine("players | matches live | events/s | rolls | roll→broadcast p50 ms | p99 ms | service CPU ms/s per match | MB per match");
+        var (_, idleBytes) = Usage(await AskAsync(child, "usage"));
         try
         {
             foreach (var level in levels)
@@ -69,21 +74,27 @@ public sealed class MatchLoad : IWholeProcessMeasurement
                 }));
                 foreach (var (n, (token, id)) in added.Zip(signedIn))
                 {
-                    var p = new SimulatedPlayer(baseUrl, token, id, "bench-" + n, stats, n, pace, stop.Token);
+                    var p = new SimulatedPlayer(urls[n % urls.Length], token, id, "bench-" + n, stats, n, pace, stop.Token);
                     players.Add(p);
                     p.Connect();
                 }
                 await Task.Delay(TimeSpan.FromSeconds(settle));  // countdowns run out, matches start
                 var before = stats.Snapshot();
                 var gcBefore = await AskAsync(child, "stats");
+                var (cpuBefore, _) = Usage(await AskAsync(child, "usage"));
                 stats.Recording = true;
                 await Task.Delay(TimeSpan.FromSeconds(seconds));
                 stats.Recording = false;
                 var after = stats.Snapshot();
+                var (cpuAfter, bytes) = Usage(await AskAsync(child, "usage"));
                 var live = await AskAsync(child, "live");
+                // One match per simulated player (each plays a bot).
+                var perMatch = Math.Max(1, level);
+                var cpu = (cpuAfter - cpuBefore) / seconds / perMatch;
+                var megabytes = (bytes - idleBytes) / 1048576.0 / perMatch;
                 var gcAfter = await AskAsync(child, "stats");
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{level,7} | {live,12} | {(after.Events - before.Events) / (double)seconds,8:F0} | {after.Samples,5} | {after.P50,21:F2} | {after.P99,6:F2}"));
+                    $"{level,7} | {live,12} | {(after.Events - before.Events) / (double)seconds,8:F0} | {after.Samples,5} | {after.P50,21:F2} | {after.P99,6:F2} | {cpu,26:F3} | {megabytes,12:F3}"));
                 Console.WriteLine($"        service GC before the level: {gcBefore}");
                 Console.WriteLine($"        service GC after it        : {gcAfter}");
                 stats.Clear();
@@ -97,6 +108,12 @@ public sealed class MatchLoad : IWholeProcessMeasurement
             if (!child.WaitForExit(10_000)) child.Kill();
         }
         return 0;
+    }
+
+    private static (double CpuMilliseconds, long Bytes) Usage(string line)
+    {
+        var parts = line.Split(' ');
+        return (double.Parse(parts[0], CultureInfo.InvariantCulture), long.Parse(parts[1], CultureInfo.InvariantCulture));
     }
 
     private static async Task<string> AskAsync(Process child, string question)

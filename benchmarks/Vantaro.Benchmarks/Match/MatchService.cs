@@ -9,9 +9,11 @@ using Vantaro.Server.Rooms;
 namespace Vantaro.Benchmarks.Match;
 
 /// <summary>
-/// "measure match-service [--pace F] [--no-store] [--batch-ms N]": the child process of match-load. The service on
-/// 127.0.0.1 (free port) with a private two-seat bot tournament per player; prints "LISTENING url". On standard input
-/// "live" prints the number of live matches, "stats" one line of GC figures.
+/// "measure match-service [--pace F] [--no-store] [--batch-ms N] [--nodes N] [--pg-store] [--postgres CONNECTION]
+/// [--store-before-send]": the child process of match-load. The service on 127.0.0.1 (free ports) with a private
+/// two-seat bot tournament per player, as one process or as a cluster of N nodes in this process (see
+/// <see cref="LoadNodes"/>); prints "LISTENING url [url …]". On standard input "live" prints the number of live
+/// matches, "stats" one line of GC figures, "usage" the process's CPU milliseconds so far and its resident bytes.
 /// </summary>
 public sealed class MatchService : IWholeProcessMeasurement
 {
@@ -22,21 +24,33 @@ public sealed class MatchService : IWholeProcessMeasurement
         var pace = 1.0;
         var store = true;
         int? batchMs = null;
+        var nodes = 0;
+        var pgStore = false;
+        var storeBeforeSend = false;
+        var postgres = Environment.GetEnvironmentVariable("VANTARO_TEST_POSTGRES");
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--pace" && i + 1 < args.Length) pace = double.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--no-store") store = false;
             else if (args[i] == "--batch-ms" && i + 1 < args.Length) batchMs = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--nodes" && i + 1 < args.Length) nodes = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--postgres" && i + 1 < args.Length) postgres = args[++i];
+            else if (args[i] == "--pg-store") pgStore = true;
+            else if (args[i] == "--store-before-send") storeBeforeSend = true;
         }
 
         var data = Directory.CreateTempSubdirectory("vantaro-load-");
-        var options = new ServerOptions { DataFolder = data.FullName, CountdownSeconds = 3, OtpResendInterval = TimeSpan.Zero };
-        if (batchMs is { } ms) options.MatchStateBatchMilliseconds = ms;
+        ServerOptions Options()
+        {
+            var options = new ServerOptions { DataFolder = data.FullName, CountdownSeconds = 3, OtpResendInterval = TimeSpan.Zero };
+            if (batchMs is { } ms) options.MatchStateBatchMilliseconds = ms;
+            return options;
+        }
         var overrides = new HostOverrides
         {
             ConfigureServices = s =>
             {
-                s.AddLogging(b => b.SetMinimumLevel(LogLevel.Warning).AddFilter("Vantaro", LogLevel.Error));
+                if (Environment.GetEnvironmentVariable("VANTARO_BENCH_LOG") != "1") s.AddLogging(b => b.SetMinimumLevel(LogLevel.Warning).AddFilter("Vantaro", LogLevel.Error));
                 // A private two-seat bot tournament per simulated player, so every match is one player and one bot.
                 s.AddSingleton<ITournamentDirectory>(new OwnTableTournaments());
                 // --no-store keeps matches in memory only, to show what persisting them costs.
@@ -51,14 +65,19 @@ public sealed class MatchService : IWholeProcessMeasurement
         };
         try
         {
-            await using var service = await LocalService.StartAsync(options, overrides);
+            await using var service = await LoadNodes.StartAsync(nodes, pgStore, postgres, Options, overrides, storeBeforeSend);
             using var pauses = new GcPauseWatch();
-            var matchmaker = service.Services.GetRequiredService<Matchmaker>();
-            Console.WriteLine("LISTENING " + service.BaseUrl);
+            using var self = System.Diagnostics.Process.GetCurrentProcess();
+            Console.WriteLine("LISTENING " + string.Join(' ', service.BaseUrls));
             while (await Console.In.ReadLineAsync() is { } line)
             {
-                if (line == "live") Console.WriteLine(matchmaker.LiveMatchCount.ToString(CultureInfo.InvariantCulture));
+                if (line == "live") Console.WriteLine((await service.LiveMatchesAsync()).ToString(CultureInfo.InvariantCulture));
                 else if (line == "stats") Console.WriteLine(pauses.Line());
+                else if (line == "usage")
+                {
+                    self.Refresh();
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{self.TotalProcessorTime.TotalMilliseconds:F0} {self.WorkingSet64}"));
+                }
             }
         }
         finally

@@ -89,6 +89,9 @@ public sealed class ServerOptions
     /// <summary>Realtime flood limits (VANTARO_Realtime__MaxUnsignedSocketsPerAddress=20, say).</summary>
     public Realtime.RealtimeLimits Realtime { get; set; } = new();
 
+    /// <summary>Cluster mode (off: one process). VANTARO_Cluster__Enabled=true, VANTARO_Cluster__ConnectionString=…</summary>
+    public Cluster.ClusterSettings Cluster { get; set; } = new();
+
     /// <summary>Refuses settings the service cannot honour, with the setting's name, before anything starts.</summary>
     public void Validate()
     {
@@ -109,6 +112,9 @@ public sealed class ServerOptions
         foreach (var path in new[] { GoogleAuthorizePath, GoogleTokenPath, GoogleIdpSignInPath })
             if (!path.StartsWith('/') || path.StartsWith("/api/", StringComparison.Ordinal)) problems.Add($"Google stand-in path {path} must start with / and lie outside /api/");
         problems.AddRange(Store.Problems());
+        problems.AddRange(Cluster.Problems());
+        // Every node reads the matches and the ledger of every other: a file of one node's own would lose them.
+        if (Cluster.Enabled && Store.Kind != global::Vantaro.Server.Store.StoreKind.Postgres) problems.Add("Cluster mode needs Store:Provider postgres");
         if (problems.Count > 0) throw new InvalidOperationException("Invalid service settings: " + string.Join("; ", problems));
     }
 

@@ -123,7 +123,8 @@ public static class ServiceHost
     }
 
     private static IEnumerable<IServiceModule> Discover() =>
-        typeof(ServiceHost).Assembly.GetTypes()
+        // Public types only: the cluster's grains are internal, so a host without a cluster never loads Orleans.
+        typeof(ServiceHost).Assembly.GetExportedTypes()
             .Where(t => t is { IsClass: true, IsAbstract: false, IsPublic: true } && typeof(IServiceModule).IsAssignableFrom(t)
                         && t.GetConstructor(BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes) is not null)
             .OrderBy(t => t.FullName, StringComparer.Ordinal)

@@ -20,6 +20,10 @@ public interface IMatchStore
     Task FlushAsync();
 
     Task<IReadOnlyList<StoredMatch>> LoadAsync();
+
+    /// <summary>The stored state of one room, for the owner that takes that match over; null when none is stored.</summary>
+    async Task<StoredMatch?> LoadAsync(string roomId) =>
+        (await LoadAsync().ConfigureAwait(false)).FirstOrDefault(m => m.RoomId == roomId);
 }
 
 /// <summary>No store: matches live in memory only (unit tests, hosts without a database).</summary>

@@ -13,20 +13,7 @@ public sealed partial class EventRouter
             Drop(socket, "OnCurrentStatus", "no room");
             return;
         }
-        // A running or retained match answers itself (a retained one lists its players and winner).
-        if (rooms.MatchOf(player, room) is { } match)
-        {
-            match.Post(new StateRequested(player, socket.Emit));
-            return;
-        }
-        if (rooms.MemberRoom(player, room) is { State: RoomState.Forming })
-        {
-            Drop(socket, "OnCurrentStatus", "the room is still forming");
-            return;
-        }
-        // No match runs there for this player any more: he is told how it ended, never left waiting.
-        if (await rooms.EndedStateAsync(player, room).ConfigureAwait(false) is { } ended) socket.Emit("OnCurrentStatus", ended);
-        else Drop(socket, "OnCurrentStatus", "no seat of the sender in that room");
+        if (await rooms.RequestStateAsync(player, room, socket.Emit).ConfigureAwait(false) is { } reason) Drop(socket, "OnCurrentStatus", reason);
     }
 
     private void Roll(IClientSocket socket, string player, Payload p)
@@ -88,7 +75,7 @@ public sealed partial class EventRouter
     }
 
     /// <summary>The match of the room the payload names, when the sender is the socket's player and sits in it.</summary>
-    private LudoMatch? MatchFor(IClientSocket socket, string player, Payload p, string eventName)
+    private IMatchInbox? MatchFor(IClientSocket socket, string player, Payload p, string eventName)
     {
         if (!IsSender(socket, player, p, "PlayerID", eventName)) return null;
         if (!p.Text("RoomId", out var room))

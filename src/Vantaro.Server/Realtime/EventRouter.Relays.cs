@@ -6,9 +6,9 @@ namespace Vantaro.Server.Realtime;
 public sealed partial class EventRouter
 {
     /// <summary>Chat and emoji go to the room with the sender included, fields untouched; a chat text only when it is bounded.</summary>
-    private void Relay(IClientSocket socket, string player, Payload p, string eventName, bool includeSender)
+    private async ValueTask RelayAsync(IClientSocket socket, string player, Payload p, string eventName, bool includeSender)
     {
-        if (!IsSender(socket, player, p, "PlayerID", eventName) || RoomOf(socket, player, p, "room", eventName) is not { } room) return;
+        if (!IsSender(socket, player, p, "PlayerID", eventName) || await RoomOfAsync(socket, player, p, "room", eventName).ConfigureAwait(false) is not { } room) return;
         if (eventName == "chat_message")
         {
             if (!p.Text("message", out var message, maxChars: limits.MaxPayloadChars))
@@ -32,7 +32,7 @@ public sealed partial class EventRouter
     /// </summary>
     private async ValueTask GiftAsync(IClientSocket socket, string player, Payload p)
     {
-        if (!IsSender(socket, player, p, "PlayerID", "gift_message") || RoomOf(socket, player, p, "room", "gift_message") is not { } room) return;
+        if (!IsSender(socket, player, p, "PlayerID", "gift_message") || await RoomOfAsync(socket, player, p, "room", "gift_message").ConfigureAwait(false) is not { } room) return;
         if (!p.Int("giftIndex", out var index) || !p.Text("targetPlayerId", out var target))
         {
             Drop(socket, "gift_message", "malformed gift");
@@ -43,12 +43,12 @@ public sealed partial class EventRouter
             RefuseGift(socket, room, index, target, "unknown_gift", "Unknown gift");
             return;
         }
-        if (target == player || !rooms.IsSeated(room, target))
+        if (target == player || !await rooms.IsSeatedAsync(room, target).ConfigureAwait(false))
         {
             Drop(socket, "gift_message", "no receiver in the room");
             return;
         }
-        var tournament = rooms.TournamentOfSeat(room, player);
+        var tournament = await rooms.TournamentOfSeatAsync(room, player).ConfigureAwait(false);
         if (gift.Price > 0)
         {
             var order = new GiftOrder(player, room, tournament ?? "", target, gift);
@@ -81,9 +81,9 @@ public sealed partial class EventRouter
     }
 
     /// <summary>The relay envelope: event "ev" with "data" to the room's other members.</summary>
-    private void SendToRoom(IClientSocket socket, string player, Payload p)
+    private async ValueTask SendToRoomAsync(IClientSocket socket, string player, Payload p)
     {
-        if (RoomOf(socket, player, p, "room", "sendToRoom") is not { } room) return;
+        if (await RoomOfAsync(socket, player, p, "room", "sendToRoom").ConfigureAwait(false) is not { } room) return;
         if (!p.Text("ev", out var eventName) || p.Body["data"] is not JsonObject data || EventNames.Contains(eventName) || IsReserved(eventName))
         {
             Drop(socket, "sendToRoom", "malformed envelope");
@@ -97,9 +97,9 @@ public sealed partial class EventRouter
         or "game_completed" or "join_players" or "join_tick" or "OnTimerStart" or "refused" or GiftRefusedEvent
         or "connect" or "disconnect" or "error" or "dice_commitment" or "dice_reveal" or "dice_seed";
 
-    private string? RoomOf(IClientSocket socket, string player, Payload p, string key, string eventName)
+    private async ValueTask<string?> RoomOfAsync(IClientSocket socket, string player, Payload p, string key, string eventName)
     {
-        if (p.Text(key, out var room) && rooms.MemberRoom(player, room) is not null) return room;
+        if (p.Text(key, out var room) && await rooms.IsMemberAsync(player, room).ConfigureAwait(false)) return room;
         Drop(socket, eventName, "sender is not a member of that room");
         return null;
     }

@@ -59,7 +59,7 @@ public sealed partial class EventRouter
     }
 
     /// <summary>"leave" and "onleaveRoom": both name the sender and the room being left.</summary>
-    private void Leave(IClientSocket socket, string player, Payload p, string idKey, string roomKey)
+    private async ValueTask LeaveAsync(IClientSocket socket, string player, Payload p, string idKey, string roomKey)
     {
         var eventName = idKey == "userId" ? "leave" : "onleaveRoom";
         if (!IsSender(socket, player, p, idKey, eventName)) return;
@@ -69,11 +69,11 @@ public sealed partial class EventRouter
             rooms.LeaveForming(player);
             return;
         }
-        if (!p.Text(roomKey, out var room) || rooms.MemberRoom(player, room) is null)
+        if (!p.Text(roomKey, out var room) || !await rooms.IsMemberAsync(player, room).ConfigureAwait(false))
         {
             Drop(socket, eventName, "not a member of that room");
             return;
         }
-        rooms.Leave(player);
+        rooms.Leave(player, room);
     }
 }

@@ -12,7 +12,7 @@ namespace Vantaro.Server.Realtime;
 /// "killerPlayerId") must be the socket's own player, and every room it names must be one the player sits in;
 /// a payload that fails is dropped with a log line and the socket goes on.
 /// </summary>
-public sealed partial class EventRouter(Matchmaker rooms, IGiftWallet gifts, RealtimeLimits limits, TimeProvider time, ILogger<EventRouter> log)
+public sealed partial class EventRouter(IRooms rooms, IGiftWallet gifts, RealtimeLimits limits, TimeProvider time, ILogger<EventRouter> log)
 {
     /// <summary>Sent to the sender alone when his gift is not relayed: "reason" (insufficient_balance or unknown_gift) and "message".</summary>
     public const string GiftRefusedEvent = "gift_refused";
@@ -74,8 +74,8 @@ public sealed partial class EventRouter(Matchmaker rooms, IGiftWallet gifts, Rea
             case "join": return JoinAsync(socket, player, payload);
             case "joinbot": JoinBot(socket, player, payload); break;
             case "gameStart": GameStart(socket, player, payload); break;
-            case "leave": Leave(socket, player, payload, "userId", "room"); break;
-            case "onleaveRoom": Leave(socket, player, payload, "PlayerID", "RoomId"); break;
+            case "leave": return LeaveAsync(socket, player, payload, "userId", "room");
+            case "onleaveRoom": return LeaveAsync(socket, player, payload, "PlayerID", "RoomId");
             case "OnCurrentStatus": return StateRequestAsync(socket, player, payload);
             case "OnRollDice": Roll(socket, player, payload); break;
             case "OnMovePasa": Move(socket, player, payload); break;
@@ -83,9 +83,9 @@ public sealed partial class EventRouter(Matchmaker rooms, IGiftWallet gifts, Rea
             case "OnFinish": Finish(socket, player, payload); break;
             case "OnContinueTurn": Continue(socket, player, payload); break;
             case "dice_seed": Seed(socket, player, payload); break;
-            case "chat_message" or "emoji_message": Relay(socket, player, payload, eventName, includeSender: true); break;
+            case "chat_message" or "emoji_message": return RelayAsync(socket, player, payload, eventName, includeSender: true);
             case "gift_message": return GiftAsync(socket, player, payload);
-            case "sendToRoom": SendToRoom(socket, player, payload); break;
+            case "sendToRoom": return SendToRoomAsync(socket, player, payload);
             default: log.LogInformation("Unknown event {Event} from {Socket}", eventName, socket.Id); break;
         }
         return ValueTask.CompletedTask;

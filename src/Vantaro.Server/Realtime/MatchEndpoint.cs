@@ -33,6 +33,7 @@ public static class MatchEndpoint
             p.GetRequiredService<IPlayerConnections>(), p.GetRequiredService<IBotProfiles>(), p.GetRequiredService<IDiceRoller>(),
             p.GetRequiredService<TimeProvider>(), p.GetRequiredService<RoomOptions>(), p.GetRequiredService<MatchOptions>(),
             p.GetRequiredService<ILoggerFactory>(), store: p.GetRequiredService<IMatchStore>()));
+        services.TryAddSingleton<IRooms>(p => p.GetRequiredService<Matchmaker>());
         services.AddHostedService<MatchLifecycle>();
         services.TryAddSingleton<EventRouter>();
         services.TryAddSingleton<SignedInSockets>();

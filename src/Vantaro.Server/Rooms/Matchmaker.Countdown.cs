@@ -76,10 +76,8 @@ public sealed partial class Matchmaker
     {
         room.State = RoomState.Playing;
         var players = room.Seats.Select(s => new MatchPlayer(s.Id, s.Name, s.Avatar, s.Balance, room.Tournament.Id, s.IsBot)).ToList();
-        room.Match = new LudoMatch(room.Id, room.Terms, players, new RoomChannel(this, room), _ledger, _dice, _time, _matchOptions,
-            _logs.CreateLogger<LudoMatch>(), _random.Next(), _store);
         _log.LogInformation("Room {Room}: match starts with {Players}", room.Id, string.Join(", ", players.Select(p => p.Id)));
-        room.Match.Start();
+        room.Match = _matches.Start(room.Id, room.Terms, players, new RoomChannel(this, room), _random.Next());
     }
 
     private void Close(Room room)
@@ -96,7 +94,7 @@ public sealed partial class Matchmaker
     /// <summary>Retires finished matches once nobody is left in them or their retention is over.</summary>
     private void Sweep()
     {
-        List<LudoMatch> retired = [];
+        List<IMatchOwner> retired = [];
         lock (_gate)
         {
             var now = _time.GetUtcNow();
@@ -110,7 +108,7 @@ public sealed partial class Matchmaker
             }
         }
         foreach (var match in retired) _ = match.DisposeAsync().AsTask();
-        Track(ReconcileAsync());
+        if (_options.SweepsLedger) Track(ReconcileAsync());
     }
 
     private List<string> Shuffled(IReadOnlyList<string> pool)

@@ -31,8 +31,11 @@ public sealed partial class Matchmaker
             _log.LogError(e, "Room {Room}: reading how it ended for {Player} failed", roomId, playerId);
         }
 
-        if (outcome is null) return null;
-        return new JsonObject
+        return outcome is null ? null : EndedState(roomId, outcome);
+    }
+
+    /// <summary>The state answer of a room whose match is over or was never played, as the ledger tells it.</summary>
+    public static JsonObject EndedState(string roomId, RoomOutcome outcome) => new()
         {
             ["gameType"] = "1",
             ["room"] = roomId,
@@ -44,5 +47,4 @@ public sealed partial class Matchmaker
             ["outcome"] = outcome.Outcome,
             ["amount"] = outcome.Amount.ToString("0.##", CultureInfo.InvariantCulture),
         };
-    }
 }

@@ -116,8 +116,9 @@ public sealed partial class Matchmaker
         var tournament = new TournamentInfo(terms.TournamentId, "", terms.EntryFee, terms.FirstPrize, terms.Seats, BotsAllowed: false, Active: true);
         var room = new Room(snapshot.RoomId, tournament, 0) { Terms = terms, State = RoomState.Playing, TimerAnnounced = true };
         foreach (var seat in snapshot.Seats) room.Seats.Add(new RoomMember(seat.Id, seat.Name, seat.Avatar, seat.Balance, seat.IsBot) { Paid = true });
-        room.Match = LudoMatch.FromSnapshot(snapshot, version, new RoomChannel(this, room), _ledger, _dice, _time, _matchOptions,
+        var match = LudoMatch.FromSnapshot(snapshot, version, new RoomChannel(this, room), _ledger, _dice, _time, _matchOptions,
             _logs.CreateLogger<LudoMatch>(), _random.Next(), _store);
+        room.Match = match;
         lock (_gate)
         {
             _rooms[room.Id] = room;
@@ -128,7 +129,7 @@ public sealed partial class Matchmaker
             }
         }
         _log.LogInformation("Room {Room}: match taken over at version {Version} ({Phase})", room.Id, version, snapshot.Phase);
-        room.Match.Resume();
+        match.Resume();
     }
 
     /// <summary>
@@ -137,13 +138,13 @@ public sealed partial class Matchmaker
     /// </summary>
     public async Task StopAsync()
     {
-        List<LudoMatch> matches;
+        List<IMatchOwner> matches;
         lock (_gate)
         {
             if (_stopped) return;
             foreach (var room in _rooms.Values.Where(r => r.State == RoomState.Forming).ToList()) Close(room);
             _stopped = true;
-            matches = [.. _rooms.Values.Select(r => r.Match).OfType<LudoMatch>()];
+            matches = [.. _rooms.Values.Select(r => r.Match).OfType<IMatchOwner>()];
         }
         foreach (var match in matches)
         {

@@ -28,12 +28,14 @@ public sealed partial class Matchmaker : IAsyncDisposable
     private readonly ILogger _log;
     private readonly Random _random;
     private readonly ITimer _sweeper;
+    private readonly IMatchHost _matches;
 
     public Matchmaker(ITournamentDirectory tournaments, IMatchWallet ledger, IPlayerConnections connections, IBotProfiles botProfiles,
         IDiceRoller dice, TimeProvider time, RoomOptions options, MatchOptions matchOptions, ILoggerFactory logs, Random? random = null,
-        IMatchStore? store = null)
+        IMatchStore? store = null, IMatchHost? matches = null)
     {
         _store = store ?? new MemoryOnlyMatchStore();
+        _matches = matches ?? new LocalMatchHost(ledger, dice, time, matchOptions, logs, _store);
         _tournaments = tournaments;
         _ledger = ledger;
         _connections = connections;
@@ -196,7 +198,7 @@ public sealed partial class Matchmaker : IAsyncDisposable
     /// <summary>Leaves a forming room at once; leaving a match forfeits it.</summary>
     public void Leave(string playerId)
     {
-        LudoMatch? match = null;
+        IMatchOwner? match = null;
         string? refund = null;
         lock (_gate)
         {
@@ -250,10 +252,10 @@ public sealed partial class Matchmaker : IAsyncDisposable
     }
 
     /// <summary>The match the player is seated in, if its room is <paramref name="roomId"/>.</summary>
-    public LudoMatch? MatchOf(string playerId, string roomId) => MemberRoom(playerId, roomId)?.Match;
+    public IMatchOwner? MatchOf(string playerId, string roomId) => MemberRoom(playerId, roomId)?.Match;
 
     /// <summary>The match of the room the player is in (reconnects ask for the state of the room they hold).</summary>
-    public LudoMatch? CurrentMatchOf(string playerId)
+    public IMatchOwner? CurrentMatchOf(string playerId)
     {
         lock (_gate) return _roomOfPlayer.TryGetValue(playerId, out var room) ? room.Match : null;
     }

@@ -19,7 +19,7 @@ public sealed class Room(string id, TournamentInfo tournament, int countdown)
     public bool BotsSeated { get; set; }
     public bool TimerAnnounced { get; set; }
     public ITimer? Ticker { get; set; }
-    public LudoMatch? Match { get; set; }
+    public IMatchOwner? Match { get; set; }
 
     /// <summary>"scheme://host" of the room's first member, for the bots' picture addresses.</summary>
     public string AssetBase { get; set; } = "";

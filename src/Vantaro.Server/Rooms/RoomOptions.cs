@@ -10,4 +10,11 @@ public sealed class RoomOptions
 
     /// <summary>From this many seconds left a room takes no one new: clients decide their fate at the 1-second tick.</summary>
     public int ClosedForJoinsAtRemaining { get; set; } = 1;
+
+    /// <summary>
+    /// Whether the periodic sweep voids rooms that hold fees while this matchmaker has no room for them. True when it is
+    /// the only matchmaker; in a cluster one tournament's matchmaker sees only its own rooms, and a sweep of the whole
+    /// cluster does it instead.
+    /// </summary>
+    public bool SweepsLedger { get; set; } = true;
 }

@@ -11,7 +11,8 @@ namespace Vantaro.Server.Store;
 /// statement each for the states and the removals (arrays, one round trip), in room order so two nodes'
 /// batches never deadlock; a version never goes back, so a late write of an older owner cannot undo a newer one.
 /// </summary>
-public sealed class PostgresMatchStore : BatchedMatchStore
+// Named again so its own one-room read answers the seam's, not the seam's read-everything default.
+public sealed class PostgresMatchStore : BatchedMatchStore, IMatchStore
 {
     /// <summary>Made by the store's migration, beside the ledger.</summary>
     public const string TableDefinition =

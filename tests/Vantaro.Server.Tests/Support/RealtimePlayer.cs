@@ -12,7 +12,7 @@ public sealed class RealtimePlayer : IAsyncDisposable
     private static readonly string[] Recorded =
     [
         "join", "join_players", "join_tick", "OnTimerStart", "OnCurrentStatus", "OnNextTurn", "OnRollDice", "OnMovePasa",
-        "OnContinueTurn", "OnLife", "winner", "refused", "dice_commitment", "dice_seed", "dice_reveal",
+        "OnContinueTurn", "OnLife", "OnLifeEnded", "winner", "OnResult", "game_completed", "refused", "dice_commitment", "dice_seed", "dice_reveal",
     ];
 
     private readonly TaskCompletionSource _opened = new(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -87,8 +87,17 @@ public sealed class RealtimePlayer : IAsyncDisposable
         return await Next("OnCurrentStatus");
     }
 
+    /// <summary>Every recorded event in arrival order, whether or not a <see cref="Next"/> has taken it.</summary>
+    public IReadOnlyList<(string Name, JsonObject Data)> Seen
+    {
+        get { lock (_seen) return [.. _seen]; }
+    }
+
+    private readonly List<(string Name, JsonObject Data)> _seen = [];
+
     private void Record(string name, RealtimeEvent e)
     {
+        lock (_seen) _seen.Add((name, e.Data as JsonObject ?? []));
         _events.Enqueue((name, e.Data as JsonObject ?? []));
         _arrived.Release();
     }

@@ -1,0 +1,166 @@
+using System.Collections.Concurrent;
+using System.Text.Json.Nodes;
+using Microsoft.Extensions.Logging;
+using Vantaro.Server.Cluster.Delivery;
+using Vantaro.Server.Cluster.Grains;
+using Vantaro.Server.Ludo;
+using Vantaro.Server.Realtime;
+using Vantaro.Server.Rooms;
+
+namespace Vantaro.Server.Cluster;
+
+/// <summary>
+/// The rooms as a node of the cluster reaches them: joins go to the tournament's grain, everything that names a room
+/// to the room's grain, wherever those run. Answers come back through this node's inbox, in order with the room's
+/// other events, to the socket that asked.
+/// </summary>
+internal sealed class ClusterRooms(IGrainFactory grains, ClusterNodes nodes, ITournamentDirectory tournaments, ILogger<ClusterRooms> log) : IRooms
+{
+    /// <summary>How long a request that must be answered (a state request) keeps trying while a lost node's rooms move.</summary>
+    private static readonly TimeSpan RetryFor = TimeSpan.FromSeconds(30);
+
+    /// <summary>The tournament each player last joined through this node, for a leave that names no room.</summary>
+    private readonly ConcurrentDictionary<string, string> _joining = new();
+
+    /// <summary>
+    /// The last command on its way to each room from this node. Calls made one after another may overtake each other
+    /// on their way (each may wait for the grain's address on its own), so a room's next command leaves only once the
+    /// one before it has arrived: a move never reaches the match before the roll it follows.
+    /// </summary>
+    private readonly ConcurrentDictionary<string, Task> _inFlight = new();
+    private readonly Lock _chainGate = new();
+
+    public async Task JoinAsync(string playerId, JoinRequest request, EventSink reply, CancellationToken cancellationToken = default)
+    {
+        // Only real tournaments get a grain; the refusals are the matchmaker's own.
+        if (await tournaments.FindAsync(request.LobbyId, cancellationToken).ConfigureAwait(false) is null)
+        {
+            var status = request.ConfirmRoom is not null ? JoinStatus.RoomClosed
+                : request.MaxPlayers is 5 or 100 or 99999 ? JoinStatus.UnsupportedTable
+                : JoinStatus.UnknownTournament;
+            reply("join", new JsonObject { ["gameType"] = 1, ["room"] = "", ["status"] = status });
+            return;
+        }
+        _joining[playerId] = request.LobbyId;
+        var caller = CallerOf(reply);
+        var join = new JoinCall(request.Name, request.LobbyId, request.MaxPlayers, request.Avatar, request.BaseUrl, request.ConfirmRoom);
+        // A repeated join is answered like the first (its seat, or the first attempt's answer), so asking again is safe.
+        await AskAsync(() => grains.GetGrain<ITournamentGrain>(request.LobbyId).Join(caller, playerId, join), "join").ConfigureAwait(false);
+    }
+
+    public void JoinBot(string playerId, JoinBotRequest request, EventSink reply)
+    {
+        var lobby = _joining.TryGetValue(playerId, out var joined) ? joined : request.LobbyId;
+        Forget(grains.GetGrain<ITournamentGrain>(lobby).JoinBot(CallerOf(reply), playerId,
+            new JoinBotCall(request.BotId, request.Name, request.LobbyId, request.Balance, request.Avatar)), "joinbot");
+    }
+
+    public void GameStart(string playerId, string roomId)
+    {
+        if (_joining.TryGetValue(playerId, out var lobby)) Forget(grains.GetGrain<ITournamentGrain>(lobby).GameStart(playerId, roomId), "gameStart");
+    }
+
+    public async ValueTask<bool> IsMemberAsync(string playerId, string roomId) =>
+        await Room(roomId).IsMember(playerId).ConfigureAwait(false);
+
+    public void Leave(string playerId, string roomId) => Forget(Room(roomId).Leave(playerId), "leave");
+
+    public void LeaveForming(string playerId)
+    {
+        if (_joining.TryGetValue(playerId, out var lobby)) Forget(grains.GetGrain<ITournamentGrain>(lobby).LeaveForming(playerId), "leave");
+    }
+
+    public IMatchInbox? MatchOf(string playerId, string roomId) => new RoomInbox(this, roomId);
+
+    public async ValueTask<string?> RequestStateAsync(string playerId, string roomId, EventSink reply)
+    {
+        var caller = CallerOf(reply);
+        return await AskAsync(() => Room(roomId).Command(caller, new MatchCall(MatchCallKind.State, playerId)), "OnCurrentStatus").ConfigureAwait(false);
+    }
+
+    /// <summary>
+    /// A request that must be answered: while a lost node is not yet declared dead its grains cannot be reached, so the
+    /// call is made again, backing off, until they have moved.
+    /// </summary>
+    private async Task<T> AskAsync<T>(Func<Task<T>> call, string what)
+    {
+        var until = DateTimeOffset.UtcNow + RetryFor;
+        for (var delay = TimeSpan.FromMilliseconds(250); ; delay = TimeSpan.FromTicks(Math.Min(delay.Ticks * 2, TimeSpan.FromSeconds(3).Ticks)))
+        {
+            try
+            {
+                return await call().ConfigureAwait(false);
+            }
+            catch (Exception e) when (DateTimeOffset.UtcNow < until)
+            {
+                log.LogInformation("{What} could not reach its grain ({Error}: {Message}); asking again", what, e.GetType().Name, e.Message);
+                await Task.Delay(delay).ConfigureAwait(false);
+            }
+        }
+    }
+
+    private Task<bool> AskAsync(Func<Task> call, string what) => AskAsync(async () =>
+    {
+        await call().ConfigureAwait(false);
+        return true;
+    }, what);
+
+    public async ValueTask<bool> IsSeatedAsync(string roomId, string playerId) => await Room(roomId).IsSeated(playerId).ConfigureAwait(false);
+
+    public async ValueTask<string?> TournamentOfSeatAsync(string roomId, string playerId) =>
+        await Room(roomId).TournamentOfSeat(playerId).ConfigureAwait(false);
+
+    public void SendToRoom(string roomId, string eventName, JsonObject payload, string? except = null) =>
+        Forget(Room(roomId).Relay(eventName, payload.ToJsonString(), except), eventName);
+
+    private IRoomGrain Room(string roomId) => grains.GetGrain<IRoomGrain>(roomId);
+
+    /// <summary>The socket an answer goes to: the endpoint hands in the socket's own emit.</summary>
+    private Caller CallerOf(EventSink reply) =>
+        reply.Target is IClientSocket socket ? new Caller(nodes.Self, socket.Id)
+            : throw new InvalidOperationException("An answer in the cluster goes to a socket of this node.");
+
+    private void InOrder(string roomId, Func<Task> send, string what)
+    {
+        Task sent;
+        lock (_chainGate)
+        {
+            var before = _inFlight.TryGetValue(roomId, out var last) ? last : Task.CompletedTask;
+            sent = before.ContinueWith(_ => send(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default).Unwrap();
+            _inFlight[roomId] = sent;
+        }
+        Forget(sent, what);
+        sent.ContinueWith(_ =>
+        {
+            lock (_chainGate)
+                if (_inFlight.TryGetValue(roomId, out var latest) && latest == sent) _inFlight.TryRemove(roomId, out Task? _);
+        }, TaskScheduler.Default);
+    }
+
+    private void Forget(Task call, string what) =>
+        call.ContinueWith(t => log.LogWarning(t.Exception?.GetBaseException(), "Passing {What} on to its grain failed", what),
+            CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
+
+    /// <summary>A match's queue on another node: each command travels to the room's grain, in the order posted.</summary>
+    private sealed class RoomInbox(ClusterRooms rooms, string roomId) : IMatchInbox
+    {
+        public bool Post(MatchCommand command)
+        {
+            (MatchCall? call, EventSink? reply) = command switch
+            {
+                StateRequested s => (new MatchCall(MatchCallKind.State, s.PlayerId), s.Reply),
+                RollRequested r => (new MatchCall(MatchCallKind.Roll, r.PlayerId), r.Reply),
+                MoveReported m => (new MatchCall(MatchCallKind.Move, m.PlayerId, m.Token, m.Steps, m.CurrentPosition, m.NewPosition, m.GlobalPosition, m.IsGlobal), m.Reply),
+                KillReported k => (new MatchCall(MatchCallKind.Kill, k.PlayerId, k.KillerToken, Text: k.KilledPlayerId, Other: k.KilledToken), k.Reply),
+                FinishReported f => (new MatchCall(MatchCallKind.Finish, f.PlayerId), f.Reply),
+                ContinueReported c => (new MatchCall(MatchCallKind.Continue, c.PlayerId, Flag: c.CanContinue), c.Reply),
+                SeedOffered s => (new MatchCall(MatchCallKind.Seed, s.PlayerId, Text: s.Seed), s.Reply),
+                _ => (null, null),
+            };
+            if (call is null || reply is null) return false;
+            var caller = rooms.CallerOf(reply);
+            rooms.InOrder(roomId, () => rooms.Room(roomId).Command(caller, call), call.Kind.ToString());
+            return true;
+        }
+    }
+}

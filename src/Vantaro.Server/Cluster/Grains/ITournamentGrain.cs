@@ -1,0 +1,32 @@
+using Orleans.Concurrency;
+
+namespace Vantaro.Server.Cluster.Grains;
+
+/// <summary>One tournament's matchmaking: its forming rooms, seats, fees, countdowns and bots, keyed by the tournament id.</summary>
+internal interface ITournamentGrain : IGrainWithStringKey
+{
+    Task Join(Caller from, string playerId, JoinCall join);
+
+    Task JoinBot(Caller from, string playerId, JoinBotCall join);
+
+    Task GameStart(string playerId, string roomId);
+
+    Task Leave(string playerId);
+
+    Task LeaveForming(string playerId);
+
+    Task<bool> IsMember(string playerId, string roomId);
+
+    Task<bool> IsSeated(string roomId, string playerId);
+
+    Task<string?> TournamentOfSeat(string roomId, string playerId);
+
+    Task SendToRoom(string roomId, string eventName, string json, string? except);
+
+    /// <summary>Whether a forming room, or a match not yet over, of this tournament accounts for the room's fees.</summary>
+    Task<bool> Holds(string roomId);
+
+    /// <summary>The room's match is over and its result recorded.</summary>
+    [OneWay]
+    Task MatchOver(string roomId, DateTimeOffset endedAt);
+}
