@@ -22,7 +22,7 @@ internal sealed class LoadNodes : IAsyncDisposable
     public IReadOnlyList<string> BaseUrls => [.. _hosts.Select(h => h.BaseUrl)];
 
     public static async Task<LoadNodes> StartAsync(int nodes, bool pgStore, string? postgres, Func<ServerOptions> options, HostOverrides overrides,
-        bool storeBeforeSend = false)
+        bool storeBeforeSend = true)
     {
         if (nodes == 0 && !pgStore) return new LoadNodes([await LocalService.StartAsync(options(), overrides)]);
         if (string.IsNullOrEmpty(postgres)) throw new InvalidOperationException("--nodes and --pg-store need --postgres CONNECTION (or VANTARO_TEST_POSTGRES)");

@@ -11,7 +11,7 @@ namespace Vantaro.Benchmarks.Match;
 /// the service's runtime settings) on 127.0.0.1, and simulated players in this one over real sockets playing
 /// bot-filled two-seat matches. Each level adds players, lets them settle, then records events per second and the
 /// roll request → broadcast latency (p50, p99), with the service's collections, CPU and resident memory per match
-/// over the level. --nodes N, --pg-store, --postgres CONNECTION and --store-before-send go to the service (a cluster
+/// over the level. --nodes N, --pg-store, --postgres CONNECTION and --send-before-store go to the service (a cluster
 /// of N nodes in its process, players spread over them; see <see cref="MatchService"/>). Apart, the two
 /// processes' collections do not stall each other, and each stays under the per-process limit of open files.
 /// Options: --pace F, --seconds N, --settle N (seconds for a level's new matches to start, 8), --no-store, --batch-ms N
@@ -40,7 +40,7 @@ public sealed class MatchLoad : IWholeProcessMeasurement
             else if (args[i] == "--no-store") serviceArgs.Add("--no-store");
             else if (args[i] == "--batch-ms" && i + 1 < args.Length) serviceArgs.AddRange(["--batch-ms", args[++i]]);
             else if (args[i] is "--nodes" or "--postgres" && i + 1 < args.Length) serviceArgs.AddRange([args[i], args[++i]]);
-            else if (args[i] is "--pg-store" or "--store-before-send") serviceArgs.Add(args[i]);
+            else if (args[i] is "--pg-store" or "--send-before-store") serviceArgs.Add(args[i]);
             else levels.Add(int.Parse(args[i], CultureInfo.InvariantCulture));
         }
         if (levels.Count == 0) levels = [50, 200, 500, 1000];

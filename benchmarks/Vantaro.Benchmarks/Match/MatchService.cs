@@ -10,7 +10,7 @@ namespace Vantaro.Benchmarks.Match;
 
 /// <summary>
 /// "measure match-service [--pace F] [--no-store] [--batch-ms N] [--nodes N] [--pg-store] [--postgres CONNECTION]
-/// [--store-before-send]": the child process of match-load. The service on 127.0.0.1 (free ports) with a private
+/// [--send-before-store]": the child process of match-load. The service on 127.0.0.1 (free ports) with a private
 /// two-seat bot tournament per player, as one process or as a cluster of N nodes in this process (see
 /// <see cref="LoadNodes"/>); prints "LISTENING url [url …]". On standard input "live" prints the number of live
 /// matches, "stats" one line of GC figures, "usage" the process's CPU milliseconds so far and its resident bytes.
@@ -26,7 +26,7 @@ public sealed class MatchService : IWholeProcessMeasurement
         int? batchMs = null;
         var nodes = 0;
         var pgStore = false;
-        var storeBeforeSend = false;
+        var storeBeforeSend = true;
         var postgres = Environment.GetEnvironmentVariable("VANTARO_TEST_POSTGRES");
         for (var i = 0; i < args.Length; i++)
         {
@@ -36,7 +36,7 @@ public sealed class MatchService : IWholeProcessMeasurement
             else if (args[i] == "--nodes" && i + 1 < args.Length) nodes = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--postgres" && i + 1 < args.Length) postgres = args[++i];
             else if (args[i] == "--pg-store") pgStore = true;
-            else if (args[i] == "--store-before-send") storeBeforeSend = true;
+            else if (args[i] == "--send-before-store") storeBeforeSend = false;
         }
 
         var data = Directory.CreateTempSubdirectory("vantaro-load-");
@@ -50,6 +50,8 @@ public sealed class MatchService : IWholeProcessMeasurement
         {
             ConfigureServices = s =>
             {
+                // Standard output carries the answers to the parent; log lines go to standard error.
+                s.Configure<Microsoft.Extensions.Logging.Console.ConsoleLoggerOptions>(o => o.LogToStandardErrorThreshold = LogLevel.Trace);
                 if (Environment.GetEnvironmentVariable("VANTARO_BENCH_LOG") != "1") s.AddLogging(b => b.SetMinimumLevel(LogLevel.Warning).AddFilter("Vantaro", LogLevel.Error));
                 // A private two-seat bot tournament per simulated player, so every match is one player and one bot.
                 s.AddSingleton<ITournamentDirectory>(new OwnTableTournaments());

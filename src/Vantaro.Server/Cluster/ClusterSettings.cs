@@ -25,13 +25,12 @@ public sealed class ClusterSettings
     public int MissedProbesLimit { get; set; } = 2;
 
     /// <summary>
-    /// Whether a match's events wait until the state they came from is stored, so a killed node leaves nothing seen that
-    /// its successor does not know. Off (the default), they leave at once as in one process, the state following
-    /// within one store batch: a kill may take the last batch with it, and the match resumes that far back (the same
-    /// roll comes again with the same face, the checkable dice being a function of the roll's number). On, every event
-    /// waits for a durable commit: on a busy disk that costs the 50 ms roll-to-broadcast budget (see the README).
+    /// Whether a match's events wait until the state they came from is stored (the default), so a killed node leaves
+    /// nothing seen that its successor does not know: no turn is shown and then played again. The match state's commit
+    /// does not wait for the database server's disk (it must outlive a node, not the server), so the wait is one batch
+    /// window and a round trip. Off, events leave at once as in one process and a kill may take the last batch with it.
     /// </summary>
-    public bool StoreBeforeSend { get; set; }
+    public bool StoreBeforeSend { get; set; } = true;
 
     public IEnumerable<string> Problems()
     {

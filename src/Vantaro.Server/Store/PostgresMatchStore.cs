@@ -62,6 +62,13 @@ public sealed class PostgresMatchStore : BatchedMatchStore, IMatchStore
         }
         using var c = (NpgsqlConnection)_database.Open();
         using var transaction = c.BeginTransaction();
+        // The state has to outlive a game node, not the database server: committed without waiting for the server's
+        // disk, it is at once visible to every node, and only a crash of PostgreSQL itself can set a match back by its
+        // last batch. The ledger's writes keep their full durability.
+        using (var relaxed = new NpgsqlCommand("SET LOCAL synchronous_commit TO OFF", c, transaction))
+        {
+            relaxed.ExecuteNonQuery();
+        }
         if (rooms.Count > 0)
         {
             using var upsert = new NpgsqlCommand(
