@@ -1,6 +1,7 @@
 using Vantaro.Core;
 using Vantaro.Enums;
 using Vantaro.Platform.Logging;
+using Vantaro.Platform.Storage;
 using Vantaro.Platform.Window;
 using Vantaro.Scenes;
 
@@ -38,10 +39,19 @@ internal static class Program
         var starting = Task.Run(() => AppBootstrap.Start(args));
         try
         {
-            using var host = new WindowHost(new WindowSettings { Title = "Vantaro", CanvasBackground = UI.Palette.BackgroundBottom });
+            // The preferences are read before the window opens, so it opens where the player left it.
+            var preferences = FilePreferenceStore.OpenDefault();
+            using var host = new WindowHost(new WindowSettings
+            {
+                Title = "Vantaro",
+                CanvasBackground = UI.Palette.BackgroundBottom,
+                FitToMonitor = true,
+                Placement = WindowPlacementPreferences.Read(preferences),
+            });
             var opened = host.Open();
             if (opened != 0)
             {
+                preferences.Dispose();
                 return opened;
             }
 
@@ -50,12 +60,14 @@ internal static class Program
             Console.Out.WriteLine(boot.ServiceGate is { } local
                 ? $"Vantaro: local service at {local.PlannedBaseUrl}; log in {logFile.CurrentPath}"
                 : $"Vantaro: log in {logFile.CurrentPath}");
-            var services = boot.CreateServices(host);
+            var services = boot.CreateServices(host, preferences);
             ApplySignInSettings(boot.Deployment);
             VantaroScenes.Register(host);
             AppBootstrap.StartServices(host, services);
             using var signals = QuitOnSignals(host);
-            return host.Run(started => started.Scenes.LoadSceneAsync(nameof(GameScenes.IntroScene)));
+            var code = host.Run(started => started.Scenes.LoadSceneAsync(nameof(GameScenes.IntroScene)));
+            WindowPlacementPreferences.Write(preferences, host.LastPlacement);
+            return code;
         }
         catch (Exception e)
         {

@@ -9,7 +9,7 @@ using Vantaro.Platform.UI;
 namespace Vantaro.Platform.Core;
 
 /// <summary>
-/// Owns the scene and runs frames. One frame: dispatcher drain → scene swap → input → clock → Start/Update →
+/// Owns the scene and runs frames. One frame: canvas size → dispatcher drain → scene swap → input → clock → Start/Update →
 /// routines → tweens → LateUpdate → layout → draw → deferred destroys. Window and headless hosts derive from
 /// it and differ only in where input, time and pixels come from.
 /// </summary>
@@ -20,6 +20,7 @@ public abstract class GameHost
     private readonly PointerRouter router;
     private readonly DrawPass drawPass;
     private IKeyboardFocus? focus;
+    private Vector2? pendingCanvasSize;
 
     protected GameHost(IInput input, IRenderer renderer, ITextRasterizer text, Vector2? canvasSize = null)
     {
@@ -35,8 +36,11 @@ public abstract class GameHost
         drawPass = new DrawPass(this);
     }
 
-    /// <summary>The design canvas every layout is made for.</summary>
+    /// <summary>The portrait design canvas every layout is made for (and the default canvas).</summary>
     public static Vector2 DesignCanvasSize { get; } = new(1080f, 1920f);
+
+    /// <summary>The smallest landscape canvas; a wider or taller window grows one side of it.</summary>
+    public static Vector2 LandscapeCanvasSize { get; } = new(1920f, 1080f);
 
     public IFrameClock Clock => clock;
 
@@ -55,7 +59,16 @@ public abstract class GameHost
 
     public IMainThreadDispatcher Dispatcher => dispatcher;
 
-    public Vector2 CanvasSize { get; }
+    /// <summary>The canvas root objects are laid out in; it changes only at the start of a frame (<see cref="SetCanvasSize"/>).</summary>
+    public Vector2 CanvasSize { get; private set; }
+
+    /// <summary>The canvas is wider than tall.</summary>
+    public bool IsLandscape => CanvasSize.X > CanvasSize.Y;
+
+    public CanvasShape Shape => IsLandscape ? CanvasShape.Landscape : CanvasShape.Portrait;
+
+    /// <summary>Raised on the main thread at the start of the frame the canvas took a new size in, before input and Update.</summary>
+    public event Action<Vector2>? CanvasResized;
 
     /// <summary>Longest frame the clock will account for; a stall (debugger, window drag) does not make time jump.</summary>
     public float MaxFrameDelta { get; set; } = 0.1f;
@@ -203,6 +216,20 @@ public abstract class GameHost
 
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
+    /// <summary>
+    /// Asks for another canvas size. It is applied at the start of the next frame, so a frame is always laid
+    /// out, routed and drawn in one size; the last request before that frame wins.
+    /// </summary>
+    public void SetCanvasSize(Vector2 size)
+    {
+        if (!float.IsFinite(size.X) || !float.IsFinite(size.Y) || size.X < 1f || size.Y < 1f)
+        {
+            throw new ArgumentOutOfRangeException(nameof(size), size, "The canvas needs a finite size of at least 1 × 1.");
+        }
+
+        pendingCanvasSize = size;
+    }
+
     /// <summary>Runs one whole frame that took <paramref name="deltaSeconds"/> of real time.</summary>
     public void RunFrame(float deltaSeconds)
     {
@@ -214,6 +241,7 @@ public abstract class GameHost
         InFrame = true;
         try
         {
+            ApplyCanvasSize();
             dispatcher.Drain(ReportError);
             Scenes.ProcessPending();
 
@@ -243,6 +271,29 @@ public abstract class GameHost
         {
             Lifecycle.ProcessDestroys();
             InFrame = false;
+        }
+    }
+
+    private void ApplyCanvasSize()
+    {
+        if (pendingCanvasSize is not { } size)
+        {
+            return;
+        }
+
+        pendingCanvasSize = null;
+        if (size == CanvasSize)
+        {
+            return;
+        }
+
+        CanvasSize = size;
+        if (CanvasResized is { } handlers)
+        {
+            foreach (var handler in handlers.GetInvocationList().Cast<Action<Vector2>>())
+            {
+                Guard("canvas resized", () => handler(size));
+            }
         }
     }
 

@@ -4,7 +4,7 @@ using Vantaro.Platform.Graphics;
 namespace Vantaro.Platform.Core;
 
 /// <summary>
-/// Placement of an object in its parent's rectangle (root objects: the canvas, 1080 × 1920 design pixels).
+/// Placement of an object in its parent's rectangle (root objects: the canvas, 1080 × 1920 design pixels in portrait).
 /// Everything is in canvas orientation: x to the right, y DOWN. Anchors are fractions of the parent rect
 /// measured from its top-left corner; the pivot is a fraction of this rect, (0,0) = top-left, (0.5,0.5) = centre.
 /// The anchored position is the pivot's offset from the anchor reference point (the anchors interpolated by the

@@ -14,8 +14,9 @@ using TraceLogLevel = Raylib_cs.TraceLogLevel;
 namespace Vantaro.Platform.Window;
 
 /// <summary>
-/// The desktop host: a resizable portrait raylib window showing the 1080 × 1920 design canvas letterboxed,
-/// F11 for full screen, window focus as application focus, and PNG captures of a frame. Either call
+/// The desktop host: a resizable raylib window whose canvas follows its shape every frame (see
+/// <see cref="CanvasFit"/>: landscape filling a wide window, the 1080 × 1920 portrait canvas letterboxed in a
+/// tall one), F11 for full screen, window focus as application focus, and PNG captures of a frame. Either call
 /// <see cref="Run"/>, or <see cref="Open"/>, <see cref="Step"/> and <see cref="Close"/> to drive it frame by frame.
 /// </summary>
 public sealed class WindowHost : GameHost, IDisposable
@@ -56,6 +57,9 @@ public sealed class WindowHost : GameHost, IDisposable
 
     /// <summary>How the canvas sits in the window this frame.</summary>
     public Letterbox Letterbox { get; private set; }
+
+    /// <summary>The window's last place and size outside full screen, kept after <see cref="Close"/> so it can be remembered.</summary>
+    public WindowPlacement? LastPlacement { get; private set; }
 
     /// <summary>The start of the log line written once the first frame is presented.</summary>
     public const string FirstFrameLogPrefix = "First frame presented ";
@@ -143,7 +147,8 @@ public sealed class WindowHost : GameHost, IDisposable
         _clock.Restart();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-        if (_settings.Hidden)
+        // A window placed after it is made opens hidden and is shown once in place, so it does not jump.
+        if (_settings.Hidden || _settings.FitToMonitor)
         {
             flags |= ConfigFlags.HiddenWindow;
         }
@@ -159,7 +164,16 @@ public sealed class WindowHost : GameHost, IDisposable
 
         IsOpen = true;
         GlThread.Claim();
-        RL.SetWindowMinSize(135, 240);
+        RL.SetWindowMinSize(Math.Max(64, _settings.MinWidth), Math.Max(64, _settings.MinHeight));
+        if (_settings.FitToMonitor)
+        {
+            PlaceOnMonitor();
+            if (!_settings.Hidden)
+            {
+                RL.ClearWindowState(ConfigFlags.HiddenWindow);
+            }
+        }
+
         // Escape is the back action, not a way to close the window.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(_frameRate);
@@ -198,6 +212,7 @@ public sealed class WindowHost : GameHost, IDisposable
         }
 
         UpdateLetterbox();
+        RememberPlacement();
         RunFrame(RL.GetFrameTime());
         if (FirstFrameSeconds is null)
         {
@@ -222,8 +237,20 @@ public sealed class WindowHost : GameHost, IDisposable
         return !QuitRequested;
     }
 
+    /// <summary>Sets the window's client size (tests, scripted looks); the canvas follows at the next frame.</summary>
+    public void ResizeWindow(int width, int height)
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
+
+        RL.SetWindowSize(Math.Max(64, width), Math.Max(64, height));
+        UpdateLetterbox();
+    }
+
     /// <summary>
-    /// Draws the next frame off screen at canvas resolution (1080 × 1920) and saves it as a PNG at
+    /// Draws the next frame off screen at canvas resolution (1080 × 1920 in portrait) and saves it as a PNG at
     /// <paramref name="path"/>. Runs that frame now, with no time passing; true when the file was written.
     /// </summary>
     public bool SaveScreenshot(string path)
@@ -275,6 +302,12 @@ public sealed class WindowHost : GameHost, IDisposable
         _renderer.BeginFrame(Letterbox);
         if (_capturePath is not null)
         {
+            if (_captureTarget is { } old && (old.Width != (int)CanvasSize.X || old.Height != (int)CanvasSize.Y))
+            {
+                old.Dispose();
+                _captureTarget = null;
+            }
+
             _captureTarget ??= (RaylibRenderTarget)_renderer.CreateRenderTarget((int)CanvasSize.X, (int)CanvasSize.Y);
             _renderer.BeginTarget(_captureTarget, background);
         }
@@ -284,6 +317,12 @@ public sealed class WindowHost : GameHost, IDisposable
     private void DrawBars()
     {
         var box = Letterbox;
+        // An expanded landscape canvas leaves less than a window pixel after rounding: no bar for that.
+        if (box.Offset.X < 0.5f && box.Offset.Y < 0.5f)
+        {
+            return;
+        }
+
         var left = -box.Offset.X / box.Scale;
         var top = -box.Offset.Y / box.Scale;
         var right = CanvasSize.X - left;
@@ -339,10 +378,72 @@ public sealed class WindowHost : GameHost, IDisposable
         }
     }
 
+    /// <summary>
+    /// Picks the canvas for the window's shape now. The host applies a new size at the start of the coming
+    /// frame, before input, so the pointer is mapped with the same fit the frame is drawn with.
+    /// </summary>
     private void UpdateLetterbox()
     {
-        Letterbox = Letterbox.Fit(CanvasSize, new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight()));
-        _input.Letterbox = Letterbox;
+        var fit = CanvasFit.For(new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight()), CanvasSize);
+        if (fit.CanvasSize != CanvasSize)
+        {
+            SetCanvasSize(fit.CanvasSize);
+        }
+
+        Letterbox = fit;
+        _input.Letterbox = fit;
+    }
+
+    private void PlaceOnMonitor()
+    {
+        var monitors = new List<MonitorArea>();
+        for (var i = 0; i < RL.GetMonitorCount(); i++)
+        {
+            var at = RL.GetMonitorPosition(i);
+            monitors.Add(new MonitorArea((int)at.X, (int)at.Y, RL.GetMonitorWidth(i), RL.GetMonitorHeight(i)));
+        }
+
+        if (monitors.Count == 0 || monitors[0].Width <= 0 || monitors[0].Height <= 0)
+        {
+            return;
+        }
+
+        var current = Math.Clamp(RL.GetCurrentMonitor(), 0, monitors.Count - 1);
+        var restored = _settings.Placement is { } remembered
+            ? WindowOpening.Restored(remembered, monitors, _settings.MinWidth, _settings.MinHeight)
+            : null;
+        var place = restored ?? WindowOpening.Fitting(monitors[current], _settings.MinWidth, _settings.MinHeight);
+        RL.SetWindowSize(place.Width, place.Height);
+        RL.SetWindowPosition(place.X, place.Y);
+        if (restored is { Maximized: true })
+        {
+            RL.MaximizeWindow();
+        }
+
+        LastPlacement = place;
+    }
+
+    /// <summary>Notes where the window stands while it is an ordinary window (not full screen, not minimised).</summary>
+    private void RememberPlacement()
+    {
+        if (RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowFullscreen() || RL.IsWindowMinimized())
+        {
+            return;
+        }
+
+        if (RL.IsWindowMaximized())
+        {
+            // A maximised window's own size is the monitor's; keep the size it comes back to.
+            if (LastPlacement is { } before)
+            {
+                LastPlacement = before with { Maximized = true };
+            }
+
+            return;
+        }
+
+        var at = RL.GetWindowPosition();
+        LastPlacement = new WindowPlacement((int)at.X, (int)at.Y, RL.GetScreenWidth(), RL.GetScreenHeight());
     }
 
     private void LogInfo(string line)

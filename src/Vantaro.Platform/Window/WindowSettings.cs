@@ -5,10 +5,21 @@ public sealed record WindowSettings
 {
     public string Title { get; init; } = "Vantaro";
 
-    /// <summary>Initial client size; portrait like the phone the layouts are made for.</summary>
+    /// <summary>Initial client size when <see cref="FitToMonitor"/> is off (portrait, as tests expect).</summary>
     public int Width { get; init; } = 540;
 
     public int Height { get; init; } = 960;
+
+    /// <summary>Open landscape at a size that fits the monitor, or at <see cref="Placement"/> when that still suits one.</summary>
+    public bool FitToMonitor { get; init; }
+
+    /// <summary>The place the window had last time (see <see cref="WindowHost.LastPlacement"/>); used with <see cref="FitToMonitor"/>.</summary>
+    public WindowPlacement? Placement { get; init; }
+
+    /// <summary>The smallest client area the window can be dragged to.</summary>
+    public int MinWidth { get; init; } = 480;
+
+    public int MinHeight { get; init; } = 360;
 
     public int FrameRate { get; init; } = 60;
 

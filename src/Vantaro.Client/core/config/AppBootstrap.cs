@@ -120,10 +120,11 @@ public sealed class AppBootstrap : IAsyncDisposable
     }
 
     /// <summary>The real services for a host: HTTP on the main thread, the stores in the configuration folder.</summary>
-    public ClientServices CreateServices(GameHost host)
+    /// <param name="preferences">The preferences when already open (the window read its place from them); owned from here on.</param>
+    public ClientServices CreateServices(GameHost host, FilePreferenceStore? preferences = null)
     {
         var transport = new HttpClientTransport();
-        var preferences = FilePreferenceStore.OpenDefault();
+        preferences ??= FilePreferenceStore.OpenDefault();
         owned.Add(transport);
         owned.Add(preferences);
         var device = new DesktopDevice(preferences);
