@@ -32,7 +32,7 @@ public static class LoginShapes
             { root.Find("Subtitle"), Centre(LeftWidth - 60f, 110f, left, 107f) },
             { root.Find("Terms"), Centre(LeftWidth - 60f, 100f, left, 242f) },
             { root.Find("MessageLine"), Centre(LeftWidth, 112f, left, 380f) },
-            { root.Find("FormCard"), Centre(840f, 760f, right, 16f) },
+            { root.Find("FormCard"), Centre(840f, 760f, right, 40f) },
             { root.Find("OtpPanel/Title"), Centre(LeftWidth, 96f, left, -60f) },
             { root.Find("OtpPanel/CodeCard"), Centre(968f, 1000f, right, -40f).Scaled(CodeCardScale) },
         };

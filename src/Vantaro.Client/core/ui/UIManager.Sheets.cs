@@ -1,5 +1,6 @@
 using Vantaro.Platform.Core;
 using Vantaro.Platform.Graphics;
+using Vantaro.Platform.UI;
 using Vantaro.UI;
 
 namespace Vantaro.Managers;
@@ -22,6 +23,8 @@ public sealed partial class UIManager
         layer.SetActive(true);
         var container = layer.Children.Count > 0 ? layer.Children[0] : layer;
         var sheet = PhoneSheet.Create(container, "Sheet", SheetDimmer);
+        // A panel's backdrop glows and shadows end at the sheet's edge, and so do its taps.
+        sheet.Content.AddComponent<Mask>();
         SceneObject popup;
         try
         {

@@ -1,5 +1,4 @@
 using Vantaro.Platform.Core;
-using static Vantaro.UI.ShapeLayout;
 
 namespace Vantaro.UI;
 
@@ -19,12 +18,12 @@ public static class WaitingRoomShapes
         // Four seats of 216 with their gaps are 936 wide; the row centres whatever it holds.
         var landscape = new ShapePlacements
         {
-            { root.Find("FindingCaption"), TopCentre(200f, 760f, 64f, left) },
-            { root.Find("Countdown"), TopCentre(300f, 520f, 520f, left) },
-            { root.Find("Pot"), TopCentre(844f, 520f, 112f, left) },
-            { root.Find("Seats"), TopCentre(320f, 960f, MatchmakingScreen.SeatHeight, right) },
-            { root.Find("Status"), TopCentre(664f, 840f, 72f, right) },
-            { root.Find("LeaveButton"), TopCentre(792f, 560f, Spacing.ButtonHeight, right) },
+            { root.Find("FindingCaption"), ShapeTops.FromMiddle(240f, 760f, 64f, left) },
+            { root.Find("Countdown"), ShapeTops.FromMiddle(340f, 520f, 520f, left) },
+            { root.Find("Pot"), ShapeTops.FromMiddle(884f, 520f, 112f, left) },
+            { root.Find("Seats"), ShapeTops.FromMiddle(360f, 960f, MatchmakingScreen.SeatHeight, right) },
+            { root.Find("Status"), ShapeTops.FromMiddle(704f, 840f, 72f, right) },
+            { root.Find("LeaveButton"), ShapeTops.FromMiddle(832f, 560f, Spacing.ButtonHeight, right) },
         };
         ShapeSwitch.Follow(root, landscape);
     }

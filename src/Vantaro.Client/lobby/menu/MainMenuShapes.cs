@@ -62,6 +62,11 @@ public static class MainMenuShapes
         p.Add(panel.Find("Header/Wallet"), BottomCentre(Spacing.L, CardWidth - (Spacing.L * 2f), 96f));
 
         p.Add(panel.Find("QuickOpeners"), TopLeft(Inset, Inset + CardHeight + Spacing.L, CardWidth, 200f));
+        // Five openers share the card's width: slightly smaller discs keep a gap between them.
+        foreach (var name in new[] { "ModesButton", "WalletButton", "LeaderboardButton", "ProfileButton", "ChatButton" })
+        {
+            p.Add(panel.Find("QuickOpeners/" + name + "Slot/" + name), new RectPlace(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f), new Vector2(0f, 60f), new Vector2(120f)).Scaled(0.85f));
+        }
 
         p.Add(sceneRoot.Find("TabBar"), BottomLeft(0f, 0f, SidebarWidth, 184f));
         for (var i = 0; i < 4; i++)
@@ -78,11 +83,11 @@ public static class MainMenuShapes
         const float bannerTop = tilesTop + (560f * TileScale) + Spacing.M;
         const float liveTop = bannerTop + 88f + Spacing.M;
         const float shift = (tileWidth / 2f) + Spacing.S;
-        p.Add(panel.Find("GamesTitle"), TopCentre(titleTop, GamesWidth, 72f, GamesCentre));
-        p.Add(panel.Find("TwoPlayers"), TopCentre(tilesTop, 544f, 560f, GamesCentre - shift).Scaled(TileScale));
-        p.Add(panel.Find("FourPlayers"), TopCentre(tilesTop, 544f, 560f, GamesCentre + shift).Scaled(TileScale));
-        p.Add(panel.Find("Banner"), TopCentre(bannerTop, GamesWidth, 88f, GamesCentre));
-        p.Add(panel.Find("LiveTournaments"), TopCentre(liveTop, GamesWidth, 112f, GamesCentre));
+        p.Add(panel.Find("GamesTitle"), ShapeTops.FromMiddle(titleTop, GamesWidth, 72f, GamesCentre));
+        p.Add(panel.Find("TwoPlayers"), ShapeTops.FromMiddle(tilesTop, 544f, 560f, GamesCentre - shift).Scaled(TileScale));
+        p.Add(panel.Find("FourPlayers"), ShapeTops.FromMiddle(tilesTop, 544f, 560f, GamesCentre + shift).Scaled(TileScale));
+        p.Add(panel.Find("Banner"), ShapeTops.FromMiddle(bannerTop, GamesWidth, 88f, GamesCentre));
+        p.Add(panel.Find("LiveTournaments"), ShapeTops.FromMiddle(liveTop, GamesWidth, 112f, GamesCentre));
     }
 
     /// <summary>A box centred on a point of its parent.</summary>

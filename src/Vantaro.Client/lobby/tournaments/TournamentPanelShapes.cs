@@ -12,6 +12,8 @@ public static class TournamentPanelShapes
 {
     public const float ColumnWidth = 640f;
 
+    private const float OpenerHeight = 96f;
+
     public static void Attach(SceneObject root)
     {
         const float margin = Spacing.ScreenMargin;
@@ -31,11 +33,17 @@ public static class TournamentPanelShapes
             { root.Find("Filter"), TopLeft(margin, filterTop, ColumnWidth, 120f) },
             { root.Find("Filter/TwoPlayers"), Fill(0f, 0f, ColumnWidth - tab, 0f) },
             { root.Find("Filter/FourPlayers"), Fill(ColumnWidth - tab, 0f, 0f, 0f) },
-            { root.Find("BottomRow"), BottomLeft(margin, Spacing.L, ColumnWidth, 136f) },
+            // The openers, too narrow for one row in the column, stand one above the other under the filter.
+            { root.Find("BottomRow"), TopLeft(margin, filterTop + 120f + Spacing.L, ColumnWidth, 3f * OpenerHeight) },
+            { root.Find("BottomRow/LeaderboardButton"), Row(0) },
+            { root.Find("BottomRow/ProfileButton"), Row(1) },
+            { root.Find("BottomRow/SettingsButton"), Row(2) },
             // The scroll view pads the boxes by a margin at the sides and a little at the top: the first box
             // starts level with the player card, a gap right of the column.
             { root.Find("List"), Fill(ColumnWidth + Spacing.L, top - Spacing.S, 0f, 0f) },
         };
         ShapeSwitch.Follow(root, landscape);
     }
+
+    private static RectPlace Row(int index) => TopStrip(index * OpenerHeight, OpenerHeight);
 }
