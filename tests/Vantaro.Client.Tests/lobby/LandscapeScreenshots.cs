@@ -112,6 +112,20 @@ public sealed class LandscapeScreenshots(LobbyServiceFixture service) : IClassFi
             Advance(host, 1.5);
             Shot(host, "landscape-08-wallet-sheet.png");
 
+            UIManager.Instance.CloseAllPopups();
+            // Every other panel of the menu, each a sheet over the dimmed lobby.
+            foreach (var (panel, english, _) in LobbyPanels.Labels.Where(l => l.Panel is not MenuPanel.Wallet and not MenuPanel.Settings))
+            {
+                LobbyPanels.Open(panel);
+                Advance(host, 1.2);
+                Shot(host, "landscape-sheet-" + english.ToLowerInvariant().Replace(' ', '-') + ".png");
+                UIManager.Instance.CloseAllPopups();
+                Advance(host, 0.1);
+            }
+
+            LobbyPanels.Open(MenuPanel.Wallet);
+            Advance(host, 1.5);
+
             // Turned tall with the wallet open, and wide again: the same panel, now the whole screen, then a sheet.
             host.ResizeWindow(540, 960);
             Advance(host, 0.3);

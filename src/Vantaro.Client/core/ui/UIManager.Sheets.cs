@@ -37,6 +37,13 @@ public sealed partial class UIManager
         }
 
         sheet.Owner.Name = popup.Name + "Sheet";
+        // A popup with a see-through scrim of its own (a card over the screen) would dim the sheet's column a
+        // second time; in landscape the sheet's dimmer stands in for it, taps beside the card included.
+        if (popup.FindChild("Backdrop") is { } scrim && scrim.GetComponent<Graphic>() is { Alpha: < 1f })
+        {
+            CanvasShapeListener.On(sheet.Owner, shape => scrim.SetActive(shape == CanvasShape.Portrait));
+        }
+
         popup.AddComponent<SheetLifetime>().Sheet = sheet.Owner;
         // Beside the sheet is "outside the panel": a tap there is the back key, for the top panel only.
         sheet.DimmerTapped += () =>

@@ -18,8 +18,6 @@ public sealed class MenuSheet : BasePanel
     {
         var root = PlatformUi.Create(parent, "MenuSheet").Fill();
         var scrim = Widgets.Scrim(root, 0.7f);
-        // Standing in a landscape sheet, the sheet's own dimmer is the one behind the menu (and closes it too).
-        CanvasShapeListener.On(root, shape => scrim.Owner.SetActive(shape == CanvasShape.Portrait));
         var sheet = root.AddComponent<MenuSheet>();
         var close = scrim.Owner.AddComponent<Button>();
         close.PlaysClickSound = false;
