@@ -101,6 +101,8 @@ public sealed class DiceVerdictView : Component
         popup.AddComponent<FocusScope>();
         Widgets.Scrim(popup);
         var card = Widgets.PopupCard(popup, 920f, 1500f);
+        // Taller than a landscape canvas: drawn smaller there.
+        FitToCanvas.On(card);
         var title = Widgets.Text(card, "Title", texts.ListTitle, TypeScale.Heading, Palette.TextPrimary, TextAlign.Center, bold: true);
         title.Owner.At(40f, 60f, 840f, 90f);
         var header = PlatformUi.Create(card, "Columns").At(40f, 170f, 840f, 60f);

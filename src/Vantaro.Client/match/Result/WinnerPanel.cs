@@ -75,7 +75,12 @@ public static class WinnerPanel
             manager.fixedTexts.Add((caption, t => t.BackToLobby));
         }
 
-        DiceVerdictView.Build(root, back.Owner.Transform);
+        var dice = DiceVerdictView.Build(root, back.Owner.Transform);
+        var layout = root.AddComponent<ResultLayout>();
+        layout.card = card;
+        layout.back = back.Owner;
+        layout.dice = dice.Owner;
+        layout.Begin();
 
         return root;
     }

@@ -83,9 +83,31 @@ public static partial class LudoScene
             hint.Bind(manager);
         }
 
-        MatchSocial.Attach(root, topBar.Bar!, manager, channel);
+        var social = MatchSocial.Attach(root, topBar.Bar!, manager, channel);
         BuildAwayNotice(root, texts).Bind(manager);
+        AttachLayout(root, board, panels, status, topBar, overlays, social.Chat.Owner.GetComponent<Vantaro.Chat.LiveChatDock>());
         return new LudoSceneParts(root, manager, handler, board);
+    }
+
+    /// <summary>The match follows the canvas's shape: portrait as built here, landscape beside a docked chat.</summary>
+    private static void AttachLayout(SceneObject root, LudoBoard board, PanelSet panels, MatchStatusLine status, TopBar topBar, OverlaySet overlays, Vantaro.Chat.LiveChatDock? chat)
+    {
+        var layout = root.AddComponent<MatchLayout>();
+        layout.board = board.Owner;
+        layout.panels = [.. panels.Panels];
+        layout.gifts = [null, .. panels.Gifts.Select(g => g?.Owner)];
+        layout.topBar = topBar.Bar;
+        layout.menu = topBar.Menu?.Owner;
+        layout.title = topBar.Title;
+        layout.exit = topBar.Exit?.Owner;
+        layout.status = status.Owner;
+        layout.statusLabel = status.label;
+        layout.stakes = topBar.Stakes?.Owner.Parent;
+        layout.stakesLabel = topBar.Stakes;
+        layout.celebration = overlays.Celebration;
+        layout.settingsDrawer = overlays.SettingsDrawer;
+        layout.chat = chat;
+        layout.Begin();
     }
 
     private static MatchStatusLine BuildStatusLine(SceneObject root)
@@ -106,6 +128,7 @@ public static partial class LudoScene
     private sealed class TopBar
     {
         public SceneObject? Bar;
+        public SceneObject? Title;
         public Button? Menu;
         public Button? Exit;
         public Label? Stakes;
@@ -153,7 +176,7 @@ public static partial class LudoScene
         stakes.Owner.Fill(24f, 0f, 24f, 0f);
         stakes.AutoShrink = true;
         stakes.RaycastTarget = false;
-        return new TopBar { Bar = bar, Menu = menu, Exit = exit, Stakes = stakes };
+        return new TopBar { Bar = bar, Title = title.Owner, Menu = menu, Exit = exit, Stakes = stakes };
     }
 
     private static Button RoundButton(SceneObject parent, string name, Vector2 at)

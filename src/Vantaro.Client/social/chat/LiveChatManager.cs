@@ -168,21 +168,45 @@ public sealed class LiveChatManager : Component
     /// <summary>A quick reaction with no cooldown and no picker.</summary>
     public void SendHeart(int emojiIndex) => EmitEmoji(emojiIndex);
 
+    /// <summary>The box stands open in a column beside the board (a wide window): opening puts the keyboard in its field, closing does nothing.</summary>
+    public bool Docked { get; set; }
+
+    /// <summary>Asked open while docked (the player went to it); the phone layout then keeps it open.</summary>
+    public bool OpenedWhileDocked { get; set; }
+
     public void OpenMessageBox()
     {
+        if (Docked)
+        {
+            OpenedWhileDocked = true;
+            messageInputField?.ActivateInputField();
+            return;
+        }
+
         Sfx.Play(GameAudios.ButtonClick);
         messageBox?.SetActive(true);
     }
 
     public void CloseMessageBox()
     {
+        if (Docked)
+        {
+            return;
+        }
+
         Sfx.Play(GameAudios.ButtonClick);
         messageBox?.SetActive(false);
     }
 
     public void OpenEmojiViewer() => emojiBox?.SetActive(true);
 
-    public void CloseEmojiViewer() => emojiBox?.SetActive(false);
+    public void CloseEmojiViewer()
+    {
+        if (!Docked)
+        {
+            emojiBox?.SetActive(false);
+        }
+    }
 
     public static bool ContainsEmoji(string message) => commonEmojis.Any(e => message.Contains(e, StringComparison.Ordinal));
 

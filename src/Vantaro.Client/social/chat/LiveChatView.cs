@@ -35,16 +35,24 @@ public static class LiveChatView
         var closeOnScrim = scrim.Owner.AddComponent<Button>();
         closeOnScrim.PlaysClickSound = false;
         closeOnScrim.OnClick.AddListener(chat.CloseMessageBox);
+        var dock = root.AddComponent<LiveChatDock>();
+        dock.chat = chat;
+        dock.box = box;
+        dock.scrim = scrim.Owner;
         var card = Widgets.Card(box, "Card", Palette.Card);
+        dock.card = card;
         card.Fill(Spacing.M, BoxTop, Spacing.M, BoxBottomMargin);
         var title = Widgets.Text(card, "Title", "", TypeScale.Subheading, Palette.TextPrimary, bold: true);
         title.Owner.TopStrip(Spacing.M, 72f, Spacing.L, 140f);
         Widgets.Localize(title, "Room chat", "রুম চ্যাট");
-        Widgets.IconButton(card, "CloseButton", IconKind.Cross, 88f, Palette.Secondary, Palette.TextPrimary, chat.CloseMessageBox)
+        dock.title = title.Owner;
+        dock.closeButton = Widgets.IconButton(card, "CloseButton", IconKind.Cross, 88f, Palette.Secondary, Palette.TextPrimary, chat.CloseMessageBox)
             .Owner.Centered(88f, 88f, new Vector2(1f, 0f), new Vector2(-68f, 60f));
         chat.chatAnimatedEmojiParent = PlatformUi.Create(card, "ChatEmojiAnchor").Centered(10f, 10f, new Vector2(1f, 1f), new Vector2(-120f, -260f));
 
+        dock.emojiAnchor = chat.chatAnimatedEmojiParent;
         var listArea = PlatformUi.Create(card, "List").Fill(Spacing.S, 110f, Spacing.S, 200f);
+        dock.list = listArea;
         var scroll = PlatformUi.ScrollView(listArea, "Scroll", Spacing.S, new Padding(Spacing.M, Spacing.M, Spacing.S, Spacing.S));
         chat.scrollRect = scroll;
         chat.contentParent = scroll.Content!.Owner;
@@ -61,6 +69,7 @@ public static class LiveChatView
         }
 
         chat.messageInputField = field;
+        dock.field = field.Owner;
         var emojiToggle = Widgets.IconButton(card, "EmojiButton", IconKind.Smile, 112f, Palette.Secondary, Palette.GoldText, () =>
         {
             if (chat.emojiBox is { ActiveSelf: true })
@@ -73,10 +82,12 @@ public static class LiveChatView
             }
         });
         emojiToggle.Owner.Centered(112f, 112f, new Vector2(1f, 1f), new Vector2(-240f, -Spacing.M - 84f));
+        dock.emojiToggle = emojiToggle.Owner;
         var send = Widgets.Button(card, "SendButton", "", ButtonStyle.Primary);
         send.Owner.Centered(150f, 120f, new Vector2(1f, 1f), new Vector2(-Spacing.M - 75f, -Spacing.M - 84f));
         Widgets.Localize(Widgets.Caption(send)!, "Send", "পাঠান");
         chat.sendButton = send;
+        dock.send = send.Owner;
 
         var picker = Widgets.Card(card, "EmojiBox", Palette.CardLight);
         picker.Fill(Spacing.M, 0f, Spacing.M, 0f);
@@ -89,12 +100,15 @@ public static class LiveChatView
         row.ChildForceExpandWidth = true;
         chat.emojiViewerContent = row.Owner;
         chat.emojiBox = picker;
+        dock.picker = picker;
+        dock.pickerRow = row.Owner;
         picker.SetActive(false);
         chat.messageBox = box;
         box.SetActive(false);
         // Back closes the picker, then the box, before it reaches the match's leave question.
         BackLayerWhileShown.Add(box, chat.CloseMessageBox);
         BackLayerWhileShown.Add(picker, chat.CloseEmojiViewer);
+        dock.CapturePortrait();
         return chat;
     }
 
@@ -119,6 +133,11 @@ public static class LiveChatView
             chat.OpenEmojiViewer();
         });
         reactions.Owner.Centered(size, size, new Vector2(0f, 0f), reactionsCentre);
+        if (chat.Owner.GetComponent<LiveChatDock>() is { } dock)
+        {
+            dock.toggles.Add(messages.Owner);
+            dock.toggles.Add(reactions.Owner);
+        }
     }
 
     /// <summary>A message row: the name on the first line (first child), the text below (second child).</summary>

@@ -65,7 +65,14 @@ public sealed class GiftSystem : Component
     /// <summary>Every flight shown, in order (tests and the log read it).</summary>
     public List<GiftAnimationInfo> Flown { get; } = [];
 
-    protected override void OnEnable() => Subscribe();
+    /// <summary>Icons on their way or arriving, with the seat they go to (a turned canvas moves the seats).</summary>
+    private readonly Dictionary<SceneObject, SceneObject> inFlight = [];
+
+    protected override void OnEnable()
+    {
+        Subscribe();
+        Host.CanvasResized += FollowSeats;
+    }
 
     protected override void Start()
     {
@@ -105,6 +112,7 @@ public sealed class GiftSystem : Component
 
     protected override void OnDisable()
     {
+        Host.CanvasResized -= FollowSeats;
         if (channel is not null && subscribed)
         {
             channel.Off(GIFT_EVENT, onGift);
@@ -304,9 +312,36 @@ public sealed class GiftSystem : Component
         }
 
         Flown.Add(flight);
-        icon.Transform.MoveTo(to.Transform.Position, moveDuration).SetEase(Ease.OutQuad)
-            .OnComplete(() => StartRoutine(Arrive(icon, player)));
+        inFlight[icon] = to;
+        FlyTo(icon, to, player, moveDuration);
         return true;
+    }
+
+    private void FlyTo(SceneObject icon, SceneObject to, GiftArrivalPlayer player, float seconds) =>
+        icon.Transform.MoveTo(to.Transform.Position, seconds).SetEase(Ease.OutQuad)
+            .OnComplete(() => StartRoutine(Arrive(icon, player)));
+
+    // The seats stand elsewhere after the canvas turned: a gift on its way heads for the new place, one arriving moves there.
+    private void FollowSeats(System.Numerics.Vector2 canvas)
+    {
+        foreach (var (icon, to) in inFlight.ToList())
+        {
+            if (icon.IsDestroyed || to.IsDestroyed || icon.GetComponent<GiftArrivalPlayer>() is not { } player)
+            {
+                inFlight.Remove(icon);
+                continue;
+            }
+
+            if (player.Enabled)
+            {
+                icon.Transform.Position = to.Transform.Position;
+            }
+            else
+            {
+                icon.Transform.KillTweens();
+                FlyTo(icon, to, player, moveDuration / 2f);
+            }
+        }
     }
 
     private IEnumerator Arrive(SceneObject icon, GiftArrivalPlayer player)
@@ -314,6 +349,7 @@ public sealed class GiftSystem : Component
         player.Enabled = true;
         yield return new WaitForSeconds(animationDelay);
         player.Enabled = false;
+        inFlight.Remove(icon);
         icon.SetActive(false);
         iconPool.Enqueue(icon);
         ProcessNextAnimation();

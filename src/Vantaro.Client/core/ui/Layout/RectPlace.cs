@@ -9,12 +9,18 @@ namespace Vantaro.UI;
 /// </summary>
 public readonly record struct RectPlace(Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 Position, Vector2 SizeDelta, Vector2? Scale = null)
 {
+    /// <summary>Leave the anchored position alone (an object a tween slides in and out keeps where it is).</summary>
+    public bool KeepPosition { get; init; }
+
     /// <summary>Where <paramref name="obj"/> stands now, scale included (the placement its builder gave it).</summary>
     public static RectPlace Of(SceneObject obj)
     {
         var t = obj.Transform;
         return new RectPlace(t.AnchorMin, t.AnchorMax, t.Pivot, t.AnchoredPosition, t.SizeDelta, t.LocalScale);
     }
+
+    /// <summary>The same anchors, pivot and size, the anchored position left to its tween.</summary>
+    public RectPlace Resized() => this with { KeepPosition = true };
 
     /// <summary>The same placement drawn at <paramref name="scale"/>.</summary>
     public RectPlace Scaled(float scale) => this with { Scale = new Vector2(scale) };
@@ -25,7 +31,11 @@ public readonly record struct RectPlace(Vector2 AnchorMin, Vector2 AnchorMax, Ve
         t.AnchorMin = AnchorMin;
         t.AnchorMax = AnchorMax;
         t.Pivot = Pivot;
-        t.AnchoredPosition = Position;
+        if (!KeepPosition)
+        {
+            t.AnchoredPosition = Position;
+        }
+
         t.SizeDelta = SizeDelta;
         if (Scale is { } scale)
         {
