@@ -28,6 +28,7 @@ internal static class Program
             return 2;
         }
 
+        StartupJit.Start();
         var logFile = Log.UseDefaultSinks();
         if (args.Contains("--demo"))
         {

@@ -7,7 +7,7 @@ namespace Vantaro.Benchmarks.Client;
 
 /// <summary>
 /// Whole-process measurement "client-startup" (needs a display): the game as a player starts it (the
-/// Vantaro.Client executable beside this program, the embedded service included, its own data and settings
+/// Vantaro.Client executable `dotnet run` starts (see <see cref="GameExecutable"/>), the embedded service included, its own data and settings
 /// folders) from process start to the first presented intro frame, read from the game's own log file; beside
 /// a bare raylib window's first frame, alternating run by run. One warm-up run of each is not counted (the
 /// first run seeds the service's data). Prints every run, the medians and their ratio. Arguments: [runs=7].
@@ -25,6 +25,7 @@ public sealed class ClientStartupMeasurement : IWholeProcessMeasurement
         }
 
         var runs = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 7;
+        Console.WriteLine("game: " + GameExecutable());
         var home = Path.Combine(Path.GetTempPath(), "vantaro-startup-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -60,10 +61,33 @@ public sealed class ClientStartupMeasurement : IWholeProcessMeasurement
         return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[(sorted.Length / 2) - 1] + sorted[sorted.Length / 2]) / 2;
     }
 
-    /// <summary>The executable of the game, copied beside this program by the project reference.</summary>
+    /// <summary>
+    /// The executable a player's `dotnet run` starts: the precompiled copy a Release build of the game writes to
+    /// its ready/ folder; the plain build copied beside this program when there is none.
+    /// </summary>
+    internal static string GameExecutable()
+    {
+        var name = OperatingSystem.IsWindows() ? "Vantaro.Client.exe" : "Vantaro.Client";
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Vantaro.slnx")))
+            {
+                var ready = Path.Combine(dir.FullName, "src", "Vantaro.Client", "bin", "Release", "net10.0", "ready", name);
+                if (File.Exists(ready))
+                {
+                    return ready;
+                }
+
+                break;
+            }
+        }
+
+        return Path.Combine(AppContext.BaseDirectory, name);
+    }
+
     internal static ProcessStartInfo GameStartInfo(string home)
     {
-        var exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Vantaro.Client.exe" : "Vantaro.Client");
+        var exe = GameExecutable();
         var info = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
         info.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");

@@ -3,6 +3,7 @@ using System.Numerics;
 using Vantaro.Platform.Core;
 using Vantaro.Platform.Graphics;
 using Vantaro.Platform.Graphics.Raylib;
+using Vantaro.Platform.Graphics.Shapes;
 using Vantaro.Platform.Logging;
 using Vantaro.Platform.Pictures;
 using Vantaro.Platform.Text;
@@ -40,7 +41,7 @@ public sealed class WindowHost : GameHost, IDisposable
     }
 
     private WindowHost(WindowSettings settings, RaylibInput input, RaylibRenderer renderer, ITextRasterizer? text)
-        : base(input, renderer, text ?? new DeferredTextRasterizer(() => SkiaTextRasterizer.CreateDefault(settings.Log ?? (line => Log.Warning(line)))))
+        : base(input, renderer, text ?? new DeferredTextRasterizer(() => TextWarmUp.Run(SkiaTextRasterizer.CreateDefault(settings.Log ?? (line => Log.Warning(line))))))
     {
         _settings = settings;
         _input = input;
@@ -49,6 +50,7 @@ public sealed class WindowHost : GameHost, IDisposable
         _ownedText = text is null ? Text as IDisposable : null;
         _frameRate = Math.Max(1, settings.FrameRate);
         _keepAwake = settings.KeepAwake;
+        ShapeWarmUp.Start();
     }
 
     public bool IsOpen { get; private set; }

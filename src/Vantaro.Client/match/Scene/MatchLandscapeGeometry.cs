@@ -8,7 +8,7 @@ namespace Vantaro.GamePlay.Ludo;
 /// each side of it with the player panels at the board's corners (slot 0 bottom-left, 1 top-left, 2 top-right,
 /// 3 bottom-right, as in portrait), the menu and the title over the left column, the leave button over the
 /// right one, the turn's status and the prize at stake between the left panels, and the room chat between the
-/// right ones (down to the foot when the bottom-right seat is empty). Canvas pixels, y down.
+/// right ones (down to the board's foot when the bottom-right seat is empty). Canvas pixels, y down.
 /// </summary>
 public readonly record struct MatchLandscapeGeometry(
     Vector2 Canvas,
@@ -32,6 +32,7 @@ public readonly record struct MatchLandscapeGeometry(
     public const float MaxColumn = 560f;
     public const float StatusHeight = 120f;
     public const float StakesHeight = 130f;
+    public const float MinChat = 520f;
 
     /// <param name="bottomRightSeat">Whether slot 3 is in use (four-seat matches); without it the chat runs to the foot.</param>
     public static MatchLandscapeGeometry For(Vector2 canvas, bool bottomRightSeat)
@@ -41,14 +42,19 @@ public readonly record struct MatchLandscapeGeometry(
         var boardScale = side / LudoScene.BoardSide;
         var board = new RectF((w - side) / 2f, (h - side) / 2f, side, side);
         var column = Math.Clamp(((w - side) / 2f) - (2f * Margin), 240f, MaxColumn);
-        var left = new RectF(board.X - Margin - column, Margin, column, h - (2f * Margin));
-        var right = new RectF(board.Right + Margin, Margin, column, h - (2f * Margin));
 
-        var panelScale = MathF.Min(1f, column / LudoScene.PanelWidth);
+        // Narrow columns draw the panels smaller; so do short canvases, to leave the chat its room between them.
+        var forChat = (h - (2f * Margin) - ButtonSide - (3f * Gap) - MinChat) / (2f * LudoScene.PanelHeight);
+        var panelScale = MathF.Max(0.5f, MathF.Min(1f, MathF.Min(column / LudoScene.PanelWidth, forChat)));
         var pw = LudoScene.PanelWidth * panelScale;
         var ph = LudoScene.PanelHeight * panelScale;
-        var topPanelY = Margin + ButtonSide + Gap;
-        var bottomPanelY = h - Margin - ph;
+        // The columns are as wide as their panels, so the chat, the status and the buttons line up with them.
+        column = MathF.Min(column, MathF.Max(pw, MinColumn));
+        var left = new RectF(board.X - Margin - column, Margin, column, h - (2f * Margin));
+        var right = new RectF(board.Right + Margin, Margin, column, h - (2f * Margin));
+        // At the board's corners: level with its edges when the canvas leaves room above it, under the buttons otherwise.
+        var topPanelY = MathF.Max(Margin + ButtonSide + Gap, board.Y);
+        var bottomPanelY = MathF.Min(h - Margin - ph, board.Bottom - ph);
         // Panels hug the board, so on a very wide canvas they still sit at its corners.
         var leftPanelX = board.X - Margin - pw;
         var rightPanelX = board.Right + Margin;
@@ -69,7 +75,7 @@ public readonly record struct MatchLandscapeGeometry(
         var stackTop = ((middleTop + middleBottom) / 2f) - ((StatusHeight + Gap + StakesHeight) / 2f);
         var status = new RectF(left.X, stackTop, column, StatusHeight);
         var stakes = new RectF(left.X, stackTop + StatusHeight + Gap, column, StakesHeight);
-        var chatBottom = bottomRightSeat ? middleBottom : h - Margin;
+        var chatBottom = bottomRightSeat ? middleBottom : MathF.Min(h - Margin, board.Bottom);
         var chat = new RectF(right.X, middleTop, column, chatBottom - middleTop);
         return new MatchLandscapeGeometry(canvas, board, boardScale, left, right, panelScale, panels, menu, title, exit, status, stakes, chat);
     }

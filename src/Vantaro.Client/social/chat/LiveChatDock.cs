@@ -19,10 +19,10 @@ public sealed class LiveChatDock : Component
     /// <summary>Height of the reactions strip and of the input row when docked.</summary>
     public const float DockedPickerHeight = 72f;
     public const float DockedInputHeight = 96f;
-    public const float DockedSendWidth = 132f;
+    public const float DockedSendWidth = 120f;
 
     /// <summary>Text size in the docked field: the column is narrower than the phone's box.</summary>
-    public const float DockedFontSize = 30f;
+    public const float DockedFontSize = 28f;
 
     public LiveChatManager? chat;
     public SceneObject? box;

@@ -68,11 +68,25 @@ public sealed class GiftSystem : Component
     /// <summary>Icons on their way or arriving, with the seat they go to (a turned canvas moves the seats).</summary>
     private readonly Dictionary<SceneObject, SceneObject> inFlight = [];
 
+    private bool seatsMoved;
+
     protected override void OnEnable()
     {
         Subscribe();
-        Host.CanvasResized += FollowSeats;
+        Host.CanvasResized += NoteSeatsMoved;
     }
+
+    // The scene re-places the seats on the same event; they are read once all have moved.
+    protected override void LateUpdate()
+    {
+        if (seatsMoved)
+        {
+            seatsMoved = false;
+            FollowSeats();
+        }
+    }
+
+    private void NoteSeatsMoved(System.Numerics.Vector2 canvas) => seatsMoved = true;
 
     protected override void Start()
     {
@@ -112,7 +126,7 @@ public sealed class GiftSystem : Component
 
     protected override void OnDisable()
     {
-        Host.CanvasResized -= FollowSeats;
+        Host.CanvasResized -= NoteSeatsMoved;
         if (channel is not null && subscribed)
         {
             channel.Off(GIFT_EVENT, onGift);
@@ -322,7 +336,7 @@ public sealed class GiftSystem : Component
             .OnComplete(() => StartRoutine(Arrive(icon, player)));
 
     // The seats stand elsewhere after the canvas turned: a gift on its way heads for the new place, one arriving moves there.
-    private void FollowSeats(System.Numerics.Vector2 canvas)
+    private void FollowSeats()
     {
         foreach (var (icon, to) in inFlight.ToList())
         {

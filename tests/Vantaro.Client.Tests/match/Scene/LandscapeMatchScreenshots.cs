@@ -112,6 +112,17 @@ public sealed class LandscapeMatchScreenshots
         Advance(host, 0.6);
         Shot(host, $"match-landscape-{players}p-reaction.png");
 
+        if (players == 4)
+        {
+            // Other monitor shapes: a 5:4 window grows the canvas's height, an ultra-wide one its width.
+            host.ResizeWindow(1280, 1024);
+            Advance(host, 0.3);
+            Shot(host, "match-landscape-4p-5x4.png");
+            host.ResizeWindow(2560, 1080);
+            Advance(host, 0.3);
+            Shot(host, "match-landscape-4p-ultrawide.png");
+        }
+
         host.ResizeWindow(540, 960);
         Advance(host, 0.8);
         Shot(host, $"match-turned-portrait-{players}p-chat.png");
@@ -135,8 +146,14 @@ public sealed class LandscapeMatchScreenshots
 
     private static void Result(WindowHost host, LudoSceneParts parts, FakeMatchChannel channel, string[] ids)
     {
+        parts.Manager.OnBackButtonPressed();
+        Advance(host, 0.6);
+        Shot(host, "match-landscape-exit.png");
+        parts.Manager.OnNoButtonPressed();
+        Advance(host, 0.6);
         parts.Manager.ReceivedFinishEvent();
         Advance(host, 0.5);
+        Shot(host, "match-landscape-celebration.png");
         channel.Push("dice_commitment", DiceCheckTests.CommitmentEvent());
         for (var n = 1; n <= 14; n++)
         {
