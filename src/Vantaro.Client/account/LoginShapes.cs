@@ -36,6 +36,15 @@ public static class LoginShapes
             { root.Find("OtpPanel/Title"), Centre(LeftWidth, 96f, left, -60f) },
             { root.Find("OtpPanel/CodeCard"), Centre(968f, 1000f, right, -40f).Scaled(CodeCardScale) },
         };
-        ShapeSwitch.Follow(root, landscape);
+        // The code panel covers the brand; in the wide layout its left column shows the mark again over the title.
+        SceneObject? codeMark = null;
+        if (root.Find("OtpPanel") is { } codePanel)
+        {
+            codeMark = Widgets.Logo(codePanel, "Logo", 232f);
+            codeMark.SetActive(false);
+            Centre(232f, 232f, left, -250f).ApplyTo(codeMark);
+        }
+
+        ShapeSwitch.Follow(root, landscape, codeMark);
     }
 }

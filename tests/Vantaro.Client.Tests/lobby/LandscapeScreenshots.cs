@@ -144,6 +144,14 @@ public sealed class LandscapeScreenshots(LobbyServiceFixture service) : IClassFi
             ProjectManager.Instance.SetLanguage(Language.English);
 
             var games = host.FindFirstObjectByType<GamesPanelController>()!;
+            games.OpenModeSelection();
+            Advance(host, 0.5);
+            Shot(host, "landscape-11b-mode-selector.png");
+            games.CloseModeSelection();
+            UIManager.Instance.HandleBack();
+            Advance(host, 0.5);
+            Shot(host, "landscape-11c-quit-dialog.png");
+            UIManager.Instance.CloseAllPopups();
             ProjectManager.Instance.playerProfile!.balance = 20f;
             games.twoPlayerButton!.Click();
             Advance(host, 1);
