@@ -27,7 +27,12 @@ public static class MainMenuShapes
 
     private const float GamesWidth = 1012f;
 
-    /// <summary>The tiles keep their portrait design a little smaller, so the open live strip still fits 1080 high.</summary>
+    /// <summary>A tile is wider than in portrait (472), as the games column is; its height stays the built 560.</summary>
+    private const float TileWidth = 544f;
+
+    private const float TileHeight = 560f;
+
+    /// <summary>The tiles are drawn a little smaller, so the open live strip still fits 1080 high.</summary>
     private const float TileScale = 0.9f;
 
     private static readonly Color SidebarColour = new(16, 10, 46, 170);
@@ -79,13 +84,12 @@ public static class MainMenuShapes
     {
         const float titleTop = Inset;
         const float tilesTop = titleTop + 72f + Spacing.S;
-        const float tileWidth = 544f * TileScale;
-        const float bannerTop = tilesTop + (560f * TileScale) + Spacing.M;
+        const float bannerTop = tilesTop + (TileHeight * TileScale) + Spacing.M;
         const float liveTop = bannerTop + 88f + Spacing.M;
-        const float shift = (tileWidth / 2f) + Spacing.S;
+        const float shift = (TileWidth * TileScale / 2f) + Spacing.S;
         p.Add(panel.Find("GamesTitle"), ShapeTops.FromMiddle(titleTop, GamesWidth, 72f, GamesCentre));
-        p.Add(panel.Find("TwoPlayers"), ShapeTops.FromMiddle(tilesTop, 544f, 560f, GamesCentre - shift).Scaled(TileScale));
-        p.Add(panel.Find("FourPlayers"), ShapeTops.FromMiddle(tilesTop, 544f, 560f, GamesCentre + shift).Scaled(TileScale));
+        p.Add(panel.Find("TwoPlayers"), ShapeTops.FromMiddle(tilesTop, TileWidth, TileHeight, GamesCentre - shift).Scaled(TileScale));
+        p.Add(panel.Find("FourPlayers"), ShapeTops.FromMiddle(tilesTop, TileWidth, TileHeight, GamesCentre + shift).Scaled(TileScale));
         p.Add(panel.Find("Banner"), ShapeTops.FromMiddle(bannerTop, GamesWidth, 88f, GamesCentre));
         p.Add(panel.Find("LiveTournaments"), ShapeTops.FromMiddle(liveTop, GamesWidth, 112f, GamesCentre));
     }
