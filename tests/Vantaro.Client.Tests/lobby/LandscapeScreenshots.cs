@@ -95,11 +95,11 @@ public sealed class LandscapeScreenshots(LobbyServiceFixture service) : IClassFi
             host.ResizeWindow(1920, 1080);
             Advance(host, 0.2);
             host.FindFirstObjectByType<LiveTournamentController>()!.ToggleScrollView();
-            UIManager.Instance.ShowNotification("Network connection restored.", 3f);
+            UIManager.Instance.ShowNotification("Network connection restored.", 0.8f);
             Advance(host, 0.8);
             Shot(host, "landscape-05-main-menu-strip-and-notice.png");
             host.FindFirstObjectByType<LiveTournamentController>()!.ToggleScrollView();
-            Advance(host, 3.5);
+            Advance(host, 0.8);
 
             MainMenuManager.Current!.OpenMenuSheet();
             Advance(host, 0.8);
@@ -117,7 +117,7 @@ public sealed class LandscapeScreenshots(LobbyServiceFixture service) : IClassFi
             foreach (var (panel, english, _) in LobbyPanels.Labels.Where(l => l.Panel is not MenuPanel.Wallet and not MenuPanel.Settings))
             {
                 LobbyPanels.Open(panel);
-                Advance(host, 1.2);
+                Advance(host, 0.7);
                 Shot(host, "landscape-sheet-" + english.ToLowerInvariant().Replace(' ', '-') + ".png");
                 UIManager.Instance.CloseAllPopups();
                 Advance(host, 0.1);
@@ -156,15 +156,15 @@ public sealed class LandscapeScreenshots(LobbyServiceFixture service) : IClassFi
             games.twoPlayerButton!.Click();
             Advance(host, 1);
             Shot(host, "landscape-12-tournaments.png");
-            var list = UIManager.Instance.uiStack.Peek().GetComponent<TournamentPanelController>()!;
+            var list = Top<TournamentPanelController>();
             list.VisibleBoxes().Single(b => b.tournament!.name == "Classic Duel").playButton!.Click();
             Advance(host, 0.6);
             Shot(host, "landscape-13-entry-confirmation.png");
-            UIManager.Instance.uiStack.Peek().GetComponent<EntryConfirmation>()!.BackButtonClick();
+            Top<EntryConfirmation>().BackButtonClick();
             Advance(host, 0.2);
 
             list.VisibleBoxes().Single(b => b.tournament!.name == "Free Duel").playButton!.Click();
-            var room = UIManager.Instance.uiStack.Peek().GetComponent<MatchmakingUI>()!;
+            var room = Top<MatchmakingUI>();
             Until(host, () => room.playerEntries.Count == 1 && room.timerText!.Text != "--");
             Advance(host, 0.6);
             Shot(host, "landscape-14-waiting-room.png");
@@ -175,8 +175,6 @@ public sealed class LandscapeScreenshots(LobbyServiceFixture service) : IClassFi
             Until(host, () => room.playerEntries.Count == 2);
             Advance(host, 0.4);
             Shot(host, "landscape-16-waiting-room-full.png");
-            Until(host, () => host.Scenes.ActiveSceneName == "Ludo");
-            Advance(host, 1);
         }
         finally
         {
@@ -184,4 +182,9 @@ public sealed class LandscapeScreenshots(LobbyServiceFixture service) : IClassFi
             GameConstants.Configure(GameConstants.DefaultRestBaseUrl, null, null, out _);
         }
     }
+
+    private static T Top<T>()
+        where T : Platform.Core.Component =>
+        UIManager.Instance.uiStack.Peek().GetComponent<T>()
+        ?? throw new InvalidOperationException(typeof(T).Name + " is not on top: " + string.Join(", ", UIManager.Instance.uiStack.Select(p => p.Name)));
 }
