@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Runs every test of the solution on a fresh machine: installs what the tests need when it is
-# missing, starts a virtual display when there is none, and ends with "N passed, N failed, N skipped".
+# missing, starts a virtual display when there is none and a throwaway PostgreSQL, and ends with "N passed, N failed, N skipped".
 set -uo pipefail
 cd "$(dirname "$0")"
 root=$(pwd)
@@ -52,8 +52,11 @@ if [ -z "${DISPLAY:-}" ] && command -v Xvfb >/dev/null 2>&1; then
   done
   [ -n "${DISPLAY:-}" ] && log "virtual display on $DISPLAY"
 fi
-cleanup() { [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null; }
+# --- a throwaway PostgreSQL for the tests of the PostgreSQL store (skipped without it) ---
+source tests/postgres.sh
+cleanup() { pg_stop; [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null; }
 trap cleanup EXIT
+pg_start
 
 # --- build once, then run every test project ---
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
@@ -86,7 +89,9 @@ for trx in "$out"/results/*.trx; do
   [ -f "$trx" ] || continue
   counters=$(grep -o '<Counters [^>]*>' "$trx" | head -1)
   get() { echo "$counters" | grep -o " $1=\"[0-9]*\"" | grep -o '[0-9]*'; }
-  p=$(get passed); f=$(get failed); e=$(get error); t=$(get timeout); x=$(get notExecuted)
+  p=$(get passed); f=$(get failed); e=$(get error); t=$(get timeout)
+  # The counters leave skipped tests out; each shows as a result with the outcome NotExecuted.
+  x=$(grep -o '<UnitTestResult [^>]*outcome="NotExecuted"' "$trx" | wc -l)
   passed=$((passed + ${p:-0})); failed=$((failed + ${f:-0} + ${e:-0} + ${t:-0})); skipped=$((skipped + ${x:-0}))
 done
 failed=$((failed + crashed))

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using Vantaro.Server.Hosting;
 using Vantaro.Server.Players;
@@ -9,7 +10,7 @@ namespace Vantaro.Benchmarks.Server;
 
 /// <summary>
 /// "measure fee-path [matches=200] [concurrent matches …]": the money of paid two-seat matches through the service's
-/// ledger on its SQLite file (every commit waits for the disk): both seats taken with their fee, then the result
+/// ledger on its SQLite file (every commit waits for the disk), or on PostgreSQL when the store settings say so: both seats taken with their fee, then the result
 /// recorded and the winner paid. Prints p50/p99 per seat, per result and for the whole fee-to-prize path, per level.
 /// </summary>
 public sealed class FeePathMeasurement : IWholeProcessMeasurement
@@ -23,7 +24,11 @@ public sealed class FeePathMeasurement : IWholeProcessMeasurement
         var folder = Path.Combine(Path.GetTempPath(), "vantaro-fee-path-" + Guid.NewGuid().ToString("N"));
         try
         {
-            await using var service = await LocalService.StartAsync(new ServerOptions { DataFolder = folder }, new HostOverrides { DiscoverModules = false });
+            var options = new ServerOptions { DataFolder = folder };
+            // VANTARO_Store__Provider=postgres and VANTARO_Store__ConnectionString=… measure the same path on PostgreSQL.
+            new ConfigurationBuilder().AddEnvironmentVariables("VANTARO_").Build().GetSection("Store").Bind(options.Store);
+            await using var service = await LocalService.StartAsync(options, new HostOverrides { DiscoverModules = false });
+            Console.WriteLine("store: " + service.Services.GetRequiredService<Vantaro.Server.Store.Database>().Description);
             var accounts = service.Services.GetRequiredService<PlayerAccounts>();
             var ledger = service.Services.GetRequiredService<Ledger>();
             var money = service.Services.GetRequiredService<IMatchLedger>();
@@ -69,6 +74,8 @@ public sealed class FeePathMeasurement : IWholeProcessMeasurement
                     }
                 })));
                 var seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
+                if (service.Services.GetRequiredService<Vantaro.Server.Store.Database>() is Vantaro.Server.Store.PostgresDatabase postgres)
+                    Console.WriteLine($"writes run again after a conflict so far: {postgres.RetriedWrites}");
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"{level,10} | {matches,7} | {At(seat, 0.5),7:F2} / {At(seat, 0.99),6:F2} | {At(result, 0.5),13:F2} / {At(result, 0.99),6:F2} | {At(path, 0.5),13:F2} / {At(path, 0.99),6:F2} | {matches / seconds,9:F0}"));
             }

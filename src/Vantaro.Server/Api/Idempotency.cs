@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using Vantaro.Server.Hosting;
 using Vantaro.Server.Store;
 
@@ -57,7 +57,7 @@ public sealed class Idempotency(Database database, TimeProvider clock, ServerOpt
     /// Runs a request whose whole effect is one write: the look-up, the effect and the stored
     /// answer commit together, so neither a retry nor a crash can apply it twice.
     /// </summary>
-    public async Task<IResult> RunAsync(string scope, string? key, string fingerprint, Func<SqliteConnection, SqliteTransaction, Answer> work)
+    public async Task<IResult> RunAsync(string scope, string? key, string fingerprint, Func<DbConnection, DbTransaction, Answer> work)
     {
         if (key is null) return (await database.WriteAsync(work)).ToResult();
         var answer = await database.WriteAsync((c, t) =>
@@ -93,7 +93,7 @@ public sealed class Idempotency(Database database, TimeProvider clock, ServerOpt
         return answer.ToResult();
     }
 
-    private static Answer? Find(SqliteConnection c, SqliteTransaction? t, string scope, string key, string fingerprint)
+    private static Answer? Find(DbConnection c, DbTransaction? t, string scope, string key, string fingerprint)
     {
         var rows = c.Query(t, "SELECT fingerprint, status, body FROM idempotency WHERE scope = $s AND key = $k",
             r => (Fingerprint: r.Text("fingerprint"), Status: (int)r.Long("status"), Body: r.Text("body")), ("$s", scope), ("$k", key));
@@ -103,7 +103,7 @@ public sealed class Idempotency(Database database, TimeProvider clock, ServerOpt
             : Answer.Fail(StatusCodes.Status422UnprocessableEntity, MismatchText);
     }
 
-    private void Save(SqliteConnection c, SqliteTransaction t, string scope, string key, string fingerprint, Answer answer) =>
+    private void Save(DbConnection c, DbTransaction t, string scope, string key, string fingerprint, Answer answer) =>
         c.Execute(t, "INSERT INTO idempotency (scope, key, fingerprint, status, body, created_at) VALUES ($s, $k, $f, $st, $b, $now)",
             ("$s", scope), ("$k", key), ("$f", fingerprint), ("$st", answer.Status), ("$b", answer.Body), ("$now", clock.GetUtcNow().ToStored()));
 
@@ -120,7 +120,7 @@ public sealed class Idempotency(Database database, TimeProvider clock, ServerOpt
             {
                 await database.WriteAsync((c, t) => c.Execute(t, "DELETE FROM idempotency WHERE created_at < $cut", ("$cut", cutoff)));
             }
-            catch (Exception e) when (e is SqliteException or ObjectDisposedException or InvalidOperationException)
+            catch (Exception e) when (e is DbException or ObjectDisposedException or InvalidOperationException)
             {
                 log.LogWarning("Old idempotency answers could not be removed: {Error}", e.Message);
             }

@@ -54,7 +54,7 @@ public static class OperatorEndpoints
         id.Length <= 64 && id.All(char.IsAsciiLetterOrDigit) ? id : "(malformed id)";
 
     private static async Task<IResult> DecideAsync(HttpContext http, Idempotency idempotency, string what, string id, string status,
-        Func<Microsoft.Data.Sqlite.SqliteConnection, Microsoft.Data.Sqlite.SqliteTransaction, string?> decide)
+        Func<System.Data.Common.DbConnection, System.Data.Common.DbTransaction, string?> decide)
     {
         var (key, keyError) = Idempotency.ReadKey(http.Request);
         if (keyError is not null) return keyError;

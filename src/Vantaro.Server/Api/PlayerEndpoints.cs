@@ -102,11 +102,11 @@ public static class PlayerEndpoints
         var me = http.Player().PlayerId;
         var (total, rows) = await database.ReadAsync(c =>
         {
-            const string where = "WHERE p.id <> $me AND p.first_name LIKE $q ESCAPE '\\'";
+            var where = $"WHERE p.id <> $me AND p.first_name {SqlDialect.Of(c).CaseInsensitiveLike} $q ESCAPE '\\'";
             var count = c.Scalar<long>(null, $"SELECT COUNT(*) FROM players p {where}", ("$me", me), ("$q", pattern));
             var list = c.Query(null,
                 $"SELECT p.id, p.first_name, p.profile_pic, p.player_profile_url, " +
-                $"EXISTS(SELECT 1 FROM follows f WHERE f.follower_id = $me AND f.followee_id = p.id) AS following " +
+                $"CASE WHEN EXISTS(SELECT 1 FROM follows f WHERE f.follower_id = $me AND f.followee_id = p.id) THEN 1 ELSE 0 END AS following " +
                 $"FROM players p {where} ORDER BY p.created_at, p.id LIMIT $limit OFFSET $offset",
                 r => (JsonNode)new JsonObject
                 {
@@ -136,7 +136,7 @@ public static class PlayerEndpoints
         {
             if (c.Scalar<long?>(t, "SELECT 1 FROM players WHERE id = $id", ("$id", other)) is null) return false;
             if (follow)
-                c.Execute(t, "INSERT OR IGNORE INTO follows (follower_id, followee_id, created_at) VALUES ($me, $o, $now)", ("$me", me), ("$o", other), ("$now", clock.GetUtcNow().ToStored()));
+                c.Execute(t, "INSERT INTO follows (follower_id, followee_id, created_at) VALUES ($me, $o, $now) ON CONFLICT DO NOTHING", ("$me", me), ("$o", other), ("$now", clock.GetUtcNow().ToStored()));
             else
                 c.Execute(t, "DELETE FROM follows WHERE follower_id = $me AND followee_id = $o", ("$me", me), ("$o", other));
             return true;

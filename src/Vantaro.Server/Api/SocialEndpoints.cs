@@ -34,7 +34,7 @@ public static class SocialEndpoints
     {
         var rows = await database.ReadAsync(c => c.Query(null,
             "SELECT p.first_name, p.profile_pic, p.player_profile_url, SUM(e.amount) AS won FROM ledger e JOIN players p ON p.id = e.player_id " +
-            "WHERE e.log_type = 'won' AND e.type = 'credit' AND e.created_at >= $since GROUP BY e.player_id ORDER BY won DESC, p.first_name LIMIT 20",
+            "WHERE e.log_type = 'won' AND e.type = 'credit' AND e.created_at >= $since GROUP BY p.id ORDER BY won DESC, p.first_name LIMIT 20",
             r => (JsonNode)new JsonObject
             {
                 ["balance"] = r.Long("won") / 100,
@@ -106,7 +106,7 @@ public static class SocialEndpoints
         {
             if (c.Scalar<long?>(t, "SELECT 1 FROM posts WHERE id = $id AND status = 'active'", ("$id", id)) is null) return null;
             return like
-                ? c.Execute(t, "INSERT OR IGNORE INTO post_likes (post_id, player_id) VALUES ($id, $me)", ("$id", id), ("$me", me))
+                ? c.Execute(t, "INSERT INTO post_likes (post_id, player_id) VALUES ($id, $me) ON CONFLICT DO NOTHING", ("$id", id), ("$me", me))
                 : c.Execute(t, "DELETE FROM post_likes WHERE post_id = $id AND player_id = $me", ("$id", id), ("$me", me));
         });
         if (changed is null) return ApiResults.NotFound("Post not found");

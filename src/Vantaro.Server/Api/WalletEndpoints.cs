@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using Vantaro.Server.Common;
 using Vantaro.Server.Files;
 using Vantaro.Server.Hosting;
@@ -42,7 +42,7 @@ public static class WalletEndpoints
     /// The same inside the write that moved the money, so the answer can be stored with it. The
     /// ledger operation's own wallet is used: it was summed in this transaction already.
     /// </summary>
-    internal static Answer WalletAnswer(SqliteConnection c, SqliteTransaction t, HttpContext http, LedgerResult result, int refusalStatus = StatusCodes.Status400BadRequest) =>
+    internal static Answer WalletAnswer(DbConnection c, DbTransaction t, HttpContext http, LedgerResult result, int refusalStatus = StatusCodes.Status400BadRequest) =>
         result.Ok
             ? Answer.Ok(ProfileBuilder.Build(c, t, http.Player().PlayerId, http.Request, result.Wallet))
             : Answer.Fail(refusalStatus, result.Error ?? "Refused");

@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using Vantaro.Server.Common;
 using Vantaro.Server.Hosting;
 using Vantaro.Server.Players;
@@ -32,7 +32,7 @@ public sealed class SeedContent(Database database, ServerOptions options, IRando
         }).GetAwaiter().GetResult();
     }
 
-    private static void Tournaments(SqliteConnection c, SqliteTransaction t, DateTimeOffset now)
+    private static void Tournaments(DbConnection c, DbTransaction t, DateTimeOffset now)
     {
         var rows = new (string Id, string Name, int Bet, int Players, bool Bot, int W1, int? W2, bool Active, string Type)[]
         {
@@ -55,7 +55,7 @@ public sealed class SeedContent(Database database, ServerOptions options, IRando
                 ("$sort", sort++), ("$now", now.ToStored()));
     }
 
-    private static void Banners(SqliteConnection c, SqliteTransaction t, DateTimeOffset now)
+    private static void Banners(DbConnection c, DbTransaction t, DateTimeOffset now)
     {
         var rows = new (string Location, string Status, string Title)[]
         {
@@ -69,7 +69,7 @@ public sealed class SeedContent(Database database, ServerOptions options, IRando
                 ("$id", $"b-{i + 1:D2}"), ("$l", rows[i].Location), ("$s", rows[i].Status), ("$title", rows[i].Title), ("$i", i), ("$now", now.ToStored()));
     }
 
-    private static void Faqs(SqliteConnection c, SqliteTransaction t, DateTimeOffset now)
+    private static void Faqs(DbConnection c, DbTransaction t, DateTimeOffset now)
     {
         var rows = new (string Options, string Status, string Topic, string Answer)[]
         {
@@ -95,7 +95,7 @@ public sealed class SeedContent(Database database, ServerOptions options, IRando
                 ("$i", i), ("$now", now.ToStored()));
     }
 
-    private void DemoPlayers(SqliteConnection c, SqliteTransaction t, DateTimeOffset now)
+    private void DemoPlayers(DbConnection c, DbTransaction t, DateTimeOffset now)
     {
         const int count = 36;
         var ids = new string[count];
@@ -114,7 +114,7 @@ public sealed class SeedContent(Database database, ServerOptions options, IRando
         for (var i = 0; i < count; i++)
         {
             foreach (var step in new[] { 1, 5, 11 })
-                c.Execute(t, "INSERT OR IGNORE INTO follows (follower_id, followee_id, created_at) VALUES ($a, $b, $now)",
+                c.Execute(t, "INSERT INTO follows (follower_id, followee_id, created_at) VALUES ($a, $b, $now) ON CONFLICT DO NOTHING",
                     ("$a", ids[i]), ("$b", ids[(i + step) % count]), ("$now", now.ToStored()));
             // Winnings spread over the last weeks, with some today so the daily board is never empty.
             for (var k = 0; k < 4; k++)

@@ -24,6 +24,8 @@ public static class CommandLine
                 case "--data" when i + 1 < args.Length: options.DataFolder = Path.GetFullPath(args[++i]); break;
                 case "--no-seed": options.SeedContent = false; break;
                 case "--deployment": options.LocalMode = false; break;
+                case "--store" when i + 1 < args.Length: options.Store.Provider = args[++i]; break;
+                case "--store-connection" when i + 1 < args.Length: options.Store.ConnectionString = args[++i]; break;
                 default: rest.Add(args[i]); break;
             }
         }
@@ -35,6 +37,7 @@ public static class CommandLine
             var addresses = app.Services.GetRequiredService<Microsoft.AspNetCore.Hosting.Server.IServer>()
                 .Features.Get<Microsoft.AspNetCore.Hosting.Server.Features.IServerAddressesFeature>()?.Addresses ?? [];
             Console.WriteLine($"Vantaro service on {string.Join(", ", addresses)}; data in {options.DataFolder}{(options.LocalMode ? " (local mode)" : "")}; " +
+                              $"store {app.Services.GetRequiredService<Store.Database>().Description}; " +
                               $"operator token in {Identity.OperatorCredential.FilePath(options.DataFolder)}");
             await app.WaitForShutdownAsync();
             return 0;
@@ -43,7 +46,7 @@ public static class CommandLine
     }
 
     private const string Usage =
-        "Usage: [--urls URL] [--data FOLDER] [--no-seed] [--deployment] [--service URL] [deposits [pending|all] | " +
+        "Usage: [--urls URL] [--data FOLDER] [--no-seed] [--deployment] [--store sqlite|postgres] [--store-connection STRING] [--service URL] [deposits [pending|all] | " +
         "approve-deposit ID [AMOUNT] [--above-stated] | reject-deposit ID | pay-withdrawal ID | reject-withdrawal ID]";
 
     /// <summary>

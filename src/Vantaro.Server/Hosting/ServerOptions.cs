@@ -83,6 +83,9 @@ public sealed class ServerOptions
     /// <summary>Reverse-geocoding stand-in answer.</summary>
     public GeoLocation DemoLocation { get; set; } = new();
 
+    /// <summary>Where the data lives: the SQLite file in <see cref="DataFolder"/> (default) or PostgreSQL (Store:Provider, Store:ConnectionString).</summary>
+    public Store.StoreOptions Store { get; set; } = new();
+
     /// <summary>Realtime flood limits (VANTARO_Realtime__MaxUnsignedSocketsPerAddress=20, say).</summary>
     public Realtime.RealtimeLimits Realtime { get; set; } = new();
 
@@ -105,6 +108,7 @@ public sealed class ServerOptions
             problems.Add("Realtime limits are out of range");
         foreach (var path in new[] { GoogleAuthorizePath, GoogleTokenPath, GoogleIdpSignInPath })
             if (!path.StartsWith('/') || path.StartsWith("/api/", StringComparison.Ordinal)) problems.Add($"Google stand-in path {path} must start with / and lie outside /api/");
+        problems.AddRange(Store.Problems());
         if (problems.Count > 0) throw new InvalidOperationException("Invalid service settings: " + string.Join("; ", problems));
     }
 

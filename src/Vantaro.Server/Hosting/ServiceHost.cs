@@ -62,7 +62,7 @@ public static class ServiceHost
         services.AddSingleton(options);
         services.AddSingleton(overrides.Clock ?? TimeProvider.System);
         services.AddSingleton(overrides.Random ?? new CryptoRandomSource());
-        services.AddSingleton(_ => new Database(Path.Combine(options.DataFolder, "vantaro.db")));
+        services.AddSingleton(_ => Database.Create(options.Store, options.DataFolder));
         services.AddSingleton<TokenService>();
         services.AddSingleton<IIdentityService>(sp => sp.GetRequiredService<TokenService>());
         services.AddSingleton<DeveloperInbox>();
@@ -90,7 +90,9 @@ public static class ServiceHost
         overrides.ConfigureServices?.Invoke(services);
 
         var app = builder.Build();
-        Schema.Migrate(app.Services.GetRequiredService<Database>());
+        var database = app.Services.GetRequiredService<Database>();
+        Schema.Migrate(database);
+        app.Logger.LogInformation("Store: {Store}", database.Description);
         app.Services.GetRequiredService<SeedContent>().EnsureCreated();
         app.Services.GetRequiredService<UploadStore>().NarrowExisting();
         // Made now, so the operator's token and the code key exist from the first start on.

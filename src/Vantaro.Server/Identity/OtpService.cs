@@ -109,11 +109,11 @@ public sealed class OtpService
         return "address:" + address;
     }
 
-    private static long WrongToday(Microsoft.Data.Sqlite.SqliteConnection c, Microsoft.Data.Sqlite.SqliteTransaction t, string subject, long day) =>
+    private static long WrongToday(System.Data.Common.DbConnection c, System.Data.Common.DbTransaction t, string subject, long day) =>
         c.Scalar<long?>(t, "SELECT wrong FROM otp_guesses WHERE subject = $s AND day = $d", ("$s", subject), ("$d", day)) ?? 0;
 
-    private static void CountWrong(Microsoft.Data.Sqlite.SqliteConnection c, Microsoft.Data.Sqlite.SqliteTransaction t, string subject, long day) =>
-        c.Execute(t, "INSERT INTO otp_guesses (subject, day, wrong) VALUES ($s, $d, 1) ON CONFLICT(subject, day) DO UPDATE SET wrong = wrong + 1",
+    private static void CountWrong(System.Data.Common.DbConnection c, System.Data.Common.DbTransaction t, string subject, long day) =>
+        c.Execute(t, "INSERT INTO otp_guesses (subject, day, wrong) VALUES ($s, $d, 1) ON CONFLICT(subject, day) DO UPDATE SET wrong = otp_guesses.wrong + 1",
             ("$s", subject), ("$d", day));
 
     private string HashCode(string phone, string code) =>

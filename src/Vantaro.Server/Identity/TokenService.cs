@@ -40,7 +40,7 @@ public sealed class TokenService(Database database, IRandomSource random, TimePr
     public long? IssueOrder(string token)
     {
         using var connection = database.Open();
-        var rows = connection.Query(null, "SELECT rowid AS n FROM tokens WHERE hash = $h AND revoked_at IS NULL",
+        var rows = connection.Query(null, $"SELECT {database.Dialect.TokenIssueOrder} AS n FROM tokens WHERE hash = $h AND revoked_at IS NULL",
             r => r.Long("n"), ("$h", Hash(token)));
         return rows.Count == 1 ? rows[0] : null;
     }

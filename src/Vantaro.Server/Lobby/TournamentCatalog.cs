@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using Vantaro.Server.Store;
 
 namespace Vantaro.Server.Lobby;
@@ -21,13 +21,13 @@ public sealed class TournamentCatalog(Database database) : ITournamentCatalog
         return c.Query(null, $"SELECT {Columns} FROM tournaments ORDER BY sort, id", Map);
     }
 
-    private static long? Nullable(SqliteDataReader r, string column)
+    private static long? Nullable(DbDataReader r, string column)
     {
         var ordinal = r.GetOrdinal(column);
         return r.IsDBNull(ordinal) ? null : r.GetInt64(ordinal);
     }
 
-    private static Tournament Map(SqliteDataReader r) => new(
+    private static Tournament Map(DbDataReader r) => new(
         r.Text("id"), r.Text("name"), (int)r.Long("mode"), r.Long("bet_amount"), (int)r.Long("players"), r.Long("bot") != 0,
         Nullable(r, "winner_1") ?? 0, Nullable(r, "winner_2"), Nullable(r, "winner_3"),
         (int)r.Long("time"), (int)r.Long("complexity"), (int)r.Long("interval"), r.Long("active") != 0, r.Text("tournament_type"),

@@ -46,7 +46,7 @@ public sealed class PlayerAccounts(Database database, Ledger ledger, IRandomSour
             return id;
         });
 
-    internal string NewReferCode(Microsoft.Data.Sqlite.SqliteConnection c, Microsoft.Data.Sqlite.SqliteTransaction t)
+    internal string NewReferCode(System.Data.Common.DbConnection c, System.Data.Common.DbTransaction t)
     {
         const string alphabet = "ABCDEFGHJKLMNPQRSTUVWXYZ23456789";
         while (true)

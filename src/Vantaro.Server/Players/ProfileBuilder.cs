@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using Vantaro.Server.Api;
 using Vantaro.Server.Common;
 using Vantaro.Server.Store;
@@ -13,7 +13,7 @@ namespace Vantaro.Server.Players;
 /// </summary>
 public static class ProfileBuilder
 {
-    public static JsonObject? Build(SqliteConnection c, SqliteTransaction? t, string playerId, HttpRequest request, WalletBalance? knownWallet = null)
+    public static JsonObject? Build(DbConnection c, DbTransaction? t, string playerId, HttpRequest request, WalletBalance? knownWallet = null)
     {
         var rows = c.Query(t, "SELECT * FROM players WHERE id = $id", r => new
         {

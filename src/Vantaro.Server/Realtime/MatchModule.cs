@@ -24,8 +24,7 @@ public sealed class MatchModule : IServiceModule
         services.AddSingleton<ISeatClaims>(p => p.GetRequiredService<IdentityTokens>());
         services.AddSingleton<IBotProfiles, ConfiguredBotProfiles>();
         services.AddSingleton<IRoomMembership, MatchmakerMembership>();
-        services.AddSingleton<IMatchStore>(p => new SqliteMatchStore(options.DataFolder, p.GetRequiredService<TimeProvider>(),
-            TimeSpan.FromMilliseconds(options.MatchStateBatchMilliseconds), p.GetRequiredService<ILogger<SqliteMatchStore>>()));
+        services.AddSingleton<IMatchStore>(p => MatchStores.Create(p, options));
         services.AddSingleton<Gifts.IGiftWallet, Gifts.LedgerGiftWallet>();
         services.AddMatchServices();
     }

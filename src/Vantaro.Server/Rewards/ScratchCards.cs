@@ -77,7 +77,7 @@ public sealed class ScratchCards(Database database, Ledger ledger, IRandomSource
         });
     }
 
-    private static ScratchCard? Read(Microsoft.Data.Sqlite.SqliteConnection c, Microsoft.Data.Sqlite.SqliteTransaction t, string playerId, string day) =>
+    private static ScratchCard? Read(System.Data.Common.DbConnection c, System.Data.Common.DbTransaction t, string playerId, string day) =>
         c.Query(t, "SELECT * FROM scratch_cards WHERE player_id = $p AND day = $d",
             r => new ScratchCard(r.Text("title"), r.Text("gift_type"), r.Long("gift_amount"), r.Text("gift_name"), r.Text("gift_file"), r.Long("claimed") != 0),
             ("$p", playerId), ("$d", day)).FirstOrDefault();

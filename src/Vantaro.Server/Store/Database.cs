@@ -1,78 +1,41 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Vantaro.Server.Store;
 
 /// <summary>
-/// The one SQLite file of the service. Reads open their own connection (WAL lets them run beside
-/// the writer); every write runs inside <see cref="WriteAsync{T}"/>: one writer at a time in this
-/// process and BEGIN IMMEDIATE against other processes, so a check-then-write never races.
+/// The service's store: the one SQLite file of a single process (<see cref="SqliteDatabase"/>) or a PostgreSQL
+/// database many nodes share (<see cref="PostgresDatabase"/>). Reads open their own connection; every write runs
+/// inside <see cref="WriteAsync{T}"/>, whose transaction makes a check-then-write (a balance, a key) race with
+/// no other write, in this process or any other. A write may be run again after a conflict, so its delegate
+/// touches nothing but the store.
 /// </summary>
-public sealed class Database : IDisposable
+public abstract class Database : IDisposable
 {
-    private readonly string connectionString;
-    private readonly SemaphoreSlim writeLock = new(1, 1);
-
-    public Database(string filePath)
+    /// <summary>The store the settings name; the embedded default is the SQLite file in the data folder.</summary>
+    public static Database Create(StoreOptions store, string dataFolder) => store.Kind switch
     {
-        FilePath = filePath;
-        // SQLite gives its -wal and -shm files the mode of the database file, so an owner-only
-        // database keeps its journal owner-only too; files a looser earlier run left are narrowed.
-        PrivateFiles.EnsureFolder(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
-        PrivateFiles.EnsureFile(filePath);
-        PrivateFiles.Narrow(filePath + "-wal");
-        PrivateFiles.Narrow(filePath + "-shm");
-        connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = filePath,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Cache = SqliteCacheMode.Private,
-            DefaultTimeout = 30,
-            Pooling = true,
-        }.ToString();
-    }
+        StoreKind.Postgres => new PostgresDatabase(store),
+        _ => new SqliteDatabase(Path.Combine(dataFolder, SqliteDatabase.FileName)),
+    };
 
-    public string FilePath { get; }
+    public abstract SqlDialect Dialect { get; }
 
-    public SqliteConnection Open()
-    {
-        var connection = new SqliteConnection(connectionString);
-        connection.Open();
-        using var pragma = connection.CreateCommand();
-        pragma.CommandText = "PRAGMA foreign_keys = ON; PRAGMA busy_timeout = 30000;";
-        pragma.ExecuteNonQuery();
-        return connection;
-    }
+    /// <summary>Where the store is, fit for a log line: never a password.</summary>
+    public abstract string Description { get; }
 
-    public async Task<T> ReadAsync<T>(Func<SqliteConnection, T> read)
+    public abstract DbConnection Open();
+
+    public async Task<T> ReadAsync<T>(Func<DbConnection, T> read)
     {
         await Task.Yield();
         using var connection = Open();
         return read(connection);
     }
 
-    public async Task<T> WriteAsync<T>(Func<SqliteConnection, SqliteTransaction, T> write)
-    {
-        await writeLock.WaitAsync().ConfigureAwait(false);
-        try
-        {
-            using var connection = Open();
-            using var transaction = connection.BeginTransaction(deferred: false);
-            var result = write(connection, transaction);
-            transaction.Commit();
-            return result;
-        }
-        finally
-        {
-            writeLock.Release();
-        }
-    }
+    public abstract Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, T> write);
 
-    public Task WriteAsync(Action<SqliteConnection, SqliteTransaction> write) =>
+    public Task WriteAsync(Action<DbConnection, DbTransaction> write) =>
         WriteAsync<bool>((c, t) => { write(c, t); return true; });
 
-    public void Dispose()
-    {
-        writeLock.Dispose();
-        SqliteConnection.ClearAllPools();
-    }
+    public abstract void Dispose();
 }

@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Vantaro.Server.Store;
 
@@ -96,21 +96,40 @@ public static class Schema
     public static void Migrate(Database database)
     {
         using var connection = database.Open();
-        using (var wal = connection.CreateCommand())
+        var dialect = database.Dialect;
+        if (dialect == SqlDialect.Sqlite) connection.Execute(null, "PRAGMA journal_mode = WAL;");
+        if (dialect == SqlDialect.Postgres)
         {
-            wal.CommandText = "PRAGMA journal_mode = WAL;";
-            wal.ExecuteNonQuery();
+            // Nodes may start together: one migrates while the others wait, then finds nothing left to do.
+            using var transaction = connection.BeginTransaction();
+            connection.Execute(transaction, "SELECT pg_advisory_xact_lock(" + MigrationLock + ")");
+            MigrateOn(connection, transaction, dialect);
+            transaction.Commit();
+            return;
         }
-        connection.Execute(null, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)");
-        var current = connection.Scalar<long?>(null, "SELECT MAX(version) FROM schema_version") ?? 0;
+        MigrateOn(connection, null, dialect);
+    }
+
+    /// <summary>The advisory lock the PostgreSQL nodes take while they migrate ("vantaro" in ASCII).</summary>
+    private const long MigrationLock = 0x76616e7461726f;
+
+    private static void MigrateOn(DbConnection connection, DbTransaction? outer, SqlDialect dialect)
+    {
+        connection.Execute(outer, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)");
+        var current = connection.Scalar<long?>(outer, "SELECT MAX(version) FROM schema_version") ?? 0;
         if (current > Steps.Length)
-            throw new InvalidOperationException($"The data file was written by a newer service (schema {current}).");
+            throw new InvalidOperationException($"The store was written by a newer service (schema {current}).");
         for (var step = (int)current; step < Steps.Length; step++)
         {
-            using SqliteTransaction transaction = connection.BeginTransaction(deferred: false);
-            connection.Execute(transaction, Steps[step]);
+            var transaction = outer ?? connection.BeginTransaction();
+            connection.Execute(transaction, dialect.Schema(Steps[step]));
             connection.Execute(transaction, "INSERT INTO schema_version (version) VALUES ($v)", ("$v", step + 1));
-            transaction.Commit();
+            if (outer is null)
+            {
+                transaction.Commit();
+                transaction.Dispose();
+            }
         }
+        if (dialect == SqlDialect.Postgres) connection.Execute(outer, PostgresMatchStore.TableDefinition);
     }
 }

@@ -1,35 +1,54 @@
+using System.Data.Common;
 using System.Globalization;
-using Microsoft.Data.Sqlite;
 
 namespace Vantaro.Server.Store;
 
-/// <summary>Small helpers so every statement is parameterised and reads stay short.</summary>
+/// <summary>
+/// Small helpers so every statement is parameterised and reads stay short. Statements use "$name" parameters
+/// and the SQL both stores accept; <see cref="SqlDialect"/> adapts them to the connection's engine.
+/// </summary>
 public static class Sql
 {
-    public static SqliteCommand Command(this SqliteConnection connection, string text, params (string Name, object? Value)[] parameters)
+    public static DbCommand Command(this DbConnection connection, string text, params (string Name, object? Value)[] parameters)
     {
+        var dialect = SqlDialect.Of(connection);
         var command = connection.CreateCommand();
-        command.CommandText = text;
+        command.CommandText = dialect.Statement(text);
         foreach (var (name, value) in parameters)
-            command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        {
+            var parameter = command.CreateParameter();
+            parameter.ParameterName = dialect.ParameterName(name);
+            // Flags are stored as 0 or 1 in integer columns on both engines.
+            parameter.Value = value switch
+            {
+                null => DBNull.Value,
+                bool flag => flag ? 1L : 0L,
+                _ => value,
+            };
+            command.Parameters.Add(parameter);
+        }
         return command;
     }
 
-    public static SqliteCommand Command(this SqliteConnection connection, SqliteTransaction transaction, string text, params (string Name, object? Value)[] parameters)
+    public static DbCommand Command(this DbConnection connection, DbTransaction transaction, string text, params (string Name, object? Value)[] parameters)
     {
         var command = connection.Command(text, parameters);
         command.Transaction = transaction;
         return command;
     }
 
-    public static int Execute(this SqliteConnection connection, SqliteTransaction? transaction, string text, params (string, object?)[] parameters)
+    /// <summary>A parameter of a prepared command, by the name it was given in <see cref="Command(DbConnection, string, ValueTuple{string, object}[])"/>.</summary>
+    public static DbParameter Parameter(this DbCommand command, string name) =>
+        command.Parameters[SqlDialect.Of(command.Connection!).ParameterName(name)];
+
+    public static int Execute(this DbConnection connection, DbTransaction? transaction, string text, params (string, object?)[] parameters)
     {
         using var command = connection.Command(text, parameters);
         command.Transaction = transaction;
         return command.ExecuteNonQuery();
     }
 
-    public static T? Scalar<T>(this SqliteConnection connection, SqliteTransaction? transaction, string text, params (string, object?)[] parameters)
+    public static T? Scalar<T>(this DbConnection connection, DbTransaction? transaction, string text, params (string, object?)[] parameters)
     {
         using var command = connection.Command(text, parameters);
         command.Transaction = transaction;
@@ -38,7 +57,7 @@ public static class Sql
         return (T)Convert.ChangeType(value, Nullable.GetUnderlyingType(typeof(T)) ?? typeof(T), CultureInfo.InvariantCulture);
     }
 
-    public static List<T> Query<T>(this SqliteConnection connection, SqliteTransaction? transaction, string text, Func<SqliteDataReader, T> map, params (string, object?)[] parameters)
+    public static List<T> Query<T>(this DbConnection connection, DbTransaction? transaction, string text, Func<DbDataReader, T> map, params (string, object?)[] parameters)
     {
         using var command = connection.Command(text, parameters);
         command.Transaction = transaction;
@@ -48,16 +67,23 @@ public static class Sql
         return rows;
     }
 
-    public static string Text(this SqliteDataReader reader, string column)
+    public static string Text(this DbDataReader reader, string column)
     {
         var ordinal = reader.GetOrdinal(column);
-        return reader.IsDBNull(ordinal) ? "" : reader.GetString(ordinal);
+        if (reader.IsDBNull(ordinal)) return "";
+        return reader.GetFieldType(ordinal) == typeof(string)
+            ? reader.GetString(ordinal)
+            : Convert.ToString(reader.GetValue(ordinal), CultureInfo.InvariantCulture) ?? "";
     }
 
-    public static long Long(this SqliteDataReader reader, string column)
+    /// <summary>An integer column; sums and literals PostgreSQL types as numeric or 32-bit read the same.</summary>
+    public static long Long(this DbDataReader reader, string column)
     {
         var ordinal = reader.GetOrdinal(column);
-        return reader.IsDBNull(ordinal) ? 0 : reader.GetInt64(ordinal);
+        if (reader.IsDBNull(ordinal)) return 0;
+        return reader.GetFieldType(ordinal) == typeof(long)
+            ? reader.GetInt64(ordinal)
+            : Convert.ToInt64(reader.GetValue(ordinal), CultureInfo.InvariantCulture);
     }
 
     /// <summary>Times are stored as UTC milliseconds since the Unix epoch.</summary>

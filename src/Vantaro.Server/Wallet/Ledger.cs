@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using Vantaro.Server.Common;
 using Vantaro.Server.Hosting;
 using Vantaro.Server.Store;
@@ -16,7 +16,7 @@ public sealed class Ledger(Database database, IRandomSource random, TimeProvider
 {
     public Task<WalletBalance> GetWalletAsync(string playerId) => database.ReadAsync(c => Balance(c, null, playerId));
 
-    public static WalletBalance Balance(SqliteConnection c, SqliteTransaction? t, string playerId)
+    public static WalletBalance Balance(DbConnection c, DbTransaction? t, string playerId)
     {
         var rows = c.Query(t,
             "SELECT COALESCE(SUM(d_deposit),0) AS d, COALESCE(SUM(d_winnings),0) AS w, COALESCE(SUM(d_bonus),0) AS b FROM ledger WHERE player_id = $p",
@@ -29,14 +29,14 @@ public sealed class Ledger(Database database, IRandomSource random, TimeProvider
         database.WriteAsync((c, t) => DebitNew(c, t, playerId, amount, note, logType, roomId, tournamentId));
 
     /// <summary>The same on an open write transaction.</summary>
-    internal LedgerResult DebitNew(SqliteConnection c, SqliteTransaction t, string playerId, long amount, string note, string logType, string roomId = "", string tournamentId = "") =>
+    internal LedgerResult DebitNew(DbConnection c, DbTransaction t, string playerId, long amount, string note, string logType, string roomId = "", string tournamentId = "") =>
         Debit(c, t, playerId, "debit:" + random.NewId(), amount, note, logType, roomId, tournamentId);
 
     /// <summary>A credit into one bucket, applied at most once for its key.</summary>
     public Task<LedgerResult> CreditAsync(string playerId, string key, Bucket bucket, long amount, string note, string logType) =>
         database.WriteAsync((c, t) => Credit(c, t, playerId, key, bucket, amount, note, logType));
 
-    internal LedgerResult Debit(SqliteConnection c, SqliteTransaction t, string playerId, string key, long amount,
+    internal LedgerResult Debit(DbConnection c, DbTransaction t, string playerId, string key, long amount,
         string note, string logType, string roomId, string tournamentId, string status = "success")
     {
         var wallet = Balance(c, t, playerId);
@@ -51,7 +51,7 @@ public sealed class Ledger(Database database, IRandomSource random, TimeProvider
     }
 
     /// <summary>A debit from the winnings bucket only (withdrawals hold winnings).</summary>
-    internal LedgerResult DebitWinnings(SqliteConnection c, SqliteTransaction t, string playerId, string key, long amount, string note, string logType, string status)
+    internal LedgerResult DebitWinnings(DbConnection c, DbTransaction t, string playerId, string key, long amount, string note, string logType, string status)
     {
         var wallet = Balance(c, t, playerId);
         if (Exists(c, t, key)) return new LedgerResult(true, null, wallet, AlreadyApplied: true);
@@ -61,7 +61,7 @@ public sealed class Ledger(Database database, IRandomSource random, TimeProvider
         return new LedgerResult(true, null, wallet with { Winnings = wallet.Winnings - amount });
     }
 
-    internal LedgerResult Credit(SqliteConnection c, SqliteTransaction t, string playerId, string key, Bucket bucket, long amount,
+    internal LedgerResult Credit(DbConnection c, DbTransaction t, string playerId, string key, Bucket bucket, long amount,
         string note, string logType, string roomId = "", string tournamentId = "")
     {
         var wallet = Balance(c, t, playerId);
@@ -77,10 +77,10 @@ public sealed class Ledger(Database database, IRandomSource random, TimeProvider
         return new LedgerResult(true, null, new WalletBalance(wallet.Deposit + d, wallet.Winnings + w, wallet.Bonus + b));
     }
 
-    internal static bool Exists(SqliteConnection c, SqliteTransaction t, string key) =>
+    internal static bool Exists(DbConnection c, DbTransaction t, string key) =>
         c.Scalar<long?>(t, "SELECT 1 FROM ledger WHERE idem_key = $k", ("$k", key)) is not null;
 
-    internal void Insert(SqliteConnection c, SqliteTransaction t, LedgerEntry e) =>
+    internal void Insert(DbConnection c, DbTransaction t, LedgerEntry e) =>
         c.Execute(t,
             "INSERT INTO ledger (id, player_id, idem_key, type, amount, d_deposit, d_winnings, d_bonus, note, log_type, room_id, tournament_id, status, created_at) " +
             "VALUES ($id, $p, $k, $type, $a, $dd, $dw, $db, $note, $log, $room, $tour, $status, $now)",

@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using Vantaro.Server.Common;
 using Vantaro.Server.Hosting;
 using Vantaro.Server.Lobby;
@@ -35,7 +35,7 @@ public sealed class MatchLedger(Database database, Ledger ledger, ITournamentCat
         });
     }
 
-    private LedgerResult TakeSeat(SqliteConnection c, SqliteTransaction t, RoomTerms terms, string playerId)
+    private LedgerResult TakeSeat(DbConnection c, DbTransaction t, RoomTerms terms, string playerId)
     {
         var recorded = Terms(c, t, terms.RoomId);
         if (recorded is { Status: not "open" }) return LedgerResult.Refused("This game is over", Ledger.Balance(c, t, playerId));
@@ -67,7 +67,7 @@ public sealed class MatchLedger(Database database, Ledger ledger, ITournamentCat
                 ("$seats", terms.Seats), ("$now", now));
         c.Execute(t,
             "INSERT INTO room_seats (room_id, player_id, fee, status, seated_at, takes) VALUES ($r, $p, $fee, 'paid', $now, 1) " +
-            "ON CONFLICT(room_id, player_id) DO UPDATE SET fee = excluded.fee, status = 'paid', seated_at = excluded.seated_at, refunded_at = NULL, takes = takes + 1",
+            "ON CONFLICT(room_id, player_id) DO UPDATE SET fee = excluded.fee, status = 'paid', seated_at = excluded.seated_at, refunded_at = NULL, takes = room_seats.takes + 1",
             ("$r", terms.RoomId), ("$p", playerId), ("$fee", fee), ("$now", now));
         c.Execute(t, "UPDATE players SET join_count = join_count + 1 WHERE id = $p", ("$p", playerId));
         return result with { AlreadyApplied = false };
@@ -94,7 +94,7 @@ public sealed class MatchLedger(Database database, Ledger ledger, ITournamentCat
         });
 
     /// <summary>Credits back exactly the buckets the fee was taken from, so a refund never turns bonus into withdrawable money.</summary>
-    private bool Refund(SqliteConnection c, SqliteTransaction t, string roomId, string playerId)
+    private bool Refund(DbConnection c, DbTransaction t, string roomId, string playerId)
     {
         if (SeatOf(c, t, roomId, playerId) is not { Status: "paid" } seat) return false;
         var feeKey = FeeKey(roomId, playerId, seat.Takes);
@@ -109,7 +109,7 @@ public sealed class MatchLedger(Database database, Ledger ledger, ITournamentCat
         }
         c.Execute(t, "UPDATE room_seats SET status = 'refunded', refunded_at = $now WHERE room_id = $r AND player_id = $p",
             ("$r", roomId), ("$p", playerId), ("$now", clock.GetUtcNow().ToStored()));
-        c.Execute(t, "UPDATE players SET join_count = MAX(0, join_count - 1) WHERE id = $p", ("$p", playerId));
+        c.Execute(t, "UPDATE players SET join_count = CASE WHEN join_count > 0 THEN join_count - 1 ELSE 0 END WHERE id = $p", ("$p", playerId));
         return true;
     }
 
@@ -177,7 +177,7 @@ public sealed class MatchLedger(Database database, Ledger ledger, ITournamentCat
     public Task<IReadOnlyList<string>> OpenRoomsAsync() =>
         database.ReadAsync<IReadOnlyList<string>>(c => c.Query(null, "SELECT room_id FROM room_terms WHERE status = 'open' ORDER BY created_at", r => r.Text("room_id")));
 
-    private LedgerResult Pay(SqliteConnection c, SqliteTransaction t, string roomId, string playerId)
+    private LedgerResult Pay(DbConnection c, DbTransaction t, string roomId, string playerId)
     {
         var rows = c.Query(t, "SELECT winner_id, tournament_id, prize, commission_bp FROM room_results WHERE room_id = $r",
             r => (Winner: r.Text("winner_id"), Tournament: r.Text("tournament_id"), Prize: r.Long("prize"), Bp: r.Long("commission_bp")), ("$r", roomId));
@@ -197,12 +197,12 @@ public sealed class MatchLedger(Database database, Ledger ledger, ITournamentCat
     private static long NetOfCommission(long prize, long commissionBp) =>
         prize - (long)Math.Ceiling(prize * commissionBp / 10_000m);
 
-    private static Recorded? Terms(SqliteConnection c, SqliteTransaction t, string roomId) =>
+    private static Recorded? Terms(DbConnection c, DbTransaction t, string roomId) =>
         c.Query(t, "SELECT tournament_id, entry_fee, prize, commission_bp, status FROM room_terms WHERE room_id = $r",
             r => new Recorded(r.Text("tournament_id"), r.Long("entry_fee"), r.Long("prize"), r.Long("commission_bp"), r.Text("status")), ("$r", roomId))
             .FirstOrDefault();
 
-    private static Seat? SeatOf(SqliteConnection c, SqliteTransaction t, string roomId, string playerId) =>
+    private static Seat? SeatOf(DbConnection c, DbTransaction t, string roomId, string playerId) =>
         c.Query(t, "SELECT fee, status, takes FROM room_seats WHERE room_id = $r AND player_id = $p",
             r => new Seat(r.Long("fee"), r.Text("status"), r.Long("takes")), ("$r", roomId), ("$p", playerId)).FirstOrDefault();
 }

@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using Vantaro.Server.Common;
 using Vantaro.Server.Store;
 
@@ -25,7 +25,7 @@ public sealed class Payments(Database database, Ledger ledger, IRandomSource ran
     public Task<string?> SubmitDepositAsync(string playerId, long amount, string paymentRef, string? picture) =>
         database.WriteAsync((c, t) => SubmitDeposit(c, t, playerId, amount, paymentRef, picture));
 
-    internal string? SubmitDeposit(SqliteConnection c, SqliteTransaction t, string playerId, long amount, string paymentRef, string? picture)
+    internal string? SubmitDeposit(DbConnection c, DbTransaction t, string playerId, long amount, string paymentRef, string? picture)
     {
         // One transfer proves one deposit: a second proof with its id would ask to be credited twice.
         if (c.Scalar<long?>(t, UsedReference, ("$ref", paymentRef)) is not null) return null;
@@ -36,9 +36,10 @@ public sealed class Payments(Database database, Ledger ledger, IRandomSource ran
         return id;
     }
 
+    // The filter is cast so that PostgreSQL knows its type when it is null.
     public Task<IReadOnlyList<DepositRequest>> DepositsAsync(string? status) =>
         database.ReadAsync<IReadOnlyList<DepositRequest>>(c => c.Query(null,
-            "SELECT * FROM deposits WHERE ($s IS NULL OR status = $s) ORDER BY created_at",
+            "SELECT * FROM deposits WHERE (CAST($s AS TEXT) IS NULL OR status = $s) ORDER BY created_at",
             r => new DepositRequest(r.Text("id"), r.Text("player_id"), r.Long("amount"), r.Text("payment_ref"), r.Text("picture"),
                 r.Text("status"), Sql.FromStored(r.Long("created_at"))), ("$s", status)));
 
@@ -49,7 +50,7 @@ public sealed class Payments(Database database, Ledger ledger, IRandomSource ran
     public Task<string?> ApproveDepositAsync(string id, long? amount, bool aboveStated = false) =>
         database.WriteAsync((c, t) => ApproveDeposit(c, t, id, amount, aboveStated));
 
-    internal string? ApproveDeposit(SqliteConnection c, SqliteTransaction t, string id, long? amount, bool aboveStated)
+    internal string? ApproveDeposit(DbConnection c, DbTransaction t, string id, long? amount, bool aboveStated)
     {
         var rows = c.Query(t, "SELECT player_id, amount, status FROM deposits WHERE id = $id",
             r => (Player: r.Text("player_id"), Amount: r.Long("amount"), Status: r.Text("status")), ("$id", id));
@@ -69,14 +70,14 @@ public sealed class Payments(Database database, Ledger ledger, IRandomSource ran
 
     public Task<string?> RejectDepositAsync(string id) => database.WriteAsync((c, t) => RejectDeposit(c, t, id));
 
-    internal string? RejectDeposit(SqliteConnection c, SqliteTransaction t, string id) =>
+    internal string? RejectDeposit(DbConnection c, DbTransaction t, string id) =>
         c.Execute(t, "UPDATE deposits SET status = 'rejected', decided_at = $now WHERE id = $id AND status = 'pending'",
             ("$now", clock.GetUtcNow().ToStored()), ("$id", id)) == 1 ? null : "No pending deposit with that id";
 
     public Task<LedgerResult> RequestWithdrawalAsync(string playerId, long coins, string valueText, string name, string type, string walletAddress) =>
         database.WriteAsync((c, t) => RequestWithdrawal(c, t, playerId, coins, valueText, name, type, walletAddress));
 
-    internal LedgerResult RequestWithdrawal(SqliteConnection c, SqliteTransaction t, string playerId, long coins, string valueText, string name, string type, string walletAddress)
+    internal LedgerResult RequestWithdrawal(DbConnection c, DbTransaction t, string playerId, long coins, string valueText, string name, string type, string walletAddress)
     {
         var id = random.NewId();
         var ledgerId = "withdraw:" + id;
@@ -93,7 +94,7 @@ public sealed class Payments(Database database, Ledger ledger, IRandomSource ran
     /// <summary>Marks a pending withdrawal paid, or rejects it and returns the held winnings.</summary>
     public Task<string?> DecideWithdrawalAsync(string id, bool paid) => database.WriteAsync((c, t) => DecideWithdrawal(c, t, id, paid));
 
-    internal string? DecideWithdrawal(SqliteConnection c, SqliteTransaction t, string id, bool paid)
+    internal string? DecideWithdrawal(DbConnection c, DbTransaction t, string id, bool paid)
     {
         var rows = c.Query(t, "SELECT player_id, coins, status FROM withdrawals WHERE id = $id",
             r => (Player: r.Text("player_id"), Coins: r.Long("coins"), Status: r.Text("status")), ("$id", id));

@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using Vantaro.Server.Common;
 using Vantaro.Server.Store;
 
@@ -22,14 +22,14 @@ public static class TransactionHistory
                 SELECT e.created_at AS at, 0 AS src, e.seq AS seq, e.id AS id FROM ledger e WHERE e.player_id = $p
                 UNION ALL
                 SELECT d.created_at, 1, 0, d.id FROM deposits d WHERE d.player_id = $p AND d.status <> 'approved'
-            )
+            ) AS rows
             ORDER BY at DESC, src DESC, seq DESC, id DESC
             LIMIT $limit OFFSET $offset)
         SELECT page.at AS at, page.src AS src,
                COALESCE(e.id, d.id) AS id, COALESCE(e.amount, d.amount) AS amount, COALESCE(e.type, 'credit') AS type,
                COALESCE(e.note, 'Deposit') AS note, COALESCE(e.log_type, 'deposit-proof') AS log_type,
                COALESCE(e.room_id, '') AS room_id, COALESCE(e.tournament_id, '') AS tournament_id,
-               COALESCE(e.status, d.status) AS status, COALESCE(e.idem_key, '') AS idem_key, page.src = 0 AS in_balance,
+               COALESCE(e.status, d.status) AS status, COALESCE(e.idem_key, '') AS idem_key, CASE WHEN page.src = 0 THEN 1 ELSE 0 END AS in_balance,
                w.status AS payout_status, w.type AS payout_type, w.wallet_address AS payout_address, w.coins AS payout_coins,
                COALESCE(ed.id, d.id) AS deposit_id, COALESCE(ed.payment_ref, d.payment_ref) AS payment_ref, tn.name AS tournament_name
         FROM page
@@ -41,11 +41,11 @@ public static class TransactionHistory
         ORDER BY page.at DESC, page.src DESC, page.seq DESC, page.id DESC
         """;
 
-    public static IReadOnlyList<JsonNode> Page(SqliteConnection c, string playerId, int page, int pageSize) =>
+    public static IReadOnlyList<JsonNode> Page(DbConnection c, string playerId, int page, int pageSize) =>
         c.Query(null, PageSql, Line,
             ("$p", playerId), ("$limit", pageSize), ("$offset", (long)(page - 1) * pageSize));
 
-    private static JsonNode Line(SqliteDataReader r)
+    private static JsonNode Line(DbDataReader r)
     {
         var logType = r.Text("log_type");
         var line = new JsonObject
@@ -77,7 +77,7 @@ public static class TransactionHistory
         _ => entryStatus is "pending" or "rejected" ? entryStatus : "completed",
     };
 
-    private static JsonObject Source(SqliteDataReader r, string logType)
+    private static JsonObject Source(DbDataReader r, string logType)
     {
         var source = new JsonObject { ["kind"] = Kind(logType) };
         void Put(string key, string? value)
@@ -113,7 +113,7 @@ public static class TransactionHistory
         _ => "other",
     };
 
-    private static string? Nullable(SqliteDataReader r, string column)
+    private static string? Nullable(DbDataReader r, string column)
     {
         var i = r.GetOrdinal(column);
         return r.IsDBNull(i) ? null : Convert.ToString(r.GetValue(i), System.Globalization.CultureInfo.InvariantCulture);

@@ -9,6 +9,8 @@ public sealed class OptionsTests
     [InlineData("MaxRequestBytes")]
     [InlineData("ScratchAmounts")]
     [InlineData("GoogleTokenPath")]
+    [InlineData("Store:Provider")]
+    [InlineData("Store:ConnectionString")]
     public void Settings_the_service_cannot_honour_are_refused_by_name(string setting)
     {
         var options = new ServerOptions();
@@ -17,6 +19,8 @@ public sealed class OptionsTests
             case "CommissionPercent": options.CommissionPercent = 120; break;
             case "MaxRequestBytes": options.MaxRequestBytes = options.MaxPictureBytes - 1; break;
             case "ScratchAmounts": options.ScratchAmounts = [2.5m]; break;
+            case "Store:Provider": options.Store.Provider = "mysql"; break;
+            case "Store:ConnectionString": options.Store.Provider = "postgres"; break; // and none given
             default: options.GoogleTokenPath = "/api/v1/token"; break;
         }
         var error = Assert.Throws<InvalidOperationException>(options.Validate);

@@ -140,7 +140,7 @@ public sealed class MatchResumeTests
     {
         var file = Path.Combine(folder, Vantaro.Server.Store.SqliteMatchStore.FileName);
         if (!File.Exists(file)) return false;
-        using var database = new Vantaro.Server.Store.Database(file);
+        using var database = new Vantaro.Server.Store.SqliteDatabase(file);
         var state = await database.ReadAsync(c => Vantaro.Server.Store.Sql.Scalar<string>(c, null, "SELECT CAST(state AS TEXT) FROM live_matches WHERE room_id = $r", ("$r", room)));
         return state?.Contains($"\"phase\":\"{phase}\"", StringComparison.Ordinal) == true;
     }

@@ -33,7 +33,7 @@ public sealed class FileModesTests
     }
 
     /// <summary>SQLite removes the journal files when its last connection closes: one held open with a read keeps them there.</summary>
-    private static Microsoft.Data.Sqlite.SqliteConnection HoldJournal(TestService s)
+    private static System.Data.Common.DbConnection HoldJournal(TestService s)
     {
         var connection = s.Get<Vantaro.Server.Store.Database>().Open();
         Vantaro.Server.Store.Sql.Scalar<long>(connection, null, "SELECT COUNT(*) FROM players");

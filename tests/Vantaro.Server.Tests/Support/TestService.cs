@@ -33,12 +33,31 @@ public sealed class TestService : IAsyncDisposable
 
     public T Get<T>() where T : notnull => Service.Services.GetRequiredService<T>();
 
-    public static Task<TestService> StartAsync(Action<ServerOptions>? configure = null, string? folder = null, FakeClock? clock = null,
-        Common.IRandomSource? random = null, Action<IServiceCollection>? services = null)
+    public static async Task<TestService> StartAsync(Action<ServerOptions>? configure = null, string? folder = null, FakeClock? clock = null,
+        Common.IRandomSource? random = null, Action<IServiceCollection>? services = null, Vantaro.Server.Store.StoreKind? store = null)
     {
         folder ??= Path.Combine(Path.GetTempPath(), "vantaro-tests", Guid.NewGuid().ToString("N"));
-        return StartInAsync(folder, configure, clock ?? new FakeClock(), random, services);
+        var postgres = (store ?? DefaultStore) == Vantaro.Server.Store.StoreKind.Postgres ? new PostgresTestDatabase() : null;
+        Action<ServerOptions>? withStore = postgres is null ? configure : o =>
+        {
+            o.Store = new Vantaro.Server.Store.StoreOptions { Provider = "postgres", ConnectionString = postgres.ConnectionString };
+            configure?.Invoke(o);
+        };
+        var started = await StartInAsync(folder, withStore, clock ?? new FakeClock(), random, services);
+        started.ownDatabase = postgres;
+        return started;
     }
+
+    private PostgresTestDatabase? ownDatabase;
+
+    /// <summary>
+    /// The store a service starts on unless told: SQLite, or with VANTARO_TEST_STORE=postgres (and a server) a fresh
+    /// PostgreSQL database of its own, dropped with the service, so the whole suite can be run on either store.
+    /// </summary>
+    public static Vantaro.Server.Store.StoreKind DefaultStore =>
+        Environment.GetEnvironmentVariable("VANTARO_TEST_STORE") == "postgres" && PostgresServer.Available
+            ? Vantaro.Server.Store.StoreKind.Postgres
+            : Vantaro.Server.Store.StoreKind.Sqlite;
 
     private static async Task<TestService> StartInAsync(string folder, Action<ServerOptions>? configure, FakeClock clock, Common.IRandomSource? random,
         Action<IServiceCollection>? services = null)
@@ -65,13 +84,17 @@ public sealed class TestService : IAsyncDisposable
     {
         Http.Dispose();
         await Service.DisposeAsync();
-        return await StartInAsync(Folder, null, Clock, null);
+        var store = Options.Store;
+        var restarted = await StartInAsync(Folder, o => o.Store = store, Clock, null);
+        restarted.ownDatabase = ownDatabase;
+        return restarted;
     }
 
     public async ValueTask DisposeAsync()
     {
         Http.Dispose();
         await Service.DisposeAsync();
+        ownDatabase?.Dispose();
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 

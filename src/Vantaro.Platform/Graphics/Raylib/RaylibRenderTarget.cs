@@ -6,10 +6,13 @@ namespace Vantaro.Platform.Graphics.Raylib;
 public sealed class RaylibRenderTarget : IRenderTarget
 {
     private readonly RaylibTexture _texture;
+    private readonly Action<RenderTexture2D>? _release;
 
-    internal RaylibRenderTarget(RenderTexture2D target)
+    /// <summary><paramref name="release"/>, when given, unloads the framebuffer (the renderer waits until draws reading it are out).</summary>
+    internal RaylibRenderTarget(RenderTexture2D target, Action<RenderTexture2D>? release = null)
     {
         Target = target;
+        _release = release;
         _texture = new RaylibTexture(target.Texture, flipY: true, owned: false);
     }
 
@@ -32,7 +35,11 @@ public sealed class RaylibRenderTarget : IRenderTarget
 
         IsDisposed = true;
         _texture.Dispose();
-        if (GlThread.CanRelease())
+        if (_release is not null)
+        {
+            _release(Target);
+        }
+        else if (GlThread.CanRelease())
         {
             Raylib_cs.Raylib.UnloadRenderTexture(Target);
         }

@@ -2,7 +2,6 @@ using System.Buffers;
 using System.Numerics;
 using Vantaro.Platform.Graphics.Shapes;
 using BlendMode = Raylib_cs.BlendMode;
-using DrawMode = Raylib_cs.DrawMode;
 using Image = Raylib_cs.Image;
 using PixelFormat = Raylib_cs.PixelFormat;
 using RL = Raylib_cs.Raylib;
@@ -17,7 +16,11 @@ namespace Vantaro.Platform.Graphics.Raylib;
 /// The raylib backend of <see cref="IRenderer"/>. Every texture holds premultiplied RGBA and everything is
 /// drawn with premultiplied blending, so filtered edges have no dark fringes and render targets keep a
 /// correct alpha. Quads go through rlgl with the full 3x2 matrix (rotation, non-uniform scale, nesting);
-/// the canvas-to-window letterbox transform is applied on top. Main (GL) thread only.
+/// the canvas-to-window letterbox transform is applied on top. Draws are held in a <see cref="DrawQueue"/>
+/// until the surface or blend changes, then submitted grouped by texture where that leaves every overlap in
+/// order (the picture is the same, with far fewer texture changes); small textures may share atlas pages
+/// (<see cref="TextureAtlas"/>, off by default). Textures given back mid-frame are unloaded once the frame's
+/// draws are out. Main (GL) thread only.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
@@ -26,17 +29,36 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private const int GlFuncAdd = 0x8006;
 
     private readonly ShapeTextureCache _shapes;
+    private readonly TextureAtlas _atlas;
+    private readonly DrawQueue _queue = new();
+    private readonly RenderBatchRing _batches = new();
+    private readonly List<Raylib_cs.Texture2D> _unloadTextures = [];
+    private readonly List<Raylib_cs.RenderTexture2D> _unloadTargets = [];
+    private readonly Action<RaylibTexture> _releaseTexture;
+    private readonly Action<Raylib_cs.RenderTexture2D> _releaseTarget;
     private readonly Stack<TargetState> _targets = new();
     private Stack<RectF> _clips = new();
     private Matrix3x2 _view = Matrix3x2.Identity;
     private float _viewScale = 1f;
     private RaylibTexture? _brush;
     private RaylibTexture? _white;
-    private uint _lastTexture;
+    private ScissorBox? _scissor;
+    private bool _inFrame;
 
-    public RaylibRenderer(int shapeCacheSize = 256)
+    /// <param name="shapeCacheSize">Shapes kept rasterised.</param>
+    /// <param name="atlasPages">
+    /// Atlas pages of <see cref="TextureAtlas.PageSize"/>² at most; 0 (the default) gives every texture its own.
+    /// Pages cut the busy match frame's CPU by about a tenth on llvmpipe, but a picture's texture coordinates
+    /// then carry its offset in the page, and the filter weights of about one pixel in three thousand (at shape
+    /// edges) come out one step different (colour values 1 or 2 apart), so frames are no longer identical to
+    /// drawing from separate textures.
+    /// </param>
+    public RaylibRenderer(int shapeCacheSize = 256, int atlasPages = 0)
     {
         _shapes = new ShapeTextureCache(this, shapeCacheSize);
+        _atlas = new TextureAtlas(atlasPages);
+        _releaseTexture = ReleaseTexture;
+        _releaseTarget = ReleaseTarget;
     }
 
     private sealed record TargetState(RaylibRenderTarget Target, Matrix3x2 View, float ViewScale, Stack<RectF> Clips);
@@ -45,9 +67,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public int PrimitivesThisFrame { get; private set; }
 
     /// <summary>Draws since <see cref="BeginFrame"/> that bound another texture than the draw before (for measurements).</summary>
-    public int TextureSwitchesThisFrame { get; private set; }
+    public int TextureSwitchesThisFrame => _queue.TextureSwitches;
 
     public int CachedShapeCount => _shapes.Count;
+
+    /// <summary>Atlas pages in use, the textures living in them and the share of their pixels taken (for measurements and tests).</summary>
+    public (int Pages, int Textures, double Filled) AtlasUse => (_atlas.PageCount, _atlas.Count, _atlas.Filled);
 
     /// <summary>When set, every quad's four window-space corners are added to it (measurements replay a frame's quads).</summary>
     public List<Vector2>? QuadCorners { get; set; }
@@ -58,9 +83,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _view = letterbox.CanvasToWindow;
         _viewScale = letterbox.Scale;
         _clips.Clear();
+        _scissor = null;
         PrimitivesThisFrame = 0;
-        TextureSwitchesThisFrame = 0;
-        _lastTexture = 0;
+        _queue.TextureSwitches = 0;
+        _queue.LastTexture = 0;
+        _inFrame = true;
+        _batches.Activate();
         Rlgl.DisableBackfaceCulling();
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
     }
@@ -73,14 +101,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             EndTarget();
         }
 
-        if (_clips.Count > 0)
-        {
-            _clips.Clear();
-            RL.EndScissorMode();
-        }
-
+        _clips.Clear();
+        _scissor = null;
+        _queue.Flush();
         Rlgl.DrawRenderBatchActive();
         RL.EndBlendMode();
+        _inFrame = false;
+        ReleaseUnused();
     }
 
     /// <summary>Clears the current surface (window or target) to a straight colour.</summary>
@@ -94,7 +121,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             return;
         }
 
-        var white = _white ??= Upload(1, 1, [255, 255, 255, 255]);
+        var white = _white ??= AddTexture(1, 1, [255, 255, 255, 255]);
         DrawQuad(white, new RectF(0, 0, 1, 1), Matrix3x2.CreateTranslation(rect.Position) * _view, rect.Size, color);
     }
 
@@ -129,22 +156,16 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
         var m = transform * _view;
         var center = size / 2f;
-        var c = Premultiplied(tint);
-        Rlgl.CheckRenderBatchLimit(3 * (fan.Count - 1));
-        CountSwitch(tex.Id);
-        // Begin before binding: a change of draw mode starts a draw call on the default (white) texture.
-        Rlgl.Begin((int)DrawMode.Triangles);
-        Rlgl.SetTexture(tex.Id);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        var count = 3 * (fan.Count - 1);
+        var vertices = _queue.BeginTriangles(count);
         for (var i = 0; i + 1 < fan.Count; i++)
         {
-            Vertex(tex, m, size, center);
-            Vertex(tex, m, size, fan[i]);
-            Vertex(tex, m, size, fan[i + 1]);
+            vertices[3 * i] = WholeVertex(tex, m, size, center);
+            vertices[(3 * i) + 1] = WholeVertex(tex, m, size, fan[i]);
+            vertices[(3 * i) + 2] = WholeVertex(tex, m, size, fan[i + 1]);
         }
 
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        _queue.EndTriangles(tex.Id, _scissor, Premultiplied(tint), count);
         PrimitivesThisFrame += fan.Count - 1;
     }
 
@@ -159,27 +180,20 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var m = transform * _view;
         var screenRadius = MathF.Max(size.X, size.Y) * 0.5f * MathF.Max(AxisScale(m.M11, m.M12), AxisScale(m.M21, m.M22));
         var segments = Math.Clamp((int)(screenRadius * 0.75f), 24, 128);
-        var c = Premultiplied(tint);
-        Rlgl.CheckRenderBatchLimit(3 * segments);
-        CountSwitch(tex.Id);
-        // Begin before binding: a change of draw mode starts a draw call on the default (white) texture.
-        Rlgl.Begin((int)DrawMode.Triangles);
-        Rlgl.SetTexture(tex.Id);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        var vertices = _queue.BeginTriangles(3 * segments);
         var centre = size / 2f;
         var previous = new Vector2(size.X, centre.Y);
         for (var i = 1; i <= segments; i++)
         {
             var angle = i * MathF.Tau / segments;
             var next = new Vector2(centre.X + (MathF.Cos(angle) * centre.X), centre.Y + (MathF.Sin(angle) * centre.Y));
-            SourceVertex(tex, source, m, size, centre);
-            SourceVertex(tex, source, m, size, next);
-            SourceVertex(tex, source, m, size, previous);
+            vertices[3 * (i - 1)] = SourceVertex(tex, source, m, size, centre);
+            vertices[(3 * (i - 1)) + 1] = SourceVertex(tex, source, m, size, next);
+            vertices[(3 * (i - 1)) + 2] = SourceVertex(tex, source, m, size, previous);
             previous = next;
         }
 
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        _queue.EndTriangles(tex.Id, _scissor, Premultiplied(tint), 3 * segments);
         PrimitivesThisFrame += segments;
     }
 
@@ -221,7 +235,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
         else
         {
-            RL.EndScissorMode();
+            _scissor = null;
         }
     }
 
@@ -234,7 +248,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         try
         {
             PixelFormats.PremultiplyRgba(rgba, buffer);
-            return Upload(width, height, buffer);
+            return AddTexture(width, height, buffer.AsSpan(0, rgba.Length));
         }
         finally
         {
@@ -257,11 +271,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    /// <summary>Uploads premultiplied BGRA pixels held in <paramref name="bgra"/> (at least width × height × 4 long), converting them in place.</summary>
+    /// <summary>Makes a texture of premultiplied BGRA pixels held in <paramref name="bgra"/> (at least width × height × 4 long), converting them in place.</summary>
     internal RaylibTexture UploadBgraInPlace(int width, int height, byte[] bgra)
     {
         PixelFormats.SwapRedBlueInPlace(bgra.AsSpan(0, width * height * 4));
-        return Upload(width, height, bgra);
+        return AddTexture(width, height, bgra.AsSpan(0, width * height * 4));
     }
 
     public IRenderTarget CreateRenderTarget(int width, int height)
@@ -271,7 +285,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var target = RL.LoadRenderTexture(width, height);
         RL.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         RL.SetTextureWrap(target.Texture, TextureWrap.Clamp);
-        var result = new RaylibRenderTarget(target);
+        var result = new RaylibRenderTarget(target, _releaseTarget);
         // A fresh framebuffer may hold anything; start it transparent.
         BeginTarget(result, Color.Clear);
         EndTarget();
@@ -291,12 +305,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             return;
         }
 
+        _queue.Flush();
         Rlgl.DrawRenderBatchActive();
-        if (_clips.Count > 0)
-        {
-            RL.EndScissorMode();
-        }
-
         RL.EndTextureMode();
         var state = _targets.Pop();
         (_view, _viewScale, _clips) = (state.View, state.ViewScale, state.Clips);
@@ -308,6 +318,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (_clips.Count > 0)
         {
             ApplyClip();
+        }
+        else
+        {
+            _scissor = null;
         }
     }
 
@@ -325,12 +339,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
 
         // dst = dst × (1 − brush alpha) on all four premultiplied channels: colour and alpha fade together.
+        _queue.Flush();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendFactors(GlZero, GlOneMinusSrcAlpha, GlFuncAdd);
         Rlgl.SetBlendMode(BlendMode.Custom);
         var brush = _brush ??= CreateBrush();
         var m = Matrix3x2.CreateTranslation(center - new Vector2(radius)) * _view;
         DrawQuad(brush, new RectF(0, 0, brush.Width, brush.Height), m, new Vector2(radius * 2f), Color.White);
+        _queue.Flush();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
 
@@ -354,6 +370,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             Enter(rt);
         }
 
+        _queue.Flush();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendFactors(GlZero, GlOneMinusSrcAlpha, GlFuncAdd);
         Rlgl.SetBlendMode(BlendMode.Custom);
@@ -365,6 +382,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             DrawQuad(brush, source, Matrix3x2.CreateTranslation(center - new Vector2(radius)) * _view, size, Color.White);
         }
 
+        _queue.Flush();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
         if (entered)
@@ -380,6 +398,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             return [];
         }
 
+        _queue.Flush();
         Rlgl.DrawRenderBatchActive();
         var image = RL.LoadImageFromTexture(rt.Target.Texture);
         try
@@ -413,6 +432,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _brush = null;
         _white?.Dispose();
         _white = null;
+        _inFrame = false;
+        _queue.Flush();
+        ReleaseUnused();
+        _atlas.Dispose();
+        _batches.Dispose();
     }
 
     internal static RlColor Premultiplied(Color c) =>
@@ -420,12 +444,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private void Enter(RaylibRenderTarget target)
     {
+        _queue.Flush();
         Rlgl.DrawRenderBatchActive();
-        if (_clips.Count > 0)
-        {
-            RL.EndScissorMode();
-        }
-
         if (_targets.Count > 0)
         {
             RL.EndTextureMode();
@@ -433,6 +453,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
         _targets.Push(new TargetState(target, _view, _viewScale, _clips));
         (_view, _viewScale, _clips) = (Matrix3x2.Identity, 1f, new Stack<RectF>());
+        _scissor = null;
         RL.BeginTextureMode(target.Target);
     }
 
@@ -442,60 +463,42 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var p1 = Vector2.Transform(new Vector2(size.X, 0), m);
         var p2 = Vector2.Transform(size, m);
         var p3 = Vector2.Transform(new Vector2(0, size.Y), m);
-        var u0 = source.X / tex.Width;
-        var u1 = source.Right / tex.Width;
-        var v0 = source.Y / tex.Height;
-        var v1 = source.Bottom / tex.Height;
+        // Texture coordinates of the source within the GL texture (an atlas page or the picture's own).
+        var (gw, gh) = ((float)tex.Texture.Width, (float)tex.Texture.Height);
+        var u0 = (tex.OffsetX + source.X) / gw;
+        var u1 = (tex.OffsetX + source.Right) / gw;
+        var v0 = (tex.OffsetY + source.Y) / gh;
+        var v1 = (tex.OffsetY + source.Bottom) / gh;
         if (tex.FlipY)
         {
             (v0, v1) = (1f - v0, 1f - v1);
         }
 
         QuadCorners?.AddRange([p0, p3, p2, p1]);
-        var c = Premultiplied(tint);
-        Rlgl.CheckRenderBatchLimit(4);
-        CountSwitch(tex.Id);
-        Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin((int)DrawMode.Quads);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.TexCoord2f(u0, v0);
-        Rlgl.Vertex2f(p0.X, p0.Y);
-        Rlgl.TexCoord2f(u0, v1);
-        Rlgl.Vertex2f(p3.X, p3.Y);
-        Rlgl.TexCoord2f(u1, v1);
-        Rlgl.Vertex2f(p2.X, p2.Y);
-        Rlgl.TexCoord2f(u1, v0);
-        Rlgl.Vertex2f(p1.X, p1.Y);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        _queue.AddQuad(tex.Id, _scissor, Premultiplied(tint), p0, p3, p2, p1, u0, v0, u1, v1);
         PrimitivesThisFrame++;
     }
 
-    private void CountSwitch(uint id)
+    private static DrawQueue.Vertex SourceVertex(RaylibTexture tex, RectF source, in Matrix3x2 m, Vector2 size, Vector2 local)
     {
-        if (id != _lastTexture)
-        {
-            TextureSwitchesThisFrame++;
-            _lastTexture = id;
-        }
-    }
-
-    private static void SourceVertex(RaylibTexture tex, RectF source, in Matrix3x2 m, Vector2 size, Vector2 local)
-    {
-        var u = (source.X + (local.X / size.X * source.Width)) / tex.Width;
-        var v = (source.Y + (local.Y / size.Y * source.Height)) / tex.Height;
+        var u = (tex.OffsetX + source.X + (local.X / size.X * source.Width)) / tex.Texture.Width;
+        var v = (tex.OffsetY + source.Y + (local.Y / size.Y * source.Height)) / tex.Texture.Height;
         if (tex.FlipY)
         {
             v = 1f - v;
         }
 
-        var p = Vector2.Transform(local, m);
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(p.X, p.Y);
+        return new DrawQueue.Vertex(Vector2.Transform(local, m), u, v);
     }
 
-    private static void Vertex(RaylibTexture tex, in Matrix3x2 m, Vector2 size, Vector2 local)
+    // The whole picture over the box; a texture of its own keeps the plain 0..1 coordinates, bit for bit.
+    private static DrawQueue.Vertex WholeVertex(RaylibTexture tex, in Matrix3x2 m, Vector2 size, Vector2 local)
     {
+        if (tex.InAtlas)
+        {
+            return SourceVertex(tex, new RectF(0, 0, tex.Width, tex.Height), m, size, local);
+        }
+
         var u = local.X / size.X;
         var v = local.Y / size.Y;
         if (tex.FlipY)
@@ -503,9 +506,89 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             v = 1f - v;
         }
 
-        var p = Vector2.Transform(local, m);
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(p.X, p.Y);
+        return new DrawQueue.Vertex(Vector2.Transform(local, m), u, v);
+    }
+
+    /// <summary>A texture for premultiplied RGBA pixels: a region of an atlas page when it fits one, else its own.</summary>
+    private RaylibTexture AddTexture(int width, int height, ReadOnlySpan<byte> premultipliedRgba)
+    {
+        if (!_inFrame && _queue.Count == 0)
+        {
+            ReleaseUnused();
+        }
+
+        if (_atlas.TryAdd(width, height, premultipliedRgba) is { } region)
+        {
+            return region;
+        }
+
+        unsafe
+        {
+            fixed (byte* p = premultipliedRgba)
+            {
+                return Upload(width, height, p, _releaseTexture);
+            }
+        }
+    }
+
+    // Draws still held may read a texture given back mid-frame, so its GL texture goes once they are out.
+    private void ReleaseTexture(RaylibTexture texture)
+    {
+        if (!GlThread.CanRelease())
+        {
+            return;
+        }
+
+        if (_inFrame || _queue.Count > 0)
+        {
+            _unloadTextures.Add(texture.Texture);
+        }
+        else
+        {
+            RL.UnloadTexture(texture.Texture);
+        }
+    }
+
+    private void ReleaseTarget(Raylib_cs.RenderTexture2D target)
+    {
+        if (!GlThread.CanRelease())
+        {
+            return;
+        }
+
+        if (_inFrame || _queue.Count > 0)
+        {
+            _unloadTargets.Add(target);
+        }
+        else
+        {
+            RL.UnloadRenderTexture(target);
+        }
+    }
+
+    private void ReleaseUnused()
+    {
+        _atlas.ReclaimReleased();
+        if (_unloadTextures.Count == 0 && _unloadTargets.Count == 0)
+        {
+            return;
+        }
+
+        if (GlThread.CanRelease())
+        {
+            foreach (var texture in _unloadTextures)
+            {
+                RL.UnloadTexture(texture);
+            }
+
+            foreach (var target in _unloadTargets)
+            {
+                RL.UnloadRenderTexture(target);
+            }
+        }
+
+        _unloadTextures.Clear();
+        _unloadTargets.Clear();
     }
 
     private void ApplyClip()
@@ -517,29 +600,26 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var y = (int)MathF.Floor(MathF.Min(a.Y, b.Y));
         var w = Math.Max(0, (int)MathF.Ceiling(MathF.Max(a.X, b.X)) - x);
         var h = Math.Max(0, (int)MathF.Ceiling(MathF.Max(a.Y, b.Y)) - y);
-        RL.BeginScissorMode(x, y, w, h);
+        _scissor = new ScissorBox(x, y, w, h);
     }
 
-    private static unsafe RaylibTexture Upload(int width, int height, byte[] premultipliedRgba)
+    private static unsafe RaylibTexture Upload(int width, int height, byte* premultipliedRgba, Action<RaylibTexture>? release)
     {
-        fixed (byte* p = premultipliedRgba)
+        var image = new Image
         {
-            var image = new Image
-            {
-                Data = p,
-                Width = width,
-                Height = height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            var texture = RL.LoadTextureFromImage(image);
-            RL.SetTextureFilter(texture, TextureFilter.Bilinear);
-            RL.SetTextureWrap(texture, TextureWrap.Clamp);
-            return new RaylibTexture(texture, flipY: false, owned: true);
-        }
+            Data = premultipliedRgba,
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        var texture = RL.LoadTextureFromImage(image);
+        RL.SetTextureFilter(texture, TextureFilter.Bilinear);
+        RL.SetTextureWrap(texture, TextureWrap.Clamp);
+        return new RaylibTexture(texture, flipY: false, owned: true, release);
     }
 
-    private static RaylibTexture CreateBrush()
+    private static unsafe RaylibTexture CreateBrush()
     {
         // A round brush with a soft rim: full strength to 55 % of the radius, then a smooth fall-off.
         const int size = 64;
@@ -556,7 +636,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             }
         }
 
-        return Upload(size, size, pixels);
+        fixed (byte* p = pixels)
+        {
+            return Upload(size, size, p, null);
+        }
     }
 
     private static float AxisScale(float a, float b) => MathF.Sqrt((a * a) + (b * b));

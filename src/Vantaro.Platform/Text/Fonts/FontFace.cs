@@ -46,10 +46,27 @@ public sealed class FontFace : IDisposable
     /// <summary>Loads a .woff, .ttf or .otf file; null when the bytes are not a usable font.</summary>
     public static FontFace? FromBytes(byte[] bytes, string name)
     {
-        var sfnt = WoffDecoder.IsWoff(bytes) ? WoffDecoder.ToSfnt(bytes) : bytes;
-        using var data = SKData.CreateCopy(sfnt);
+        using var data = WoffDecoder.IsWoff(bytes) ? DecodeNative(bytes) : SKData.CreateCopy(bytes);
         var typeface = SKTypeface.FromData(data);
         return typeface is null ? null : FromTypeface(typeface, name);
+    }
+
+    // Fonts live in native memory for Skia and HarfBuzz; decoding straight into it keeps a second (managed)
+    // copy of the large emoji faces off the heap.
+    private static unsafe SKData DecodeNative(byte[] woff)
+    {
+        var length = WoffDecoder.SfntLength(woff);
+        var data = SKData.Create(length);
+        try
+        {
+            WoffDecoder.WriteSfnt(woff, new Span<byte>((void*)data.Data, length));
+            return data;
+        }
+        catch
+        {
+            data.Dispose();
+            throw;
+        }
     }
 
     public bool HasGlyph(int codepoint) => _hbFont.TryGetGlyph((uint)codepoint, out var glyph) && glyph != 0;

@@ -23,19 +23,83 @@ public static class WoffDecoder
     /// <summary>Returns the sfnt bytes; throws <see cref="InvalidDataException"/> for a damaged file.</summary>
     public static byte[] ToSfnt(ReadOnlySpan<byte> woff)
     {
+        var sfnt = new byte[SfntLength(woff)];
+        WriteSfnt(woff, sfnt);
+        return sfnt;
+    }
+
+    /// <summary>How many bytes <see cref="WriteSfnt"/> writes; throws <see cref="InvalidDataException"/> for a damaged file.</summary>
+    public static int SfntLength(ReadOnlySpan<byte> woff)
+    {
+        var tables = ReadDirectory(woff);
+        long total = 12 + (tables.Length * SfntEntrySize);
+        foreach (var t in tables)
+        {
+            total += Align4((int)t.Length);
+        }
+
+        return total <= int.MaxValue ? (int)total : throw new InvalidDataException("WOFF tables are too large.");
+    }
+
+    /// <summary>
+    /// Writes the sfnt bytes into <paramref name="sfnt"/> (exactly <see cref="SfntLength"/> long), inflating each
+    /// table straight into place, so a large font is held once (for example in native memory) and not copied
+    /// through the managed heap.
+    /// </summary>
+    public static void WriteSfnt(ReadOnlySpan<byte> woff, Span<byte> sfnt)
+    {
+        var tables = ReadDirectory(woff);
+        // The sfnt table directory must be sorted by tag.
+        Array.Sort(tables, (a, b) => a.Tag.CompareTo(b.Tag));
+        var headerLength = 12 + (tables.Length * SfntEntrySize);
+        var flavor = BinaryPrimitives.ReadUInt32BigEndian(woff[4..]);
+        var entrySelector = (ushort)Math.Floor(Math.Log2(tables.Length));
+        var searchRange = (ushort)((1 << entrySelector) * 16);
+        BinaryPrimitives.WriteUInt32BigEndian(sfnt, flavor);
+        BinaryPrimitives.WriteUInt16BigEndian(sfnt[4..], (ushort)tables.Length);
+        BinaryPrimitives.WriteUInt16BigEndian(sfnt[6..], searchRange);
+        BinaryPrimitives.WriteUInt16BigEndian(sfnt[8..], entrySelector);
+        BinaryPrimitives.WriteUInt16BigEndian(sfnt[10..], (ushort)((tables.Length * 16) - searchRange));
+
+        var dataOffset = headerLength;
+        for (var i = 0; i < tables.Length; i++)
+        {
+            var t = tables[i];
+            var record = sfnt.Slice(12 + (i * SfntEntrySize), SfntEntrySize);
+            BinaryPrimitives.WriteUInt32BigEndian(record, t.Tag);
+            BinaryPrimitives.WriteUInt32BigEndian(record[4..], t.Checksum);
+            BinaryPrimitives.WriteUInt32BigEndian(record[8..], (uint)dataOffset);
+            BinaryPrimitives.WriteUInt32BigEndian(record[12..], t.Length);
+            var target = sfnt.Slice(dataOffset, (int)t.Length);
+            if (t.Stored == t.Length)
+            {
+                woff.Slice((int)t.Offset, (int)t.Stored).CopyTo(target);
+            }
+            else
+            {
+                Inflate(woff.Slice((int)t.Offset, (int)t.Stored), target);
+            }
+
+            var padded = Align4((int)t.Length);
+            sfnt.Slice(dataOffset + (int)t.Length, padded - (int)t.Length).Clear();
+            dataOffset += padded;
+        }
+    }
+
+    private static Table[] ReadDirectory(ReadOnlySpan<byte> woff)
+    {
         if (woff.Length < HeaderSize || !IsWoff(woff))
         {
             throw new InvalidDataException("Not a WOFF 1.0 font.");
         }
 
-        var flavor = BinaryPrimitives.ReadUInt32BigEndian(woff[4..]);
         int numTables = BinaryPrimitives.ReadUInt16BigEndian(woff[12..]);
         if (numTables == 0 || HeaderSize + (numTables * WoffEntrySize) > woff.Length)
         {
             throw new InvalidDataException("WOFF table directory is truncated.");
         }
 
-        var tables = new (uint Tag, uint Checksum, byte[] Data)[numTables];
+        var tables = new Table[numTables];
         for (var i = 0; i < numTables; i++)
         {
             var entry = woff.Slice(HeaderSize + (i * WoffEntrySize), WoffEntrySize);
@@ -49,22 +113,28 @@ public static class WoffDecoder
                 throw new InvalidDataException("WOFF table lies outside the file.");
             }
 
-            var stored = woff.Slice((int)offset, (int)compLength);
-            tables[i] = (tag, checksum, compLength == origLength ? stored.ToArray() : Inflate(stored, (int)origLength));
+            tables[i] = new Table(tag, checksum, offset, compLength, origLength);
         }
 
-        return WriteSfnt(flavor, tables);
+        return tables;
     }
 
-    private static byte[] Inflate(ReadOnlySpan<byte> compressed, int length)
+    private static unsafe void Inflate(ReadOnlySpan<byte> compressed, Span<byte> output)
     {
-        var output = new byte[length];
-        using var source = new MemoryStream(compressed.ToArray(), writable: false);
+        fixed (byte* p = compressed)
+        {
+            using var source = new UnmanagedMemoryStream(p, compressed.Length);
+            Inflate(source, output);
+        }
+    }
+
+    private static void Inflate(Stream source, Span<byte> output)
+    {
         using var zlib = new ZLibStream(source, CompressionMode.Decompress);
         var read = 0;
-        while (read < length)
+        while (read < output.Length)
         {
-            var n = zlib.Read(output, read, length - read);
+            var n = zlib.Read(output[read..]);
             if (n == 0)
             {
                 throw new InvalidDataException("WOFF table is shorter than its declared length.");
@@ -72,45 +142,9 @@ public static class WoffDecoder
 
             read += n;
         }
-
-        return output;
-    }
-
-    private static byte[] WriteSfnt(uint flavor, (uint Tag, uint Checksum, byte[] Data)[] tables)
-    {
-        // The sfnt table directory must be sorted by tag.
-        Array.Sort(tables, (a, b) => a.Tag.CompareTo(b.Tag));
-        var headerLength = 12 + (tables.Length * SfntEntrySize);
-        long total = headerLength;
-        foreach (var t in tables)
-        {
-            total += Align4(t.Data.Length);
-        }
-
-        var sfnt = new byte[total];
-        var span = sfnt.AsSpan();
-        var entrySelector = (ushort)Math.Floor(Math.Log2(tables.Length));
-        var searchRange = (ushort)((1 << entrySelector) * 16);
-        BinaryPrimitives.WriteUInt32BigEndian(span, flavor);
-        BinaryPrimitives.WriteUInt16BigEndian(span[4..], (ushort)tables.Length);
-        BinaryPrimitives.WriteUInt16BigEndian(span[6..], searchRange);
-        BinaryPrimitives.WriteUInt16BigEndian(span[8..], entrySelector);
-        BinaryPrimitives.WriteUInt16BigEndian(span[10..], (ushort)((tables.Length * 16) - searchRange));
-
-        var dataOffset = headerLength;
-        for (var i = 0; i < tables.Length; i++)
-        {
-            var record = span.Slice(12 + (i * SfntEntrySize), SfntEntrySize);
-            BinaryPrimitives.WriteUInt32BigEndian(record, tables[i].Tag);
-            BinaryPrimitives.WriteUInt32BigEndian(record[4..], tables[i].Checksum);
-            BinaryPrimitives.WriteUInt32BigEndian(record[8..], (uint)dataOffset);
-            BinaryPrimitives.WriteUInt32BigEndian(record[12..], (uint)tables[i].Data.Length);
-            tables[i].Data.CopyTo(span[dataOffset..]);
-            dataOffset += Align4(tables[i].Data.Length);
-        }
-
-        return sfnt;
     }
 
     private static int Align4(int n) => (n + 3) & ~3;
+
+    private readonly record struct Table(uint Tag, uint Checksum, uint Offset, uint Stored, uint Length);
 }

@@ -55,7 +55,7 @@ public sealed class MatchScreenshotTests
             var env = new FakeMatchEnvironment(host) { IsBangla = bangla, ImageLoader = (_, picture) => picture.Texture = Portrait(host) };
             var channel = new FakeMatchChannel();
             var parts = LudoScene.Build(host, env, channel);
-            host.Step();
+            host.RunFrame(WindowShots.Frame);
             var ids = Enumerable.Range(0, players).Select(i => i == local ? "me" : (i == 1 && players == 4 ? "bot" + i : "p" + i)).ToArray();
             var entries = ids.Select((id, i) => MatchFixture.Player(id, Positions(players, i))).ToArray();
             foreach (var (e, i) in entries.Select((e, i) => (e, i)))
@@ -65,19 +65,19 @@ public sealed class MatchScreenshotTests
             }
 
             channel.Push("OnCurrentStatus", MatchFixture.State("me", Seating.ServerIndex(local, players), entries));
-            host.Step();
+            host.RunFrame(WindowShots.Frame);
             // A second state message places the tokens (the first builds the board with everyone home).
             channel.Push("OnCurrentStatus", MatchFixture.State("me", Seating.ServerIndex(local, players), entries));
             for (var i = 0; i < 20; i++)
             {
-                host.Step();
+                host.RunFrame(WindowShots.Frame);
             }
 
             parts.Manager.OnLocalPlayerDiceRollClick();
             channel.Push("OnRollDice", new JsonObject { ["dice"] = 6, ["currentPlayerId"] = "me" });
             for (var i = 0; i < 75; i++)
             {
-                host.Step();
+                host.RunFrame(WindowShots.Frame);
             }
 
             parts.Manager.UpdatePlayerLife(ids[(local + 1) % players], 2);
@@ -99,7 +99,7 @@ public sealed class MatchScreenshotTests
             }
 
             parts.Root.Destroy();
-            host.Step();
+            host.RunFrame(WindowShots.Frame);
         }
 
         host.Close();
@@ -157,7 +157,7 @@ public sealed class MatchScreenshotTests
     {
         for (var i = 0; i < frames; i++)
         {
-            host.Step();
+            host.RunFrame(WindowShots.Frame);
         }
     }
 
