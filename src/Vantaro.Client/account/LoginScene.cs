@@ -29,6 +29,7 @@ public static class LoginScene
         Form(root, login, google);
         CodePanel(root, login);
         MessageLine(root, login);
+        LoginShapes.Attach(root);
     }
 
     private static void TopBar(SceneObject root, LoginManager login)

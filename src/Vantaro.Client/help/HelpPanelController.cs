@@ -195,7 +195,7 @@ public sealed class HelpPanelController : BasePanel
         Sfx.Play(GameAudios.OpenClick);
         if (contactUsObj is not null)
         {
-            UIManager.Instance.LoadPrefab(contactUsObj);
+            UIManager.Instance.LoadSheet(contactUsObj);
         }
     }
 

@@ -35,6 +35,7 @@ public static class MainMenuScene
         GameTiles(panel);
         TabBar(root);
         MainMenuLobby.Attach(root, panel, controller);
+        MainMenuShapes.Attach(root, panel);
         // Shown before its references were set: fill now.
         controller.Enabled = false;
         controller.Enabled = true;

@@ -310,4 +310,48 @@ public sealed class PhoneSignInTests(PhoneSignInTests.ResendServiceFixture servi
         Assert.Equal("MainMenuScene", client.Host.Scenes.ActiveSceneName);
         Assert.Null(UIManager.Instance.activeLoadingScreen);
     }
+
+    [Fact]
+    public void Typed_text_and_focus_survive_turns_and_the_landscape_form_and_code_boxes_take_taps()
+    {
+        using var client = new ClientHarness(service.BaseUrl);
+        var host = client.Host;
+        var login = SignInHelpers.OpenLoginScene(client);
+        var number = SignInHelpers.NewNumber();
+        void Turn(System.Numerics.Vector2 canvas)
+        {
+            host.SetCanvasSize(canvas);
+            host.StepFrames(2);
+        }
+
+        void Tap(Vantaro.Platform.Core.SceneObject target)
+        {
+            var box = target.Transform.CanvasBounds;
+            host.FakeInput.Tap(box.Position + (box.Size / 2f));
+            host.StepFrames(3);
+        }
+
+        Tap(login.mobileNumberInput!.Owner);
+        host.FakeInput.Type(number[..4]);
+        host.Step();
+        Turn(Vantaro.Platform.Core.GameHost.LandscapeCanvasSize);
+        Assert.True(login.mobileNumberInput.IsFocused);
+        host.FakeInput.Type(number[4..]);
+        host.Step();
+        Assert.Equal(number, login.mobileNumberInput.Text);
+        // The form stands right of the centre now; Get code answers there.
+        Assert.True(login.getOtpBtn!.Transform.CanvasBounds.X > 960f);
+        Tap(login.getOtpBtn.Owner);
+        client.StepUntil(() => login.otpPanel!.ActiveSelf, what: "code panel");
+
+        host.Focus = null;
+        Tap(login.digitBoxes[2].Owner);
+        Assert.True(login.mainOtpInput!.IsFocused);
+        host.FakeInput.Type("12");
+        host.Step();
+        Turn(Vantaro.Platform.Core.GameHost.DesignCanvasSize);
+        Assert.Equal(("12", true), (login.mainOtpInput.Text, login.mainOtpInput.IsFocused));
+        Assert.Equal(["1", "2", "", ""], login.digitTexts.Select(t => t.Text));
+        Assert.Equal(number, login.mobileNumberInput.Text);
+    }
 }

@@ -181,6 +181,32 @@ public sealed class WaitingRoomTests(PeerFixture fixture) : IClassFixture<PeerFi
     }
 
     [Fact]
+    public void A_turn_to_landscape_keeps_the_seats_and_the_running_countdown_and_Leave_answers_at_its_new_place()
+    {
+        using var room = new Room(Peer);
+        var host = room.Client.Host;
+        var ui = room.Pick(players: 2);
+        room.Client.StepUntil(() => room.Socket.roomid == "room-1", what: "the join reply");
+        Peer.Players((Me, "Asha"));
+        Peer.Tick(7);
+        room.Client.StepUntil(() => ui.playerEntries.Count == 1 && ui.timerText!.Text == "7s", what: "the seat and the countdown");
+
+        host.SetCanvasSize(GameHost.LandscapeCanvasSize);
+        host.StepFrames(2);
+        Assert.Equal(("7s", 1, 2), (ui.timerText!.Text, ui.playerEntries.Count, ui.GetParent()!.Children.Count(c => !c.IsDestroyed)));
+        // The countdown stands left of the centre, the seats right of it.
+        static float Middle(SceneObject o) => o.Transform.CanvasBounds.X + (o.Transform.CanvasBounds.Width / 2f);
+        Assert.True(Middle(ui.Owner.Find("Countdown")!) < 960f && Middle(ui.GetParent()!) > 960f);
+        Peer.Tick(6);
+        room.Client.StepUntil(() => ui.timerText.Text == "6s", what: "the next tick");
+
+        var leave = ui.Owner.Find("LeaveButton")!.Transform.CanvasBounds;
+        host.FakeInput.Tap(leave.Position + (leave.Size / 2f));
+        room.Client.StepUntil(() => Peer.Sent("leave").Count == 1, what: "the leave");
+        Assert.Empty(UIManager.Instance.uiStack);
+    }
+
+    [Fact]
     public void Back_before_the_reply_leaves_with_the_ids_being_joined_and_a_late_seat_is_given_up()
     {
         using var room = new Room(Peer);

@@ -169,7 +169,7 @@ public sealed class SettingsPanelController : BasePanel
         Sfx.Play(GameAudios.OpenClick);
         if (template is not null)
         {
-            UIManager.Instance.LoadPrefab(template);
+            UIManager.Instance.LoadSheet(template);
         }
     }
 

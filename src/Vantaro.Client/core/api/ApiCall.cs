@@ -6,19 +6,19 @@ namespace Vantaro.Core;
 
 /// <summary>
 /// Sends a request from a routine and waits for it on the main thread without blocking a frame.
-/// <c>yield return ApiCall.Send(request, r => result = r);</c>
+/// <c>yield return ApiCall.Send(request, r => result = r);</c> The request's watch (<see cref="ServiceAnswers"/>)
+/// ends when the request does, not when the routine resumes: a routine stopped while it waits (its panel
+/// closed during the load) would otherwise leave the request "unanswered" for good, and the service would
+/// read as down.
 /// </summary>
 public static class ApiCall
 {
     public static IEnumerator Send(HttpRequest request, Action<HttpResult> done)
     {
         ArgumentNullException.ThrowIfNull(done);
-        var ticket = ServiceAnswers.Started(request, ServiceAnswers.Now());
-        var operation = ClientRuntime.Services.Http.Send(request);
+        var operation = Watched(request, default, out _);
         yield return new WaitForTask(operation.Task);
-        var result = operation.Result ?? HttpResult.ConnectionFailure("Request ended without a result");
-        ServiceAnswers.Ended(ticket, request, result, ServiceAnswers.Now());
-        done(result);
+        done(operation.Result ?? HttpResult.ConnectionFailure("Request ended without a result"));
     }
 
     public const string TimedOutMessage = "The service did not answer in time";
@@ -33,14 +33,14 @@ public static class ApiCall
         using var cancel = new CancellationTokenSource();
         var clock = ClientRuntime.Host.Clock;
         var deadline = clock.UnscaledTime + timeoutSeconds;
-        var ticket = ServiceAnswers.Started(request, ServiceAnswers.Now());
-        var operation = ClientRuntime.Services.Http.Send(request, null, cancel.Token);
+        var operation = Watched(request, cancel.Token, out var ticket);
         while (!operation.Task.IsCompleted)
         {
             if (clock.UnscaledTime >= deadline)
             {
                 cancel.Cancel();
                 var timedOut = HttpResult.ConnectionFailure(TimedOutMessage);
+                // The abandoned request then ends as cancelled, which the watch ignores.
                 ServiceAnswers.Ended(ticket, request, timedOut, ServiceAnswers.Now());
                 done(timedOut);
                 yield break;
@@ -49,8 +49,14 @@ public static class ApiCall
             yield return null;
         }
 
-        var result = operation.Result ?? HttpResult.ConnectionFailure("Request ended without a result");
-        ServiceAnswers.Ended(ticket, request, result, ServiceAnswers.Now());
-        done(result);
+        done(operation.Result ?? HttpResult.ConnectionFailure("Request ended without a result"));
+    }
+
+    /// <summary>Sends <paramref name="request"/> with its watch ended by the completion itself (on the main thread, before the task completes).</summary>
+    private static HttpOperation Watched(HttpRequest request, CancellationToken cancel, out long ticket)
+    {
+        var watch = ServiceAnswers.Started(request, ServiceAnswers.Now());
+        ticket = watch;
+        return ClientRuntime.Services.Http.Send(request, result => ServiceAnswers.Ended(watch, request, result, ServiceAnswers.Now()), cancel);
     }
 }

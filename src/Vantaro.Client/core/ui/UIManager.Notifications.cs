@@ -15,6 +15,12 @@ public sealed partial class UIManager
     public bool isShowingNotification;
     public float notificationTopMargin = 20f;
 
+    /// <summary>In a wide window a notice is a card this wide at the top right, not a bar across the whole screen.</summary>
+    public const float WideNoticeWidth = 1000f;
+
+    /// <summary>The wide notice card's distance from the right edge.</summary>
+    public const float WideNoticeMargin = 40f;
+
     private readonly List<SceneObject> noticeHeaders = [];
 
     /// <summary>
@@ -28,15 +34,25 @@ public sealed partial class UIManager
         noticeHeaders.Add(header);
     }
 
-    /// <summary>Where a notice rests: the top margin below the shown header, or below the top edge.</summary>
+    /// <summary>
+    /// Where a notice rests: the top margin below the shown header, or below the top edge. A wide window's
+    /// notice only steps below a header it would cover (a sidebar's card is beside it, not under it).
+    /// </summary>
     public float NoticeRestY()
     {
         noticeHeaders.RemoveAll(h => h.IsDestroyed);
+        var left = Host.CanvasSize.X - WideNoticeMargin - WideNoticeWidth;
         for (var i = noticeHeaders.Count - 1; i >= 0; i--)
         {
             if (noticeHeaders[i].ActiveInHierarchy)
             {
-                return noticeHeaders[i].Transform.CanvasBounds.Bottom + notificationTopMargin;
+                var bounds = noticeHeaders[i].Transform.CanvasBounds;
+                if (Host.IsLandscape && bounds.Right <= left)
+                {
+                    return notificationTopMargin;
+                }
+
+                return bounds.Bottom + notificationTopMargin;
             }
         }
 
@@ -70,11 +86,22 @@ public sealed partial class UIManager
         var banner = Host.Instantiate(notificationPrefab, layer);
         var t = banner.Transform;
         var height = t.SizeDelta.Y;
-        t.AnchorMin = Vector2.Zero;
-        t.AnchorMax = new Vector2(1f, 0f);
-        t.Pivot = new Vector2(0.5f, 0f);
-        t.SizeDelta = new Vector2(0f, height);
-        t.AnchoredPosition = new Vector2(0f, -height);
+        if (Host.IsLandscape)
+        {
+            t.AnchorMin = new Vector2(1f, 0f);
+            t.AnchorMax = new Vector2(1f, 0f);
+            t.Pivot = new Vector2(1f, 0f);
+            t.SizeDelta = new Vector2(WideNoticeWidth, height);
+            t.AnchoredPosition = new Vector2(-WideNoticeMargin, -height);
+        }
+        else
+        {
+            t.AnchorMin = Vector2.Zero;
+            t.AnchorMax = new Vector2(1f, 0f);
+            t.Pivot = new Vector2(0.5f, 0f);
+            t.SizeDelta = new Vector2(0f, height);
+            t.AnchoredPosition = new Vector2(0f, -height);
+        }
         var text = banner.Find("Text")?.GetComponent<Label>() ?? banner.GetComponentInChildren<Label>();
         if (text is not null)
         {

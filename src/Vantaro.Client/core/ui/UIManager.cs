@@ -62,7 +62,7 @@ public sealed partial class UIManager : GenericSingleton<UIManager>
             return;
         }
 
-        uiStack.Pop().Destroy();
+        Discard(uiStack.Pop());
         if (uiStack.Count == 0)
         {
             popupCanvas?.SetActive(false);
@@ -73,7 +73,7 @@ public sealed partial class UIManager : GenericSingleton<UIManager>
     {
         while (uiStack.Count > 0)
         {
-            uiStack.Pop().Destroy();
+            Discard(uiStack.Pop());
         }
 
         popupCanvas?.SetActive(false);

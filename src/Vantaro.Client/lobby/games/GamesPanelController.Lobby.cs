@@ -67,7 +67,6 @@ public sealed partial class GamesPanelController
 
     partial void StartLobby()
     {
-        screenWidth = Host.CanvasSize.X;
         StartRoutine(FetchBanner());
         modeSelector?.SetActive(false);
         twoPlayerButton?.OnClick.AddListener(() => SelectGame(GameType.Ludo, 2));
@@ -115,6 +114,9 @@ public sealed partial class GamesPanelController
 
         bannerText.Text = text;
         yield return null;
+        // A portrait banner spans the screen and the text comes in from the screen's edge; a landscape one is
+        // narrower than the screen, so the text comes in from the banner's own edge rather than seconds later.
+        screenWidth = Host.IsLandscape && bannerText.Owner.Parent is { } viewport ? viewport.Transform.Size.X : Host.CanvasSize.X;
         textWidth = bannerText.PreferredWidth;
         var t = bannerText.Transform;
         t.SizeDelta = new System.Numerics.Vector2(textWidth, t.SizeDelta.Y);

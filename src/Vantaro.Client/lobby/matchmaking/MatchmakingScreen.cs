@@ -70,6 +70,7 @@ public static class MatchmakingScreen
             Widgets.Localize(leaveText, "Leave room", "রুম ছাড়ুন");
         }
 
+        WaitingRoomShapes.Attach(root);
         return root;
     }
 

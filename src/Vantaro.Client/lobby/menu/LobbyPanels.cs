@@ -34,7 +34,7 @@ public static class LobbyPanels
         {
             try
             {
-                return UIManager.Instance.LoadPrefab(template);
+                return UIManager.Instance.LoadSheet(template);
             }
             catch (Exception e)
             {

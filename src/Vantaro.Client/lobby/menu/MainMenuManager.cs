@@ -56,7 +56,7 @@ public sealed partial class MainMenuManager : Component
     public void OpenMenuSheet()
     {
         Sfx.Play(GameAudios.MenuOpen);
-        UIManager.Instance.LoadPrefab(menuSheetTemplate);
+        UIManager.Instance.LoadSheet(menuSheetTemplate);
     }
 
     // The panels are popups over the games panel; the tab toggles keep no state of their own.

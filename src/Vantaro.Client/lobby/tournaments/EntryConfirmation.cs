@@ -107,6 +107,8 @@ public sealed class EntryConfirmation : BasePanel
         panel.cancelButton = cancel;
         join.OnClick.AddListener(panel.Confirm);
         cancel.OnClick.AddListener(panel.BackButtonClick);
+        // A little smaller on a canvas only 1080 high, so the question does not fill it edge to edge.
+        ShapeSwitch.Follow(root, new ShapePlacements { { card, RectPlace.Of(card).Scaled(0.85f) } });
         return root;
     }
 

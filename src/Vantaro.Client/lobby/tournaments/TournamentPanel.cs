@@ -42,6 +42,7 @@ public static class TournamentPanel
         panel.emptyNotice = empty.Owner;
 
         BottomRow(root, panel);
+        TournamentPanelShapes.Attach(root);
         return root;
     }
 

@@ -72,7 +72,7 @@ public sealed class FeedController : BasePanel
     public void OpenUpload()
     {
         Sfx.Play(GameAudios.OpenClick);
-        UIManager.Instance.LoadPrefab(uploadTemplate);
+        UIManager.Instance.LoadSheet(uploadTemplate);
     }
 
     public void OnScroll(Vector2 position)

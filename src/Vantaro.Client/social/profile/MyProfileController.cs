@@ -87,7 +87,7 @@ public sealed class MyProfileController : BasePanel
     public void OpenEdit()
     {
         Sfx.Play(GameAudios.OpenClick);
-        UIManager.Instance.LoadPrefab(editPanelTemplate);
+        UIManager.Instance.LoadSheet(editPanelTemplate);
     }
 
     public void ShareInvite()

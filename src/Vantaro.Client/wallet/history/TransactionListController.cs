@@ -163,7 +163,7 @@ public sealed class TransactionListController : BasePanel
     public void OpenDetails(HistoryLine line)
     {
         Sfx.Play(GameAudios.OpenClick);
-        var screen = UIManager.Instance.LoadPrefab(detailsTemplate);
+        var screen = UIManager.Instance.LoadSheet(detailsTemplate);
         screen.GetComponent<TransactionDetailsController>()?.SetTransactionDetails(line, timeZone);
     }
 

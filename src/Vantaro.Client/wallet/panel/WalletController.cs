@@ -113,7 +113,7 @@ public sealed class WalletController : BasePanel
     private static void Open(GameAudios cue, Template template)
     {
         Sfx.Play(cue);
-        UIManager.Instance.LoadPrefab(template);
+        UIManager.Instance.LoadSheet(template);
     }
 
     private void StartAudit()
@@ -192,7 +192,7 @@ public sealed class WalletController : BasePanel
             row.button?.OnClick.AddListener(() =>
             {
                 Sfx.Play(GameAudios.OpenClick);
-                UIManager.Instance.LoadPrefab(TransactionDetailsPanel.Build).GetComponent<TransactionDetailsController>()?.SetTransactionDetails(line, timeZone);
+                UIManager.Instance.LoadSheet(TransactionDetailsPanel.Build).GetComponent<TransactionDetailsController>()?.SetTransactionDetails(line, timeZone);
             });
         }
     }

@@ -66,6 +66,23 @@ public sealed class NotificationTests
         Assert.Equal(20f, Assert.Single(Banners(ui)).Transform.AnchoredPosition.Y, 0.5f);
     }
 
+    [Theory]
+    [InlineData(40f, 640f, 20f)]     // a sidebar's card, beside the notice: the notice rests at the top
+    [InlineData(0f, 1920f, 196f)]    // a header across the screen: below it
+    public void A_wide_window_s_notice_is_a_card_at_the_top_right_below_only_a_header_it_would_cover(float left, float width, float rest)
+    {
+        using var client = new ClientHarness();
+        client.Host.SetCanvasSize(GameHost.LandscapeCanvasSize);
+        var ui = UIManager.Instance;
+        ui.RegisterNoticeHeader(client.Host.CreateObject("Header").At(left, 0f, width, 176f));
+        client.Host.Step();
+
+        ui.ShowNotification("a notice", 1f);
+        client.Host.StepFrames(45);
+        var box = Assert.Single(Banners(ui)).Transform.CanvasBounds;
+        Assert.Equal((1920f - UIManager.WideNoticeMargin, UIManager.WideNoticeWidth, rest), (box.Right, box.Width, box.Y));
+    }
+
     [Fact]
     public void A_quick_swipe_left_dismisses_the_banner_to_the_left_early()
     {

@@ -50,6 +50,7 @@ public static class IntroScene
         timeline.Progress = bar.Transform;
 
         skipButton.OnClick.AddListener(timeline.Skip);
+        IntroShapes.Attach(root);
 
         var controller = root.AddComponent<TimelineController>();
         controller.timeline = timeline;
