@@ -32,5 +32,34 @@ public static class WindowShots
         }
     }
 
+    /// <summary>
+    /// Runs <paramref name="render"/> on a thread of its own, as the window's GL context wants, and fails the test with
+    /// what it threw or when it takes longer than two minutes. Without a display it says so and does nothing.
+    /// </summary>
+    public static void OnGlThread(Action render)
+    {
+        if (!DisplayCheck.HasDisplay())
+        {
+            Console.WriteLine(DisplayCheck.NoDisplayMessage);
+            return;
+        }
+
+        Exception? failure = null;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                render();
+            }
+            catch (Exception e)
+            {
+                failure = e;
+            }
+        }) { Name = "GL" };
+        thread.Start();
+        Assert.True(thread.Join(TimeSpan.FromSeconds(120)), "screenshots timed out");
+        Assert.Null(failure);
+    }
+
     public static void Shot(WindowHost host, string name) => Assert.True(host.SaveScreenshot(Path.Combine(Folder, name)), name);
 }

@@ -24,27 +24,7 @@ public sealed class SocialMatchScreenshots
     [Fact]
     public void Captures_the_chat_the_reactions_and_a_gift_in_flight()
     {
-        if (!DisplayCheck.HasDisplay())
-        {
-            Console.WriteLine(DisplayCheck.NoDisplayMessage);
-            return;
-        }
-
-        Exception? failure = null;
-        var thread = new Thread(() =>
-        {
-            try
-            {
-                Render();
-            }
-            catch (Exception e)
-            {
-                failure = e;
-            }
-        }) { Name = "GL" };
-        thread.Start();
-        Assert.True(thread.Join(TimeSpan.FromSeconds(120)), "screenshots timed out");
-        Assert.Null(failure);
+        WindowShots.OnGlThread(Render);
     }
 
     private static void Render()

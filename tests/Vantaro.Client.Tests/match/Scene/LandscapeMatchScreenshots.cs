@@ -25,27 +25,7 @@ public sealed class LandscapeMatchScreenshots
     [Fact]
     public void Captures_the_match_and_its_result_in_both_shapes()
     {
-        if (!DisplayCheck.HasDisplay())
-        {
-            Console.WriteLine(DisplayCheck.NoDisplayMessage);
-            return;
-        }
-
-        Exception? failure = null;
-        var thread = new Thread(() =>
-        {
-            try
-            {
-                Render();
-            }
-            catch (Exception e)
-            {
-                failure = e;
-            }
-        }) { Name = "GL" };
-        thread.Start();
-        Assert.True(thread.Join(TimeSpan.FromSeconds(120)), "screenshots timed out");
-        Assert.Null(failure);
+        WindowShots.OnGlThread(Render);
     }
 
     private static void Render()

@@ -17,27 +17,7 @@ public sealed class MatchScreenshotTests
     [Fact]
     public void Board_from_every_seat_is_saved_with_the_local_colour_bottom_left()
     {
-        if (!DisplayCheck.HasDisplay())
-        {
-            Console.WriteLine(DisplayCheck.NoDisplayMessage);
-            return;
-        }
-
-        Exception? failure = null;
-        var thread = new Thread(() =>
-        {
-            try
-            {
-                RenderAll();
-            }
-            catch (Exception e)
-            {
-                failure = e;
-            }
-        }) { Name = "GL" };
-        thread.Start();
-        Assert.True(thread.Join(TimeSpan.FromSeconds(120)), "screenshots timed out");
-        Assert.Null(failure);
+        WindowShots.OnGlThread(RenderAll);
     }
 
     private static void RenderAll()
