@@ -26,30 +26,8 @@ public sealed class LandscapeScreenshots(LobbyServiceFixture service) : IClassFi
     [Fact]
     public void Captures_sign_in_the_lobby_its_sheets_and_the_waiting_room_in_a_wide_window()
     {
-        if (!DisplayCheck.HasDisplay())
+        ServiceWindow.Run(service.BaseUrl, "LandscapeScreenshots", host =>
         {
-            Console.WriteLine("LandscapeScreenshots: no display, skipped");
-            return;
-        }
-
-        using var transport = new HttpClientTransport(TimeSpan.FromSeconds(5));
-        using var host = new WindowHost(new WindowSettings { Hidden = true, FrameRate = 1000, CanvasBackground = Palette.BackgroundBottom });
-        if (host.Open() != 0)
-        {
-            Console.WriteLine("LandscapeScreenshots: no window, skipped");
-            return;
-        }
-
-        Log.SetSinks(new MemoryLogSink());
-        try
-        {
-            Assert.True(GameConstants.Configure(service.BaseUrl, null, service.BaseUrl, out var error), error);
-            ClientRuntime.Install(host, new ClientServices
-            {
-                Http = new MainThreadHttpClient(transport, host.Dispatcher),
-                Preferences = new MemoryPreferenceStore(),
-                Secrets = new MemoryProtectedStore(),
-            });
             VantaroScenes.Register(host);
             Directory.CreateDirectory(Folder);
             host.ResizeWindow(1920, 1080);
@@ -175,12 +153,7 @@ public sealed class LandscapeScreenshots(LobbyServiceFixture service) : IClassFi
             Until(host, () => room.playerEntries.Count == 2);
             Advance(host, 0.4);
             Shot(host, "landscape-16-waiting-room-full.png");
-        }
-        finally
-        {
-            Log.SetSinks();
-            GameConstants.Configure(GameConstants.DefaultRestBaseUrl, null, null, out _);
-        }
+        });
     }
 
     private static T Top<T>()

@@ -38,25 +38,8 @@ public sealed class OutageScreenshots
             token = await LocalServiceFixture.SignInNewPlayerAsync(http);
         }
 
-        // From here on no await: the window's GL context belongs to this thread.
-        using var transport = new HttpClientTransport(TimeSpan.FromSeconds(5));
-        using var host = new WindowHost(new WindowSettings { Hidden = true, FrameRate = 1000, CanvasBackground = Palette.BackgroundBottom });
-        if (host.Open() != 0)
+        ServiceWindow.Run(service.BaseUrl, "OutageScreenshots", host =>
         {
-            Console.WriteLine("OutageScreenshots: no window, skipped");
-            return;
-        }
-
-        Log.SetSinks(new MemoryLogSink());
-        try
-        {
-            Assert.True(GameConstants.Configure(service.BaseUrl, null, service.BaseUrl, out var error), error);
-            ClientRuntime.Install(host, new ClientServices
-            {
-                Http = new MainThreadHttpClient(transport, host.Dispatcher),
-                Preferences = new MemoryPreferenceStore(),
-                Secrets = new MemoryProtectedStore(),
-            });
             DataManager.SetPlayerToken(token);
             VantaroScenes.Register(host);
             _ = ProjectManager.Instance;
@@ -94,12 +77,7 @@ public sealed class OutageScreenshots
             RealTime(host, () => network.isNetworkAvailable, 30);
             Hold(host, 6);
             Shot(host, "outage-away-notice.png");
-        }
-        finally
-        {
-            Log.SetSinks();
-            GameConstants.Configure(GameConstants.DefaultRestBaseUrl, null, null, out _);
-        }
+        });
     }
 
     private static void Hold(WindowHost host, double seconds)

@@ -25,30 +25,8 @@ public sealed class ScreenshotTour(LocalServiceFixture service) : IClassFixture<
     [Fact]
     public void Captures_the_intro_sign_in_in_both_languages_and_the_main_menu()
     {
-        if (!DisplayCheck.HasDisplay())
+        ServiceWindow.Run(service.BaseUrl, "ScreenshotTour", host =>
         {
-            Console.WriteLine("ScreenshotTour: no display, skipped");
-            return;
-        }
-
-        using var transport = new HttpClientTransport(TimeSpan.FromSeconds(5));
-        using var host = new WindowHost(new WindowSettings { Hidden = true, FrameRate = 1000, CanvasBackground = Palette.BackgroundBottom });
-        if (host.Open() != 0)
-        {
-            Console.WriteLine("ScreenshotTour: no window, skipped");
-            return;
-        }
-
-        Log.SetSinks(new MemoryLogSink());
-        try
-        {
-            Assert.True(GameConstants.Configure(service.BaseUrl, null, service.BaseUrl, out var error), error);
-            ClientRuntime.Install(host, new ClientServices
-            {
-                Http = new MainThreadHttpClient(transport, host.Dispatcher),
-                Preferences = new MemoryPreferenceStore(),
-                Secrets = new MemoryProtectedStore(),
-            });
             VantaroScenes.Register(host);
             Directory.CreateDirectory(Folder);
             host.Scenes.LoadSceneAsync("IntroScene");
@@ -106,11 +84,6 @@ public sealed class ScreenshotTour(LocalServiceFixture service) : IClassFixture<
             UIManager.Instance.HandleBack();
             Advance(host, 0.3);
             Shot(host, "08-quit-dialog.png");
-        }
-        finally
-        {
-            Log.SetSinks();
-            GameConstants.Configure(GameConstants.DefaultRestBaseUrl, null, null, out _);
-        }
+        });
     }
 }
