@@ -21,12 +21,13 @@ internal sealed class PlayerGrain(SeatClaimTable claims, IGrainFactory grains, I
     private readonly SemaphoreSlim _turn = new(1, 1);
     private LiveSeat? _seat;
     private SeatClaim? _claim;
+    private bool _claimRead;
     private string _id = "";
 
-    public override async Task OnActivateAsync(CancellationToken cancellationToken)
+    public override Task OnActivateAsync(CancellationToken cancellationToken)
     {
         _id = this.GetPrimaryKeyString();
-        _claim = await ReadClaimAsync().ConfigureAwait(true);
+        return Task.CompletedTask;
     }
 
     public Task Playing(LiveSeat seat)
@@ -48,6 +49,7 @@ internal sealed class PlayerGrain(SeatClaimTable claims, IGrainFactory grains, I
         await _turn.WaitAsync().ConfigureAwait(true);
         try
         {
+            await ReadClaimOnceAsync().ConfigureAwait(true);
             // Another writer of this player's row (an activation elsewhere while a node was being lost) makes it read again.
             for (var attempt = 0; attempt < 3; attempt++)
             {
@@ -80,6 +82,7 @@ internal sealed class PlayerGrain(SeatClaimTable claims, IGrainFactory grains, I
         await _turn.WaitAsync().ConfigureAwait(true);
         try
         {
+            await ReadClaimOnceAsync().ConfigureAwait(true);
             if (_claim is not { } held || held.RoomId != roomId || await StillHeldAsync(held).ConfigureAwait(true) is not false) return;
             await claims.RemoveAsync(_id, roomId).ConfigureAwait(true);
             _claim = null;
@@ -102,6 +105,14 @@ internal sealed class PlayerGrain(SeatClaimTable claims, IGrainFactory grains, I
             log.LogWarning("Player {Player}: room {Room} did not say whether it holds his seat ({Error}); the claim stands", _id, held.RoomId, e.GetType().Name);
             return null;
         }
+    }
+
+    /// <summary>Read at the first claim or release, not at activation: the live match's questions never wait for the store.</summary>
+    private async Task ReadClaimOnceAsync()
+    {
+        if (_claimRead) return;
+        _claim = await ReadClaimAsync().ConfigureAwait(true);
+        _claimRead = true;
     }
 
     private async Task<SeatClaim?> ReadClaimAsync() =>
