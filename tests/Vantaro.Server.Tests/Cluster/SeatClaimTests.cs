@@ -12,24 +12,28 @@ public sealed partial class ClusterTests
     /// <summary>A paid duel with bots: ৳10 a seat.</summary>
     private const string SmallDuel = "t-classic-duel";
 
-    private static readonly Dictionary<string, decimal> Fees = new() { [Duel] = 50m, [SmallDuel] = 10m };
+    /// <summary>A paid table of four with bots: ৳20 a seat. Only these tests use it, so no room of another test is joined.</summary>
+    private const string FourKings = "t-four-kings";
+
+    private static readonly Dictionary<string, (int Seats, decimal Fee)> Tables = new() { [SmallDuel] = (2, 10m), [FourKings] = (4, 20m) };
 
     [PostgresFact]
     public async Task Joining_two_tournaments_at_once_through_two_nodes_seats_and_charges_once_and_the_seats_end_frees_the_player()
     {
         await using var here = await RealtimePlayer.SignInAsync(Nodes[0].BaseUrl, PaidSeatTests.NewPhone());
         await using var there = await here.ReconnectAsync(Nodes[1].BaseUrl);
-        var joins = await Task.WhenAll(here.JoinAsync(Duel), there.JoinAsync(SmallDuel));
+        var joins = await Task.WhenAll(here.JoinAsync(FourKings, Tables[FourKings].Seats), there.JoinAsync(SmallDuel));
 
         Assert.Equal(["already_in_room", "success"], joins.Select(j => (string)j["status"]!).Order());
-        var (seated, refused, seatedIn, refusedIn) = (string)joins[0]["status"]! == "success" ? (here, there, Duel, SmallDuel) : (there, here, SmallDuel, Duel);
-        await Eventually.True(async () => await here.BalanceAsync(Nodes[2].BaseUrl) == 100m - Fees[seatedIn], "the one fee taken");
+        var (seated, refused, seatedIn, refusedIn) = (string)joins[0]["status"]! == "success" ? (here, there, FourKings, SmallDuel) : (there, here, SmallDuel, FourKings);
+        await Eventually.True(async () => await here.BalanceAsync(Nodes[2].BaseUrl) == 100m - Tables[seatedIn].Fee, "the one fee taken");
         await Task.Delay(500);
-        Assert.Equal(100m - Fees[seatedIn], await here.BalanceAsync(Nodes[2].BaseUrl));
+        Assert.Equal(100m - Tables[seatedIn].Fee, await here.BalanceAsync(Nodes[2].BaseUrl));
 
         // Left before the start (or, on a slow machine, forfeited once the bots filled the room): the other tournament seats him.
         seated.Leave();
-        await Eventually.True(async () => (string?)(await refused.JoinAsync(refusedIn))["status"] == "success", "a seat in the other tournament");
+        await Eventually.True(async () => (string?)(await refused.JoinAsync(refusedIn, Tables[refusedIn].Seats))["status"] == "success",
+            "a seat in the other tournament");
         refused.Leave();
     }
 

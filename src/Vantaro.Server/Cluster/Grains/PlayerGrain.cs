@@ -6,7 +6,8 @@ namespace Vantaro.Server.Cluster.Grains;
 
 /// <summary>
 /// The live match is held in memory only: when its node is lost, the room's grain records the seat again as its
-/// match resumes elsewhere. The seat claim is stored, so a successor knows it; it is never trusted blindly either:
+/// match resumes elsewhere. The seat claim lives in the store, read afresh for every claim and release, so a successor
+/// (or a second activation while a node is being lost) decides on the same row; it is never trusted blindly either:
 /// a claim for another room is checked against that room (its grain, or its tournament's while it forms), and one
 /// whose room holds no live seat of the player any more (left, over, disbanded, lost with a node) gives way. Claims
 /// and releases of one player are taken one at a time. A check that cannot be answered (the room's node is being
@@ -20,8 +21,6 @@ internal sealed class PlayerGrain(SeatClaimTable claims, IGrainFactory grains, I
 
     private readonly SemaphoreSlim _turn = new(1, 1);
     private LiveSeat? _seat;
-    private SeatClaim? _claim;
-    private bool _claimRead;
     private string _id = "";
 
     public override Task OnActivateAsync(CancellationToken cancellationToken)
@@ -49,11 +48,10 @@ internal sealed class PlayerGrain(SeatClaimTable claims, IGrainFactory grains, I
         await _turn.WaitAsync().ConfigureAwait(true);
         try
         {
-            await ReadClaimOnceAsync().ConfigureAwait(true);
+            var held = await ReadClaimAsync().ConfigureAwait(true);
             // Another writer of this player's row (an activation elsewhere while a node was being lost) makes it read again.
             for (var attempt = 0; attempt < 3; attempt++)
             {
-                var held = _claim;
                 if (held?.RoomId == wanted.RoomId) return null;
                 if (held is not null)
                 {
@@ -64,10 +62,9 @@ internal sealed class PlayerGrain(SeatClaimTable claims, IGrainFactory grains, I
                 if (await claims.ReplaceAsync(_id, held?.RoomId, wanted.RoomId, wanted.TournamentId).ConfigureAwait(true))
                 {
                     if (held is not null) log.LogInformation("Player {Player}: seat claim of room {Old} gone stale; now room {Room}", _id, held.RoomId, wanted.RoomId);
-                    _claim = wanted;
                     return null;
                 }
-                _claim = await ReadClaimAsync().ConfigureAwait(true);
+                held = await ReadClaimAsync().ConfigureAwait(true);
             }
             throw new InvalidOperationException($"The seat claim of {_id} kept changing under it");
         }
@@ -82,10 +79,9 @@ internal sealed class PlayerGrain(SeatClaimTable claims, IGrainFactory grains, I
         await _turn.WaitAsync().ConfigureAwait(true);
         try
         {
-            await ReadClaimOnceAsync().ConfigureAwait(true);
-            if (_claim is not { } held || held.RoomId != roomId || await StillHeldAsync(held).ConfigureAwait(true) is not false) return;
+            if (await ReadClaimAsync().ConfigureAwait(true) is not { } held || held.RoomId != roomId
+                || await StillHeldAsync(held).ConfigureAwait(true) is not false) return;
             await claims.RemoveAsync(_id, roomId).ConfigureAwait(true);
-            _claim = null;
         }
         finally
         {
@@ -105,14 +101,6 @@ internal sealed class PlayerGrain(SeatClaimTable claims, IGrainFactory grains, I
             log.LogWarning("Player {Player}: room {Room} did not say whether it holds his seat ({Error}); the claim stands", _id, held.RoomId, e.GetType().Name);
             return null;
         }
-    }
-
-    /// <summary>Read at the first claim or release, not at activation: the live match's questions never wait for the store.</summary>
-    private async Task ReadClaimOnceAsync()
-    {
-        if (_claimRead) return;
-        _claim = await ReadClaimAsync().ConfigureAwait(true);
-        _claimRead = true;
     }
 
     private async Task<SeatClaim?> ReadClaimAsync() =>
