@@ -27,9 +27,21 @@ internal sealed class ClusterSeatClaims(IGrainFactory grains, ILogger<ClusterSea
         }
     }
 
-    public void Release(string playerId, string roomId) =>
-        // One that does not arrive leaves the claim to be checked against its room at the next claim.
-        grains.GetGrain<IPlayerGrain>(playerId).Release(roomId).ContinueWith(
-            t => log.LogWarning("Releasing the seat claim of {Player} in room {Room} failed ({Error})", playerId, roomId, t.Exception?.GetBaseException().GetType().Name),
-            CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
+    /// <summary>Called under the matchmaker's lock: it only sends. One that does not arrive leaves the claim to be checked
+    /// against its room at the player's next claim.</summary>
+    public void Release(string playerId, string roomId)
+    {
+        try
+        {
+            grains.GetGrain<IPlayerGrain>(playerId).Release(roomId).ContinueWith(
+                t => Failed(t.Exception?.GetBaseException()), CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
+        }
+        catch (Exception e)
+        {
+            Failed(e);
+        }
+
+        void Failed(Exception? e) =>
+            log.LogWarning("Releasing the seat claim of {Player} in room {Room} failed ({Error})", playerId, roomId, e?.GetType().Name);
+    }
 }
