@@ -26,9 +26,17 @@ public sealed partial class ProjectManager
         yield return FetchInitialData();
     }
 
-    /// <summary>Tournaments, then the profile.</summary>
+    public const string NotSignedInMessage = "Not signed in yet: the profile and tournaments load after sign-in";
+
+    /// <summary>Tournaments, then the profile; nothing before a sign-in, which loads them itself.</summary>
     public IEnumerator FetchInitialData()
     {
+        if (!DataManager.IsSignedIn())
+        {
+            Log.Info(NotSignedInMessage);
+            yield break;
+        }
+
         yield return GetTournamentData();
         yield return GetPlayerProfileData();
     }
