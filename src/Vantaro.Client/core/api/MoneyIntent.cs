@@ -18,9 +18,6 @@ public sealed class MoneyIntent
     private string? key;
     private string? content;
 
-    /// <summary>The key held for the intent, or null between intents.</summary>
-    public string? Key => key;
-
     /// <summary>A key for one request that is never sent again (no screen can repeat it).</summary>
     public static string NewKey() => ClientRuntime.Services.IdempotencyKeys.NewKey();
 

@@ -55,9 +55,6 @@ public sealed class CashOutController : BasePanel
 
     public WebForm? LastForm { get; private set; }
 
-    /// <summary>The key of the payout still awaiting the service's answer, or null.</summary>
-    public string? PendingKey => payout.Key;
-
     private TimedMessage Message => message ??= new TimedMessage(this, () => errorText);
 
     private static string Symbol => DataManager.GetCurrencySymbol();
