@@ -39,10 +39,14 @@ public sealed class MatchService : IWholeProcessMeasurement
             else if (args[i] == "--send-before-store") storeBeforeSend = false;
         }
 
+        // One process runs with the stand-alone service's socket settings (VANTARO_InlineIo=false to compare); a
+        // cluster without them, as its nodes do.
+        var inlineIo = nodes == 0 && Environment.GetEnvironmentVariable("VANTARO_InlineIo") != "false";
+        if (inlineIo) Vantaro.Realtime.Server.InlineIo.EnableSocketCompletions();
         var data = Directory.CreateTempSubdirectory("vantaro-load-");
         ServerOptions Options()
         {
-            var options = new ServerOptions { DataFolder = data.FullName, CountdownSeconds = 3, OtpResendInterval = TimeSpan.Zero };
+            var options = new ServerOptions { DataFolder = data.FullName, CountdownSeconds = 3, OtpResendInterval = TimeSpan.Zero, InlineIo = inlineIo };
             if (batchMs is { } ms) options.MatchStateBatchMilliseconds = ms;
             return options;
         }

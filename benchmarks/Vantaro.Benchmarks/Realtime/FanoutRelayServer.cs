@@ -23,8 +23,14 @@ public sealed class FanoutRelayServer : IWholeProcessMeasurement
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.WebHost.UseKestrel(k => k.Listen(IPAddress.Loopback, 0));
+        // The service's own transport settings (see its InlineIo setting), unless switched off to compare.
+        if (Environment.GetEnvironmentVariable("VANTARO_InlineIo") != "false")
+        {
+            InlineIo.EnableSocketCompletions();
+            builder.WebHost.UseInlineIo();
+        }
         builder.Logging.ClearProviders();
-        builder.Services.AddSocketIO();
+        builder.Services.AddSocketIO(o => o.InlineEvents.Add("roll"));
         var app = builder.Build();
         app.MapSocketIO("/socket.io", io =>
         {

@@ -8,7 +8,7 @@ public static class CommandLine
 {
     public static async Task<int> RunAsync(string[] args)
     {
-        var options = new ServerOptions { Urls = "http://127.0.0.1:5080", LocalMode = true };
+        var options = new ServerOptions { Urls = "http://127.0.0.1:5080", LocalMode = true, InlineIo = true };
         // Settings: the "Vantaro" section of appsettings.json, then VANTARO_* environment variables
         // (VANTARO_CommissionPercent=12), then the flags below.
         new ConfigurationBuilder().SetBasePath(AppContext.BaseDirectory).AddJsonFile("appsettings.json", optional: true)
@@ -32,6 +32,9 @@ public static class CommandLine
 
         if (rest.Count == 0)
         {
+            if (options.Cluster.Enabled) options.InlineIo = false;
+            // Before the first socket: the runtime reads the switch once.
+            if (options.InlineIo) Vantaro.Realtime.Server.InlineIo.EnableSocketCompletions();
             var app = ServiceHost.Build(options);
             await app.StartAsync();
             var addresses = app.Services.GetRequiredService<Microsoft.AspNetCore.Hosting.Server.IServer>()
