@@ -39,9 +39,8 @@ public sealed class MatchService : IWholeProcessMeasurement
             else if (args[i] == "--send-before-store") storeBeforeSend = false;
         }
 
-        // One process runs with the stand-alone service's socket settings (VANTARO_InlineIo=false to compare); a
-        // cluster without them, as its nodes do.
-        var inlineIo = nodes == 0 && Environment.GetEnvironmentVariable("VANTARO_InlineIo") != "false";
+        // The stand-alone service's InlineIo setting (off unless VANTARO_InlineIo=true; never in a cluster, as its nodes).
+        var inlineIo = nodes == 0 && Environment.GetEnvironmentVariable("VANTARO_InlineIo") == "true";
         if (inlineIo) Vantaro.Realtime.Server.InlineIo.EnableSocketCompletions();
         var data = Directory.CreateTempSubdirectory("vantaro-load-");
         ServerOptions Options()

@@ -23,8 +23,8 @@ public sealed class FanoutRelayServer : IWholeProcessMeasurement
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.WebHost.UseKestrel(k => k.Listen(IPAddress.Loopback, 0));
-        // The service's own transport settings (see its InlineIo setting), unless switched off to compare.
-        if (Environment.GetEnvironmentVariable("VANTARO_InlineIo") != "false")
+        // The service's own transport settings: its InlineIo setting (off unless VANTARO_InlineIo=true).
+        if (Environment.GetEnvironmentVariable("VANTARO_InlineIo") == "true")
         {
             InlineIo.EnableSocketCompletions();
             builder.WebHost.UseInlineIo();

@@ -8,7 +8,7 @@ public static class CommandLine
 {
     public static async Task<int> RunAsync(string[] args)
     {
-        var options = new ServerOptions { Urls = "http://127.0.0.1:5080", LocalMode = true, InlineIo = true };
+        var options = new ServerOptions { Urls = "http://127.0.0.1:5080", LocalMode = true };
         // Settings: the "Vantaro" section of appsettings.json, then VANTARO_* environment variables
         // (VANTARO_CommissionPercent=12), then the flags below.
         new ConfigurationBuilder().SetBasePath(AppContext.BaseDirectory).AddJsonFile("appsettings.json", optional: true)

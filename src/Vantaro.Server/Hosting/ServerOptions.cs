@@ -90,9 +90,9 @@ public sealed class ServerOptions
     public Realtime.RealtimeLimits Realtime { get; set; } = new();
 
     /// <summary>
-    /// Socket I/O without thread hops (inline socket completions, Kestrel's inline scheduling): the realtime
-    /// relay's latency. On for the service run on its own (VANTARO_InlineIo=false turns it off), off when embedded
-    /// in the game and in cluster mode, whose silo traffic is not written for it.
+    /// Socket I/O without thread hops (inline socket completions, Kestrel's inline scheduling) for the service run on
+    /// its own (VANTARO_InlineIo=true; never in cluster mode, whose silo traffic is not written for it). It shortens a
+    /// relayed event's path, but under thousands of matches it lengthened the tail (see the README), so it is off.
     /// </summary>
     public bool InlineIo { get; set; }
 

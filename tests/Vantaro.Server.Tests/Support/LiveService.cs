@@ -25,7 +25,7 @@ public sealed class LiveService : IAsyncDisposable
     /// <summary>Starts a host on the folder (after <see cref="StopHostAsync"/>, this is the restart).</summary>
     public async Task StartHostAsync(IDiceRoller? dice = null, Action<ServerOptions>? configure = null)
     {
-        var options = new ServerOptions { DataFolder = Folder, CountdownSeconds = 2, OtpResendInterval = TimeSpan.Zero, InlineIo = true };
+        var options = new ServerOptions { DataFolder = Folder, CountdownSeconds = 2, OtpResendInterval = TimeSpan.Zero };
         configure?.Invoke(options);
         Host = await LocalService.StartAsync(options, new HostOverrides
         {

@@ -62,7 +62,7 @@ public sealed class TestService : IAsyncDisposable
     private static async Task<TestService> StartInAsync(string folder, Action<ServerOptions>? configure, FakeClock clock, Common.IRandomSource? random,
         Action<IServiceCollection>? services = null)
     {
-        var options = new ServerOptions { DataFolder = folder, LocalMode = true, InlineIo = true };
+        var options = new ServerOptions { DataFolder = folder, LocalMode = true };
         configure?.Invoke(options);
         var rooms = new FakeRooms();
         var service = await LocalService.StartAsync(options, new HostOverrides
