@@ -39,10 +39,13 @@ public sealed class MatchService : IWholeProcessMeasurement
             else if (args[i] == "--send-before-store") storeBeforeSend = false;
         }
 
+        // The stand-alone service's InlineIo setting (off unless VANTARO_InlineIo=true; never in a cluster, as its nodes).
+        var inlineIo = nodes == 0 && Environment.GetEnvironmentVariable("VANTARO_InlineIo") == "true";
+        if (inlineIo) Vantaro.Realtime.Server.InlineIo.EnableSocketCompletions();
         var data = Directory.CreateTempSubdirectory("vantaro-load-");
         ServerOptions Options()
         {
-            var options = new ServerOptions { DataFolder = data.FullName, CountdownSeconds = 3, OtpResendInterval = TimeSpan.Zero };
+            var options = new ServerOptions { DataFolder = data.FullName, CountdownSeconds = 3, OtpResendInterval = TimeSpan.Zero, InlineIo = inlineIo };
             if (batchMs is { } ms) options.MatchStateBatchMilliseconds = ms;
             return options;
         }

@@ -23,8 +23,14 @@ public sealed class FanoutRelayServer : IWholeProcessMeasurement
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.WebHost.UseKestrel(k => k.Listen(IPAddress.Loopback, 0));
+        // The service's own transport settings: its InlineIo setting (off unless VANTARO_InlineIo=true).
+        if (Environment.GetEnvironmentVariable("VANTARO_InlineIo") == "true")
+        {
+            InlineIo.EnableSocketCompletions();
+            builder.WebHost.UseInlineIo();
+        }
         builder.Logging.ClearProviders();
-        builder.Services.AddSocketIO();
+        builder.Services.AddSocketIO(o => o.InlineEvents.Add("roll"));
         var app = builder.Build();
         app.MapSocketIO("/socket.io", io =>
         {

@@ -4,7 +4,7 @@ using System.Globalization;
 namespace Vantaro.Benchmarks.Realtime;
 
 /// <summary>
-/// "measure realtime-fanout [rooms] [--rate R] [--seconds N] [--warmup N] [--rounds N] [--server-env K=V …]": two
+/// "measure realtime-fanout [rooms] [--rate R] [--seconds N] [--warmup N] [--rounds N] [--server-env K=V …] [--generator-inline]": two
 /// players a room, each sending "roll" R times a second (evenly spread over all sockets); the server relays it to the
 /// other player. The same load generator (this process) runs against our endpoint (a child process under the
 /// service's own runtime settings) and against socket.io 2.5.1 under node, alternating for the given rounds, and
@@ -12,7 +12,7 @@ namespace Vantaro.Benchmarks.Realtime;
 /// The 25 s warm-up lets the collector promote the connections' long-lived state before the window opens, so the
 /// window shows the steady state (a one-time promotion otherwise lands in it as one long pause).
 /// --server-env sets an environment variable of our child only (DOTNET_gcServer=1, DOTNET_GCgen0size=…) to compare
-/// runtime settings.
+/// runtime settings; VANTARO_InlineIo=true runs our relay with the service's inline socket I/O.
 /// </summary>
 public sealed class RealtimeFanoutMeasurement : IWholeProcessMeasurement
 {
@@ -25,6 +25,7 @@ public sealed class RealtimeFanoutMeasurement : IWholeProcessMeasurement
         var seconds = 30;
         var warmup = 25;
         var rounds = 2;
+        var generatorInline = false;
         var environment = new Dictionary<string, string>(StringComparer.Ordinal);
         for (var i = 0; i < args.Length; i++)
         {
@@ -33,9 +34,13 @@ public sealed class RealtimeFanoutMeasurement : IWholeProcessMeasurement
             else if (args[i] == "--warmup" && i + 1 < args.Length) warmup = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--rounds" && i + 1 < args.Length) rounds = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--server-env" && i + 1 < args.Length && args[++i].Split('=', 2) is [var key, var value]) environment[key] = value;
+            else if (args[i] == "--generator-inline") generatorInline = true;
             else rooms = int.Parse(args[i], CultureInfo.InvariantCulture);
         }
 
+        // --generator-inline: the load generator's own sockets complete on the runtime's event threads, so its
+        // wake-ups add less to both servers' figures (before its first socket; the children set their own).
+        if (generatorInline) Vantaro.Realtime.Server.InlineIo.EnableSocketCompletions();
         if (!NodeScript.Available)
         {
             Console.WriteLine("socket.io 2.5.1 not installed: run 'npm ci' in tests/peers (or ./test.sh)");
@@ -121,6 +126,8 @@ public sealed class RealtimeFanoutMeasurement : IWholeProcessMeasurement
             start.ArgumentList.Add(argument);
         }
 
+        // The relay decides its own socket settings as the service does (not inherited from --generator-inline).
+        start.Environment.Remove(Vantaro.Realtime.Server.InlineIo.CompletionsVariable);
         foreach (var (key, value) in environment)
         {
             start.Environment[key] = value;

@@ -123,6 +123,7 @@ public sealed class SocketIOServer
 
     internal async ValueTask RaiseConnectedAsync(SocketIOConnection connection)
     {
+        await IoThread.Leave();
         foreach (var handler in Volatile.Read(ref connectedHandlers))
         {
             await RunGuardedAsync(() => handler(connection), "connection", connection).ConfigureAwait(false);
@@ -131,6 +132,7 @@ public sealed class SocketIOServer
 
     internal async ValueTask RaiseDisconnectedAsync(SocketIOConnection connection, string reason)
     {
+        await IoThread.Leave();
         foreach (var handler in Volatile.Read(ref disconnectedHandlers))
         {
             await RunGuardedAsync(() => handler(connection, reason), "disconnection", connection).ConfigureAwait(false);
@@ -140,6 +142,11 @@ public sealed class SocketIOServer
     internal async ValueTask DispatchAsync(SocketIOConnection connection, RealtimeEvent received)
     {
         // Handlers are called directly (no closure per event); each one's failure is logged and the next still runs.
+        if (!Options.InlineEvents.Contains(received.Name))
+        {
+            await IoThread.Leave();
+        }
+
         var handled = false;
         if (connection.TryGetHandler(received.Name, out var own))
         {

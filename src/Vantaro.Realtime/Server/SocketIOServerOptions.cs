@@ -46,6 +46,13 @@ public sealed class SocketIOServerOptions
     /// </summary>
     public Func<SocketIOConnection, string, bool>? AllowEvent { get; set; }
 
+    /// <summary>
+    /// Events whose handlers only do in-memory work (post to a queue, relay to a room) and so may run on the socket
+    /// engine's event thread that read them (see <see cref="InlineIo"/>). Every other event's handlers, and the
+    /// connect and disconnect handlers, first move to the thread pool.
+    /// </summary>
+    public ISet<string> InlineEvents { get; } = new HashSet<string>(StringComparer.Ordinal);
+
     /// <summary>Makes session ids; 120 random bits in URL-safe Base64 when null.</summary>
     public Func<string>? SessionIdFactory { get; set; }
 }

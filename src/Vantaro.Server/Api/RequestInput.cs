@@ -22,7 +22,11 @@ public static class RequestInput
         if (!request.ContentType!.StartsWith("multipart/", StringComparison.OrdinalIgnoreCase)) LimitBody(request.HttpContext, MaxPlainBodyBytes);
         try
         {
-            return new(await request.ReadFormAsync(request.HttpContext.RequestAborted), null);
+            var form = await request.ReadFormAsync(request.HttpContext.RequestAborted);
+            // A body that arrived late was read on to its end on a socket event thread (inline I/O); the handler
+            // that follows writes to the store.
+            await Vantaro.Realtime.Server.IoThread.Leave();
+            return new(form, null);
         }
         catch (BadHttpRequestException ex) when (ex.StatusCode == StatusCodes.Status413PayloadTooLarge)
         {

@@ -32,6 +32,9 @@ public static class CommandLine
 
         if (rest.Count == 0)
         {
+            if (options.Cluster.Enabled) options.InlineIo = false;
+            // Before the first socket: the runtime reads the switch once.
+            if (options.InlineIo) Vantaro.Realtime.Server.InlineIo.EnableSocketCompletions();
             var app = ServiceHost.Build(options);
             await app.StartAsync();
             var addresses = app.Services.GetRequiredService<Microsoft.AspNetCore.Hosting.Server.IServer>()

@@ -89,6 +89,13 @@ public sealed class ServerOptions
     /// <summary>Realtime flood limits (VANTARO_Realtime__MaxUnsignedSocketsPerAddress=20, say).</summary>
     public Realtime.RealtimeLimits Realtime { get; set; } = new();
 
+    /// <summary>
+    /// Socket I/O without thread hops (inline socket completions, Kestrel's inline scheduling) for the service run on
+    /// its own (VANTARO_InlineIo=true; never in cluster mode, whose silo traffic is not written for it). It shortens a
+    /// relayed event's path, but under thousands of matches it lengthened the tail (see the README), so it is off.
+    /// </summary>
+    public bool InlineIo { get; set; }
+
     /// <summary>Cluster mode (off: one process). VANTARO_Cluster__Enabled=true, VANTARO_Cluster__ConnectionString=…</summary>
     public Cluster.ClusterSettings Cluster { get; set; } = new();
 

@@ -49,6 +49,7 @@ public static class ServiceHost
         });
         builder.WebHost.UseUrls(options.Urls);
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = options.MaxRequestBytes);
+        if (options.InlineIo) Vantaro.Realtime.Server.InlineIo.UseInlineIo(builder.WebHost);
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         overrides.ConfigureLogging?.Invoke(builder.Logging);
         builder.Services.Configure<FormOptions>(f =>
@@ -102,6 +103,12 @@ public static class ServiceHost
         app.Lifetime.ApplicationStarted.Register(() => ServiceAddress.Record(app, options.DataFolder));
 
         app.UseJsonErrors();
+        // With inline socket I/O a request starts on a socket event thread; every handler may touch the store.
+        app.Use(async (context, next) =>
+        {
+            await Vantaro.Realtime.Server.IoThread.Leave();
+            await next(context);
+        });
         app.UseStaticFiles(new StaticFileOptions
         {
             FileProvider = new PhysicalFileProvider(Path.Combine(options.DataFolder, "assets")),

@@ -34,6 +34,15 @@ public sealed partial class EventRouter(IRooms rooms, IGiftWallet gifts, Realtim
         "getBetData", "getCarRouletteBetData", "setGameId", "lobbyStat",
     ];
 
+    /// <summary>
+    /// Events whose handling only posts to a match's queue or relays within a room: they may run on the socket's
+    /// I/O thread. The rest (joins and leaves with their fees, state requests, gifts) touch the store or the wallet.
+    /// </summary>
+    public static IReadOnlyList<string> InlineEventNames { get; } =
+    [
+        "OnRollDice", "OnMovePasa", "OnKillEvent", "OnFinish", "OnContinueTurn", "dice_seed", "chat_message", "emoji_message",
+    ];
+
     public async ValueTask HandleAsync(IClientSocket socket, string eventName, JsonNode? data)
     {
         try

@@ -60,6 +60,7 @@ public static class MatchEndpoint
         // A socket may open before sign-in, but one that shows a token must show a live one: an ended or
         // unknown sign-in is refused at the handshake like any other request.
         server.Options.RefusedHandshakeStatus = 401;
+        server.Options.InlineEvents.UnionWith(EventRouter.InlineEventNames);
         server.Options.AuthorizeHandshake ??= async http =>
         {
             var offered = HandshakeToken.From(http.Request.Headers.Authorization, http.Request.Query["token"]);

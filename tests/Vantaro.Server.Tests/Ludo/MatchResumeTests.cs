@@ -69,9 +69,11 @@ public sealed class MatchResumeTests
     }
 
     [Theory]
-    [InlineData(300, false)]
-    [InlineData(1, true)]
-    public async Task A_match_of_a_killed_service_resumes_or_when_too_old_is_voided_and_refunded_once(int resumeSeconds, bool voided)
+    [InlineData(300, false, false)]
+    [InlineData(1, true, false)]
+    // The same service with its socket I/O inline: the fee, the state and the store leave the socket threads.
+    [InlineData(300, false, true)]
+    public async Task A_match_of_a_killed_service_resumes_or_when_too_old_is_voided_and_refunded_once(int resumeSeconds, bool voided, bool inlineIo)
     {
         var folder = Directory.CreateTempSubdirectory("vantaro-kill-");
         try
@@ -79,7 +81,7 @@ public sealed class MatchResumeTests
             var port = FreePort();
             RealtimePlayer me;
             JsonObject before;
-            using (var first = await ServiceProcess.StartAsync(folder.FullName, port, resumeSeconds))
+            using (var first = await ServiceProcess.StartAsync(folder.FullName, port, resumeSeconds, inlineIo))
             {
                 me = await RealtimePlayer.SignInAsync(first.BaseUrl, PaidSeatTests.NewPhone());
                 await StartBotMatchAsync(me);
@@ -90,7 +92,7 @@ public sealed class MatchResumeTests
             await me.DisposeAsync();
             if (voided) await Task.Delay(TimeSpan.FromSeconds(resumeSeconds + 1.5));
 
-            using var second = await ServiceProcess.StartAsync(folder.FullName, port, resumeSeconds);
+            using var second = await ServiceProcess.StartAsync(folder.FullName, port, resumeSeconds, inlineIo);
             await using var back = await me.ReconnectAsync(second.BaseUrl);
             if (voided)
             {
@@ -161,7 +163,7 @@ public sealed class MatchResumeTests
 
         public string BaseUrl { get; }
 
-        public static async Task<ServiceProcess> StartAsync(string folder, int port, int resumeSeconds)
+        public static async Task<ServiceProcess> StartAsync(string folder, int port, int resumeSeconds, bool inlineIo = false)
         {
             var server = Path.Combine(AppContext.BaseDirectory, "Vantaro.Server.dll");
             var baseUrl = $"http://127.0.0.1:{port}";
@@ -170,6 +172,7 @@ public sealed class MatchResumeTests
             start.Environment["VANTARO_CountdownSeconds"] = "2";
             start.Environment["VANTARO_MatchResumeSeconds"] = resumeSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
             start.Environment["VANTARO_OtpResendInterval"] = "00:00:00";
+            start.Environment["VANTARO_InlineIo"] = inlineIo ? "true" : "false";
             var process = Process.Start(start)!;
             process.OutputDataReceived += (_, _) => { };
             process.ErrorDataReceived += (_, _) => { };
