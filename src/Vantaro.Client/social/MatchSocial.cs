@@ -17,7 +17,8 @@ public static class MatchSocial
     public static Parts Attach(SceneObject root, SceneObject topBar, LudoManager manager, IMatchChannel matchChannel)
     {
         var channel = new MatchSocialChannel(matchChannel);
-        var chat = LiveChatView.Build(root, channel);
+        // The open box ends above the stakes pill, so the prize stays in sight and nothing overlaps.
+        var chat = LiveChatView.Build(root, channel, boxBottomMargin: GameHost.DesignCanvasSize.Y - LudoScene.StakesTop + Vantaro.UI.Spacing.S);
         LiveChatView.Toggles(topBar, chat, reactionsCentre: new Vector2(262f, 65f), messagesCentre: new Vector2(818f, 65f));
         var anchors = manager.playerProfile.Select(p => p?.Owner.Parent).ToArray();
         var gifts = GiftView.Build(root, channel, new LudoGiftMatch(manager), anchors);

@@ -21,6 +21,9 @@ public static partial class LudoScene
     public const float BoardSide = 1000f;
     public const float BoardTop = 440f;
 
+    /// <summary>Top of the stakes pill at the foot of the portrait screen; the chat's box ends above it.</summary>
+    public const float StakesTop = 1826f;
+
     /// <summary>The scene builder the app registers: the match over the app's services and realtime connection.</summary>
     public static void Build(GameHost host) => Build(host, new ServiceMatchEnvironment(), new SocketMatchChannel());
 
@@ -152,6 +155,15 @@ public static partial class LudoScene
 
     private static TopBar BuildTopBar(SceneObject root, MatchTexts texts)
     {
+        // The stakes pill at the foot of the screen, under the status line. Made before the bar, so the chat and
+        // gifts (put in just after the bar) draw over it and their scrims dim it like the rest of the match.
+        var pill = Widgets.Card(root, "Stakes", new Color(12, 8, 40, 170), 32f);
+        pill.At(90f, StakesTop, 900f, 64f);
+        var stakes = Widgets.Text(pill, "Text", "", TypeScale.Small, Palette.GoldText, TextAlign.Center, bold: true);
+        stakes.Owner.Fill(24f, 0f, 24f, 0f);
+        stakes.AutoShrink = true;
+        stakes.RaycastTarget = false;
+
         var bar = PlatformUi.Create(root, "TopBar").At(0f, 40f, 1080f, 130f);
         var title = Widgets.Text(bar, "Title", texts.Title, TypeScale.Title, Palette.GoldText, TextAlign.Center, bold: true);
         title.Owner.Fill(200f, 0f, 200f, 0f);
@@ -169,13 +181,6 @@ public static partial class LudoScene
         var icon = Icons.Create(exit.Owner, "Icon", IconKind.Power, Color.White);
         icon.Centered(60f, 60f);
 
-        // The stakes pill at the foot of the screen, under the status line.
-        var pill = Widgets.Card(root, "Stakes", new Color(12, 8, 40, 170), 32f);
-        pill.At(90f, 1826f, 900f, 64f);
-        var stakes = Widgets.Text(pill, "Text", "", TypeScale.Small, Palette.GoldText, TextAlign.Center, bold: true);
-        stakes.Owner.Fill(24f, 0f, 24f, 0f);
-        stakes.AutoShrink = true;
-        stakes.RaycastTarget = false;
         return new TopBar { Bar = bar, Title = title.Owner, Menu = menu, Exit = exit, Stakes = stakes };
     }
 

@@ -18,7 +18,8 @@ public static class LiveChatView
     public const float BoxTop = 980f;
     public const float BoxBottomMargin = 40f;
 
-    public static LiveChatManager Build(SceneObject parent, ISocialChannel channel, float topBarCentreY = 104f)
+    /// <param name="boxBottomMargin">Room left under the message box, for what the screen keeps showing at its foot.</param>
+    public static LiveChatManager Build(SceneObject parent, ISocialChannel channel, float topBarCentreY = 104f, float boxBottomMargin = BoxBottomMargin)
     {
         var root = PlatformUi.Create(parent, "LiveChat").Fill();
         var chat = root.AddComponent<LiveChatManager>();
@@ -41,7 +42,7 @@ public static class LiveChatView
         dock.scrim = scrim.Owner;
         var card = Widgets.Card(box, "Card", Palette.Card);
         dock.card = card;
-        card.Fill(Spacing.M, BoxTop, Spacing.M, BoxBottomMargin);
+        card.Fill(Spacing.M, BoxTop, Spacing.M, boxBottomMargin);
         var title = Widgets.Text(card, "Title", "", TypeScale.Subheading, Palette.TextPrimary, bold: true);
         title.Owner.TopStrip(Spacing.M, 72f, Spacing.L, 140f);
         Widgets.Localize(title, "Room chat", "রুম চ্যাট");

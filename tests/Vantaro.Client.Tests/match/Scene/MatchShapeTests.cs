@@ -156,6 +156,22 @@ public sealed class MatchShapeTests
         Assert.True(card.Contains(floating.Transform.Position), $"reaction at {floating.Transform.Position}, chat at {card}");
     }
 
+    [Fact]
+    public void In_portrait_the_open_chat_ends_above_the_stakes_pill_and_draws_over_it()
+    {
+        using var f = new MatchFixture();
+        f.Start("me", "me", "p1");
+        var chat = f.Host.FindFirstObjectByType<LiveChatManager>()!;
+        chat.OpenMessageBox();
+        f.Step();
+        var pill = f.Parts.Root.Find("Stakes")!;
+        var stakes = pill.Transform.CanvasBounds;
+        var card = chat.messageBox!.Find("Card")!.Transform.CanvasBounds;
+        Assert.True(card.Bottom <= stakes.Y, $"chat {card} over the stakes {stakes}");
+        // Whatever else opens from the chat or the gifts draws over the pill, not under it.
+        Assert.True(pill.SiblingIndex < chat.Owner.SiblingIndex && pill.SiblingIndex < f.Host.FindFirstObjectByType<GiftSystem>()!.Owner.SiblingIndex);
+    }
+
     private sealed record Look(string Tokens, string Turn, GameState Phase, float Seconds, bool ChatOpen, string Messages);
 
     private static Look Snapshot(MatchFixture f, LiveChatManager chat)
