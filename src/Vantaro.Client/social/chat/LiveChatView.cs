@@ -18,7 +18,7 @@ public static class LiveChatView
     public const float BoxTop = 980f;
     public const float BoxBottomMargin = 40f;
 
-    /// <param name="boxBottomMargin">Room left under the message box, for what the screen keeps showing at its foot.</param>
+    /// <param name="boxBottomMargin">Room left under the message box, for what the screen keeps showing at its foot; the box rises by as much.</param>
     public static LiveChatManager Build(SceneObject parent, ISocialChannel channel, float topBarCentreY = 104f, float boxBottomMargin = BoxBottomMargin)
     {
         var root = PlatformUi.Create(parent, "LiveChat").Fill();
@@ -42,7 +42,8 @@ public static class LiveChatView
         dock.scrim = scrim.Owner;
         var card = Widgets.Card(box, "Card", Palette.Card);
         dock.card = card;
-        card.Fill(Spacing.M, BoxTop, Spacing.M, boxBottomMargin);
+        // The card keeps its height (and its list the same room) wherever its foot is.
+        card.Fill(Spacing.M, BoxTop - (boxBottomMargin - BoxBottomMargin), Spacing.M, boxBottomMargin);
         var title = Widgets.Text(card, "Title", "", TypeScale.Subheading, Palette.TextPrimary, bold: true);
         title.Owner.TopStrip(Spacing.M, 72f, Spacing.L, 140f);
         Widgets.Localize(title, "Room chat", "রুম চ্যাট");
