@@ -30,7 +30,7 @@ public sealed class CachedLayer : Component
     /// <summary>How many times the picture was drawn (again) into its target.</summary>
     public int Compositions { get; private set; }
 
-    /// <summary>True when the last frame drew the kept picture instead of the subtree.</summary>
+    /// <summary>True when the last frame drew the picture (kept or just made) instead of the subtree.</summary>
     public bool DrewFromCache { get; private set; }
 
     /// <summary>The picture's target while one is held (its size follows the surface).</summary>
@@ -62,6 +62,7 @@ public sealed class CachedLayer : Component
             // Still for a frame: worth a picture. Changing every frame, it would only add a pass.
             Compose(layers, direct, surface, draws);
             layers.DrawLayer(target!);
+            DrewFromCache = true;
         }
         else
         {
