@@ -79,10 +79,10 @@ public sealed class CachedLayer : Component
 
     private void Compose(ILayerRenderer layers, IRenderer direct, LayerSurface surface, ReadOnlySpan<LayerDraw> draws)
     {
-        if (target is null || target.Width != surface.Width || target.Height != surface.Height)
+        if (target is null || target.Width != surface.Width || target.Height != surface.Height || composedSurface.Orientation != surface.Orientation)
         {
             target?.Dispose();
-            target = layers.CreateLayerTarget(surface.Width, surface.Height);
+            target = layers.CreateLayerTarget(surface);
         }
 
         layers.BeginLayer(target);

@@ -14,6 +14,10 @@ namespace Vantaro.Platform.Graphics.Raylib;
 /// </summary>
 public sealed partial class RaylibRenderer : ILayerRenderer
 {
+    // LayerSurface.Orientation: Mesa keeps a window's rows top first, a framebuffer object's bottom first.
+    private const int TopRowFirst = 1;
+    private const int BottomRowFirst = 0;
+
     private int _composing;
 
     /// <summary>Layer pictures drawn (again) since the renderer was made (for measurements).</summary>
@@ -34,18 +38,20 @@ public sealed partial class RaylibRenderer : ILayerRenderer
             if (_targets.Count > 0)
             {
                 var target = _targets.Peek().Target;
-                return new LayerSurface(target.Width, target.Height, _view);
+                return new LayerSurface(target.Width, target.Height, _view, target.TopRowFirst ? TopRowFirst : BottomRowFirst);
             }
 
             // The window's framebuffer; a scaled (high-DPI) one maps differently, so it is left to direct drawing.
             var (width, height) = (RL.GetRenderWidth(), RL.GetRenderHeight());
             return width > 0 && height > 0 && width == RL.GetScreenWidth() && height == RL.GetScreenHeight()
-                ? new LayerSurface(width, height, _view)
+                ? new LayerSurface(width, height, _view, TopRowFirst)
                 : null;
         }
     }
 
-    public IRenderTarget CreateLayerTarget(int width, int height) => CreateTarget(width, height, TextureFilter.Point, topRowFirst: true);
+    // A layer for a target (a screenshot's) is stored the way that target is, for the same reason.
+    public IRenderTarget CreateLayerTarget(LayerSurface surface) =>
+        CreateTarget(surface.Width, surface.Height, TextureFilter.Point, topRowFirst: surface.Orientation == TopRowFirst);
 
     public void BeginLayer(IRenderTarget target)
     {
