@@ -13,8 +13,6 @@ internal sealed class LayerRecorder(IRenderer inner) : IRenderer
 {
     private List<LayerDraw>? draws;
 
-    public IRenderer Inner => inner;
-
     /// <summary>False once the current recording holds a call a cached copy would not keep up to date.</summary>
     public bool Cacheable { get; private set; }
 
