@@ -27,6 +27,9 @@ public sealed class ReferPanelController : BasePanel
     public TextField? referralField;
     public Button? applyButton;
 
+    // The code being applied: a tap again after a lost answer, with the same code, reuses its key.
+    private readonly MoneyIntent referral = new();
+
     /// <summary>True while an entered code is on its way to the service.</summary>
     public bool Applying { get; private set; }
 
@@ -144,7 +147,8 @@ public sealed class ReferPanelController : BasePanel
         UIManager.Instance.StartTextLoading();
         HttpResult? result = null;
         var request = ApiRequests.PostForm(GameConstants.PostReferCode, [new KeyValuePair<string, string>("referId", code)]);
-        yield return ApiCall.Send(request, r => result = r);
+        yield return ApiCall.Send(referral.Keyed(request), r => result = r);
+        referral.Settle(result);
         UIManager.Instance.StopTextLoading();
         Applying = false;
 

@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Vantaro.Server.Common;
 using Vantaro.Server.Files;
 using Vantaro.Server.Hosting;
+using Vantaro.Server.Players;
 using Vantaro.Server.Store;
 using Vantaro.Server.Wallet;
 
@@ -66,29 +67,31 @@ public static class HelpEndpoints
     /// Applying another player's code, once per player and never one's own, credits the referral
     /// bonus to both: the new player's bonus ("referral") and the code owner's bonus ("referrer").
     /// </summary>
-    private static async Task<IResult> Refer(HttpContext http, Database database, Ledger ledger, ServerOptions options)
+    private static async Task<IResult> Refer(HttpContext http, Ledger ledger, ServerOptions options, Idempotency idempotency)
     {
         var input = await RequestInput.ReadFormAsync(http.Request);
         if (input.Error is not null) return input.Error;
-        var code = input.Value!.Field("referId").Trim().ToUpperInvariant();
+        var form = input.Value!;
+        var code = form.Field("referId").Trim().ToUpperInvariant();
         if (code.Length is 0 or > 20) return ApiResults.BadRequest("Invalid Refer Code");
+        var (key, keyError) = Idempotency.ReadKey(http.Request);
+        if (keyError is not null) return keyError;
         var me = http.Player().PlayerId;
         var bonus = Money.ToPaisa(options.ReferralBonus);
-        var refusal = await database.WriteAsync<(int Status, string Error)?>((c, t) =>
+        // One write with its stored answer: a retry after a lost answer hears "applied" again, not "already applied".
+        return await idempotency.RunAsync(Idempotency.PlayerScope(me), key, Idempotency.Fingerprint(http.Request, form), (c, t) =>
         {
             var owner = c.Scalar<string>(t, "SELECT id FROM players WHERE refer_code = $c", ("$c", code));
-            if (owner is null) return (StatusCodes.Status404NotFound, "Invalid Refer Code");
-            if (owner == me) return (StatusCodes.Status400BadRequest, "You cannot use your own refer code");
+            if (owner is null) return Answer.Fail(StatusCodes.Status404NotFound, "Invalid Refer Code");
+            if (owner == me) return Answer.Fail(StatusCodes.Status400BadRequest, "You cannot use your own refer code");
             if (c.Execute(t, "UPDATE players SET referred_by = $o WHERE id = $me AND referred_by IS NULL", ("$o", owner), ("$me", me)) == 0)
-                return (StatusCodes.Status409Conflict, "A refer code is already applied");
+                return Answer.Fail(StatusCodes.Status409Conflict, "A refer code is already applied");
             if (bonus > 0)
             {
                 ledger.Credit(c, t, me, "referral:" + me, Bucket.Bonus, bonus, "Refer Bonus", "referral");
                 ledger.Credit(c, t, owner, "referrer:" + me, Bucket.Bonus, bonus, "Refer Reward", "referrer");
             }
-            return null;
+            return Answer.Ok(ProfileBuilder.Build(c, t, me, http.Request));
         });
-        if (refusal is { } r) return ApiResults.Fail(r.Status, r.Error);
-        return await WalletEndpoints.WalletAnswer(database, http, new LedgerResult(true, null, default));
     }
 }

@@ -13,11 +13,18 @@ public static class RewardEndpoints
         var players = app.MapGroup("/api/v1/players").RequireBearer();
         players.MapGet("/my-gift", async (HttpContext http, ScratchCards cards) =>
             ApiResults.Ok(ToJson(http, await cards.TodayAsync(http.Player().PlayerId))));
-        players.MapPost("/claim-gift", async (HttpContext http, ScratchCards cards, Database database) =>
+        players.MapPost("/claim-gift", async (HttpContext http, ScratchCards cards, Database database, Idempotency idempotency) =>
         {
-            var card = await cards.ClaimAsync(http.Player().PlayerId);
-            if (card is null) return ApiResults.NotFound("No scratch card for today");
-            return await WalletEndpoints.WalletAnswer(database, http, new LedgerResult(true, null, default));
+            var (key, keyError) = Idempotency.ReadKey(http.Request);
+            if (keyError is not null) return keyError;
+            var player = http.Player().PlayerId;
+            // A claim pays once by itself; the key gives a retry the first answer (the wallet as the claim left it).
+            return await idempotency.RunAsync(Idempotency.PlayerScope(player), key, Idempotency.Fingerprint(http.Request), async () =>
+            {
+                var card = await cards.ClaimAsync(player);
+                if (card is null) return Answer.Fail(StatusCodes.Status404NotFound, "No scratch card for today");
+                return await WalletEndpoints.WalletAnswerAsync(database, http, new LedgerResult(true, null, default));
+            });
         });
     }
 

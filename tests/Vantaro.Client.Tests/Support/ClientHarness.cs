@@ -20,7 +20,8 @@ public sealed class ClientHarness : IDisposable
     public ClientHarness(string restBaseUrl = GameConstants.DefaultRestBaseUrl, MemoryPreferenceStore? preferences = null,
         MemoryProtectedStore? secrets = null, PlatformKind platform = PlatformKind.Linux, Func<IRandomSource>? random = null,
         string? socketUrl = null, Vantaro.Realtime.Client.IWebSocketConnector? connector = null,
-        Vantaro.Platform.Dialogs.IImagePicker? picker = null, Vantaro.Platform.Dialogs.IShareSheet? share = null)
+        Vantaro.Platform.Dialogs.IImagePicker? picker = null, Vantaro.Platform.Dialogs.IShareSheet? share = null,
+        Func<IHttpTransport, IHttpTransport>? wire = null, IIdempotencyKeys? keys = null)
     {
         Assert.True(GameConstants.Configure(restBaseUrl, socketUrl, restBaseUrl, out var error), error);
         Preferences = preferences ?? new MemoryPreferenceStore();
@@ -28,7 +29,7 @@ public sealed class ClientHarness : IDisposable
         Log.SetSinks(Logs);
         Services = new ClientServices
         {
-            Http = new MainThreadHttpClient(transport, Host.Dispatcher),
+            Http = new MainThreadHttpClient(wire is null ? transport : wire(transport), Host.Dispatcher),
             Preferences = Preferences,
             Secrets = Secrets,
             Network = Network,
@@ -38,6 +39,7 @@ public sealed class ClientHarness : IDisposable
             RealtimeConnector = connector,
             ImagePicker = picker,
             ShareSheet = share,
+            IdempotencyKeys = keys ?? new RandomIdempotencyKeys(),
         };
         ClientRuntime.Install(Host, Services);
     }

@@ -18,6 +18,8 @@ public sealed class RewardServiceTests(LocalServiceFixture service) : IClassFixt
     {
         DataManager.SetPlayerToken(token);
         var project = ProjectManager.Instance;
+        // A manager made before the token holds no profile yet; the sign-in's own reload loads it.
+        client.Host.StartRoutine(project.ReloadAllData());
         client.StepUntil(() => project.playerProfile is not null, what: "the first profile");
         return project;
     }

@@ -29,6 +29,12 @@ public sealed class WalletServiceFixture : LocalServiceFixture
         Get<Database>().ReadAsync(c => c.Query(null, "SELECT id, status, coins FROM withdrawals WHERE player_id = $p ORDER BY created_at",
             r => (r.Text("id"), r.Text("status"), r.Long("coins")), ("$p", player)));
 
+    public Task<string> ReferCodeAsync(string player) =>
+        Get<Database>().ReadAsync(c => c.Scalar<string>(null, "SELECT refer_code FROM players WHERE id = $p", ("$p", player))!);
+
+    public Task<long> LedgerCountAsync(string player, string logType) =>
+        Get<Database>().ReadAsync(c => c.Scalar<long>(null, "SELECT COUNT(*) FROM ledger WHERE player_id = $p AND log_type = $l", ("$p", player), ("$l", logType)));
+
     public Task BackdateLatestAsync(string player, string logType, DateTimeOffset when) =>
         Get<Database>().WriteAsync((c, t) => c.Execute(t,
             "UPDATE ledger SET created_at = $at WHERE seq = (SELECT MAX(seq) FROM ledger WHERE player_id = $p AND log_type = $l)",

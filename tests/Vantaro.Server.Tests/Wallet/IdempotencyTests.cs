@@ -98,6 +98,32 @@ public sealed class IdempotencyTests(SharedService shared) : IClassFixture<Share
         Assert.Equal(120m, await S.BalanceAsync(player, "deposit"));
     }
 
+    [Fact]
+    public async Task A_refer_code_and_a_scratch_claim_sent_again_with_their_key_hear_the_first_answer()
+    {
+        var owner = await S.SignInAsync(TestService.NewPhone());
+        var code = (await S.ProfileAsync(owner))["refer_code"]!.GetValue<string>();
+        var me = await S.SignInAsync(TestService.NewPhone());
+        HttpContent Refer(string referId) => TestService.Form(("referId", referId));
+
+        var first = await S.SendAsync(HttpMethod.Post, "/api/v1/players/refer", me.Token, Refer(code), (Key, "refer-1"));
+        Assert.Equal(HttpStatusCode.OK, first.Status);
+        var bonus = await S.BalanceAsync(me, "bonus");
+        var repeat = await S.SendAsync(HttpMethod.Post, "/api/v1/players/refer", me.Token, Refer(code), (Key, "refer-1"));
+        Assert.Equal(first.Body.ToJsonString(), repeat.Body.ToJsonString());
+        Assert.Equal(HttpStatusCode.UnprocessableEntity, (await S.SendAsync(HttpMethod.Post, "/api/v1/players/refer", me.Token, Refer("OTHER"), (Key, "refer-1"))).Status);
+        // A new key is a new request, which the code's own once-only rule refuses.
+        Assert.Equal(HttpStatusCode.Conflict, (await S.SendAsync(HttpMethod.Post, "/api/v1/players/refer", me.Token, Refer(code), (Key, "refer-2"))).Status);
+        Assert.Equal(bonus, await S.BalanceAsync(me, "bonus"));
+
+        await S.GetAsync("/api/v1/players/my-gift", me.Token);
+        var claim = await S.SendAsync(HttpMethod.Post, "/api/v1/players/claim-gift", me.Token, TestService.Form(), (Key, "claim-1"));
+        Assert.Equal(HttpStatusCode.OK, claim.Status);
+        var claimAgain = await S.SendAsync(HttpMethod.Post, "/api/v1/players/claim-gift", me.Token, TestService.Form(), (Key, "claim-1"));
+        Assert.Equal(claim.Body.ToJsonString(), claimAgain.Body.ToJsonString());
+        Assert.Equal(HttpStatusCode.BadRequest, (await S.SendAsync(HttpMethod.Post, "/api/v1/players/claim-gift", me.Token, TestService.Form(), (Key, ""))).Status);
+    }
+
     public static TheoryData<string> BadKeys => new() { "", new string('k', 129), "key with spaces", "tab\tkey" };
 
     [Theory]

@@ -17,6 +17,7 @@ public static class TransportWords
     public const string TooMany = "Too many tries. Please wait a moment and try again.";
     public const string ServiceTrouble = "The game service has a problem right now. Please try again later.";
     public const string Refused = "The game service could not accept this. Please check and try again.";
+    public const string Unconfirmed = "The game service's answer could not be read. Please check your wallet, then try again.";
 
     /// <summary>The words for a failed result; "" for a success.</summary>
     public static string For(HttpResult? result)

@@ -52,6 +52,9 @@ public sealed class ClientServices
     /// <summary>A fresh random source each time one is asked for (the bot name pool shuffles with one).</summary>
     public Func<IRandomSource> NewRandom { get; init; } = () => new SystemRandomSource();
 
+    /// <summary>Makes the keys that name money requests; cryptographically random unless a test sets its own.</summary>
+    public IIdempotencyKeys IdempotencyKeys { get; init; } = new RandomIdempotencyKeys();
+
     /// <summary>Keeps the screen from sleeping for the rest of the run (the realtime channel asks for it).</summary>
     public Action? KeepScreenOn { get; init; }
 

@@ -11,7 +11,7 @@ namespace Vantaro.Managers;
 /// <summary>
 /// Watches connectivity for the whole run: a check every few seconds (never in the intro), notices and
 /// reconnect attempts on a loss, the data reload on recovery, the error popup when attempts run out, and the
-/// version gate once at start-up.
+/// version gate once at start-up (once signed in).
 /// </summary>
 public sealed partial class NetworkManager : GenericSingleton<NetworkManager>
 {
@@ -60,6 +60,8 @@ public sealed partial class NetworkManager : GenericSingleton<NetworkManager>
         yield return new WaitForSeconds(startDelay);
         StartNetworkCheck();
         yield return new WaitForSeconds(startDelay);
+        // The version list answers signed-in players only: before the first sign-in the gate waits for it.
+        yield return new WaitUntil(DataManager.IsSignedIn);
         if (isNetworkAvailable)
         {
             yield return CheckVersion();

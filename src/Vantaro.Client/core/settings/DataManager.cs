@@ -65,6 +65,9 @@ public static class DataManager
 
     public static string GetPlayerToken() => Secrets.GetString(GameConstants.PlayerToken, PreferenceDefaults.Token);
 
+    /// <summary>A sign-in token is held (the service's player endpoints answer 401 without one).</summary>
+    public static bool IsSignedIn() => GetPlayerToken().Length > 0;
+
     public static void SetVibration(int value) => Prefs.SetInt(GameConstants.VibrationKey, value);
 
     public static int GetVibration() => Prefs.GetInt(GameConstants.VibrationKey, PreferenceDefaults.Vibration);

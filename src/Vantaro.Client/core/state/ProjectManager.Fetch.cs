@@ -23,8 +23,17 @@ public sealed partial class ProjectManager
             yield break;
         }
 
+        // Both answer 401 without a sign-in, which loads them itself once it is done.
+        if (!DataManager.IsSignedIn())
+        {
+            Log.Info(NotSignedInMessage);
+            yield break;
+        }
+
         yield return FetchInitialData();
     }
+
+    public const string NotSignedInMessage = "Not signed in yet: the profile and tournaments load after sign-in";
 
     /// <summary>Tournaments, then the profile.</summary>
     public IEnumerator FetchInitialData()

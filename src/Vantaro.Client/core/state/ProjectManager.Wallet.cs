@@ -9,7 +9,7 @@ using Vantaro.Platform.Net;
 namespace Vantaro.Managers;
 
 /// <summary>
-/// The three ledger movements. Each posts its form and returns at once; a confirmed answer's "data" is
+/// The three ledger movements. Each posts its form with a key of its own and returns at once; a confirmed answer's "data" is
 /// applied to the profile and the profile is fetched again. Failures only log.
 /// </summary>
 public sealed partial class ProjectManager
@@ -41,7 +41,8 @@ public sealed partial class ProjectManager
     private IEnumerator PostLedger(string url, IReadOnlyList<KeyValuePair<string, string>> fields, Action<ApiResult<JsonNode>>? done = null)
     {
         HttpResult? result = null;
-        yield return ApiCall.Send(ApiRequests.PostForm(url, fields), r => result = r);
+        // Each movement is its own intent, sent once: its key lets the service answer a repeat from what it stored.
+        yield return ApiCall.Send(MoneyIntent.Once(ApiRequests.PostForm(url, fields)), r => result = r);
         if (!result!.IsSuccess)
         {
             Log.Error(LedgerLogPrefix, result.Error);

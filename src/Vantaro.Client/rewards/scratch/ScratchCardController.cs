@@ -257,7 +257,7 @@ public sealed class ScratchCardController : BasePanel
     {
         ClaimsSent++;
         HttpResult? result = null;
-        yield return ApiCall.Send(ApiRequests.PostEmpty(GameConstants.PostMyGift), r => result = r);
+        yield return ApiCall.Send(MoneyIntent.Once(ApiRequests.PostEmpty(GameConstants.PostMyGift)), r => result = r);
         var answer = ApiJudge.SuccessTree(result!);
         ClaimAccepted = answer.Success;
         if (!answer.Success)

@@ -47,6 +47,9 @@ public sealed class CashOutController : BasePanel
 
     private TimedMessage? message;
 
+    // The payout being asked for: a tap again after a lost answer, with the form unchanged, reuses its key.
+    private readonly MoneyIntent payout = new();
+
     /// <summary>A payout request is on its way, or taken and the screen about to close.</summary>
     public bool IsSending { get; private set; }
 
@@ -180,7 +183,8 @@ public sealed class CashOutController : BasePanel
     private IEnumerator Send(WebForm form, long coins)
     {
         HttpResult? result = null;
-        yield return ApiCall.Send(ApiRequests.PostForm(GameConstants.PostPayoutRequest, form), r => result = r);
+        yield return ApiCall.Send(payout.Keyed(ApiRequests.PostForm(GameConstants.PostPayoutRequest, form)), r => result = r);
+        payout.Settle(result);
         var verdict = FormVerdict.Judge(result!);
         if (!verdict.Accepted)
         {

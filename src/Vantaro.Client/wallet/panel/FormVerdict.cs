@@ -5,8 +5,9 @@ namespace Vantaro.Core;
 
 /// <summary>
 /// What the service said to a money form (a payment proof, a payout request). An answer whose "success" is
-/// false is a refusal in the service's own words, whatever its status; an answer the transport could not
-/// deliver is a transport failure; anything else was taken.
+/// false is a refusal in the service's own words, whatever its status; only an answer whose "success" is true
+/// was taken. Anything else (no answer, an error page, a 2xx that is no confirmation, such as a portal's page)
+/// is a transport failure: the form may not have reached the service, so it is never shown as taken.
 /// </summary>
 public readonly record struct FormVerdict(bool Accepted, string Refusal, string TransportError)
 {
@@ -20,6 +21,11 @@ public readonly record struct FormVerdict(bool Accepted, string Refusal, string 
             return new FormVerdict(false, ApiJudge.RefusalText(body), "");
         }
 
-        return result.IsSuccess ? new FormVerdict(true, "", "") : new FormVerdict(false, "", TransportWords.For(result));
+        if (result.IsSuccess && JsonValues.ParseObject(result.Text).Value is { } answer && JsonValues.IsSuccess(answer))
+        {
+            return new FormVerdict(true, "", "");
+        }
+
+        return new FormVerdict(false, "", result.IsSuccess ? TransportWords.Unconfirmed : TransportWords.For(result));
     }
 }

@@ -40,6 +40,9 @@ public abstract class ProofScreen : BasePanel
     private ITexture? previewTexture;
     private bool picking;
 
+    // The proof being sent: a tap again after a lost answer, with the form and picture unchanged, reuses its key.
+    private readonly MoneyIntent proof = new();
+
     /// <summary>A proof is on its way (or sent and the screen about to close): send does nothing.</summary>
     public bool IsSending { get; private set; }
 
@@ -112,7 +115,8 @@ public abstract class ProofScreen : BasePanel
     private IEnumerator Send(WebForm form)
     {
         HttpResult? result = null;
-        yield return ApiCall.Send(ApiRequests.PostMultipart(GameConstants.PostPaymentDetails, form), r => result = r);
+        yield return ApiCall.Send(proof.Keyed(ApiRequests.PostMultipart(GameConstants.PostPaymentDetails, form)), r => result = r);
+        proof.Settle(result);
         var verdict = FormVerdict.Judge(result!);
         var pm = ProjectManager.Instance;
         if (verdict.Refused)

@@ -131,11 +131,12 @@ public sealed class AppBootstrapTests
             using var client = new ClientHarness(boot.Deployment.RestBaseUrl);
             AppBootstrap.StartServices(client.Host, client.Services);
 
-            // Before sign-in the service refuses the tournaments and the profile; the configuration needs no token.
+            // Before sign-in the tournaments and the profile are not asked for (they need a token); the configuration needs none.
             client.StepUntil(() => BotManager.Instance.botUser_Profile_URL.Count > 0
                 && client.Logs.Contains(LogLevel.Info, "[SocketIO] Open received===::: open ")
-                && client.Logs.Entries.Count(e => e.Level == LogLevel.Error && e.Message.Contains("401", StringComparison.Ordinal)) == 2,
+                && client.Logs.Contains(LogLevel.Info, Managers.ProjectManager.NotSignedInMessage),
                 what: "start-up");
+            Assert.DoesNotContain(client.Logs.Entries, e => e.Level == LogLevel.Error);
 
             Assert.Null(Managers.ProjectManager.Instance.playerProfile);
             Assert.Empty(Managers.ProjectManager.Instance.tournamentData);

@@ -26,6 +26,7 @@ public sealed class MatchResumeTests
                 : Json("""{ "success": true, "data": {} }"""));
         using var client = new ClientHarness(server.BaseUrl);
         client.Preferences.SetString("LoginValue", "Y");
+        DataManager.SetPlayerToken("signed-in");
         TestSocketIO.Create(client.Host);
         _ = ProjectManager.Instance;
         client.StepUntil(() => ProjectManager.Instance.playerProfile is not null, what: "profile");

@@ -87,4 +87,28 @@ public sealed class VersionGateTests(LocalServiceFixture service) : IClassFixtur
         Assert.Equal(1f, client.Host.Clock.TimeScale);
         Assert.Contains(client.Logs.Entries, e => e.Message.StartsWith(NetworkManager.VersionErrorMessage, StringComparison.Ordinal));
     }
+
+    [Fact]
+    public async Task Before_a_sign_in_nothing_is_asked_of_the_player_endpoints_and_the_gate_runs_once_signed_in()
+    {
+        TestDoubles.LosingWire? wire = null;
+        using var client = new ClientHarness(service.BaseUrl, wire: t => wire = new TestDoubles.LosingWire(t));
+        FlowScenes.RegisterEmpty(client.Host);
+        FlowScenes.Load(client.Host, GameScenes.MainMenuScene);
+        var network = NetworkManager.Instance;
+        network.appVersion = "0";
+        _ = ProjectManager.Instance;
+        for (var i = 0; i < 8; i++)
+        {
+            client.Host.Step(0.5f);
+        }
+
+        // Only the liveness probe, which takes any answer (a 401 too) as the service being there, and quietly.
+        Assert.DoesNotContain(wire!.Sent, s => s.Path is "/api/v1/players/profile" or "/api/v1/players/tournaments");
+        Assert.DoesNotContain(client.Logs.Entries, e => e.Level == Platform.Logging.LogLevel.Error);
+        Assert.DoesNotContain(UIManager.Instance.uiStack, p => p.GetComponent<VersionUpdatePopup>() is not null);
+
+        DataManager.SetPlayerToken(await service.SignInNewPlayerAsync());
+        client.StepUntil(() => UIManager.Instance.uiStack.Any(p => p.GetComponent<VersionUpdatePopup>() is not null), what: "the update popup");
+    }
 }
