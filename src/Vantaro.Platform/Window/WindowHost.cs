@@ -158,6 +158,7 @@ public sealed class WindowHost : GameHost, IDisposable
         }
 
         RL.SetConfigFlags(flags);
+        NativeHeap.KeepFreedMemory();
         RL.InitWindow(Math.Max(64, _settings.Width), Math.Max(64, _settings.Height), _settings.Title);
         if (!RL.IsWindowReady())
         {
