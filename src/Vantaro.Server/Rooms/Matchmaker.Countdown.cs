@@ -86,7 +86,11 @@ public sealed partial class Matchmaker
         if (room.State == RoomState.Forming) Track(VoidAsync(room.Id));
         room.State = RoomState.Closed;
         room.Ticker?.Dispose();
-        foreach (var human in room.Humans) _roomOfPlayer.Remove(human);
+        foreach (var human in room.Humans)
+        {
+            _roomOfPlayer.Remove(human);
+            _claims.Release(human, room.Id);
+        }
         room.ClearHumans();
         _rooms.Remove(room.Id);
     }

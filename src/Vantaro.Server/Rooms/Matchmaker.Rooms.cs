@@ -32,6 +32,12 @@ public sealed partial class Matchmaker : IRooms
         lock (_gate) return _rooms.TryGetValue(roomId, out var room) && room.State != RoomState.Closed && room.Match is not { IsSettled: true };
     }
 
+    /// <summary>Whether the player's live seat (paid, or its fee still being taken) is in this room: what a seat claim is checked against.</summary>
+    public bool HoldsLiveSeat(string playerId, string roomId)
+    {
+        lock (_gate) return LiveRoomOf(playerId)?.Id == roomId;
+    }
+
     ValueTask<bool> IRooms.IsSeatedAsync(string roomId, string playerId) => ValueTask.FromResult(IsSeated(roomId, playerId));
 
     ValueTask<string?> IRooms.TournamentOfSeatAsync(string roomId, string playerId) => ValueTask.FromResult(TournamentOfSeat(roomId, playerId));

@@ -29,11 +29,13 @@ public sealed partial class Matchmaker : IAsyncDisposable
     private readonly Random _random;
     private readonly ITimer _sweeper;
     private readonly IMatchHost _matches;
+    private readonly ISeatClaims _claims;
 
     public Matchmaker(ITournamentDirectory tournaments, IMatchWallet ledger, IPlayerConnections connections, IBotProfiles botProfiles,
         IDiceRoller dice, TimeProvider time, RoomOptions options, MatchOptions matchOptions, ILoggerFactory logs, Random? random = null,
-        IMatchStore? store = null, IMatchHost? matches = null)
+        IMatchStore? store = null, IMatchHost? matches = null, ISeatClaims? claims = null)
     {
+        _claims = claims ?? NoSeatClaims.Instance;
         _store = store ?? new MemoryOnlyMatchStore();
         _matches = matches ?? new LocalMatchHost(ledger, dice, time, matchOptions, logs, _store);
         _tournaments = tournaments;
@@ -115,6 +117,19 @@ public sealed partial class Matchmaker : IAsyncDisposable
             _roomOfPlayer[playerId] = room;
         }
 
+        // Rooms of other matchmakers (a cluster's other tournaments) may hold his seat: claimed before any fee is taken.
+        var instead = await ClaimSeatAsync(room, playerId).ConfigureAwait(false);
+        lock (_gate)
+        {
+            if (instead is null && !(room.State == RoomState.Forming && room.Seats.Contains(seat))) instead = JoinReply("", JoinStatus.RoomClosed);
+            if (instead is not null) DropSeat(room, seat, playerId);
+        }
+        if (instead is not null)
+        {
+            reply("join", instead);
+            return;
+        }
+
         var paid = await TakeSeatAsync(room, playerId).ConfigureAwait(false);
         string? refusal = null;
         lock (_gate)
@@ -135,15 +150,41 @@ public sealed partial class Matchmaker : IAsyncDisposable
                 AnnounceSeats(room);
                 return;
             }
-            room.Seats.Remove(seat);
-            if (_roomOfPlayer.TryGetValue(playerId, out var held) && held == room) _roomOfPlayer.Remove(playerId);
-            if (room.State == RoomState.Forming && room.Seats.Count(s => !s.IsBot) == 0) Close(room);
+            DropSeat(room, seat, playerId);
             refusal = room.State != RoomState.Forming ? JoinStatus.RoomClosed : JoinStatus.InsufficientBalance;
         }
         // The room moved on (it started, closed or the player left) while the fee was being taken: it goes back.
         if (paid) await RefundAsync(room.Id, playerId).ConfigureAwait(false);
         _log.LogInformation("Room {Room}: no seat for {Player} ({Reason})", room.Id, playerId, refusal);
         RefuseJoin(reply, refusal);
+    }
+
+    /// <returns>Null when the seat is the player's; else the join answer he gets instead (no fee is taken then).</returns>
+    private async Task<JsonObject?> ClaimSeatAsync(Room room, string playerId)
+    {
+        SeatHolder? holder;
+        try
+        {
+            holder = await _claims.ClaimAsync(playerId, room.Id, room.Tournament.Id).ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            _log.LogError(e, "Room {Room}: claiming the seat of {Player} failed; no fee taken", room.Id, playerId);
+            return JoinReply("", JoinStatus.RoomClosed);
+        }
+        if (holder is null) return null;
+        _log.LogInformation("Room {Room}: {Player} already holds a seat in room {Other}; no fee taken", room.Id, playerId, holder.RoomId);
+        // As for a live room of this matchmaker: one of the same tournament is his answer, another's refuses.
+        return holder.TournamentId == room.Tournament.Id ? JoinReply(holder.RoomId, JoinStatus.Success) : JoinReply("", JoinStatus.AlreadyInRoom);
+    }
+
+    /// <summary>Takes back a seat that got no fee, or whose room moved on; a room left with no human closes. Under the lock.</summary>
+    private void DropSeat(Room room, RoomMember seat, string playerId)
+    {
+        room.Seats.Remove(seat);
+        if (_roomOfPlayer.TryGetValue(playerId, out var held) && held == room) _roomOfPlayer.Remove(playerId);
+        _claims.Release(playerId, room.Id);
+        if (room.State == RoomState.Forming && room.Seats.Count(s => !s.IsBot) == 0) Close(room);
     }
 
     private async Task<bool> TakeSeatAsync(Room room, string playerId)
@@ -217,6 +258,7 @@ public sealed partial class Matchmaker : IAsyncDisposable
             {
                 match = room.Match;
             }
+            _claims.Release(playerId, room.Id);
         }
         if (refund is not null) Track(RefundAsync(refund, playerId));
         match?.Post(new PlayerLeft(playerId));
@@ -286,6 +328,7 @@ public sealed partial class Matchmaker : IAsyncDisposable
         {
             _roomOfPlayer.Remove(playerId);
             room.RemoveHuman(playerId);
+            _claims.Release(playerId, room.Id);
             return null;
         }
         return room;

@@ -130,6 +130,10 @@ public static class Schema
                 transaction.Dispose();
             }
         }
-        if (dialect == SqlDialect.Postgres) connection.Execute(outer, PostgresMatchStore.TableDefinition);
+        if (dialect == SqlDialect.Postgres)
+        {
+            connection.Execute(outer, PostgresMatchStore.TableDefinition);
+            connection.Execute(outer, SeatClaimTable.TableDefinition);
+        }
     }
 }

@@ -10,7 +10,7 @@ namespace Vantaro.Server.Tests.Cluster;
 /// sign-out reaches every node.
 /// Each match is ended quickly by the turn clock (2 s): the idle player loses his lives.
 /// </summary>
-public sealed class ClusterTests(ThreeNodes cluster) : IClassFixture<ThreeNodes>
+public sealed partial class ClusterTests(ThreeNodes cluster) : IClassFixture<ThreeNodes>
 {
     /// <summary>A paid duel without bots: ৳50 a seat from the ৳100 welcome bonus, a ৳90 prize less the house's 10 %.</summary>
     private const string Duel = "t-high-duel";
@@ -34,6 +34,12 @@ public sealed class ClusterTests(ThreeNodes cluster) : IClassFixture<ThreeNodes>
             Assert.Equal(RoomSequence(a), RoomSequence(b));
             Assert.Contains(RoomSequence(a), e => e.StartsWith("OnRollDice", StringComparison.Ordinal));
             await AssertPaidOnceAsync(winner, winner == a.Id ? a : b, winner == a.Id ? b : a, Nodes[2]);
+            // The match over, its seat no longer holds either player: another tournament seats them.
+            foreach (var p in new[] { a, b })
+            {
+                Assert.Equal("success", (string?)(await p.JoinAsync(SmallDuel))["status"]);
+                p.Leave();
+            }
         }
     }
 

@@ -1,15 +1,27 @@
 namespace Vantaro.Server.Cluster.Grains;
 
-/// <summary>Where one player is playing, keyed by the player's id: the live match a restarted game goes back to.</summary>
+/// <summary>
+/// One player, keyed by the player's id: the live match a restarted game goes back to, and the claim on his one live
+/// seat across every tournament (forming or playing), which each tournament's grain takes before a seat's fee.
+/// </summary>
 internal interface IPlayerGrain : IGrainWithStringKey
 {
     Task Playing(LiveSeat seat);
 
-    /// <summary>Forgets the room, if it is still the one recorded (a later match is kept).</summary>
+    /// <summary>Forgets the room, if it is still the one recorded (a later match is kept); its seat claim goes once the room confirms it.</summary>
     Task Done(string roomId);
 
     Task<LiveSeat?> Live();
+
+    /// <summary>Claims the player's seat for a room: null when granted (again, for the same room), else the claim that holds it.</summary>
+    Task<SeatClaim?> Claim(SeatClaim wanted);
+
+    /// <summary>The seat in the room may have ended: its claim goes once the room confirms it holds no live seat of the player.</summary>
+    Task Release(string roomId);
 }
 
 [GenerateSerializer, Immutable]
 internal sealed record LiveSeat([property: Id(0)] string RoomId, [property: Id(1)] string TournamentId, [property: Id(2)] int Seats);
+
+[GenerateSerializer, Immutable]
+internal sealed record SeatClaim([property: Id(0)] string RoomId, [property: Id(1)] string TournamentId);

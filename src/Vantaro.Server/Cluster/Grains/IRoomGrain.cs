@@ -25,6 +25,9 @@ internal interface IRoomGrain : IGrainWithStringKey
 
     Task<string?> TournamentOfSeat(string playerId);
 
+    /// <summary>Whether the player's live seat is here: a match not over that he has not left, or the forming room's seat (its fee paid or being taken).</summary>
+    Task<bool> HoldsLiveSeat(string playerId, string tournamentId);
+
     Task Relay(string eventName, string json, string? except);
 
     /// <summary>Wakes the room: a stored match of a lost node resumes here. True when a match or a forming room holds it.</summary>

@@ -21,6 +21,9 @@ internal interface ITournamentGrain : IGrainWithStringKey
 
     Task<string?> TournamentOfSeat(string roomId, string playerId);
 
+    /// <summary>Whether the player's live seat (paid, or its fee being taken) is in that room of this tournament.</summary>
+    Task<bool> HoldsLiveSeat(string roomId, string playerId);
+
     Task SendToRoom(string roomId, string eventName, string json, string? except);
 
     /// <summary>Whether a forming room, or a match not yet over, of this tournament accounts for the room's fees.</summary>

@@ -107,6 +107,11 @@ internal sealed class RoomGrain(IMatchWallet ledger, IDiceRoller dice, TimeProvi
         : _tournament is not null ? Tournament.TournamentOfSeat(RoomId, playerId)
         : Task.FromResult<string?>(null);
 
+    public Task<bool> HoldsLiveSeat(string playerId, string tournamentId) =>
+        _match is not null ? Task.FromResult(_match.Phase != MatchPhase.Ended && _humans.Contains(playerId))
+        // Not yet started here (or never): the tournament's grain holds the forming room's seats.
+        : grains.GetGrain<ITournamentGrain>(_tournament ?? tournamentId).HoldsLiveSeat(RoomId, playerId);
+
     public Task Relay(string eventName, string json, string? except)
     {
         if (_match is null) return _tournament is null ? Task.CompletedTask : Tournament.SendToRoom(RoomId, eventName, json, except);

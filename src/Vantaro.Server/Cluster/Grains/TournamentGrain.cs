@@ -10,6 +10,7 @@ namespace Vantaro.Server.Cluster.Grains;
 /// <summary>
 /// One tournament's matchmaking: the service's own <see cref="Matchmaker"/>, seeing only this tournament's rooms, its
 /// seats paid as ever, its room events sent to every node, and each full room's match started in that room's grain.
+/// Each seat is claimed from the player's grain before its fee, so no player sits in two tournaments at once.
 /// Reentrant: the matchmaker guards its rooms with its own lock.
 /// </summary>
 [Reentrant]
@@ -37,7 +38,7 @@ internal sealed class TournamentGrain(ITournamentDirectory tournaments, IMatchWa
             ClosedForJoinsAtRemaining = roomOptions.ClosedForJoinsAtRemaining, SweepsLedger = false,
         };
         _rooms = new Matchmaker(tournaments, ledger, new OutboxConnections(_outbox), bots, dice, time, options, matchOptions, logs,
-            store: new MemoryOnlyMatchStore(), matches: _matches);
+            store: new MemoryOnlyMatchStore(), matches: _matches, claims: new ClusterSeatClaims(grains, logs.CreateLogger<ClusterSeatClaims>()));
         // Countdowns run on timers of their own: a real tournament's grain stays while the cluster runs.
         if (await tournaments.FindAsync(TournamentId, cancellationToken).ConfigureAwait(true) is not null)
             _keeper = this.RegisterGrainTimer(_ => Task.CompletedTask, new GrainTimerCreationOptions(TimeSpan.FromMinutes(1), TimeSpan.FromMinutes(1)) { KeepAlive = true });
@@ -92,6 +93,8 @@ internal sealed class TournamentGrain(ITournamentDirectory tournaments, IMatchWa
     public Task<bool> IsSeated(string roomId, string playerId) => Task.FromResult(_rooms.IsSeated(roomId, playerId));
 
     public Task<string?> TournamentOfSeat(string roomId, string playerId) => Task.FromResult(_rooms.TournamentOfSeat(roomId, playerId));
+
+    public Task<bool> HoldsLiveSeat(string roomId, string playerId) => Task.FromResult(_rooms.HoldsLiveSeat(playerId, roomId));
 
     public Task SendToRoom(string roomId, string eventName, string json, string? except)
     {
