@@ -13,7 +13,9 @@ namespace Vantaro.Benchmarks.Client;
 /// moves restarted every 120 frames) in a hidden, unthrottled window for 40 s of frames, then a bare raylib
 /// loop drawing the match's busiest frame's quads (the same corners) with one texture, for as many frames. Prints, per run and as
 /// medians, CPU per frame and peak memory (VmHWM) of both and their ratio / difference.
-/// Arguments: [runs=5] [frames=2400].
+/// Arguments: [runs=5] [frames=2400] [direct]: with "direct", every run also measures the match with its cached
+/// layers turned off (everything drawn directly, as before layers) against its own bare loop, in turn with the
+/// layered match, so both are measured under the same load on a shared machine.
 /// </summary>
 public sealed partial class MatchFrameMeasurement : IWholeProcessMeasurement
 {
@@ -26,10 +28,10 @@ public sealed partial class MatchFrameMeasurement : IWholeProcessMeasurement
 
     public async Task<int> RunAsync(string[] args)
     {
-        if (args.Length > 0 && args[0] is "match" or "bare")
+        if (args.Length > 0 && args[0] is "match" or "match-direct" or "bare")
         {
             var frames = int.Parse(args[1], CultureInfo.InvariantCulture);
-            return args[0] == "match" ? RunMatch(frames) : RunBare(frames, File.ReadAllLines(args[2]));
+            return args[0] == "bare" ? RunBare(frames, File.ReadAllLines(args[2])) : RunMatch(frames, layers: args[0] == "match");
         }
 
         if (!DisplayCheck.HasDisplay())
@@ -41,8 +43,21 @@ public sealed partial class MatchFrameMeasurement : IWholeProcessMeasurement
         var runs = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 5;
         var count = args.Length > 1 ? args[1] : "2400";
         var (cpuRatios, memoryExtra, matchCpu, bareCpu) = (new List<double>(), new List<double>(), new List<double>(), new List<double>());
+        var (directRatios, directCpu, directBareCpu) = (new List<double>(), new List<double>(), new List<double>());
         for (var run = 1; run <= runs; run++)
         {
+            if (args.Length > 2 && args[2] == "direct")
+            {
+                var directMatch = await ChildRuns.RunAsync("match-frame", "match-direct", count);
+                var directBare = await ChildRuns.RunAsync("match-frame", "bare", count, QuadFile);
+                var (dm, db) = (Figure(directMatch, "CPU"), Figure(directBare, "CPU"));
+                directCpu.Add(dm);
+                directBareCpu.Add(db);
+                directRatios.Add(dm / db);
+                Console.WriteLine($"run {run}, layers off\n  {directMatch}\n  {directBare}");
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  CPU per frame {dm / db:F2}× bare"));
+            }
+
             var match = await ChildRuns.RunAsync("match-frame", "match", count);
             var bare = await ChildRuns.RunAsync("match-frame", "bare", count, QuadFile);
             var (mc, bc) = (Figure(match, "CPU"), Figure(bare, "CPU"));
@@ -57,6 +72,12 @@ public sealed partial class MatchFrameMeasurement : IWholeProcessMeasurement
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"busiest match frame: CPU median {ClientStartupMeasurement.Median(matchCpu):F2} ms against bare {ClientStartupMeasurement.Median(bareCpu):F2} ms; ratio median {ClientStartupMeasurement.Median(cpuRatios):F2}×, worst {cpuRatios.Max():F2}× (goal ≤ 1.2×, every run ≤ 1.5×)"));
+        if (directRatios.Count > 0)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"layers off: CPU median {ClientStartupMeasurement.Median(directCpu):F2} ms against bare {ClientStartupMeasurement.Median(directBareCpu):F2} ms; ratio median {ClientStartupMeasurement.Median(directRatios):F2}× ({directRatios.Min():F2}–{directRatios.Max():F2}×)"));
+        }
+
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"peak memory after the match: bare + {ClientStartupMeasurement.Median(memoryExtra):F0} MB median ({memoryExtra.Min():F0}–{memoryExtra.Max():F0}) (goal ≤ bare + 150 MB)"));
         return 0;
@@ -69,7 +90,7 @@ public sealed partial class MatchFrameMeasurement : IWholeProcessMeasurement
         return double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
     }
 
-    private static int RunMatch(int frames)
+    private static int RunMatch(int frames, bool layers)
     {
         using var host = new WindowHost(new WindowSettings { Title = "match", Hidden = true, FrameRate = 1000, Log = _ => { } });
         if (host.Open() != 0)
@@ -93,6 +114,14 @@ public sealed partial class MatchFrameMeasurement : IWholeProcessMeasurement
                 host.Step();
             }
         });
+        if (!layers)
+        {
+            foreach (var layer in parts.Root.GetComponentsInChildren<Vantaro.Platform.Core.CachedLayer>(includeInactive: true))
+            {
+                layer.Enabled = false;
+            }
+        }
+
         Func<int, string>? report = null;
         var (quads, switches) = (0, 0);
         var (busiest, corners) = (new List<Vector2>(4096), new List<Vector2>(4096));
@@ -125,7 +154,7 @@ public sealed partial class MatchFrameMeasurement : IWholeProcessMeasurement
         File.WriteAllLines(QuadFile, busiest.Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.X} {p.Y}")));
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"busy match, {frames} frames: {report!(frames)}; quads={quads} a frame at most, {switches} texture switches, atlas {host.RaylibRenderer.AtlasUse}; peak={ProcessFigures.PeakMegabytes():F0} MB, managed heap {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:F0} MB committed, {GC.CollectionCount(2)} full collections, {(GC.GetTotalAllocatedBytes() - allocated) / 1024.0 / frames:F0} KB allocated a frame"));
+            $"busy match, {frames} frames: {report!(frames)}; quads={quads} a frame at most, {switches} texture switches, atlas {host.RaylibRenderer.AtlasUse}, {host.RaylibRenderer.LayerCompositions} layer compositions; peak={ProcessFigures.PeakMegabytes():F0} MB, managed heap {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:F0} MB committed, {GC.CollectionCount(2)} full collections, {(GC.GetTotalAllocatedBytes() - allocated) / 1024.0 / frames:F0} KB allocated a frame"));
         return 0;
     }
 

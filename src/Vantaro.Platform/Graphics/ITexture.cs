@@ -5,6 +5,9 @@ public interface ITexture : IDisposable
 {
     int Width { get; }
     int Height { get; }
+
+    /// <summary>True when its pixels can change after it was made (a render target's), so a copy of a draw of it may go stale.</summary>
+    bool ChangesInPlace => false;
 }
 
 /// <summary>An off-screen surface that can be drawn into and read back.</summary>

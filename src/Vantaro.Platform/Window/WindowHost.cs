@@ -30,6 +30,8 @@ public sealed class WindowHost : GameHost, IDisposable
     private readonly Stopwatch _clock = new();
     private string? _capturePath;
     private bool _captureOk;
+    private bool _readWindow;
+    private PixelImage? _windowPixels;
     private RaylibRenderTarget? _captureTarget;
     private bool _focused = true;
     private int _frameRate;
@@ -156,6 +158,7 @@ public sealed class WindowHost : GameHost, IDisposable
         }
 
         RL.SetConfigFlags(flags);
+        NativeHeap.KeepFreedMemory();
         RL.InitWindow(Math.Max(64, _settings.Width), Math.Max(64, _settings.Height), _settings.Title);
         if (!RL.IsWindowReady())
         {
@@ -271,6 +274,31 @@ public sealed class WindowHost : GameHost, IDisposable
         return _captureOk;
     }
 
+    /// <summary>
+    /// Runs a frame and reads back what it drew into the window itself (window pixels, bars included), as
+    /// opposed to <see cref="SaveScreenshot"/>'s canvas-resolution picture. Null when no frame could run.
+    /// </summary>
+    public PixelImage? RunFrameReadingWindow(float deltaSeconds)
+    {
+        if (!IsOpen || InFrame)
+        {
+            return null;
+        }
+
+        _readWindow = true;
+        _windowPixels = null;
+        try
+        {
+            RunFrame(deltaSeconds);
+        }
+        finally
+        {
+            _readWindow = false;
+        }
+
+        return _windowPixels;
+    }
+
     /// <summary>Shuts the scene down (OnApplicationQuit, destroys) and closes the window.</summary>
     public void Close()
     {
@@ -355,7 +383,32 @@ public sealed class WindowHost : GameHost, IDisposable
         // Bars go on last, so whatever a scene draws past the canvas edge stays hidden.
         DrawBars();
         _renderer.EndFrame();
+        if (_readWindow)
+        {
+            _windowPixels = ReadWindow();
+        }
+
         RL.EndDrawing();
+    }
+
+    private static unsafe PixelImage? ReadWindow()
+    {
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            if (image.Data == null || image.Format != Raylib_cs.PixelFormat.UncompressedR8G8B8A8 || image.Width <= 0 || image.Height <= 0)
+            {
+                return null;
+            }
+
+            var bytes = new byte[image.Width * image.Height * 4];
+            new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
+            return new PixelImage(image.Width, image.Height, bytes);
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
     }
 
     private bool WriteCapture(string path, RaylibRenderTarget target)

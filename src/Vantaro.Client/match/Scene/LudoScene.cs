@@ -35,6 +35,9 @@ public static partial class LudoScene
         GradientFill.Backdrop(root);
 
         var (board, boardShadows) = BuildBoard(root);
+        // The backdrop and the painted board hold still under everything else: kept as one picture at the
+        // window's resolution, with the board's turn marks, yards and tokens drawn live over it.
+        root.AddComponent<CachedLayer>().LiveFrom = board.boardObject!.Children[0];
         var panels = BuildPanels(root);
         var status = BuildStatusLine(root);
         var topBar = BuildTopBar(root, texts);

@@ -8,13 +8,19 @@ public sealed class RaylibRenderTarget : IRenderTarget
     private readonly RaylibTexture _texture;
     private readonly Action<RenderTexture2D>? _release;
 
-    /// <summary><paramref name="release"/>, when given, unloads the framebuffer (the renderer waits until draws reading it are out).</summary>
-    internal RaylibRenderTarget(RenderTexture2D target, Action<RenderTexture2D>? release = null)
+    /// <summary>
+    /// <paramref name="release"/>, when given, unloads the framebuffer (the renderer waits until draws reading it are out).
+    /// <paramref name="topRowFirst"/> is for a target drawn into upside down in GL terms (a layer), so its rows are stored top row first.
+    /// </summary>
+    internal RaylibRenderTarget(RenderTexture2D target, Action<RenderTexture2D>? release = null, bool topRowFirst = false)
     {
         Target = target;
         _release = release;
-        _texture = new RaylibTexture(target.Texture, flipY: true, owned: false);
+        TopRowFirst = topRowFirst;
+        _texture = new RaylibTexture(target.Texture, flipY: !topRowFirst, owned: false, changesInPlace: true);
     }
+
+    public bool TopRowFirst { get; }
 
     public RenderTexture2D Target { get; }
 

@@ -22,7 +22,7 @@ namespace Vantaro.Platform.Graphics.Raylib;
 /// (<see cref="TextureAtlas"/>, off by default). Textures given back mid-frame are unloaded once the frame's
 /// draws are out. Main (GL) thread only.
 /// </summary>
-public sealed class RaylibRenderer : IRenderer, IDisposable
+public sealed partial class RaylibRenderer : IRenderer, IDisposable
 {
     private const int GlZero = 0;
     private const int GlOneMinusSrcAlpha = 0x0303;
@@ -85,6 +85,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _clips.Clear();
         _scissor = null;
         PrimitivesThisFrame = 0;
+        LayerPrimitivesThisFrame = 0;
+        _composing = 0;
         _queue.TextureSwitches = 0;
         _queue.LastTexture = 0;
         _inFrame = true;
@@ -166,7 +168,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
 
         _queue.EndTriangles(tex.Id, _scissor, Premultiplied(tint), count);
-        PrimitivesThisFrame += fan.Count - 1;
+        CountPrimitives(fan.Count - 1);
     }
 
     public void DrawTextureEllipse(ITexture texture, RectF source, in Matrix3x2 transform, Vector2 size, Color tint)
@@ -194,7 +196,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
 
         _queue.EndTriangles(tex.Id, _scissor, Premultiplied(tint), 3 * segments);
-        PrimitivesThisFrame += segments;
+        CountPrimitives(segments);
     }
 
     public void DrawShape(ShapeStyle style, in Matrix3x2 transform, Vector2 size, float alpha)
@@ -278,14 +280,16 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         return AddTexture(width, height, bgra.AsSpan(0, width * height * 4));
     }
 
-    public IRenderTarget CreateRenderTarget(int width, int height)
+    public IRenderTarget CreateRenderTarget(int width, int height) => CreateTarget(width, height, TextureFilter.Bilinear);
+
+    private RaylibRenderTarget CreateTarget(int width, int height, TextureFilter filter, bool topRowFirst = false)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
         var target = RL.LoadRenderTexture(width, height);
-        RL.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        RL.SetTextureFilter(target.Texture, filter);
         RL.SetTextureWrap(target.Texture, TextureWrap.Clamp);
-        var result = new RaylibRenderTarget(target, _releaseTarget);
+        var result = new RaylibRenderTarget(target, _releaseTarget, topRowFirst);
         // A fresh framebuffer may hold anything; start it transparent.
         BeginTarget(result, Color.Clear);
         EndTarget();
@@ -312,7 +316,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         (_view, _viewScale, _clips) = (state.View, state.ViewScale, state.Clips);
         if (_targets.Count > 0)
         {
-            RL.BeginTextureMode(_targets.Peek().Target.Target);
+            BeginTextureMode(_targets.Peek().Target);
         }
 
         if (_clips.Count > 0)
@@ -442,7 +446,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     internal static RlColor Premultiplied(Color c) =>
         new((byte)((c.R * c.A + 127) / 255), (byte)((c.G * c.A + 127) / 255), (byte)((c.B * c.A + 127) / 255), c.A);
 
-    private void Enter(RaylibRenderTarget target)
+    /// <param name="keepView">True draws canvas pixels onto the target as onto the surface left (a layer); false maps target pixels 1 : 1.</param>
+    private void Enter(RaylibRenderTarget target, bool keepView = false)
     {
         _queue.Flush();
         Rlgl.DrawRenderBatchActive();
@@ -452,9 +457,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
 
         _targets.Push(new TargetState(target, _view, _viewScale, _clips));
-        (_view, _viewScale, _clips) = (Matrix3x2.Identity, 1f, new Stack<RectF>());
+        (_view, _viewScale, _clips) = keepView ? (_view, _viewScale, new Stack<RectF>()) : (Matrix3x2.Identity, 1f, new Stack<RectF>());
         _scissor = null;
-        RL.BeginTextureMode(target.Target);
+        BeginTextureMode(target);
     }
 
     private void DrawQuad(RaylibTexture tex, RectF source, in Matrix3x2 m, Vector2 size, Color tint)
@@ -474,9 +479,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             (v0, v1) = (1f - v0, 1f - v1);
         }
 
-        QuadCorners?.AddRange([p0, p3, p2, p1]);
+        if (_composing == 0)
+        {
+            QuadCorners?.AddRange([p0, p3, p2, p1]);
+        }
+
         _queue.AddQuad(tex.Id, _scissor, Premultiplied(tint), p0, p3, p2, p1, u0, v0, u1, v1);
-        PrimitivesThisFrame++;
+        CountPrimitives(1);
     }
 
     private static DrawQueue.Vertex SourceVertex(RaylibTexture tex, RectF source, in Matrix3x2 m, Vector2 size, Vector2 local)
@@ -600,6 +609,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var y = (int)MathF.Floor(MathF.Min(a.Y, b.Y));
         var w = Math.Max(0, (int)MathF.Ceiling(MathF.Max(a.X, b.X)) - x);
         var h = Math.Max(0, (int)MathF.Ceiling(MathF.Max(a.Y, b.Y)) - y);
+        // raylib turns the box over for GL's bottom-up rows; a top-row-first layer needs it as it is.
+        if (_targets.Count > 0 && _targets.Peek().Target.TopRowFirst)
+        {
+            y = _targets.Peek().Target.Height - (y + h);
+        }
+
         _scissor = new ScissorBox(x, y, w, h);
     }
 

@@ -13,9 +13,10 @@ public sealed class RaylibTexture : ITexture
     private readonly Action<RaylibTexture>? _release;
 
     /// <summary>A texture of its own; an owned one is unloaded by <paramref name="release"/> when given, else at once.</summary>
-    internal RaylibTexture(Texture2D texture, bool flipY, bool owned, Action<RaylibTexture>? release = null)
+    internal RaylibTexture(Texture2D texture, bool flipY, bool owned, Action<RaylibTexture>? release = null, bool changesInPlace = false)
     {
         Texture = texture;
+        ChangesInPlace = changesInPlace;
         FlipY = flipY;
         _owned = owned;
         _release = owned ? release : null;
@@ -39,6 +40,9 @@ public sealed class RaylibTexture : ITexture
     public Texture2D Texture { get; }
 
     public bool FlipY { get; }
+
+    /// <summary>True for a render target's texture: what it shows changes whenever the target is drawn into.</summary>
+    public bool ChangesInPlace { get; }
 
     public int Width { get; }
 

@@ -1,0 +1,78 @@
+using Vantaro.Client.Tests.Support;
+using Vantaro.GamePlay.Ludo;
+using Vantaro.Platform.Core;
+using Vantaro.Platform.Pictures;
+using Vantaro.Platform.Window;
+
+namespace Vantaro.Client.Tests.Match.Scene;
+
+/// <summary>
+/// The match keeps its backdrop and painted board as one picture: what the window shows must be the very pixels
+/// drawing them directly gives, in portrait and after the window turns the canvas to landscape.
+/// </summary>
+[Collection(ClientServicesCollection.Name)]
+public sealed class MatchLayerTests
+{
+    [Fact]
+    public void The_kept_backdrop_and_board_draw_the_window_exactly_as_drawing_them_directly()
+    {
+        WindowShots.OnGlThread(() =>
+        {
+            using var host = new WindowHost(new WindowSettings { Hidden = true, Width = 540, Height = 960 });
+            if (host.Open() != 0)
+            {
+                return;
+            }
+
+            var channel = new FakeMatchChannel();
+            var parts = LudoScene.Build(host, new FakeMatchEnvironment(host), channel);
+            host.RunFrame(WindowShots.Frame);
+            string[] ids = ["me", "p1", "p2", "p3"];
+            var entries = ids.Select((id, i) => MatchFixture.Player(id, [(i * 7) % 50, -1, 56, -1])).ToArray();
+            channel.Push("OnCurrentStatus", MatchFixture.State("p1", 1, entries));
+            host.RunFrame(WindowShots.Frame);
+            channel.Push("OnCurrentStatus", MatchFixture.State("p1", 1, entries));
+            WindowShots.Advance(host, 1.5);
+            var layer = parts.Root.GetComponent<CachedLayer>()!;
+
+            var portrait = Compare(host, layer);
+            Assert.Equal((540, 960), (portrait.Width, portrait.Height));
+
+            var before = layer.Compositions;
+            host.ResizeWindow(960, 540);
+            WindowShots.Advance(host, 1.0);
+            var landscape = Compare(host, layer);
+            Assert.Equal((960, 540), (landscape.Width, landscape.Height));
+            Assert.True(layer.Compositions > before, "a new canvas makes a new picture");
+
+            host.RunFrame(0f);
+            host.RunFrame(0f);
+            Assert.NotNull(layer.Target);
+            parts.Root.Destroy();
+            host.RunFrame(WindowShots.Frame);
+            Assert.Null(layer.Target);
+        });
+    }
+
+    // With time held still, the frame drawn from the kept picture against the same frame drawn directly.
+    private static PixelImage Compare(WindowHost host, CachedLayer layer)
+    {
+        host.RunFrame(0f);
+        host.RunFrame(0f);
+        var kept = host.RunFrameReadingWindow(0f)!;
+        Assert.True(layer.DrewFromCache, "the layer held still and was drawn from its picture");
+        Assert.Equal((kept.Width, kept.Height), (layer.Target!.Width, layer.Target.Height));
+        layer.Enabled = false;
+        var direct = host.RunFrameReadingWindow(0f)!;
+        layer.Enabled = true;
+        Assert.Equal((direct.Width, direct.Height), (kept.Width, kept.Height));
+        var differing = 0;
+        for (var i = 0; i < direct.Rgba.Length; i++)
+        {
+            differing += direct.Rgba[i] != kept.Rgba[i] ? 1 : 0;
+        }
+
+        Assert.Equal(0, differing);
+        return direct;
+    }
+}
