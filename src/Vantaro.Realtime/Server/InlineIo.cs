@@ -27,9 +27,6 @@ public static class InlineIo
         }
     }
 
-    /// <summary>Whether this process runs socket completions on the runtime's event threads.</summary>
-    public static bool SocketCompletionsInline => Environment.GetEnvironmentVariable(CompletionsVariable) == "1";
-
     /// <summary>Has Kestrel run connections inline (no dispatch to its I/O queues or the thread pool).</summary>
     public static IWebHostBuilder UseInlineIo(this IWebHostBuilder builder) =>
         builder.UseSockets(sockets => sockets.UnsafePreferInlineScheduling = true);
