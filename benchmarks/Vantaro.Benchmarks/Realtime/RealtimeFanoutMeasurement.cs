@@ -13,6 +13,8 @@ namespace Vantaro.Benchmarks.Realtime;
 /// window shows the steady state (a one-time promotion otherwise lands in it as one long pause).
 /// --server-env sets an environment variable of our child only (DOTNET_gcServer=1, DOTNET_GCgen0size=…) to compare
 /// runtime settings; VANTARO_InlineIo=true runs our relay with the service's inline socket I/O.
+/// --floor adds, each round, the leanest relay this machine runs (<see cref="FloorRelayServer"/>): what no server
+/// can beat under the same load generator.
 /// </summary>
 public sealed class RealtimeFanoutMeasurement : IWholeProcessMeasurement
 {
@@ -26,6 +28,7 @@ public sealed class RealtimeFanoutMeasurement : IWholeProcessMeasurement
         var warmup = 25;
         var rounds = 2;
         var generatorInline = false;
+        var floor = false;
         var environment = new Dictionary<string, string>(StringComparer.Ordinal);
         for (var i = 0; i < args.Length; i++)
         {
@@ -35,6 +38,7 @@ public sealed class RealtimeFanoutMeasurement : IWholeProcessMeasurement
             else if (args[i] == "--rounds" && i + 1 < args.Length) rounds = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--server-env" && i + 1 < args.Length && args[++i].Split('=', 2) is [var key, var value]) environment[key] = value;
             else if (args[i] == "--generator-inline") generatorInline = true;
+            else if (args[i] == "--floor") floor = true;
             else rooms = int.Parse(args[i], CultureInfo.InvariantCulture);
         }
 
@@ -52,12 +56,19 @@ public sealed class RealtimeFanoutMeasurement : IWholeProcessMeasurement
             $"realtime-fanout: {rooms} rooms, {rooms * 2} sockets, {rate} rolls a socket a second ({rooms * 2 * rate:F0}/s), {warmup} s warm-up, {seconds} s measured, {rounds} rounds, {Environment.ProcessorCount} cores"));
         var ours = new List<FanoutFigures>();
         var reference = new List<FanoutFigures>();
+        var floors = new List<FanoutFigures>();
         for (var round = 1; round <= rounds; round++)
         {
             ours.Add(await RunOursAsync(load, environment, round));
             reference.Add(await RunReferenceAsync(load, round));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"round {round} ratio ours ÷ socket.io: p50 {ours[^1].P50 / reference[^1].P50:F2}× p99 {ours[^1].P99 / reference[^1].P99:F2}× p99.9 {ours[^1].P999 / reference[^1].P999:F2}×"));
+            if (floor)
+            {
+                floors.Add(await RunFloorAsync(load, round));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"round {round} ratio floor ÷ socket.io: p50 {floors[^1].P50 / reference[^1].P50:F2}× p99 {floors[^1].P99 / reference[^1].P99:F2}× p99.9 {floors[^1].P999 / reference[^1].P999:F2}×"));
+            }
         }
 
         var (o50, o99, o999) = Medians(ours);
@@ -65,12 +76,18 @@ public sealed class RealtimeFanoutMeasurement : IWholeProcessMeasurement
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median Vantaro.Realtime : p50 {o50:F3} ms p99 {o99:F3} ms p99.9 {o999:F3} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median socket.io 2.5.1  : p50 {r50:F3} ms p99 {r99:F3} ms p99.9 {r999:F3} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio of medians        : p50 {o50 / r50:F2}× p99 {o99 / r99:F2}× p99.9 {o999 / r999:F2}×"));
+        if (floor)
+        {
+            var (f50, f99, f999) = Medians(floors);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median floor relay      : p50 {f50:F3} ms p99 {f99:F3} ms p99.9 {f999:F3} ms"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"floor ÷ socket.io       : p50 {f50 / r50:F2}× p99 {f99 / r99:F2}× p99.9 {f999 / r999:F2}×"));
+        }
         return 0;
     }
 
     private static async Task<FanoutFigures> RunOursAsync(FanoutLoad load, Dictionary<string, string> environment, int round)
     {
-        using var child = StartOurRelay(environment);
+        using var child = StartChild("realtime-relay", environment);
         try
         {
             var port = await ReadPortAsync(child);
@@ -81,6 +98,22 @@ public sealed class RealtimeFanoutMeasurement : IWholeProcessMeasurement
             Console.WriteLine($"round {round} Vantaro.Realtime : {figures}");
             Console.WriteLine($"        server GC at the start of the window: {before}");
             Console.WriteLine($"        server GC at its end                : {after}");
+            return figures;
+        }
+        finally
+        {
+            child.Kill();
+            await child.WaitForExitAsync();
+        }
+    }
+
+    private static async Task<FanoutFigures> RunFloorAsync(FanoutLoad load, int round)
+    {
+        using var child = StartChild("realtime-floor", new Dictionary<string, string>());
+        try
+        {
+            var figures = await load.RunAsync(await ReadPortAsync(child), null);
+            Console.WriteLine($"round {round} floor relay      : {figures}");
             return figures;
         }
         finally
@@ -107,7 +140,7 @@ public sealed class RealtimeFanoutMeasurement : IWholeProcessMeasurement
     }
 
     // Our relay runs in a process of its own under the service's runtime settings (GC mode and the rest), as node does.
-    private static Process StartOurRelay(Dictionary<string, string> environment)
+    private static Process StartChild(string measurement, Dictionary<string, string> environment)
     {
         var folder = AppContext.BaseDirectory;
         var start = new ProcessStartInfo("dotnet")
@@ -120,7 +153,7 @@ public sealed class RealtimeFanoutMeasurement : IWholeProcessMeasurement
                  {
                      "exec", "--runtimeconfig", Path.Combine(folder, "Vantaro.Server.runtimeconfig.json"),
                      "--depsfile", Path.Combine(folder, "Vantaro.Benchmarks.deps.json"),
-                     Path.Combine(folder, "Vantaro.Benchmarks.dll"), "measure", "realtime-relay",
+                     Path.Combine(folder, "Vantaro.Benchmarks.dll"), "measure", measurement,
                  })
         {
             start.ArgumentList.Add(argument);
