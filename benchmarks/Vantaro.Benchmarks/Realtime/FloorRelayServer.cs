@@ -30,14 +30,14 @@ public sealed class FloorRelayServer : IWholeProcessMeasurement
 
     public Task<int> RunAsync(string[] args)
     {
-        var listener = Libc.Listen();
-        epoll = Libc.epoll_create1(Libc.EpollCloexec);
-        Libc.Add(epoll, listener, Libc.EpollIn);
-        Console.WriteLine("LISTENING " + Libc.PortOf(listener).ToString(CultureInfo.InvariantCulture));
-        var events = new Libc.EpollEvent[MaxEvents];
+        var listener = FanoutLibc.Listen();
+        epoll = FanoutLibc.epoll_create1(FanoutLibc.EpollCloexec);
+        FanoutLibc.Add(epoll, listener, FanoutLibc.EpollIn);
+        Console.WriteLine("LISTENING " + FanoutLibc.PortOf(listener).ToString(CultureInfo.InvariantCulture));
+        var events = new FanoutLibc.EpollEvent[MaxEvents];
         while (true)
         {
-            var n = Libc.epoll_wait(epoll, events, MaxEvents, -1);
+            var n = FanoutLibc.epoll_wait(epoll, events, MaxEvents, -1);
             for (var i = 0; i < n; i++)
             {
                 var fd = (int)events[i].Data;
@@ -51,11 +51,11 @@ public sealed class FloorRelayServer : IWholeProcessMeasurement
     {
         while (true)
         {
-            var fd = Libc.accept4(listener, IntPtr.Zero, IntPtr.Zero, Libc.SockNonblock | Libc.SockCloexec);
+            var fd = FanoutLibc.accept4(listener, IntPtr.Zero, IntPtr.Zero, FanoutLibc.SockNonblock | FanoutLibc.SockCloexec);
             if (fd < 0) return;
-            Libc.NoDelay(fd);
+            FanoutLibc.NoDelay(fd);
             peers[fd] = new Peer(fd);
-            Libc.Add(epoll, fd, Libc.EpollIn);
+            FanoutLibc.Add(epoll, fd, FanoutLibc.EpollIn);
         }
     }
 
@@ -70,8 +70,8 @@ public sealed class FloorRelayServer : IWholeProcessMeasurement
                 return;
             }
 
-            var got = Libc.read(peer.Fd, ref peer.Input[peer.Filled], room);
-            if (got == 0 || (got < 0 && Marshal.GetLastPInvokeError() != Libc.EAgain))
+            var got = FanoutLibc.read(peer.Fd, ref peer.Input[peer.Filled], room);
+            if (got == 0 || (got < 0 && Marshal.GetLastPInvokeError() != FanoutLibc.EAgain))
             {
                 Drop(peer);
                 return;
@@ -198,7 +198,7 @@ public sealed class FloorRelayServer : IWholeProcessMeasurement
     {
         while (bytes.Length > 0)
         {
-            var wrote = Libc.write(fd, ref MemoryMarshal.GetReference(bytes), bytes.Length);
+            var wrote = FanoutLibc.write(fd, ref MemoryMarshal.GetReference(bytes), bytes.Length);
             if (wrote <= 0) return;
             bytes = bytes[(int)wrote..];
         }
@@ -208,7 +208,7 @@ public sealed class FloorRelayServer : IWholeProcessMeasurement
     {
         peers.Remove(peer.Fd);
         if (peer.Partner is { } partner) partner.Partner = null;
-        Libc.close(peer.Fd);
+        FanoutLibc.close(peer.Fd);
     }
 
     private sealed class Peer(int fd)
@@ -218,100 +218,5 @@ public sealed class FloorRelayServer : IWholeProcessMeasurement
         public int Filled;
         public bool Upgraded;
         public Peer? Partner;
-    }
-
-    private static class Libc
-    {
-        public const int EAgain = 11;
-        public const int SockNonblock = 0x800;
-        public const int SockCloexec = 0x80000;
-        public const int EpollCloexec = 0x80000;
-        public const uint EpollIn = 1;
-
-        [StructLayout(LayoutKind.Sequential, Pack = 1)]
-        public struct EpollEvent
-        {
-            public uint Events;
-            public ulong Data;
-        }
-
-        [StructLayout(LayoutKind.Sequential)]
-        private struct SockAddrIn
-        {
-            public ushort Family;
-            public ushort Port;
-            public uint Address;
-            public ulong Zero;
-        }
-
-        public static int Listen()
-        {
-            var fd = socket(2, 1 | SockNonblock | SockCloexec, 0);
-            var one = 1;
-            setsockopt(fd, 1, 2, ref one, 4);
-            var address = new SockAddrIn { Family = 2, Address = 0x0100007F };
-            if (fd < 0 || bind(fd, ref address, 16) != 0 || listen(fd, 4096) != 0)
-            {
-                throw new InvalidOperationException("floor relay: cannot listen, errno " + Marshal.GetLastPInvokeError());
-            }
-
-            return fd;
-        }
-
-        public static int PortOf(int fd)
-        {
-            var address = default(SockAddrIn);
-            var size = 16;
-            getsockname(fd, ref address, ref size);
-            return (ushort)(address.Port >> 8 | address.Port << 8);
-        }
-
-        public static void NoDelay(int fd)
-        {
-            var one = 1;
-            setsockopt(fd, 6, 1, ref one, 4);
-        }
-
-        public static void Add(int epoll, int fd, uint events)
-        {
-            var e = new EpollEvent { Events = events, Data = (ulong)fd };
-            epoll_ctl(epoll, 1, fd, ref e);
-        }
-
-        [DllImport("libc", SetLastError = true)]
-        private static extern int socket(int domain, int type, int protocol);
-
-        [DllImport("libc", SetLastError = true)]
-        private static extern int setsockopt(int fd, int level, int name, ref int value, int length);
-
-        [DllImport("libc", SetLastError = true)]
-        private static extern int bind(int fd, ref SockAddrIn address, int length);
-
-        [DllImport("libc", SetLastError = true)]
-        private static extern int listen(int fd, int backlog);
-
-        [DllImport("libc", SetLastError = true)]
-        private static extern int getsockname(int fd, ref SockAddrIn address, ref int length);
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern int accept4(int fd, IntPtr address, IntPtr length, int flags);
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern int epoll_create1(int flags);
-
-        [DllImport("libc", SetLastError = true)]
-        private static extern int epoll_ctl(int epoll, int op, int fd, ref EpollEvent e);
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern int epoll_wait(int epoll, [Out] EpollEvent[] events, int max, int timeout);
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern nint read(int fd, ref byte buffer, nint count);
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern nint write(int fd, ref byte buffer, nint count);
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern int close(int fd);
     }
 }

@@ -29,6 +29,7 @@ public sealed class RealtimeFanoutMeasurement : IWholeProcessMeasurement
         var rounds = 2;
         var generatorInline = false;
         var floor = false;
+        var generatorSpin = false;
         var environment = new Dictionary<string, string>(StringComparer.Ordinal);
         for (var i = 0; i < args.Length; i++)
         {
@@ -39,6 +40,7 @@ public sealed class RealtimeFanoutMeasurement : IWholeProcessMeasurement
             else if (args[i] == "--server-env" && i + 1 < args.Length && args[++i].Split('=', 2) is [var key, var value]) environment[key] = value;
             else if (args[i] == "--generator-inline") generatorInline = true;
             else if (args[i] == "--floor") floor = true;
+            else if (args[i] == "--generator-spin") generatorSpin = true;
             else rooms = int.Parse(args[i], CultureInfo.InvariantCulture);
         }
 
@@ -51,9 +53,9 @@ public sealed class RealtimeFanoutMeasurement : IWholeProcessMeasurement
             return 1;
         }
 
-        var load = new FanoutLoad(rooms, rate, warmup, seconds);
+        IFanoutLoad load = generatorSpin ? new SpinningFanoutLoad(rooms, rate, warmup, seconds) : new FanoutLoad(rooms, rate, warmup, seconds);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"realtime-fanout: {rooms} rooms, {rooms * 2} sockets, {rate} rolls a socket a second ({rooms * 2 * rate:F0}/s), {warmup} s warm-up, {seconds} s measured, {rounds} rounds, {Environment.ProcessorCount} cores"));
+            $"realtime-fanout: {rooms} rooms, {rooms * 2} sockets, {rate} rolls a socket a second ({rooms * 2 * rate:F0}/s), {warmup} s warm-up, {seconds} s measured, {rounds} rounds, {Environment.ProcessorCount} cores, generator {(generatorSpin ? "spinning" : generatorInline ? "inline" : "pooled")}"));
         var ours = new List<FanoutFigures>();
         var reference = new List<FanoutFigures>();
         var floors = new List<FanoutFigures>();
@@ -85,7 +87,7 @@ public sealed class RealtimeFanoutMeasurement : IWholeProcessMeasurement
         return 0;
     }
 
-    private static async Task<FanoutFigures> RunOursAsync(FanoutLoad load, Dictionary<string, string> environment, int round)
+    private static async Task<FanoutFigures> RunOursAsync(IFanoutLoad load, Dictionary<string, string> environment, int round)
     {
         using var child = StartChild("realtime-relay", environment);
         try
@@ -107,7 +109,7 @@ public sealed class RealtimeFanoutMeasurement : IWholeProcessMeasurement
         }
     }
 
-    private static async Task<FanoutFigures> RunFloorAsync(FanoutLoad load, int round)
+    private static async Task<FanoutFigures> RunFloorAsync(IFanoutLoad load, int round)
     {
         using var child = StartChild("realtime-floor", new Dictionary<string, string>());
         try
@@ -123,7 +125,7 @@ public sealed class RealtimeFanoutMeasurement : IWholeProcessMeasurement
         }
     }
 
-    private static async Task<FanoutFigures> RunReferenceAsync(FanoutLoad load, int round)
+    private static async Task<FanoutFigures> RunReferenceAsync(IFanoutLoad load, int round)
     {
         using var node = NodeScript.Start("fanout-server.js");
         try
