@@ -29,10 +29,6 @@ public sealed class FanoutRelayServer : IWholeProcessMeasurement
             InlineIo.EnableSocketCompletions();
             builder.WebHost.UseInlineIo();
         }
-        else if (Environment.GetEnvironmentVariable("VANTARO_KestrelInline") == "true")
-        {
-            builder.WebHost.UseInlineIo();
-        }
         builder.Logging.ClearProviders();
         builder.Services.AddSocketIO(o => o.InlineEvents.Add("roll"));
         var app = builder.Build();

@@ -52,7 +52,7 @@ public sealed class RealtimeFanoutMeasurement : IWholeProcessMeasurement
 
         // --generator-inline: the load generator's own sockets complete on the runtime's event threads, so its
         // wake-ups add less to both servers' figures (before its first socket; the children set their own).
-        if (generatorInline) Vantaro.Realtime.Server.InlineIo.EnableSocketCompletions();
+        if (generatorInline) Vantaro.Realtime.Server.InlineIo.EnableSocketCompletions(fewEventThreads: false);
         if (!NodeScript.Available)
         {
             Console.WriteLine("socket.io 2.5.1 not installed: run 'npm ci' in tests/peers (or ./test.sh)");
@@ -185,6 +185,7 @@ public sealed class RealtimeFanoutMeasurement : IWholeProcessMeasurement
 
         // The relay decides its own socket settings as the service does (not inherited from --generator-inline).
         start.Environment.Remove(Vantaro.Realtime.Server.InlineIo.CompletionsVariable);
+        start.Environment.Remove(Vantaro.Realtime.Server.InlineIo.EventThreadsVariable);
         foreach (var (key, value) in environment)
         {
             start.Environment[key] = value;
