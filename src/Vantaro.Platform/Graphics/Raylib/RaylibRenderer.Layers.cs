@@ -56,7 +56,7 @@ public sealed partial class RaylibRenderer : ILayerRenderer
     public void BeginLayer(IRenderTarget target)
     {
         Enter((RaylibRenderTarget)target, keepView: true);
-        RL.ClearBackground(Premultiplied(Color.Clear));
+        ClearColour(Premultiplied(Color.Clear));
         _composing++;
         LayerCompositions++;
     }
