@@ -38,12 +38,11 @@ public static class RewardEndpoints
     /// </summary>
     private static async Task<IResult> Spin(HttpContext http, SlotMachine slots, Idempotency idempotency)
     {
-        var input = await RequestInput.ReadFormAsync(http.Request);
-        if (input.Error is not null) return input.Error;
+        // The spin takes no fields: whatever body came is not read.
         var (key, keyError) = Idempotency.ReadKey(http.Request);
         if (keyError is not null) return keyError;
         var player = http.Player().PlayerId;
-        return await idempotency.RunAsync(Idempotency.PlayerScope(player), key, Idempotency.Fingerprint(http.Request, input.Value), (c, t) =>
+        return await idempotency.RunAsync(Idempotency.PlayerScope(player), key, Idempotency.Fingerprint(http.Request), (c, t) =>
         {
             var spin = slots.Spin(c, t, player);
             if (!spin.Result.Ok) return Answer.Fail(StatusCodes.Status400BadRequest, spin.Result.Error ?? SlotMachine.NoSpinsLeft);

@@ -5,11 +5,12 @@ using Vantaro.Server.Wallet;
 namespace Vantaro.Server.Gifts;
 
 /// <summary>
-/// Gift charges as ledger debits. A gift event carries no id of its own, so one gift is one (room, sender,
-/// receiver, gift) within <see cref="RepeatWindow"/>: the entry's idempotency key names those four and the
-/// time, and a copy of the event inside the window finds that entry and is a repeat, charged nothing. The
-/// boards show repeats inside the same window as one flight too. Look-up and debit share one write
-/// transaction, so two copies racing on two sockets still make one entry.
+/// Gift charges as ledger debits. One gift is one (room, sender, receiver, gift) within <see cref="RepeatWindow"/>:
+/// the entry's idempotency key names those four, and a copy of the event inside the window finds that entry and is
+/// a repeat, charged nothing. The boards show repeats inside the same window as one flight too. A gift that carries
+/// its sender's key for it ("idempotencyKey") is also that gift whenever it comes again (a resend after a lost
+/// connection, minutes later): its entry's key ends in the sender's key instead of the time. Look-up and debit
+/// share one write transaction, so two copies racing on two sockets still make one entry.
 /// </summary>
 public sealed class LedgerGiftWallet(Database database, Ledger ledger, TimeProvider clock) : IGiftWallet
 {
@@ -28,7 +29,8 @@ public sealed class LedgerGiftWallet(Database database, Ledger ledger, TimeProvi
             if (last is { } at && now - at < (long)RepeatWindow.TotalMilliseconds)
                 return new GiftCharge(GiftChargeOutcome.Repeat, Money.ToTaka(Ledger.Balance(c, t, order.SenderId).Total));
 
-            var result = ledger.Debit(c, t, order.SenderId, prefix + now.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            var key = order.IntentKey is { } intent ? prefix + "key:" + intent : prefix + now.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var result = ledger.Debit(c, t, order.SenderId, key,
                 Money.ToPaisa(order.Gift.Price), $"Ludo-Gift {order.Gift.Name}", LogType, order.RoomId, order.TournamentId);
             var outcome = !result.Ok ? GiftChargeOutcome.Unaffordable
                 : result.AlreadyApplied ? GiftChargeOutcome.Repeat

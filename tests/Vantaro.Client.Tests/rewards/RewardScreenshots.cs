@@ -25,13 +25,14 @@ public sealed class RewardScreenshots(LocalServiceFixture service) : IClassFixtu
     public async Task Captures_the_slot_machine_and_the_scratch_card()
     {
         var token = await service.SignInNewPlayerAsync();
+        // Three losing spins the day before: the service's next spin is a win.
+        await SlotSeeds.LosingRunAsync(service.Service, token);
         SignedInWindow.Run(service.BaseUrl, token, "RewardScreenshots", host =>
         {
             LobbyPanels.Open(MenuPanel.SlotMachine);
             var slot = UIManager.Instance.uiStack.Peek().GetComponent<SlotMachineController>()!;
             Advance(host, 0.3);
             Shot(host, "rewards-slot-idle.png");
-            slot.spinsSinceLastWin = SlotMachineController.LossesBeforeForcedWin;
             slot.StartSpin();
             Advance(host, 3.2);
             Shot(host, "rewards-slot-spinning.png");

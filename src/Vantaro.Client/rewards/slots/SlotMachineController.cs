@@ -267,7 +267,7 @@ public sealed partial class SlotMachineController : BasePanel
         {
             // The service may have drawn and paid this spin: say that it is unknown, never that it was lost or paid.
             Credit = CreditState.Unknown;
-            CreditRefusal = outcome.Words + " " + Translate(SlotTexts.CheckWalletLater);
+            CreditRefusal = Translate(SlotTexts.NoAnswer);
             SetText(resultText, SlotTexts.NotConfirmed);
         }
 
