@@ -47,14 +47,17 @@ public sealed class GiftResendTests : IAsyncLifetime
         aSocket.Emit("gift_message", Gift(a, room, 3, b.Id, "tap-2"));
         await Settled(aSocket, bSocket, a, room, "after the double tap");
 
-        // The connection dropped before the sender knew; a minute later its new socket sends the same gift again.
+        // The connection dropped before the sender knew; a minute later its new socket sends both taps again
+        // (whichever of the two was charged, the other was merged into it).
         clock.Advance(TimeSpan.FromMinutes(1));
         await using (var resent = await SocketClient.OpenAsync(service.BaseUrl, a.Token, Events))
         {
             resent.Emit("gift_message", Gift(a, room, 3, b.Id, "tap-1"));
-            // Only the resender hears it, as it was relayed, so it learns the gift went.
-            var heard = Assert.Single(await resent.WaitFor("gift_message"));
-            Assert.Equal(("tap-1", "t-free-duel"), ((string)heard["idempotencyKey"]!, (string)heard["TournamentID"]!));
+            resent.Emit("gift_message", Gift(a, room, 3, b.Id, "tap-2"));
+            // Only the resender hears them, as relayed, so it learns the gift went.
+            var heard = await resent.WaitFor("gift_message", 2);
+            Assert.Equal(["tap-1", "tap-2"], heard.Select(g => (string)g["idempotencyKey"]!).Order());
+            Assert.All(heard, g => Assert.Equal("t-free-duel", (string?)g["TournamentID"]));
         }
 
         await Settled(aSocket, bSocket, a, room, "after the resend");
