@@ -40,6 +40,16 @@ public sealed class RewardScreenshots(LocalServiceFixture service) : IClassFixtu
             Advance(host, 0.5);
             Shot(host, "rewards-slot-won.png");
             Assert.Equal(CreditState.Paid, slot.Credit);
+
+            // The service out of reach for the whole spin: the panel says the spin is not confirmed.
+            var address = GameConstants.MainURL;
+            Assert.True(GameConstants.Configure("http://127.0.0.1:9", null, "http://127.0.0.1:9", out _));
+            slot.StartSpin();
+            Until(host, () => !slot.isSpinning && slot.Credit != CreditState.Pending);
+            Assert.True(GameConstants.Configure(address, null, address, out _));
+            Advance(host, 0.5);
+            Shot(host, "rewards-slot-unconfirmed.png");
+            Assert.Equal(CreditState.Unknown, slot.Credit);
             UIManager.Instance.CloseAllPopups();
             Advance(host, 0.2);
 

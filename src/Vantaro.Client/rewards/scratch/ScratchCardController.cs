@@ -290,7 +290,7 @@ public sealed class ScratchCardController : BasePanel
         // A prize the service did not take the claim for must not look paid; one it may have taken says so.
         if (Gift?.giftType is GiftData.Amount or GiftData.Gift)
         {
-            var words = TransportWords.For(result!) is { Length: > 0 } said ? said : answer.Error;
+            var words = TransportWords.ServiceText(result!) ?? (result!.IsSuccess ? TransportWords.Unconfirmed : TransportWords.For(result));
             var text = answered ? string.Format(CultureInfo.InvariantCulture, Translate(ScratchTexts.ClaimFailed), words) : Translate(ScratchTexts.ClaimUnknown);
             UIManager.Instance.ShowFailurePopup(text, ClaimFailureSeconds);
         }

@@ -24,13 +24,17 @@ public sealed record SpinOutcome(SpinVerdict Verdict, SlotSymbol? Symbol, int Co
     {
         if (!MoneyIntent.ServiceAnswered(result))
         {
-            return Unknown(TransportWords.For(result));
+            // No answer, a gateway's 5xx, or a 2xx that is not the service's (a portal's page).
+            return Unknown(TransportWords.For(result) is { Length: > 0 } words ? words : TransportWords.Unconfirmed);
         }
 
         var answer = ApiJudge.SuccessTree(result);
         if (!answer.Success)
         {
-            return new SpinOutcome(SpinVerdict.Refused, null, 0, TransportWords.For(result) is { Length: > 0 } words ? words : answer.Error, null);
+            // A refusal in the service's words, or by its status; a 2xx that neither says "success" true nor gives a
+            // reason is no verdict the panel can read.
+            var words = TransportWords.ServiceText(result) ?? (result.IsSuccess ? null : TransportWords.For(result));
+            return words is null ? Unknown(TransportWords.Unconfirmed) : new SpinOutcome(SpinVerdict.Refused, null, 0, words, null);
         }
 
         if (answer.Value!["data"] is not JsonObject data || !JsonValues.TryGetFloat(data["slotSymbol"], out var index))
