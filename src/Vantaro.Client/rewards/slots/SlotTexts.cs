@@ -11,7 +11,6 @@ public static class SlotTexts
     public static readonly (string En, string Bn) YouWon = ("You won {0} coins!", "আপনি {0} কয়েন জিতেছেন!");
     public static readonly (string En, string Bn) TryAgain = ("Try again!", "আবার চেষ্টা করুন!");
     public static readonly (string En, string Bn) Spin = ("SPIN", "স্পিন");
-    public static readonly (string En, string Bn) Crediting = ("Adding to your bonus wallet...", "বোনাস ওয়ালেটে যোগ হচ্ছে...");
     public static readonly (string En, string Bn) Credited = ("Added to your bonus wallet", "বোনাস ওয়ালেটে যোগ হয়েছে");
     public static readonly (string En, string Bn) NotAccepted = ("Spin not accepted", "স্পিন গ্রহণ করা হয়নি");
     public static readonly (string En, string Bn) NotConfirmed = ("Spin not confirmed", "স্পিন নিশ্চিত হয়নি");
@@ -22,7 +21,5 @@ public static class SlotTexts
     public static readonly (string En, string Bn) DailySpins = ("3 free spins every day", "প্রতিদিন 3টি ফ্রি স্পিন");
 
     public const string TurnDataCleared = "Turn data cleared! Game will reset to max turns on next start.";
-    public const string CreditNote = "Slot Reward";
-    public const string CreditLogType = "won";
     public const string SpinFailedLog = "Slot spin not confirmed: ";
 }
