@@ -33,6 +33,14 @@ public sealed class RewardRetryTests(WalletServiceFixture service) : IClassFixtu
         return (client, wire!, token, service.PlayerId(token));
     }
 
+    private async Task SpinElsewhereAsync(string token)
+    {
+        using var http = new HttpClient { BaseAddress = new Uri(service.BaseUrl) };
+        http.DefaultRequestHeaders.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", token);
+        using var response = await http.PostAsync(SpinPath, new FormUrlEncodedContent([]));
+        Assert.True(response.IsSuccessStatusCode);
+    }
+
     private Task<long> SlotPaisaAsync(string player) =>
         service.Get<Database>().ReadAsync(c => c.Scalar<long>(null, "SELECT COALESCE(SUM(amount), 0) FROM ledger WHERE player_id = $p AND log_type = 'slot'", ("$p", player)));
 
@@ -64,9 +72,12 @@ public sealed class RewardRetryTests(WalletServiceFixture service) : IClassFixtu
         Assert.Single(slot.PayLine.Select(s => s!.sprite).Distinct());
         Assert.Equal(bonus + (paid / 100f), ProjectManager.Instance.playerProfile!.bonus, 0.001f);
 
-        // Two more spins spend the service's day; the device's clock moved on does not buy a fourth.
+        Assert.Equal(2, slot.TurnsRemaining);
+
+        // Another device spends one of the day's spins: this one follows the service's count.
+        await SpinElsewhereAsync(token);
         machine.Spin();
-        machine.Spin();
+        Assert.Equal(0, slot.TurnsRemaining);
         machine.Time.Advance(TimeSpan.FromHours(25));
         slot.InitializeTurnSystem();
         machine.Spin();

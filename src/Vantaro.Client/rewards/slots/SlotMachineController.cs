@@ -207,6 +207,12 @@ public sealed partial class SlotMachineController : BasePanel
             ProjectManager.Instance.Setplayerdata(outcome.Wallet);
         }
 
+        // The service's count of the day's spins is the one that holds.
+        if (outcome.SpinsLeft is { } left)
+        {
+            Allowance.AtMost(left);
+        }
+
         Outcome = outcome;
     }
 

@@ -17,9 +17,14 @@ public enum SpinVerdict
 /// <summary>
 /// A spin as the service drew it. Only a readable answer with "success" true names a win, and only with a
 /// symbol of this machine and the coins the service credited; anything else is never shown as paid.
+/// <see cref="SpinsLeft"/> is the service's count of the day's spins left, when its answer gives one.
 /// </summary>
 public sealed record SpinOutcome(SpinVerdict Verdict, SlotSymbol? Symbol, int Coins, string Words, JsonNode? Wallet)
 {
+    public int? SpinsLeft => Wallet is JsonObject data && JsonValues.TryGetFloat(data["spinsLeft"], out var left) && float.IsFinite(left)
+        ? (int)Math.Clamp(left, 0f, 1000f)
+        : null;
+
     public static SpinOutcome Read(HttpResult result, IReadOnlyList<SlotSymbol> symbols)
     {
         if (!MoneyIntent.ServiceAnswered(result))
