@@ -41,11 +41,17 @@ internal sealed class ClusterRooms(IGrainFactory grains, ClusterNodes nodes, ITo
             reply("join", new JsonObject { ["gameType"] = 1, ["room"] = "", ["status"] = status });
             return;
         }
+        // Known at once, so a leave sent before the answer reaches the room being formed.
+        var before = _joining.TryGetValue(playerId, out var earlier) ? earlier : null;
         _joining[playerId] = request.LobbyId;
         var caller = CallerOf(reply);
         var join = new JoinCall(request.Name, request.LobbyId, request.MaxPlayers, request.Avatar, request.BaseUrl, request.ConfirmRoom);
         // A repeated join is answered like the first (its seat, or the first attempt's answer), so asking again is safe.
-        await AskAsync(() => grains.GetGrain<ITournamentGrain>(request.LobbyId).Join(caller, playerId, join), "join").ConfigureAwait(false);
+        var answer = await AskAsync(() => grains.GetGrain<ITournamentGrain>(request.LobbyId).Join(caller, playerId, join), "join").ConfigureAwait(false);
+        // A refused join seats him nowhere new: a later leave goes where he was before.
+        if (answer is null || answer == JoinStatus.Success) return;
+        if (before is null) _joining.TryRemove(new KeyValuePair<string, string>(playerId, request.LobbyId));
+        else _joining.TryUpdate(playerId, before, request.LobbyId);
     }
 
     public void JoinBot(string playerId, JoinBotRequest request, EventSink reply)

@@ -31,6 +31,12 @@ public sealed partial class ClusterTests(ThreeNodes cluster) : IClassFixture<Thr
             // Any node tells a restarted game where its match is.
             Assert.Equal(a.Room, (string?)(await a.ProfileAsync(Nodes[2].BaseUrl))["liveMatch"]?["room"]);
             var winner = await PlayOutAsync(a, b);
+            // The tournament knows at once that the match is over: a join there now gets a new room, not the old one.
+            var played = a.Room;
+            var again = await a.JoinAsync(Duel);
+            Assert.Equal("success", (string?)again["status"]);
+            Assert.NotEqual(played, (string?)again["room"]);
+            a.Leave();
             Assert.Equal(RoomSequence(a), RoomSequence(b));
             Assert.Contains(RoomSequence(a), e => e.StartsWith("OnRollDice", StringComparison.Ordinal));
             await AssertPaidOnceAsync(winner, winner == a.Id ? a : b, winner == a.Id ? b : a, Nodes[2]);
