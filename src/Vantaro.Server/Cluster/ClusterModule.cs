@@ -56,6 +56,7 @@ public sealed class ClusterModule : IServiceModule
         // The silo's own lines at Information are many a second; its warnings and errors stay.
         services.AddLogging(l => l.AddFilter("Orleans", LogLevel.Warning).AddFilter("Polly", LogLevel.Warning));
         services.AddSingleton<ClusterNodes>();
+        services.AddSingleton<KnownRooms>();
         services.AddSingleton<Store.SeatClaimTable>();
         services.AddSingleton<NodeInbox>();
         services.AddSingleton<Realtime.ISignOutElsewhere, ClusterSignOut>();

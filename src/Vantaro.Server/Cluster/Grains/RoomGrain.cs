@@ -17,7 +17,8 @@ namespace Vantaro.Server.Cluster.Grains;
 /// </summary>
 [Reentrant]
 internal sealed class RoomGrain(IMatchWallet ledger, IDiceRoller dice, TimeProvider time, MatchOptions options, ILoggerFactory logs,
-    IMatchStore store, ClusterNodes nodes, IGrainFactory grains, Hosting.ServerOptions settings, ILogger<RoomGrain> log) : Grain, IRoomGrain
+    IMatchStore store, ClusterNodes nodes, IGrainFactory grains, Hosting.ServerOptions settings, ILogger<RoomGrain> log)
+    : Grain, IRoomGrain, IIncomingGrainCallFilter
 {
     private static readonly TimeSpan KeeperPeriod = TimeSpan.FromSeconds(5);
 
@@ -54,6 +55,16 @@ internal sealed class RoomGrain(IMatchWallet ledger, IDiceRoller dice, TimeProvi
         await _match.StopAsync().ConfigureAwait(true);
         await _match.DisposeAsync().ConfigureAwait(true);
         await store.FlushAsync().ConfigureAwait(true);
+    }
+
+    /// <summary>
+    /// A room that holds nothing here (no match, stored or running, and no forming room it points at) keeps no
+    /// activation once it has answered: an id that names no room, or a room long over, leaves nothing behind.
+    /// </summary>
+    public async Task Invoke(IIncomingGrainCallContext context)
+    {
+        await context.Invoke().ConfigureAwait(true);
+        if (_match is null && _tournament is null) DeactivateOnIdle();
     }
 
     public Task Opened(string tournamentId)
