@@ -60,6 +60,7 @@ public sealed class ClusterModule : IServiceModule
         services.AddSingleton<Store.SeatClaimTable>();
         services.AddSingleton<NodeInbox>();
         services.AddSingleton<Realtime.ISignOutElsewhere, ClusterSignOut>();
+        services.AddSingleton<Realtime.ISeatTakeoverElsewhere, ClusterTakeover>();
         services.Replace(ServiceDescriptor.Singleton<IRooms, ClusterRooms>());
         // The single process's matchmaker sees no room of the cluster; nothing may use it (its sweep would void them).
         services.RemoveAll<Matchmaker>();
