@@ -55,11 +55,20 @@ internal sealed class ClusterRooms(IGrainFactory grains, ClusterNodes nodes, ITo
         else _joining.TryUpdate(playerId, before, request.LobbyId);
     }
 
-    public void JoinBot(string playerId, JoinBotRequest request, EventSink reply)
+    public void JoinBot(string playerId, JoinBotRequest request, EventSink reply) => Forget(JoinBotAsync(playerId, request, reply), "joinbot");
+
+    private async Task JoinBotAsync(string playerId, JoinBotRequest request, EventSink reply)
     {
+        var caller = CallerOf(reply);
         var lobby = _joining.TryGetValue(playerId, out var joined) ? joined : request.LobbyId;
-        Forget(grains.GetGrain<ITournamentGrain>(lobby).JoinBot(CallerOf(reply), playerId,
-            new JoinBotCall(request.BotId, request.Name, request.LobbyId, request.Balance, request.Avatar)), "joinbot");
+        // As for a join, only a real tournament gets a grain: in none, the player sits in no room of it.
+        if (lobby == request.LobbyId && await tournaments.FindAsync(lobby).ConfigureAwait(false) is null)
+        {
+            reply("refused", new JsonObject { ["event"] = "joinbot", ["reason"] = "not_in_room" });
+            return;
+        }
+        await grains.GetGrain<ITournamentGrain>(lobby).JoinBot(caller, playerId,
+            new JoinBotCall(request.BotId, request.Name, request.LobbyId, request.Balance, request.Avatar)).ConfigureAwait(false);
     }
 
     public void GameStart(string playerId, string roomId)

@@ -29,7 +29,6 @@ public sealed partial class ClusterTests
                 CREATE TRIGGER refuse_{room} BEFORE INSERT ON room_results FOR EACH ROW EXECUTE FUNCTION refuse_{room}();
                 """);
             string winner;
-            var failedUntil = DateTime.UtcNow;
             try
             {
                 winner = await PlayOutAsync(a, b);
@@ -40,13 +39,11 @@ public sealed partial class ClusterTests
             }
             finally
             {
-                failedUntil = DateTime.UtcNow;
                 await ExecuteAsync(sql, $"DROP TRIGGER refuse_{room} ON room_results; DROP FUNCTION refuse_{room}();");
             }
 
             // No node is restarted and nobody asks: the room's grain asks the ledger again on its own.
             await AssertPaidOnceAsync(winner, winner == a.Id ? a : b, winner == a.Id ? b : a, Nodes[2]);
-            File.AppendAllText("/tmp/cg-retry-timing.txt", $"{(DateTime.UtcNow - failedUntil).TotalSeconds:0.0}\n");
             await Eventually.True(() => Task.FromResult(Nodes.Any(n => n.Said($"Match {room}: result recorded with the ledger on retry"))), "the retry reported");
         }
     }

@@ -43,7 +43,7 @@ internal sealed class RoomGrain(IMatchWallet ledger, IDiceRoller dice, TimeProvi
         _id = this.GetPrimaryKeyString();
         _outbox = new ClusterOutbox("room:" + RoomId, grains, nodes);
         _gate = new StoredBeforeSent(store, log, settings.Cluster.StoreBeforeSend);
-        _payout = new PendingPayout(RoomId, log);
+        _payout = new PendingPayout(RoomId, KeeperPeriod, log);
         await ResumeStoredAsync().ConfigureAwait(true);
     }
 
