@@ -249,6 +249,13 @@ public class FocusNavigationTests
         ring = scene.Recorder.Draws.Last(IsRing);
         var corner = Vector2.Transform(ring.Size, ring.Transform) - ring.Origin;
         Assert.Equal((300f + (outset * 2f)) * 2f, corner.X, 2);
+        Assert.Equal(Navigation.Ring.Width, ring.Shape!.OutlineWidth);
+
+        // Laid out at half size, the control keeps the ring's full stroke on the canvas.
+        play.Transform.LocalScale = new Vector2(0.5f);
+        scene.Host.Step();
+        ring = scene.Recorder.Draws.Last(IsRing);
+        Assert.Equal(Navigation.Ring.Width * 2f, ring.Shape!.OutlineWidth, 3);
 
         // A click hides the ring and Enter presses nothing unseen; the next Tab goes on from the clicked control.
         var clicks = 0;
