@@ -9,7 +9,8 @@ namespace Vantaro.Platform.UI;
 /// controls of the topmost layer, Enter presses the focused button or flips the focused toggle, and a ring is
 /// drawn around the focused control. A text field that has the keyboard keeps its own keys (Tab leaves it).
 /// The ring shows from the first Tab until the pointer is used again. Each layer remembers its focus, so
-/// closing a popup puts the focus back where it was.
+/// closing a popup puts the focus back where it was. A scope that reads its own keys gets no focus moves, but
+/// can send the focus into a <see cref="FocusRegion"/> beside it, which Tab walks and then hands back.
 /// </summary>
 public sealed class FocusNavigator
 {
@@ -34,7 +35,16 @@ public sealed class FocusNavigator
     public Component? Focused => Valid(current) && (keyboardMode || ReferenceEquals(host.Focus, current)) ? current : null;
 
     /// <summary>True while the focus ring is drawn (the keyboard is in use and something has focus).</summary>
-    public bool ShowsRing => keyboardMode && layerNavigable && Focused is not null;
+    public bool ShowsRing => keyboardMode && Focused is { } focused && (layerNavigable || targets.InRegion(focused));
+
+    /// <summary>The focused control is one of a <see cref="FocusRegion"/>'s, beside the scope that reads its own keys.</summary>
+    public bool FocusedInRegion => Focused is { } focused && targets.InRegion(focused);
+
+    /// <summary>
+    /// True in a frame whose Tab or Shift+Tab the navigator acted on (it moved the focus, or handed it back to the
+    /// scope beside a region). A screen that reads Tab itself leaves that one alone, so one press moves the focus once.
+    /// </summary>
+    public bool TabHandled { get; private set; }
 
     public FocusRing Ring => ring;
 
@@ -66,6 +76,29 @@ public sealed class FocusNavigator
         return ReferenceEquals(targets.Scope, scope);
     }
 
+    /// <summary>
+    /// Sends the focus from <paramref name="scope"/> (a scope that reads its own keys, while it is the topmost
+    /// layer) into the regions beside it: their first control in reading order, or their last when
+    /// <paramref name="backwards"/>, with the ring shown. False when there is nothing there to focus; the scope
+    /// keeps the focus then.
+    /// </summary>
+    public bool EnterRegion(FocusScope scope, bool backwards)
+    {
+        ArgumentNullException.ThrowIfNull(scope);
+        targets.Collect(host);
+        if (!ReferenceEquals(targets.Scope, scope) || targets.RegionControls.Count == 0)
+        {
+            return false;
+        }
+
+        layer = targets.Layer;
+        layerNavigable = scope.KeyboardNavigation;
+        keyboardMode = true;
+        var order = ReadingOrder.Sort(targets.RegionControls, c => c.Transform.CanvasBounds);
+        MoveTo(backwards ? order[^1] : order[0]);
+        return true;
+    }
+
     /// <summary>The controls Tab cycles through right now, in order.</summary>
     public IReadOnlyList<Component> Order()
     {
@@ -75,6 +108,7 @@ public sealed class FocusNavigator
 
     internal void Route()
     {
+        TabHandled = false;
         if (!Enabled)
         {
             return;
@@ -105,21 +139,57 @@ public sealed class FocusNavigator
         targets.Collect(host);
         layerNavigable = targets.Scope?.KeyboardNavigation ?? true;
         FollowLayer();
+        var backwards = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
         if (!layerNavigable)
         {
+            // The scope reads its own keys; only a control of a region beside it is the navigator's.
+            if (current is not null && targets.InRegion(current))
+            {
+                RouteInRegion(tab, enter, backwards);
+            }
+
             return;
         }
 
         if (tab)
         {
             keyboardMode = true;
-            var backwards = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+            TabHandled = true;
             MoveTo(Next(backwards));
         }
         else if (enter && host.Focus is null)
         {
             Press();
         }
+    }
+
+    /// <summary>Tab walks the region without wrapping: past either end the focus goes back to the scope beside it.</summary>
+    private void RouteInRegion(bool tab, bool enter, bool backwards)
+    {
+        if (!tab)
+        {
+            if (enter && host.Focus is null)
+            {
+                Press();
+            }
+
+            return;
+        }
+
+        keyboardMode = true;
+        TabHandled = true;
+        var order = ReadingOrder.Sort(targets.RegionControls, c => c.Transform.CanvasBounds);
+        var next = order.IndexOf(current!) + (backwards ? -1 : 1);
+        if (next >= 0 && next < order.Count)
+        {
+            MoveTo(order[next]);
+            return;
+        }
+
+        MoveTo(null);
+        lastPlace = null;
+        var scope = targets.Scope!;
+        host.Guard($"focus back to \"{scope.Owner.Name}\"", () => scope.ReturnFocus(backwards));
     }
 
     internal void DrawRing(IRenderer renderer)
@@ -287,5 +357,5 @@ public sealed class FocusNavigator
 
     /// <summary>Still there to hold the focus: alive, shown, and on the current layer.</summary>
     private bool Valid(Component? c) =>
-        c is { IsDestroyed: false, IsActiveAndEnabled: true } && (layer is null || c.Owner.IsDescendantOf(layer) || targets.Scope is null);
+        c is { IsDestroyed: false, IsActiveAndEnabled: true } && (layer is null || c.Owner.IsDescendantOf(layer) || targets.Scope is null || targets.InRegion(c));
 }
