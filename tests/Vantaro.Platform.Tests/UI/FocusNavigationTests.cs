@@ -93,6 +93,46 @@ public class FocusNavigationTests
     }
 
     [Fact]
+    public void Space_presses_like_enter_and_the_arrows_step_through_the_order_unless_a_field_has_the_keyboard()
+    {
+        var clicks = 0;
+        var field = Field("Name", 100f, 100f, 600f, 120f);
+        var send = Button("Send", 100f, 300f, 300f, 100f);
+        send.OnClick.AddListener(() => clicks++);
+        var toggle = Ui.Toggle(scene.Root, "Remember", isOn: false, "Remember");
+        toggle.Owner.At(100f, 500f, 300f, 60f);
+        scene.Host.Step();
+
+        // The arrows start the keyboard's ring as Tab does.
+        PressKey(Key.Down);
+        Assert.True(field.IsFocused);
+        scene.Host.FakeInput.Type("ab");
+        scene.Host.Step();
+        scene.Host.FakeInput.PressKey(Key.Space);
+        scene.Host.FakeInput.Type(" ");
+        scene.Host.Step();
+        scene.Host.Step();
+        PressKey(Key.Left);
+        Assert.Equal("ab ", field.Text);
+        Assert.Equal(2, field.CaretPosition);
+        Assert.Same(field, Navigation.Focused);
+        Assert.Equal(0, clicks);
+
+        PressKey(Key.Tab);
+        Assert.Same(send, Navigation.Focused);
+        PressKey(Key.Space);
+        Assert.Equal(1, clicks);
+        PressKey(Key.Right);
+        Assert.Same(toggle, Navigation.Focused);
+        PressKey(Key.Space);
+        Assert.True(toggle.IsOn);
+        PressKey(Key.Up);
+        Assert.Same(send, Navigation.Focused);
+        Assert.Equal(1, clicks);
+        Assert.Empty(scene.Errors);
+    }
+
+    [Fact]
     public void A_popup_on_top_keeps_the_focus_inside_and_closing_it_gives_the_focus_back()
     {
         var below = Button("Below", 100f, 100f, 300f, 100f);

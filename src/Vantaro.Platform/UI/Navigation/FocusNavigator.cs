@@ -5,8 +5,8 @@ using Vantaro.Platform.Input;
 namespace Vantaro.Platform.UI;
 
 /// <summary>
-/// Keyboard navigation among the UI controls: Tab and Shift+Tab move the focus in reading order among the
-/// controls of the topmost layer, Enter presses the focused button or flips the focused toggle, and a ring is
+/// Keyboard navigation among the UI controls: Tab and Shift+Tab (or the arrows) move the focus in reading order
+/// among the controls of the topmost layer, Enter or Space presses the focused button or flips the focused toggle, and a ring is
 /// drawn around the focused control. A text field that has the keyboard keeps its own keys (Tab leaves it).
 /// The ring shows from the first Tab until the pointer is used again. Each layer remembers its focus, so
 /// closing a popup puts the focus back where it was. A scope that reads its own keys gets no focus moves, but
@@ -129,8 +129,11 @@ public sealed class FocusNavigator
         }
 
         var tab = input.GetKeyDown(Key.Tab);
-        var enter = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter);
-        if (!keyboardMode && !tab)
+        // Space presses like Enter, and the arrows step through the order, unless a text field has the keyboard.
+        var keyboardTaken = host.Focus is not null;
+        var enter = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || (!keyboardTaken && input.GetKeyDown(Key.Space));
+        var arrow = keyboardTaken ? 0 : ArrowStep(input);
+        if (!keyboardMode && !tab && arrow == 0)
         {
             // Without the ring nothing shows what Enter would press.
             return;
@@ -157,11 +160,22 @@ public sealed class FocusNavigator
             TabHandled = true;
             MoveTo(Next(backwards));
         }
+        else if (arrow != 0)
+        {
+            keyboardMode = true;
+            MoveTo(Next(arrow < 0));
+        }
         else if (enter && host.Focus is null)
         {
             Press();
         }
     }
+
+    // Down and Right go on in reading order, Up and Left go back.
+    private static int ArrowStep(IInput input) =>
+        input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.Right) ? 1
+        : input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.Left) ? -1
+        : 0;
 
     /// <summary>Tab walks the region without wrapping: past either end the focus goes back to the scope beside it.</summary>
     private void RouteInRegion(bool tab, bool enter, bool backwards)
