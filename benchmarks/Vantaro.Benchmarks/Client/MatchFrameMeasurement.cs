@@ -154,7 +154,7 @@ public sealed partial class MatchFrameMeasurement : IWholeProcessMeasurement
         File.WriteAllLines(QuadFile, busiest.Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.X} {p.Y}")));
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"busy match, {frames} frames: {report!(frames)}; quads={quads} a frame at most, {switches} texture switches, atlas {host.RaylibRenderer.AtlasUse}, {host.RaylibRenderer.LayerCompositions} layer compositions; peak={ProcessFigures.PeakMegabytes():F0} MB, managed heap {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:F0} MB committed, {GC.CollectionCount(2)} full collections, {(GC.GetTotalAllocatedBytes() - allocated) / 1024.0 / frames:F0} KB allocated a frame"));
+            $"busy match, {frames} frames: {report!(frames)}; quads={quads} a frame at most, {switches} texture switches, atlas {host.RaylibRenderer.AtlasUse}, {host.RaylibRenderer.LayerCompositions} layer compositions, {host.RaylibRenderer.UnblendedLayerDraws} drawn unblended; peak={ProcessFigures.PeakMegabytes():F0} MB, managed heap {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:F0} MB committed, {GC.CollectionCount(2)} full collections, {(GC.GetTotalAllocatedBytes() - allocated) / 1024.0 / frames:F0} KB allocated a frame"));
         return 0;
     }
 

@@ -11,7 +11,8 @@ namespace Vantaro.Platform.Window;
 /// the letterbox), Escape and the mouse back button (X11 button 8) are the back action, typed characters arrive
 /// as code points (Bangla included). State is latched once a frame in <see cref="NewFrame"/>. Button presses
 /// and releases also come from the X server's own events where there are any, so a click shorter than a
-/// frame is still a press and then a release.
+/// frame is still a press and then a release;
+/// a key tapped within one frame is still pressed that frame.
 /// </summary>
 public sealed class RaylibInput : IInput
 {
@@ -26,6 +27,7 @@ public sealed class RaylibInput : IInput
     private readonly HashSet<Key> _held = [];
     private readonly HashSet<Key> _down = [];
     private readonly HashSet<Key> _up = [];
+    private readonly HashSet<int> _queued = [];
     private Vector2 _lastPosition;
 
     /// <summary>The current canvas-to-window fit; the host updates it when the window changes size.</summary>
@@ -78,9 +80,17 @@ public sealed class RaylibInput : IInput
         _down.Clear();
         _up.Clear();
         _held.Clear();
+        // raylib queues every press it was told of since the last frame, a tap whose release came in the same
+        // frame included; its per-frame key state alone has forgotten such a tap by now.
+        _queued.Clear();
+        for (var k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
+        {
+            _queued.Add(k);
+        }
+
         foreach (var (key, raylibKey) in RaylibKeyMap.All)
         {
-            if (RL.IsKeyPressed(raylibKey) || (RaylibKeyMap.Repeats(key) && RL.IsKeyPressedRepeat(raylibKey)))
+            if (RL.IsKeyPressed(raylibKey) || _queued.Contains((int)raylibKey) || (RaylibKeyMap.Repeats(key) && RL.IsKeyPressedRepeat(raylibKey)))
             {
                 _down.Add(key);
             }

@@ -21,7 +21,7 @@ public static class WalletEndpoints
         var players = app.MapGroup("/api/v1/players").RequireBearer();
         players.MapPost("/debit", Debit);
         players.MapPost("/game/won", Won);
-        players.MapPost("/creditBonus", CreditBonus);
+        players.MapPost("/creditBonus", (Delegate)CreditBonus);
         players.MapPost("/paymentadd", PaymentAdd);
         players.MapPost("/withdraw/request", Withdraw);
         app.MapGroup("/api/v1/transactions").RequireBearer().MapGet("/player", Transactions);
@@ -111,29 +111,20 @@ public static class WalletEndpoints
         });
     }
 
-    private static async Task<IResult> CreditBonus(HttpContext http, Ledger ledger, ServerOptions options, IRandomSource random, TimeProvider clock, Idempotency idempotency)
+    /// <summary>
+    /// The slot machine's reward as the client named it. Refused: the amount would be the client's word, so a
+    /// spin is drawn and paid by the service itself ("/api/v1/players/slot/spin").
+    /// </summary>
+    private static async Task<IResult> CreditBonus(HttpContext http)
     {
         var input = await RequestInput.ReadFormAsync(http.Request);
         if (input.Error is not null) return input.Error;
-        var form = input.Value!;
-        if (form.Field("note") != "Slot Reward") return ApiResults.BadRequest("Unsupported bonus credit");
-        if (Money.ParseWhole(form.Field("amount")) is not { } coins) return ApiResults.BadRequest("Invalid amount");
-        var cap = Money.ToPaisa(options.SlotMaxReward);
-        if (coins * 100 > cap) return ApiResults.BadRequest("Reward larger than the slot machine pays");
-        var (key, keyError) = Idempotency.ReadKey(http.Request);
-        if (keyError is not null) return keyError;
-        var player = http.Player().PlayerId;
-        var since = (clock.GetUtcNow() - TimeSpan.FromDays(1)).ToStored();
-        return await idempotency.RunAsync(Idempotency.PlayerScope(player), key, Idempotency.Fingerprint(http.Request, form), (c, t) =>
-        {
-            var today = c.Scalar<long>(t, "SELECT COUNT(*) FROM ledger WHERE player_id = $p AND log_type = 'slot' AND created_at > $since",
-                ("$p", player), ("$since", since));
-            var result = today >= options.SlotSpinsPerDay
-                ? LedgerResult.Refused("No slot rewards left today", default)
-                : ledger.Credit(c, t, player, "slot:" + random.NewId(), Bucket.Bonus, coins * 100, "Slot Reward", "slot");
-            return WalletAnswer(c, t, http, result);
-        });
+        return input.Value!.Field("note") == "Slot Reward"
+            ? ApiResults.BadRequest(SlotRewardByTheSpin)
+            : ApiResults.BadRequest("Unsupported bonus credit");
     }
+
+    public const string SlotRewardByTheSpin = "Slot rewards are paid by the spin itself; please update the game";
 
     private static async Task<IResult> PaymentAdd(HttpContext http, Payments payments, UploadStore uploads, Idempotency idempotency)
     {

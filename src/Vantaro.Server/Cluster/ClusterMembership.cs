@@ -4,13 +4,17 @@ using Vantaro.Server.Wallet;
 namespace Vantaro.Server.Cluster;
 
 /// <summary>The wallet's question whether a seat is real (the room's grain answers) and the profile's live match (the player's).</summary>
-internal sealed class ClusterMembership(IGrainFactory grains) : IRoomMembership
+internal sealed class ClusterMembership(IGrainFactory grains, KnownRooms known) : IRoomMembership
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(5);
 
     public string? TournamentOfSeat(string roomId, string playerId) =>
-        // Not confirmed, the client's debit is charged as any other: nothing is given away on a guess.
-        Ask(grains.GetGrain<IRoomGrain>(roomId).TournamentOfSeat(playerId));
+        // Not confirmed, the client's debit is charged as any other: nothing is given away on a guess. A room the
+        // service never made is not asked about.
+        Ask(TournamentOfSeatAsync(roomId, playerId));
+
+    private async Task<string?> TournamentOfSeatAsync(string roomId, string playerId) =>
+        await known.ExistsAsync(roomId).ConfigureAwait(false) ? await grains.GetGrain<IRoomGrain>(roomId).TournamentOfSeat(playerId).ConfigureAwait(false) : null;
 
     public LiveMatchSeat? LiveMatchOf(string playerId) =>
         Ask(grains.GetGrain<IPlayerGrain>(playerId).Live()) is { } seat ? new LiveMatchSeat(seat.RoomId, seat.TournamentId, seat.Seats) : null;
@@ -22,7 +26,7 @@ internal sealed class ClusterMembership(IGrainFactory grains) : IRoomMembership
         {
             return call.WaitAsync(Patience).GetAwaiter().GetResult();
         }
-        catch (Exception e) when (e is TimeoutException or OrleansException)
+        catch (Exception e) when (e is TimeoutException or OrleansException or System.Data.Common.DbException)
         {
             return null;
         }

@@ -56,9 +56,11 @@ public sealed class ClusterModule : IServiceModule
         // The silo's own lines at Information are many a second; its warnings and errors stay.
         services.AddLogging(l => l.AddFilter("Orleans", LogLevel.Warning).AddFilter("Polly", LogLevel.Warning));
         services.AddSingleton<ClusterNodes>();
+        services.AddSingleton<KnownRooms>();
         services.AddSingleton<Store.SeatClaimTable>();
         services.AddSingleton<NodeInbox>();
         services.AddSingleton<Realtime.ISignOutElsewhere, ClusterSignOut>();
+        services.AddSingleton<Realtime.ISeatTakeoverElsewhere, ClusterTakeover>();
         services.Replace(ServiceDescriptor.Singleton<IRooms, ClusterRooms>());
         // The single process's matchmaker sees no room of the cluster; nothing may use it (its sweep would void them).
         services.RemoveAll<Matchmaker>();

@@ -12,9 +12,10 @@ namespace Vantaro.Server.Cluster;
 /// <summary>
 /// The rooms as a node of the cluster reaches them: joins go to the tournament's grain, everything that names a room
 /// to the room's grain, wherever those run. Answers come back through this node's inbox, in order with the room's
-/// other events, to the socket that asked.
+/// other events, to the socket that asked. A room id no room of the service ever had reaches no grain (<see cref="KnownRooms"/>).
 /// </summary>
-internal sealed class ClusterRooms(IGrainFactory grains, ClusterNodes nodes, ITournamentDirectory tournaments, ILogger<ClusterRooms> log) : IRooms
+internal sealed class ClusterRooms(IGrainFactory grains, ClusterNodes nodes, ITournamentDirectory tournaments, KnownRooms known, ILogger<ClusterRooms> log)
+    : IRooms
 {
     /// <summary>How long a request that must be answered (a state request) keeps trying while a lost node's rooms move.</summary>
     private static readonly TimeSpan RetryFor = TimeSpan.FromSeconds(30);
@@ -41,18 +42,33 @@ internal sealed class ClusterRooms(IGrainFactory grains, ClusterNodes nodes, ITo
             reply("join", new JsonObject { ["gameType"] = 1, ["room"] = "", ["status"] = status });
             return;
         }
+        // Known at once, so a leave sent before the answer reaches the room being formed.
+        var before = _joining.TryGetValue(playerId, out var earlier) ? earlier : null;
         _joining[playerId] = request.LobbyId;
         var caller = CallerOf(reply);
         var join = new JoinCall(request.Name, request.LobbyId, request.MaxPlayers, request.Avatar, request.BaseUrl, request.ConfirmRoom);
         // A repeated join is answered like the first (its seat, or the first attempt's answer), so asking again is safe.
-        await AskAsync(() => grains.GetGrain<ITournamentGrain>(request.LobbyId).Join(caller, playerId, join), "join").ConfigureAwait(false);
+        var answer = await AskAsync(() => grains.GetGrain<ITournamentGrain>(request.LobbyId).Join(caller, playerId, join), "join").ConfigureAwait(false);
+        // A refused join seats him nowhere new: a later leave goes where he was before.
+        if (answer is null || answer == JoinStatus.Success) return;
+        if (before is null) _joining.TryRemove(new KeyValuePair<string, string>(playerId, request.LobbyId));
+        else _joining.TryUpdate(playerId, before, request.LobbyId);
     }
 
-    public void JoinBot(string playerId, JoinBotRequest request, EventSink reply)
+    public void JoinBot(string playerId, JoinBotRequest request, EventSink reply) => Forget(JoinBotAsync(playerId, request, reply), "joinbot");
+
+    private async Task JoinBotAsync(string playerId, JoinBotRequest request, EventSink reply)
     {
+        var caller = CallerOf(reply);
         var lobby = _joining.TryGetValue(playerId, out var joined) ? joined : request.LobbyId;
-        Forget(grains.GetGrain<ITournamentGrain>(lobby).JoinBot(CallerOf(reply), playerId,
-            new JoinBotCall(request.BotId, request.Name, request.LobbyId, request.Balance, request.Avatar)), "joinbot");
+        // As for a join, only a real tournament gets a grain: in none, the player sits in no room of it.
+        if (lobby == request.LobbyId && await tournaments.FindAsync(lobby).ConfigureAwait(false) is null)
+        {
+            reply("refused", new JsonObject { ["event"] = "joinbot", ["reason"] = "not_in_room" });
+            return;
+        }
+        await grains.GetGrain<ITournamentGrain>(lobby).JoinBot(caller, playerId,
+            new JoinBotCall(request.BotId, request.Name, request.LobbyId, request.Balance, request.Avatar)).ConfigureAwait(false);
     }
 
     public void GameStart(string playerId, string roomId)
@@ -61,7 +77,7 @@ internal sealed class ClusterRooms(IGrainFactory grains, ClusterNodes nodes, ITo
     }
 
     public async ValueTask<bool> IsMemberAsync(string playerId, string roomId) =>
-        await Room(roomId).IsMember(playerId).ConfigureAwait(false);
+        await known.ExistsAsync(roomId).ConfigureAwait(false) && await Room(roomId).IsMember(playerId).ConfigureAwait(false);
 
     public void Leave(string playerId, string roomId) => Forget(Room(roomId).Leave(playerId), "leave");
 
@@ -74,6 +90,8 @@ internal sealed class ClusterRooms(IGrainFactory grains, ClusterNodes nodes, ITo
 
     public async ValueTask<string?> RequestStateAsync(string playerId, string roomId, EventSink reply)
     {
+        // One process's answer for a room he never sat in.
+        if (!await known.ExistsAsync(roomId).ConfigureAwait(false)) return "no seat of the sender in that room";
         var caller = CallerOf(reply);
         return await AskAsync(() => Room(roomId).Command(caller, new MatchCall(MatchCallKind.State, playerId)), "OnCurrentStatus").ConfigureAwait(false);
     }
@@ -105,15 +123,18 @@ internal sealed class ClusterRooms(IGrainFactory grains, ClusterNodes nodes, ITo
         return true;
     }, what);
 
-    public async ValueTask<bool> IsSeatedAsync(string roomId, string playerId) => await Room(roomId).IsSeated(playerId).ConfigureAwait(false);
+    public async ValueTask<bool> IsSeatedAsync(string roomId, string playerId) =>
+        await known.ExistsAsync(roomId).ConfigureAwait(false) && await Room(roomId).IsSeated(playerId).ConfigureAwait(false);
 
     public async ValueTask<string?> TournamentOfSeatAsync(string roomId, string playerId) =>
-        await Room(roomId).TournamentOfSeat(playerId).ConfigureAwait(false);
+        await known.ExistsAsync(roomId).ConfigureAwait(false) ? await Room(roomId).TournamentOfSeat(playerId).ConfigureAwait(false) : null;
 
     public void SendToRoom(string roomId, string eventName, JsonObject payload, string? except = null) =>
         Forget(Room(roomId).Relay(eventName, payload.ToJsonString(), except), eventName);
 
     private IRoomGrain Room(string roomId) => grains.GetGrain<IRoomGrain>(roomId);
+
+    private ValueTask<bool> KnownAsync(string roomId) => known.ExistsAsync(roomId);
 
     /// <summary>The socket an answer goes to: the endpoint hands in the socket's own emit.</summary>
     private Caller CallerOf(EventSink reply) =>
@@ -159,7 +180,10 @@ internal sealed class ClusterRooms(IGrainFactory grains, ClusterNodes nodes, ITo
             };
             if (call is null || reply is null) return false;
             var caller = rooms.CallerOf(reply);
-            rooms.InOrder(roomId, () => rooms.Room(roomId).Command(caller, call), call.Kind.ToString());
+            rooms.InOrder(roomId, async () =>
+            {
+                if (await rooms.KnownAsync(roomId).ConfigureAwait(false)) await rooms.Room(roomId).Command(caller, call).ConfigureAwait(false);
+            }, call.Kind.ToString());
             return true;
         }
     }

@@ -1,7 +1,10 @@
 namespace Vantaro.Server.Gifts;
 
-/// <summary>A priced gift from one player to another in a room.</summary>
-public sealed record GiftOrder(string SenderId, string RoomId, string TournamentId, string TargetId, Gift Gift);
+/// <summary>
+/// A priced gift from one player to another in a room. <paramref name="IntentKey"/> is the sender's
+/// "idempotencyKey" for this one gift, when its client sends one (older clients do not).
+/// </summary>
+public sealed record GiftOrder(string SenderId, string RoomId, string TournamentId, string TargetId, Gift Gift, string? IntentKey = null);
 
 public enum GiftChargeOutcome
 {

@@ -81,6 +81,7 @@ public static class ServiceHost
         services.AddSingleton<Idempotency>();
         services.AddSingleton<OperatorCredential>();
         services.AddSingleton<Rewards.ScratchCards>();
+        services.AddSingleton<Rewards.SlotMachine>();
         services.AddSingleton<GoogleStandIn>();
         services.AddSingleton<UploadStore>();
         services.AddSingleton<IGameConfiguration, GameConfiguration>();

@@ -63,7 +63,7 @@ public sealed partial class LudoMatch
     private void Settle(EndSnapshot end)
     {
         var payWinner = Find(end.WinnerId) is { IsBot: false };
-        _settling = SettleAsync(end.WinnerId, payWinner);
+        Volatile.Write(ref _settling, SettleAsync(end.WinnerId, payWinner));
     }
 
     private async Task<bool> SettleAsync(string winnerId, bool payWinner)
@@ -91,6 +91,20 @@ public sealed partial class LudoMatch
                 return false;
             }
         }
+    }
+
+    /// <summary>
+    /// Whether the match is over, its result not recorded, and no attempt to record it under way: the owner may ask
+    /// again (<see cref="RetrySettlement"/>). A single process leaves that to its next start.
+    /// </summary>
+    public bool AwaitsSettlement => Phase == MatchPhase.Ended && !IsSettled && Volatile.Read(ref _settling) is { IsCompleted: true, Result: false };
+
+    /// <summary>Asks the ledger again to record the result, unless it is recorded or an attempt is under way.</summary>
+    public void RetrySettlement() => Post(new SettleAgain());
+
+    private void OnSettleAgain()
+    {
+        if (_end is { Settled: false } end && _settling.IsCompleted && !_settling.Result) Settle(end);
     }
 
     private void OnSettled()

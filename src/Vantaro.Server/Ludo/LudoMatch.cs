@@ -135,7 +135,7 @@ public sealed partial class LudoMatch : IMatchOwner
                 try
                 {
                     // A barrier or a superseded timer changes nothing; anything else is saved once handled.
-                    var changes = command is not Barrier && !(command is TimerElapsed t && !IsDue(t));
+                    var changes = command is not (Barrier or SettleAgain) && !(command is TimerElapsed t && !IsDue(t));
                     Handle(command);
                     if (changes) Persist();
                 }
@@ -168,6 +168,7 @@ public sealed partial class LudoMatch : IMatchOwner
             case ContinueReported c: OnContinue(c); break;
             case Resumed: OnResumed(); break;
             case ResultSettled: OnSettled(); break;
+            case SettleAgain: OnSettleAgain(); break;
             case SeedOffered s: OnSeed(s); break;
         }
     }

@@ -33,6 +33,9 @@ internal sealed record Resumed : MatchCommand;
 /// <summary>The result's money is recorded (and the winner paid): the stored state is no longer needed.</summary>
 internal sealed record ResultSettled : MatchCommand;
 
+/// <summary>An owner that keeps an ended match asks the ledger again for a result it could not record.</summary>
+internal sealed record SettleAgain : MatchCommand;
+
 internal sealed record TimerElapsed(long Generation) : MatchCommand;
 
 /// <summary>Completes once every command posted before it has been handled.</summary>

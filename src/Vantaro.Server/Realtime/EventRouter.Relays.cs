@@ -28,12 +28,14 @@ public sealed partial class EventRouter
     /// <summary>
     /// A gift goes to the room when its receiver sits in the same room and, for a priced gift, once its price was
     /// taken from the sender. The sender of a gift that is refused is told why ("gift_refused"); a repeat of a gift
-    /// just charged is neither charged nor relayed again.
+    /// just charged is neither charged nor relayed again. A gift may carry "idempotencyKey" (1 to 128 visible ASCII
+    /// characters), its sender's name for that one gift: a copy with the same key is that gift again at any time,
+    /// and its sender alone hears the gift as it was relayed, so a client that resent it learns that it went.
     /// </summary>
     private async ValueTask GiftAsync(IClientSocket socket, string player, Payload p)
     {
         if (!IsSender(socket, player, p, "PlayerID", "gift_message") || await RoomOfAsync(socket, player, p, "room", "gift_message").ConfigureAwait(false) is not { } room) return;
-        if (!p.Int("giftIndex", out var index) || !p.Text("targetPlayerId", out var target))
+        if (!p.Int("giftIndex", out var index) || !p.Text("targetPlayerId", out var target) || !GiftKey(p, out var intent))
         {
             Drop(socket, "gift_message", "malformed gift");
             return;
@@ -51,7 +53,7 @@ public sealed partial class EventRouter
         var tournament = await rooms.TournamentOfSeatAsync(room, player).ConfigureAwait(false);
         if (gift.Price > 0)
         {
-            var order = new GiftOrder(player, room, tournament ?? "", target, gift);
+            var order = new GiftOrder(player, room, tournament ?? "", target, gift, intent);
             var charge = await gifts.ChargeAsync(order).ConfigureAwait(false);
             switch (charge.Outcome)
             {
@@ -59,13 +61,29 @@ public sealed partial class EventRouter
                     RefuseGift(socket, room, index, target, "insufficient_balance", "Insufficient balance", charge.Balance);
                     return;
                 case GiftChargeOutcome.Repeat:
-                    Drop(socket, "gift_message", "a repeat of a gift charged moments ago");
+                    Drop(socket, "gift_message", "a repeat of a gift already charged");
+                    if (intent is not null) socket.Emit("gift_message", AsRelayed(p.Body, tournament));
                     return;
             }
         }
-        // Boards show only gifts of their own tournament, so a paid gift carries the room's, whatever the sender wrote.
-        if (tournament is not null) p.Body["TournamentID"] = tournament;
-        rooms.SendToRoom(room, "gift_message", p.Body);
+        rooms.SendToRoom(room, "gift_message", AsRelayed(p.Body, tournament));
+    }
+
+    // Boards show only gifts of their own tournament, so a paid gift carries the room's, whatever the sender wrote.
+    private static JsonObject AsRelayed(JsonObject body, string? tournament)
+    {
+        if (tournament is not null) body["TournamentID"] = tournament;
+        return body;
+    }
+
+    /// <summary>The gift's optional "idempotencyKey": absent is fine (null); present, it must be 1 to 128 visible ASCII characters.</summary>
+    private static bool GiftKey(Payload p, out string? key)
+    {
+        key = null;
+        if (p.Body["idempotencyKey"] is null) return true;
+        if (!p.Text("idempotencyKey", out var text, maxChars: 128) || text.Any(ch => ch is < '!' or > '~')) return false;
+        key = text;
+        return true;
     }
 
     private void RefuseGift(IClientSocket socket, string room, int index, string target, string reason, string message, decimal? balance = null)

@@ -89,6 +89,13 @@ public static class Schema
             fee INTEGER NOT NULL, status TEXT NOT NULL CHECK (status IN ('paid','refunded')), seated_at INTEGER NOT NULL,
             refunded_at INTEGER, takes INTEGER NOT NULL, PRIMARY KEY (room_id, player_id));
         """,
+
+        // Slot machine spins as the service drew them (symbol -1: a losing line).
+        """
+        CREATE TABLE slot_spins (seq INTEGER PRIMARY KEY AUTOINCREMENT, spin_id TEXT NOT NULL UNIQUE,
+            player_id TEXT NOT NULL REFERENCES players(id), symbol INTEGER NOT NULL, coins INTEGER NOT NULL, created_at INTEGER NOT NULL);
+        CREATE INDEX slot_spins_player ON slot_spins(player_id, created_at);
+        """,
     ];
 
     public static int LatestVersion => Steps.Length;

@@ -25,13 +25,14 @@ public sealed class RewardScreenshots(LocalServiceFixture service) : IClassFixtu
     public async Task Captures_the_slot_machine_and_the_scratch_card()
     {
         var token = await service.SignInNewPlayerAsync();
+        // Three losing spins the day before: the service's next spin is a win.
+        await SlotSeeds.LosingRunAsync(service.Service, token);
         SignedInWindow.Run(service.BaseUrl, token, "RewardScreenshots", host =>
         {
             LobbyPanels.Open(MenuPanel.SlotMachine);
             var slot = UIManager.Instance.uiStack.Peek().GetComponent<SlotMachineController>()!;
             Advance(host, 0.3);
             Shot(host, "rewards-slot-idle.png");
-            slot.spinsSinceLastWin = SlotMachineController.LossesBeforeForcedWin;
             slot.StartSpin();
             Advance(host, 3.2);
             Shot(host, "rewards-slot-spinning.png");
@@ -39,6 +40,16 @@ public sealed class RewardScreenshots(LocalServiceFixture service) : IClassFixtu
             Advance(host, 0.5);
             Shot(host, "rewards-slot-won.png");
             Assert.Equal(CreditState.Paid, slot.Credit);
+
+            // The service out of reach for the whole spin: the panel says the spin is not confirmed.
+            var address = GameConstants.MainURL;
+            Assert.True(GameConstants.Configure("http://127.0.0.1:9", null, "http://127.0.0.1:9", out _));
+            slot.StartSpin();
+            Until(host, () => !slot.isSpinning && slot.Credit != CreditState.Pending);
+            Assert.True(GameConstants.Configure(address, null, address, out _));
+            Advance(host, 0.5);
+            Shot(host, "rewards-slot-unconfirmed.png");
+            Assert.Equal(CreditState.Unknown, slot.Credit);
             UIManager.Instance.CloseAllPopups();
             Advance(host, 0.2);
 

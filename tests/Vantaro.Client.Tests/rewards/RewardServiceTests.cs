@@ -10,7 +10,7 @@ using Vantaro.UI;
 
 namespace Vantaro.Client.Tests.rewards;
 
-/// <summary>Both reward games against the local service: what it pays, what it refuses, and that it pays once.</summary>
+/// <summary>The scratch card against the local service: what it pays, and that it pays once (the slot machine: RewardRetryTests).</summary>
 [Collection(ClientServicesCollection.Name)]
 public sealed class RewardServiceTests(LocalServiceFixture service) : IClassFixture<LocalServiceFixture>
 {
@@ -22,36 +22,6 @@ public sealed class RewardServiceTests(LocalServiceFixture service) : IClassFixt
         client.Host.StartRoutine(project.ReloadAllData());
         client.StepUntil(() => project.playerProfile is not null, what: "the first profile");
         return project;
-    }
-
-    [Fact]
-    public async Task A_won_spin_is_paid_once_and_a_fourth_win_in_a_day_is_refused_even_with_the_device_clock_moved_on()
-    {
-        var token = await service.SignInNewPlayerAsync();
-        using var machine = new SlotFixture(new ClientHarness(service.BaseUrl), new FixedUniform(0f));
-        var project = SignedIn(machine.Client, token);
-        var start = project.playerProfile!.bonus;
-        var seven = SlotSymbol.Defaults().Single(s => s.sprite == SymbolPicture.Seven).value;
-
-        for (var spin = 1; spin <= 3; spin++)
-        {
-            Assert.True(machine.Spin());
-            Assert.Equal((CreditState.Paid, "Added to your bonus wallet"), (machine.Slot.Credit, machine.Slot.creditText!.Text));
-            machine.Client.StepUntil(() => project.playerProfile!.bonus >= start + (spin * seven), what: "the bonus");
-            machine.Seconds(1);
-            Assert.Equal(start + (spin * seven), project.playerProfile!.bonus, 0.001f);
-        }
-
-        Assert.Equal(0, machine.Slot.TurnsRemaining);
-        machine.Time.Advance(TimeSpan.FromHours(24));
-        machine.Slot.InitializeTurnSystem();
-        Assert.Equal(3, machine.Slot.TurnsRemaining);
-
-        Assert.True(machine.Spin());
-        Assert.Equal((CreditState.Refused, "No slot rewards left today"), (machine.Slot.Credit, machine.Slot.CreditRefusal));
-        Assert.Equal(("Win not paid", "No slot rewards left today"), (machine.Slot.resultText!.Text, machine.Slot.creditText!.Text));
-        machine.Seconds(1);
-        Assert.Equal(start + (3 * seven), project.playerProfile!.bonus, 0.001f);
     }
 
     [Fact]

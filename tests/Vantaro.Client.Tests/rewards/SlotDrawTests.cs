@@ -2,45 +2,36 @@ using Vantaro.UI;
 
 namespace Vantaro.Client.Tests.rewards;
 
-/// <summary>The slot machine's weighted draws and the pay-line rule.</summary>
+/// <summary>The reels' weighted steps and the pay-line rule (the outcome itself is the service's draw).</summary>
 public sealed class SlotDrawTests
 {
     private const int Draws = 200_000;
 
     [Fact]
-    public void Forced_wins_follow_the_win_weights_and_reel_steps_their_inverses()
+    public void Reel_steps_follow_the_inverse_win_weights()
     {
         var symbols = SlotSymbol.Defaults();
         var random = new Random(2024);
-        var forced = new Dictionary<SlotSymbol, int>();
         var reel = new Dictionary<SlotSymbol, int>();
         for (var i = 0; i < Draws; i++)
         {
-            var w = SlotDraw.SelectWinningSymbol(symbols, random.NextSingle());
-            forced[w] = forced.GetValueOrDefault(w) + 1;
             var r = SlotDraw.GetRandomSymbolWeighted(symbols, random.NextSingle());
             reel[r] = reel.GetValueOrDefault(r) + 1;
         }
 
-        var weights = symbols.Sum(s => s.winWeight);
         var inverses = symbols.Sum(s => 1f / s.winWeight);
         foreach (var symbol in symbols)
         {
-            Assert.InRange(forced.GetValueOrDefault(symbol) / (double)Draws, (symbol.winWeight / weights) - 0.006, (symbol.winWeight / weights) + 0.006);
             Assert.InRange(reel.GetValueOrDefault(symbol) / (double)Draws, (1f / symbol.winWeight / inverses) - 0.006, (1f / symbol.winWeight / inverses) + 0.006);
         }
     }
 
     [Fact]
-    public void Ends_of_the_draws_and_equal_weights_keep_list_order()
+    public void Ends_of_the_reel_draw()
     {
         var a = new SlotSymbol("a", SymbolPicture.Bell, 1, 2f);
-        var b = new SlotSymbol("b", SymbolPicture.Star, 2, 2f);
         var rare = new SlotSymbol("rare", SymbolPicture.Seven, 9, 0.5f);
-        List<SlotSymbol> symbols = [a, b, rare];
-        Assert.Same(rare, SlotDraw.SelectWinningSymbol(symbols, 0f));
-        Assert.Same(a, SlotDraw.SelectWinningSymbol(symbols, 0.5f));
-        Assert.Same(b, SlotDraw.SelectWinningSymbol(symbols, 1f));
+        List<SlotSymbol> symbols = [a, rare];
         Assert.Same(a, SlotDraw.GetRandomSymbolWeighted(symbols, 0f));
         Assert.Same(rare, SlotDraw.GetRandomSymbolWeighted(symbols, 1f));
     }

@@ -44,7 +44,7 @@ internal sealed class SlotFixture : IDisposable
     public void Dispose() => Client.Dispose();
 }
 
-/// <summary>Uniform draws that always come out at one value: every spin is forced, every reel shows the same.</summary>
+/// <summary>Uniform draws that always come out at one value: every reel shows the same symbols.</summary>
 internal sealed class FixedUniform(float value) : Random
 {
     public override float NextSingle() => value;
@@ -52,12 +52,12 @@ internal sealed class FixedUniform(float value) : Random
     public override int Next(int maxValue) => 0;
 }
 
-/// <summary>A seeded generator whose chance of a forced win never comes up, so only the count forces one.</summary>
-internal sealed class NoLuckyChance(int seed) : Random(seed)
+/// <summary>A service that answers every request at once with the same body: the reels' timing without a network.</summary>
+internal sealed class AnsweringWire(string body) : Vantaro.Platform.Net.IHttpTransport
 {
-    public override float NextSingle()
-    {
-        var value = base.NextSingle();
-        return value < SlotMachineController.ForcedWinChance ? SlotMachineController.ForcedWinChance + (value * 8f) : value;
-    }
+    /// <summary>A spin the service drew as a loss.</summary>
+    public const string LostSpin = """{"success":true,"data":{"slotSymbol":-1,"credited":0,"spinsLeft":2}}""";
+
+    public Task<Vantaro.Platform.Net.HttpResult> SendAsync(Vantaro.Platform.Net.HttpRequest request, CancellationToken cancellationToken = default) =>
+        Task.FromResult(Vantaro.Platform.Net.HttpResult.FromAnswer(200, "OK", System.Text.Encoding.UTF8.GetBytes(body)));
 }

@@ -3,16 +3,19 @@ using Vantaro.UI;
 
 namespace Vantaro.Client.Tests.rewards;
 
-/// <summary>The slot machine's spin states, timing and daily allowance on the headless clock (no service answers).</summary>
+/// <summary>The slot machine's spin states, timing and daily allowance on the headless clock (a scripted service, or none).</summary>
 [Collection(ClientServicesCollection.Name)]
 public sealed class SlotMachineTests
 {
     private static SlotFixture Machine(Random random) => new(new ClientHarness("http://127.0.0.1:9"), random);
 
+    private static SlotFixture AnsweredMachine(Random random) =>
+        new(new ClientHarness("http://127.0.0.1:9", wire: _ => new AnsweringWire(AnsweringWire.LostSpin)), random);
+
     [Fact]
     public void A_spin_runs_six_seconds_and_the_reels_stop_half_a_second_apart()
     {
-        using var machine = Machine(new NoLuckyChance(7));
+        using var machine = AnsweredMachine(new Random(7));
         var slot = machine.Slot;
         Assert.Equal(("Press Spin to play!", "Turns Left: 3"), (slot.resultText!.Text, slot.turnCountText!.Text));
 
@@ -36,32 +39,24 @@ public sealed class SlotMachineTests
     }
 
     [Fact]
-    public void Three_losing_spins_force_a_win_of_the_drawn_symbol_and_a_refused_credit_is_not_shown_as_paid()
+    public void With_no_answer_from_the_service_a_spin_is_asked_again_then_said_to_be_unconfirmed_and_never_stops_on_a_full_line()
     {
-        using var machine = Machine(new NoLuckyChance(11));
-        var results = new List<bool>();
-        for (var spin = 0; spin < 4; spin++)
-        {
-            results.Add(machine.Spin());
-            machine.Time.Advance(TimeSpan.FromHours(25));
-            machine.Slot.InitializeTurnSystem();
-        }
+        // Every reel would come to rest on the same symbol: only the service may make that line a win.
+        using var machine = Machine(new FixedUniform(0f));
+        var won = machine.Spin();
 
-        Assert.Equal([false, false, false, true], results);
-        var line = machine.Slot.PayLine;
-        Assert.Single(line.Select(s => s!.sprite).Distinct());
-        Assert.Equal(line[0]!.value, machine.Slot.LastWinValue);
-        // Nothing answers on this machine's service address: the win stays unpaid and says so.
-        Assert.Equal(CreditState.Refused, machine.Slot.Credit);
-        Assert.Equal("Win not paid", machine.Slot.resultText!.Text);
-        Assert.Equal("Could not reach the game service. Please try again.", machine.Slot.creditText!.Text);
-        Assert.Equal(0, machine.Slot.spinsSinceLastWin);
+        Assert.False(won);
+        Assert.Equal(1 + Vantaro.Core.RetriedMoneyCall.RetryDelays.Count, machine.Slot.SpinRequests);
+        Assert.Equal(CreditState.Unknown, machine.Slot.Credit);
+        Assert.Equal("Spin not confirmed", machine.Slot.resultText!.Text);
+        Assert.Equal(SlotTexts.NoAnswer.En, machine.Slot.creditText!.Text);
+        Assert.True(machine.Slot.PayLine.Select(s => s!.sprite).Distinct().Count() > 1);
     }
 
     [Fact]
     public void The_allowance_is_spent_stored_and_refilled_24_hours_after_the_last_spin()
     {
-        using var machine = Machine(new NoLuckyChance(3));
+        using var machine = Machine(new Random(3));
         var slot = machine.Slot;
         var prefs = machine.Client.Preferences;
         Assert.Equal(3, prefs.GetInt("SlotTurnsRemaining"));
@@ -98,7 +93,7 @@ public sealed class SlotMachineTests
     [Fact]
     public void The_turns_text_follows_the_language()
     {
-        using var machine = Machine(new NoLuckyChance(5));
+        using var machine = Machine(new Random(5));
         Vantaro.Managers.ProjectManager.Instance.SetLanguage(Vantaro.Enums.Language.Bangla);
         machine.Slot.UpdateTurnUI();
         Assert.Equal("বাকি স্পিন: 3", machine.Slot.turnCountText!.Text);

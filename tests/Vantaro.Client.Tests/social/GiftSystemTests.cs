@@ -94,7 +94,8 @@ public sealed class GiftSystemTests
         Assert.Empty(s.Wallet.Debits);
         var (name, payload) = Assert.Single(s.Channel.Sent);
         Assert.Equal(GiftSystem.GIFT_EVENT, name);
-        Assert.Equal(["PlayerID", "PlayerProfile", "TournamentID", "room", "firstName", "giftIndex", "giftName", "targetPlayerId"], payload.Select(p => p.Key));
+        Assert.Equal(["PlayerID", "PlayerProfile", "TournamentID", "room", "firstName", "giftIndex", "giftName", "targetPlayerId", "idempotencyKey"],
+            payload.Select(p => p.Key));
         Assert.Equal((0, "Rose", "p2"), ((int)payload["giftIndex"]!, (string)payload["giftName"]!, (string)payload["targetPlayerId"]!));
         Assert.Equal(("", -1, false), (s.Gifts.currentTargetPlayerId, s.Gifts.currentTargetPlayerIndex, s.Gifts.giftBox!.ActiveSelf));
 

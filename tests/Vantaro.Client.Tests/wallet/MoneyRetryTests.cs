@@ -138,6 +138,23 @@ public sealed class MoneyRetryTests(WalletServiceFixture service) : IClassFixtur
     }
 
     [Fact]
+    public async Task A_prize_claim_whose_answer_was_lost_is_asked_again_with_its_key_and_the_services_refusal_ends_it()
+    {
+        var (client, wire, _) = await SignedInAsync();
+        using var __ = client;
+        wire.LoseNext("/api/v1/players/game/won");
+        System.Text.Json.Nodes.JsonNode? data = null;
+        var answered = false;
+
+        ProjectManager.Instance.SendWonamount(90f, "no-such-room", "Ludo-Win-", "won", 0.1f, 0, "", d => (data, answered) = (d, true));
+        client.StepUntil(() => answered, what: "the answer");
+
+        // The retry heard the service's own verdict (no prize of that room), so nothing is shown as paid.
+        Assert.Equal(["key-1", "key-1"], wire.KeysTo("/api/v1/players/game/won"));
+        Assert.Null(data);
+    }
+
+    [Fact]
     public async Task Every_ledger_call_carries_a_key_of_its_own()
     {
         var (client, wire, _) = await SignedInAsync();

@@ -93,6 +93,46 @@ public class FocusNavigationTests
     }
 
     [Fact]
+    public void Space_presses_like_enter_and_the_arrows_step_through_the_order_unless_a_field_has_the_keyboard()
+    {
+        var clicks = 0;
+        var field = Field("Name", 100f, 100f, 600f, 120f);
+        var send = Button("Send", 100f, 300f, 300f, 100f);
+        send.OnClick.AddListener(() => clicks++);
+        var toggle = Ui.Toggle(scene.Root, "Remember", isOn: false, "Remember");
+        toggle.Owner.At(100f, 500f, 300f, 60f);
+        scene.Host.Step();
+
+        // The arrows start the keyboard's ring as Tab does.
+        PressKey(Key.Down);
+        Assert.True(field.IsFocused);
+        scene.Host.FakeInput.Type("ab");
+        scene.Host.Step();
+        scene.Host.FakeInput.PressKey(Key.Space);
+        scene.Host.FakeInput.Type(" ");
+        scene.Host.Step();
+        scene.Host.Step();
+        PressKey(Key.Left);
+        Assert.Equal("ab ", field.Text);
+        Assert.Equal(2, field.CaretPosition);
+        Assert.Same(field, Navigation.Focused);
+        Assert.Equal(0, clicks);
+
+        PressKey(Key.Tab);
+        Assert.Same(send, Navigation.Focused);
+        PressKey(Key.Space);
+        Assert.Equal(1, clicks);
+        PressKey(Key.Right);
+        Assert.Same(toggle, Navigation.Focused);
+        PressKey(Key.Space);
+        Assert.True(toggle.IsOn);
+        PressKey(Key.Up);
+        Assert.Same(send, Navigation.Focused);
+        Assert.Equal(1, clicks);
+        Assert.Empty(scene.Errors);
+    }
+
+    [Fact]
     public void A_popup_on_top_keeps_the_focus_inside_and_closing_it_gives_the_focus_back()
     {
         var below = Button("Below", 100f, 100f, 300f, 100f);
@@ -144,6 +184,89 @@ public class FocusNavigationTests
     }
 
     [Fact]
+    public void A_region_beside_a_scope_that_reads_its_own_keys_is_entered_by_its_owner_walked_by_tab_and_handed_back_at_either_end()
+    {
+        // The board's half reads its own Tab; the panel beside it joins its Tab order as a region.
+        var board = Ui.Create(scene.Root, "Board").At(0f, 0f, 600f, 1920f);
+        var scope = board.AddComponent<FocusScope>();
+        scope.KeyboardNavigation = false;
+        Button("Roll", 100f, 100f, 300f, 100f, board);
+        var owner = board.AddComponent<OwnTab>();
+        owner.Scope = scope;
+        var side = Ui.Create(scene.Root, "Side").At(600f, 0f, 480f, 1920f);
+        var region = side.AddComponent<FocusRegion>();
+        region.Scope = scope;
+        var clicks = 0;
+        var react = Button("React", 20f, 100f, 200f, 100f, side);
+        react.OnClick.AddListener(() => clicks++);
+        var say = Ui.TextField(side, "Say", "…");
+        say.Owner.At(20f, 1700f, 300f, 120f);
+        var send = Button("Send", 340f, 1700f, 120f, 120f, side);
+        scene.Host.Step();
+
+        // Forward: in at the first, through the field (which takes the keyboard), out past the last.
+        PressKey(Key.Tab);
+        Assert.Same(react, Navigation.Focused);
+        Assert.True(Navigation.ShowsRing);
+        Assert.Contains(scene.Recorder.Draws, IsRing);
+        PressKey(Key.Enter);
+        Assert.Equal(1, clicks);
+        PressKey(Key.Tab);
+        Assert.True(say.IsFocused);
+        PressKey(Key.Tab);
+        Assert.Same(send, Navigation.Focused);
+        Assert.False(say.IsFocused);
+        PressKey(Key.Tab);
+        // Handed back, and the owner did not take the same Tab into the region again.
+        Assert.Equal([false], owner.Returns);
+        Assert.Null(Navigation.Focused);
+        Assert.False(Navigation.ShowsRing);
+        Assert.Equal(1, owner.OwnTabs);
+
+        // Backward: in at the last, out past the first, and still out at the end of that frame.
+        scene.Host.FakeInput.KeyDown(Key.LeftShift);
+        PressKey(Key.Tab);
+        Assert.Same(send, Navigation.Focused);
+        PressKey(Key.Tab);
+        Assert.True(say.IsFocused);
+        PressKey(Key.Tab);
+        Assert.Same(react, Navigation.Focused);
+        scene.Host.FakeInput.PressKey(Key.Tab);
+        scene.Host.Step();
+        Assert.True(Navigation.TabHandled);
+        Assert.Null(Navigation.Focused);
+        scene.Host.Step();
+        Assert.Null(Navigation.Focused);
+        Assert.Equal([false, true], owner.Returns);
+        Assert.Equal(2, owner.OwnTabs);
+        scene.Host.FakeInput.KeyUp(Key.LeftShift);
+
+        // A popup over both puts the region out of reach; closed, the focus it had in the region comes back.
+        PressKey(Key.Tab);
+        PressKey(Key.Tab);
+        Assert.True(say.IsFocused);
+        var popup = Ui.Create(scene.Root, "Popup").Fill();
+        Ui.Shape(popup, "Backdrop", new ShapeStyle { Fill = new Color(0, 0, 0, 160) }).Owner.Fill();
+        var ok = Button("Ok", 400f, 900f, 300f, 100f, popup);
+        scene.Host.Step();
+        Assert.False(Navigation.EnterRegion(scope, backwards: false));
+        PressKey(Key.Tab);
+        Assert.Same(ok, Navigation.Focused);
+        popup.Destroy();
+        scene.Host.Step();
+        scene.Host.Step();
+        Assert.True(say.IsFocused);
+
+        // Off, the region is nothing: the owner keeps its Tab.
+        scene.Tap(new Vector2(300f, 1000f));
+        region.Enabled = false;
+        PressKey(Key.Tab);
+        Assert.Null(Navigation.Focused);
+        Assert.Equal(4, owner.OwnTabs);
+        Assert.Empty(scene.Errors);
+    }
+
+    [Fact]
     public void The_ring_is_drawn_above_the_focused_control_follows_its_scale_and_goes_with_the_pointer()
     {
         var first = Button("First", 100f, 100f, 300f, 100f);
@@ -166,6 +289,13 @@ public class FocusNavigationTests
         ring = scene.Recorder.Draws.Last(IsRing);
         var corner = Vector2.Transform(ring.Size, ring.Transform) - ring.Origin;
         Assert.Equal((300f + (outset * 2f)) * 2f, corner.X, 2);
+        Assert.Equal(Navigation.Ring.Width, ring.Shape!.OutlineWidth);
+
+        // Laid out at half size, the control keeps the ring's full stroke on the canvas.
+        play.Transform.LocalScale = new Vector2(0.5f);
+        scene.Host.Step();
+        ring = scene.Recorder.Draws.Last(IsRing);
+        Assert.Equal(Navigation.Ring.Width * 2f, ring.Shape!.OutlineWidth, 3);
 
         // A click hides the ring and Enter presses nothing unseen; the next Tab goes on from the clicked control.
         var clicks = 0;
@@ -202,6 +332,29 @@ public class FocusNavigationTests
         Assert.True(fields[^1].IsFocused);
         var box = fields[^1].Transform.CanvasBounds;
         Assert.InRange(box.Bottom, 590f, 600.5f);
+    }
+
+    /// <summary>A screen that reads Tab itself and sends the focus into the region beside it when its own Tab order ends.</summary>
+    private sealed class OwnTab : Component
+    {
+        public FocusScope? Scope { get; set; }
+
+        public List<bool> Returns { get; } = [];
+
+        /// <summary>Tabs this owner acted on itself.</summary>
+        public int OwnTabs { get; private set; }
+
+        protected override void Start() => Scope!.FocusReturned += Returns.Add;
+
+        protected override void Update()
+        {
+            var input = Host.Input;
+            if (input.GetKeyDown(Key.Tab) && !Host.Navigation.TabHandled && Host.Navigation.Focused is null && Host.Focus is null)
+            {
+                OwnTabs++;
+                Host.Navigation.EnterRegion(Scope!, backwards: input.GetKey(Key.LeftShift));
+            }
+        }
     }
 
     private static bool IsRing(RenderCall call) =>

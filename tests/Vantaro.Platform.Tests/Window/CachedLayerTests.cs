@@ -22,26 +22,60 @@ public class CachedLayerTests(WindowFixture window, ITestOutputHelper output)
             return;
         }
 
-        var (kept, direct, fromCache) = window.Run(() =>
+        var (kept, direct, fromCache, unblended) = window.Run(() =>
         {
             var host = window.Host!;
             var (root, layer, _, _) = Build(host);
             Settle(host);
             var fromCache = layer.DrewFromCache;
+            var before = host.RaylibRenderer.UnblendedLayerDraws;
             var kept = host.RunFrameReadingWindow(0f)!;
+            var unblended = host.RaylibRenderer.UnblendedLayerDraws > before;
             layer.Enabled = false;
             var direct = host.RunFrameReadingWindow(0f)!;
             root.Destroy();
             host.RunFrame(0f);
-            return (kept, direct, fromCache);
+            return (kept, direct, fromCache, unblended);
         });
 
         Assert.True(fromCache);
+        Assert.True(unblended, "a picture opaque in every texel is drawn back without blending");
         Assert.Equal(direct.Rgba.Length, kept.Rgba.Length);
         Assert.Equal(0, Enumerable.Range(0, direct.Rgba.Length).Count(i => direct.Rgba[i] != kept.Rgba[i]));
         // The clipped bar shows only inside its clip.
         Assert.Equal(new Color(250, 250, 250), direct.GetPixel(150, 400) with { A = 255 });
         Assert.NotEqual(new Color(250, 250, 250), direct.GetPixel(300, 400) with { A = 255 });
+    }
+
+    [Fact]
+    public void A_picture_with_transparent_texels_is_blended_over_what_lies_under_it()
+    {
+        if (window.SkipReason is { } reason)
+        {
+            output.WriteLine(reason);
+            return;
+        }
+
+        var (kept, direct, unblended) = window.Run(() =>
+        {
+            var host = window.Host!;
+            var (root, layer, _, _) = Build(host);
+            root.Children[0].SetActive(false);
+            Settle(host);
+            var before = host.RaylibRenderer.UnblendedLayerDraws;
+            var kept = host.RunFrameReadingWindow(0f)!;
+            var unblended = host.RaylibRenderer.UnblendedLayerDraws > before;
+            layer.Enabled = false;
+            var direct = host.RunFrameReadingWindow(0f)!;
+            root.Destroy();
+            host.RunFrame(0f);
+            return (kept, direct, unblended);
+        });
+
+        Assert.False(unblended);
+        // Where the picture is transparent, the window's own background shows through, as drawing directly leaves it.
+        Assert.Equal(direct.GetPixel(5, 5), kept.GetPixel(5, 5));
+        Assert.Equal(direct.GetPixel(530, 950), kept.GetPixel(530, 950));
     }
 
     [Theory]

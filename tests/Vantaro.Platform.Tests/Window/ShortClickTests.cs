@@ -4,7 +4,7 @@ using Xunit.Abstractions;
 
 namespace Vantaro.Platform.Tests.Window;
 
-/// <summary>Clicks injected into the X server (XTEST) between two frames, as a quick touchpad tap makes them.</summary>
+/// <summary>Clicks and key taps injected into the X server (XTEST) between two frames, as a quick tap makes them.</summary>
 [Collection(WindowCollection.Name)]
 public sealed class ShortClickTests(WindowFixture window, ITestOutputHelper output)
 {
@@ -64,6 +64,64 @@ public sealed class ShortClickTests(WindowFixture window, ITestOutputHelper outp
         }
     }
 
+    [Fact]
+    public void A_key_tapped_between_two_frames_is_pressed_once()
+    {
+        if (window.SkipReason is { } reason)
+        {
+            output.WriteLine(reason);
+            return;
+        }
+
+        var display = XOpenDisplay(IntPtr.Zero);
+        if (display == IntPtr.Zero || !XTestQueryExtension(display, out _, out _, out _, out _))
+        {
+            output.WriteLine("No XTEST on this display: skipped");
+            return;
+        }
+
+        try
+        {
+            var seen = window.Run(() =>
+            {
+                var host = window.Host!;
+                // Keys go to the window under the pointer (no window manager gives focus here).
+                Raylib_cs.Raylib.ClearWindowState(Raylib_cs.ConfigFlags.HiddenWindow);
+                Raylib_cs.Raylib.SetWindowPosition(0, 0);
+                host.RunFrame(1f / 60);
+                XTestFakeMotionEvent(display, -1, 100, 100, 0);
+                XSync(display, false);
+                Thread.Sleep(100);
+                host.RunFrame(1f / 60);
+                host.RunFrame(1f / 60);
+                var code = XKeysymToKeycode(display, ReturnKeysym);
+                XTestFakeKeyEvent(display, code, true, 0);
+                XTestFakeKeyEvent(display, code, false, 0);
+                XSync(display, false);
+                Thread.Sleep(100);
+                var pressed = new List<bool>();
+                // raylib hears of it when the frame after the tap polls, so it shows in the second frame.
+                for (var i = 0; i < 3; i++)
+                {
+                    host.RunFrame(1f / 60);
+                    pressed.Add(host.Input.GetKeyDown(Key.Enter));
+                }
+
+                Raylib_cs.Raylib.SetWindowState(Raylib_cs.ConfigFlags.HiddenWindow);
+                host.RunFrame(1f / 60);
+                return pressed;
+            });
+
+            Assert.Equal([false, true, false], seen);
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+    }
+
+    private const ulong ReturnKeysym = 0xff0d;
+
     /// <summary>Press and release, both delivered before the next frame polls.</summary>
     private static void Click(IntPtr display, uint button)
     {
@@ -85,6 +143,12 @@ public sealed class ShortClickTests(WindowFixture window, ITestOutputHelper outp
     [DllImport("libXtst.so.6")]
     [return: MarshalAs(UnmanagedType.Bool)]
     private static extern bool XTestQueryExtension(IntPtr display, out int eventBase, out int errorBase, out int major, out int minor);
+
+    [DllImport("libX11.so.6")]
+    private static extern byte XKeysymToKeycode(IntPtr display, ulong keysym);
+
+    [DllImport("libXtst.so.6")]
+    private static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, [MarshalAs(UnmanagedType.Bool)] bool isPress, ulong delay);
 
     [DllImport("libXtst.so.6")]
     private static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Vantaro.Server.Realtime;
 using Vantaro.Server.Tests.Rooms;
 using Vantaro.Server.Tests.Support;
 
@@ -31,6 +32,12 @@ public sealed partial class ClusterTests(ThreeNodes cluster) : IClassFixture<Thr
             // Any node tells a restarted game where its match is.
             Assert.Equal(a.Room, (string?)(await a.ProfileAsync(Nodes[2].BaseUrl))["liveMatch"]?["room"]);
             var winner = await PlayOutAsync(a, b);
+            // The tournament knows at once that the match is over: a join there now gets a new room, not the old one.
+            var played = a.Room;
+            var again = await a.JoinAsync(Duel);
+            Assert.Equal("success", (string?)again["status"]);
+            Assert.NotEqual(played, (string?)again["room"]);
+            a.Leave();
             Assert.Equal(RoomSequence(a), RoomSequence(b));
             Assert.Contains(RoomSequence(a), e => e.StartsWith("OnRollDice", StringComparison.Ordinal));
             await AssertPaidOnceAsync(winner, winner == a.Id ? a : b, winner == a.Id ? b : a, Nodes[2]);
@@ -124,6 +131,27 @@ public sealed partial class ClusterTests(ThreeNodes cluster) : IClassFixture<Thr
         http.DefaultRequestHeaders.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", me.Token);
         (await http.PostAsync("/api/v1/players/logout", null)).EnsureSuccessStatusCode();
         await closed.Task.WaitAsync(TimeSpan.FromSeconds(10));
+    }
+
+    [PostgresFact]
+    public async Task A_second_sign_in_through_another_node_closes_the_older_sign_ins_socket_there_and_on_its_way_back()
+    {
+        var phone = PaidSeatTests.NewPhone();
+        await using var first = await RealtimePlayer.SignInAsync(Nodes[0].BaseUrl, phone);
+        await using var older = await SocketClient.OpenAsync(Nodes[0].BaseUrl, first.Token, SeatTakeover.Event);
+        var closed = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        older.Socket.On(Vantaro.Realtime.Client.RealtimeClient.CloseEvent, _ => closed.TrySetResult());
+
+        await using var second = await RealtimePlayer.SignInAsync(Nodes[1].BaseUrl, phone);
+        Assert.Equal(first.Id, second.Id);
+        Assert.Equal(SeatTakeover.Message, (string?)(await older.WaitFor(SeatTakeover.Event))[0]["message"]);
+        await closed.Task.WaitAsync(TimeSpan.FromSeconds(10));
+
+        // The older sign-in coming back through a third node is told the same and closed; the newer one keeps its seat.
+        await using var back = await SocketClient.OpenAsync(Nodes[2].BaseUrl, first.Token, SeatTakeover.Event);
+        Assert.Equal(SeatTakeover.Message, (string?)(await back.WaitFor(SeatTakeover.Event))[0]["message"]);
+        Assert.Equal("success", (string?)(await second.JoinAsync(SmallDuel))["status"]);
+        second.Leave();
     }
 
     /// <summary>Two players signed in and seated through two nodes, their match started (both asked for the state).</summary>

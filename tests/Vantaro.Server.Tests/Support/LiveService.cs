@@ -15,15 +15,16 @@ public sealed class LiveService : IAsyncDisposable
 
     public T Get<T>() where T : notnull => Host!.Services.GetRequiredService<T>();
 
-    public static async Task<LiveService> StartAsync(IDiceRoller? dice = null, Action<ServerOptions>? configure = null)
+    public static async Task<LiveService> StartAsync(IDiceRoller? dice = null, Action<ServerOptions>? configure = null,
+        Action<IServiceCollection>? services = null)
     {
         var live = new LiveService(Path.Combine(Path.GetTempPath(), "vantaro-tests", Guid.NewGuid().ToString("N")));
-        await live.StartHostAsync(dice, configure);
+        await live.StartHostAsync(dice, configure, services);
         return live;
     }
 
     /// <summary>Starts a host on the folder (after <see cref="StopHostAsync"/>, this is the restart).</summary>
-    public async Task StartHostAsync(IDiceRoller? dice = null, Action<ServerOptions>? configure = null)
+    public async Task StartHostAsync(IDiceRoller? dice = null, Action<ServerOptions>? configure = null, Action<IServiceCollection>? services = null)
     {
         var options = new ServerOptions { DataFolder = Folder, CountdownSeconds = 2, OtpResendInterval = TimeSpan.Zero };
         configure?.Invoke(options);
@@ -32,6 +33,7 @@ public sealed class LiveService : IAsyncDisposable
             ConfigureServices = s =>
             {
                 if (dice is not null) s.AddSingleton(dice);
+                services?.Invoke(s);
             },
         });
     }

@@ -16,8 +16,6 @@ public sealed class IdempotencyTests(SharedService shared) : IClassFixture<Share
 
     private static readonly Dictionary<string, Case> Cases = new[]
     {
-        new Case("slot reward", "/api/v1/players/creditBonus", other => TestService.Form(("amount", other ? "6" : "5"), ("note", "Slot Reward"),
-            ("logType", "won")), "bonus"),
         new Case("payout request", "/api/v1/players/withdraw/request", other => TestService.Form(("coins", other ? "11" : "10"), ("name", "Tester"),
             ("type", "bKash"), ("walletAddress", "01711111111"), ("value", "1 ৳")), "winings"),
         new Case("deposit proof", "/api/v1/players/paymentadd", other => Pictures.Multipart([("paymentId", other ? "TXN-B" : "TXN-A"), ("amount", "40")],
@@ -146,12 +144,14 @@ public sealed class IdempotencyTests(SharedService shared) : IClassFixture<Share
         try
         {
             var player = await s.SignInAsync(TestService.NewPhone());
-            var c = Cases["slot reward"];
-            var first = await s.SendAsync(HttpMethod.Post, c.Path, player.Token, c.Body(false), (Key, "before-restart"));
+            const string spin = "/api/v1/players/slot/spin";
+            var first = await s.SendAsync(HttpMethod.Post, spin, player.Token, TestService.Form(), (Key, "before-restart"));
             s = await s.RestartAsync();
-            var after = await s.SendAsync(HttpMethod.Post, c.Path, player.Token, c.Body(false), (Key, "before-restart"));
+            var after = await s.SendAsync(HttpMethod.Post, spin, player.Token, TestService.Form(), (Key, "before-restart"));
             Assert.Equal(first.Body.ToJsonString(), after.Body.ToJsonString());
-            Assert.Equal(105m, await s.BalanceAsync(player)); // the welcome bonus and one reward of 5
+            // The welcome bonus and what the one spin paid.
+            Assert.Equal(100m + first.Body["data"]!["credited"]!.GetValue<decimal>(), await s.BalanceAsync(player));
+            Assert.Equal(2, first.Body["data"]!["spinsLeft"]!.GetValue<int>());
         }
         finally
         {

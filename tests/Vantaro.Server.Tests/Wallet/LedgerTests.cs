@@ -182,21 +182,14 @@ public sealed class LedgerTests(SharedService shared) : IClassFixture<SharedServ
     }
 
     [Fact]
-    public async Task Slot_rewards_are_capped_per_spin_and_per_day()
+    public async Task A_slot_reward_whose_amount_the_client_names_is_refused_and_pays_nothing()
     {
         var player = await PlayerWithDeposit(0m);
-        (string, string)[] Reward(string amount) => [("amount", amount), ("note", "Slot Reward"), ("logType", "won")];
-        var (tooBig, _) = await S.PostAsync("/api/v1/players/creditBonus", player.Token, TestService.Form(Reward("51")));
-        Assert.Equal(HttpStatusCode.BadRequest, tooBig);
-        for (var i = 0; i < S.Options.SlotSpinsPerDay; i++)
-        {
-            var (ok, _) = await S.PostAsync("/api/v1/players/creditBonus", player.Token, TestService.Form(Reward("50")));
-            Assert.Equal(HttpStatusCode.OK, ok);
-        }
-        var (fourth, body) = await S.PostAsync("/api/v1/players/creditBonus", player.Token, TestService.Form(Reward("5")));
-        Assert.Equal(HttpStatusCode.BadRequest, fourth);
-        Assert.Equal("No slot rewards left today", body["error"]!.GetValue<string>());
-        Assert.Equal(250m, await S.BalanceAsync(player, "bonus"));
+        var (status, body) = await S.PostAsync("/api/v1/players/creditBonus", player.Token,
+            TestService.Form(("amount", "50"), ("note", "Slot Reward"), ("logType", "won")));
+        Assert.Equal(HttpStatusCode.BadRequest, status);
+        Assert.Equal(Vantaro.Server.Api.WalletEndpoints.SlotRewardByTheSpin, body["error"]!.GetValue<string>());
+        Assert.Equal(100m, await S.BalanceAsync(player, "bonus"));
     }
 
     [Fact]

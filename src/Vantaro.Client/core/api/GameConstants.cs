@@ -101,6 +101,7 @@ public static class GameConstants
     public static string PostLogout => MainURL + Paths.PostLogout;
     public static string GetMyGift => MainURL + Paths.GetMyGift;
     public static string PostMyGift => MainURL + Paths.PostMyGift;
+    public static string PostSlotSpin => MainURL + Paths.PostSlotSpin;
 
     // Pictures on the REST host.
     public static string DefaultProfileUrl => MainURL + Paths.DefaultProfile;
@@ -250,6 +251,7 @@ public static class GameConstants
         public const string PostLogout = "/api/v1/players/logout";
         public const string GetMyGift = "/api/v1/players/my-gift";
         public const string PostMyGift = "/api/v1/players/claim-gift";
+        public const string PostSlotSpin = "/api/v1/players/slot/spin";
         public const string DefaultProfile = "/assets/img/logo/profile_default.jpg";
         public const string BotProfile = "/assets/img/profile-picture/";
         public const string GetBanner = "/api/v1/players/banners";

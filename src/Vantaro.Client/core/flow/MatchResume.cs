@@ -17,10 +17,44 @@ public static class MatchResume
     public static LiveMatchData? Pending(PlayerProfileData? profile) =>
         profile?.liveMatch is { room.Length: > 0, tournamentId.Length: > 0 } live ? live : null;
 
-    /// <summary>The scene to go to after sign-in: the match (its room put in place) when one is running, otherwise the lobby.</summary>
-    public static GameScenes PrepareNextScene() => Pending(ProjectManager.Current?.playerProfile) is { } live && Enter(live)
-        ? GameScenes.Ludo
-        : GameScenes.MainMenuScene;
+    /// <summary>
+    /// The scene to go to after sign-in: the match (its room put in place) when one is running, otherwise the lobby.
+    /// Without a profile yet the lobby is taken and the profile's first answer decides again (<see cref="LateProfile"/>).
+    /// </summary>
+    public static GameScenes PrepareNextScene()
+    {
+        var project = ProjectManager.Current;
+        if (project is { playerProfile: null })
+        {
+            project.ResumeAwaitsProfile = true;
+        }
+
+        return Pending(project?.playerProfile) is { } live && Enter(live)
+            ? GameScenes.Ludo
+            : GameScenes.MainMenuScene;
+    }
+
+    /// <summary>
+    /// A profile that reached the lobby after the hand-over had to choose without it: true (the room put in place)
+    /// when it names a running match the player should be taken back to. Asked once; later profiles never move him.
+    /// </summary>
+    public static bool LateProfile(PlayerProfileData profile)
+    {
+        var project = ProjectManager.Instance;
+        if (!project.ResumeAwaitsProfile)
+        {
+            return false;
+        }
+
+        project.ResumeAwaitsProfile = false;
+        if (TestSocketIO.Current is { roomid.Length: > 0 })
+        {
+            // A join begun in the lobby meanwhile holds the room; the service answers it for the running match.
+            return false;
+        }
+
+        return Pending(profile) is { } live && Enter(live);
+    }
 
     private static bool Enter(LiveMatchData live)
     {

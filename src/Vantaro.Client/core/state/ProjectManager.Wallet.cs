@@ -21,10 +21,14 @@ public sealed partial class ProjectManager
     public void DebitAmount(string amount, string roomId, string note, string logType, int betNo, Action<JsonNode?>? answered = null) =>
         StartRoutine(PostLedger(GameConstants.PostDebitAmount, LedgerForms.Debit(amount, roomId, note, logType, betNo, tournamentID), DataOf(answered)));
 
-    /// <summary>Credits match winnings net of the house commission.</summary>
+    /// <summary>
+    /// Credits match winnings net of the house commission. The winner cannot ask twice, so a lost answer is asked
+    /// again with the same key (the service pays a room's prize once and answers with what it credited).
+    /// </summary>
     public void SendWonamount(float amount, string roomid, string note, string log, float adminc, int winNo, string claimed,
         Action<JsonNode?>? answered = null) =>
-        StartRoutine(PostLedger(GameConstants.PostWonAmount, LedgerForms.Won(amount, roomid, note, log, tournamentID, adminc, winNo, claimed), DataOf(answered)));
+        StartRoutine(PostLedger(GameConstants.PostWonAmount, LedgerForms.Won(amount, roomid, note, log, tournamentID, adminc, winNo, claimed), DataOf(answered),
+            retryLost: true));
 
     // The confirmed answer's "data", or null when the service did not confirm the call.
     private static Action<ApiResult<JsonNode>>? DataOf(Action<JsonNode?>? answered) =>
@@ -38,11 +42,14 @@ public sealed partial class ProjectManager
     public void BonusDebitAmount_Credit(string amount, string note, string logType, Action<ApiResult<JsonNode>>? done = null) =>
         StartRoutine(PostLedger(GameConstants.PostBonusCreditAmount, LedgerForms.BonusCredit(amount, note, logType), done));
 
-    private IEnumerator PostLedger(string url, IReadOnlyList<KeyValuePair<string, string>> fields, Action<ApiResult<JsonNode>>? done = null)
+    private IEnumerator PostLedger(string url, IReadOnlyList<KeyValuePair<string, string>> fields, Action<ApiResult<JsonNode>>? done = null,
+        bool retryLost = false)
     {
         HttpResult? result = null;
-        // Each movement is its own intent, sent once: its key lets the service answer a repeat from what it stored.
-        yield return ApiCall.Send(MoneyIntent.Once(ApiRequests.PostForm(url, fields)), r => result = r);
+        // Each movement is its own intent: its key lets the service answer a repeat from what it stored.
+        yield return retryLost
+            ? RetriedMoneyCall.Send(() => ApiRequests.PostForm(url, fields), r => result = r)
+            : ApiCall.Send(MoneyIntent.Once(ApiRequests.PostForm(url, fields)), r => result = r);
         if (!result!.IsSuccess)
         {
             Log.Error(LedgerLogPrefix, result.Error);

@@ -37,6 +37,9 @@ public sealed partial class ProjectManager : GenericSingleton<ProjectManager>
 
     public string tournamentID = "";
 
+    /// <summary>True when the start-up hand-over chose the lobby before any profile had arrived to name a running match.</summary>
+    public bool ResumeAwaitsProfile { get; set; }
+
     /// <summary>Game id used in ledger notes; no flow writes it, so notes carry their prefix alone.</summary>
     public string gameId = "";
 

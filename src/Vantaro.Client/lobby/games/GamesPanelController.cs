@@ -1,3 +1,5 @@
+using Vantaro.Core;
+using Vantaro.Enums;
 using Vantaro.Helpers;
 using Vantaro.Managers;
 using Vantaro.Models;
@@ -47,7 +49,11 @@ public sealed partial class GamesPanelController : Component
         subscribed = ProjectManager.Instance;
         subscribed.OnPlayerProfileUpdated += OnProfileUpdated;
         subscribed.OnProfileImageUpdated += OnProfileImageUpdated;
-        FillHeader();
+        // It may have come while the lobby was loading.
+        if (!ResumeLate(subscribed.playerProfile))
+        {
+            FillHeader();
+        }
     }
 
     protected override void OnDisable()
@@ -131,7 +137,28 @@ public sealed partial class GamesPanelController : Component
 
     partial void StopBanner();
 
-    private void OnProfileUpdated(PlayerProfileData profile) => FillHeader();
+    private void OnProfileUpdated(PlayerProfileData profile)
+    {
+        if (!ResumeLate(profile))
+        {
+            FillHeader();
+        }
+    }
+
+    // The profile the hand-over went without may name a running match: back into it rather than stay here.
+    private static bool ResumeLate(PlayerProfileData? profile)
+    {
+        if (profile is null || !MatchResume.LateProfile(profile))
+        {
+            return false;
+        }
+
+        SceneLoadManager.Instance.LoadSceneWithDelayAsync(GameScenes.Ludo, LateResumeDelay);
+        return true;
+    }
+
+    // Long enough for the loading overlay to show that the lobby is being left on purpose.
+    private const float LateResumeDelay = 0.3f;
 
     private void OnProfileImageUpdated(ITexture texture)
     {

@@ -8,7 +8,9 @@ namespace Vantaro.GamePlay.Ludo;
 /// <summary>
 /// Playing from the keyboard: Space or Enter rolls on the local turn; while a move is chosen, Tab and the arrow
 /// keys cycle the movable tokens, Enter moves the focused one, and 1 to 4 move that token of the player's own
-/// four at once. Keys act through the same paths as taps, and only while nothing is open over the board.
+/// four at once. Keys act through the same paths as taps, and only while nothing is open over the board and the
+/// keyboard is on it. Tab past the last movable token (Shift+Tab past the first, or either with none to choose) goes
+/// on to the chat docked beside the board, whose controls Tab walks before handing the focus back here.
 /// </summary>
 public sealed class MatchKeys : Component
 {
@@ -18,6 +20,7 @@ public sealed class MatchKeys : Component
     private LudoManager? m;
     private int focused = -1;
     private bool keyboardMode;
+    private bool? returnedBackwards;
 
     /// <summary>The board's scope: keys count only while it is the topmost layer.</summary>
     public FocusScope? BoardScope { get; set; }
@@ -32,7 +35,25 @@ public sealed class MatchKeys : Component
         focused = token;
     }
 
-    protected override void Start() => m = Owner.GetComponent<LudoManager>();
+    protected override void Start()
+    {
+        m = Owner.GetComponent<LudoManager>();
+        if (BoardScope is not null)
+        {
+            BoardScope.FocusReturned += OnFocusReturned;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (BoardScope is not null)
+        {
+            BoardScope.FocusReturned -= OnFocusReturned;
+        }
+    }
+
+    // Tab left the docked chat: the ring comes back on the first token (Shift+Tab: the last) once they are counted.
+    private void OnFocusReturned(bool backwards) => returnedBackwards = backwards;
 
     protected override void Update()
     {
@@ -49,23 +70,40 @@ public sealed class MatchKeys : Component
         }
 
         Collect();
-        if (AnyMatchKey(input) && Host.Focus is null && BoardScope is not null && Host.Navigation.IsTopmost(BoardScope))
+        if (returnedBackwards is { } backwards)
+        {
+            returnedBackwards = null;
+            keyboardMode = true;
+            focused = movable.Count == 0 ? -1 : backwards ? movable[^1] : movable[0];
+        }
+
+        // A control beside the board with the focus (the docked chat's) keeps Tab and Enter.
+        if (AnyMatchKey(input) && Host.Focus is null && Host.Navigation.Focused is null && BoardScope is not null && Host.Navigation.IsTopmost(BoardScope))
         {
             Act(input);
         }
 
-        ShowFocus(keyboardMode && movable.Count > 0 ? (movable.Contains(focused) ? focused : movable[0]) : -1);
+        focused = keyboardMode && movable.Count > 0 ? (movable.Contains(focused) ? focused : movable[0]) : -1;
+        // One ring at a time: the token's halo waits while the docked chat has the focus.
+        ShowFocus(Host.Navigation.FocusedInRegion ? -1 : focused);
     }
 
     private void Act(IInput input)
     {
         var enter = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter);
+        var shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+        // A Tab the navigator took this frame (out of the chat, back to here) has already moved the focus.
+        var tab = input.GetKeyDown(Key.Tab) && !Host.Navigation.TabHandled;
         if (movable.Count == 0)
         {
             if (enter || input.GetKeyDown(Key.Space))
             {
                 keyboardMode = true;
                 m!.OnLocalPlayerDiceRollClick();
+            }
+            else if (tab)
+            {
+                Host.Navigation.EnterRegion(BoardScope!, backwards: shift);
             }
 
             return;
@@ -85,13 +123,18 @@ public sealed class MatchKeys : Component
             }
         }
 
-        var shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
-        var forward = (input.GetKeyDown(Key.Tab) && !shift) || input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.Down);
-        var back = (input.GetKeyDown(Key.Tab) && shift) || input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.Up);
+        var forward = (tab && !shift) || input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.Down);
+        var back = (tab && shift) || input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.Up);
         if (forward || back)
         {
-            // The first key shows the ring where it starts; the next ones move it.
+            // The first key shows the ring where it starts; the next ones move it. Tab goes on past the ends
+            // to what is docked beside the board; the arrows stay on the tokens.
             var at = movable.IndexOf(focused);
+            if (tab && keyboardMode && at == (forward ? movable.Count - 1 : 0) && Host.Navigation.EnterRegion(BoardScope!, backwards: back))
+            {
+                return;
+            }
+
             focused = !keyboardMode || at < 0 ? movable[0] : movable[(at + (forward ? 1 : movable.Count - 1)) % movable.Count];
             keyboardMode = true;
         }
@@ -134,7 +177,6 @@ public sealed class MatchKeys : Component
 
     private void ShowFocus(int token)
     {
-        focused = token;
         if (m!.ludoBoard is not { } board || m.localPlayerId.Length == 0)
         {
             return;

@@ -91,7 +91,14 @@ public static partial class LudoScene
 
         var social = MatchSocial.Attach(root, topBar.Bar!, manager, channel);
         BuildAwayNotice(root, texts).Bind(manager);
-        AttachLayout(root, board, panels, status, topBar, overlays, social.Chat.Owner.GetComponent<Vantaro.Chat.LiveChatDock>());
+        var chatDock = social.Chat.Owner.GetComponent<Vantaro.Chat.LiveChatDock>();
+        if (chatDock?.keys is { } chatKeys)
+        {
+            // Docked beside the board, the chat is the next stop after the tokens: Tab goes in and comes back.
+            chatKeys.Scope = boardScope;
+        }
+
+        AttachLayout(root, board, panels, status, topBar, overlays, chatDock);
         return new LudoSceneParts(root, manager, handler, board);
     }
 

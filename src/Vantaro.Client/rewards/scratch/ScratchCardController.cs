@@ -18,8 +18,10 @@ namespace Vantaro.UI;
 /// <summary>
 /// The daily scratch card: asks the service for today's gift, shows the card under a silver cover, and once
 /// enough is scratched reveals the prize, tells the service it is claimed and closes five seconds later.
-/// The service decides the prize and pays it on the claim; the claim goes out once, and only for a card the
-/// service handed out unclaimed.
+/// The service decides the prize and pays it on the claim; the claim is one intent, only for a card the
+/// service handed out unclaimed, sent again with its key while its answer is lost. The panel stays open until the
+/// claim is settled: a prize shows as claimed only with the service's "success", and a claim no answer came back
+/// for says so.
 /// </summary>
 public sealed class ScratchCardController : BasePanel
 {
@@ -52,11 +54,16 @@ public sealed class ScratchCardController : BasePanel
 
     public GiftData? Gift { get; private set; }
 
-    /// <summary>Claims sent by this panel (at most one).</summary>
+    /// <summary>Claim requests sent by this panel: one intent, retries of a lost answer included.</summary>
     public int ClaimsSent { get; private set; }
 
-    /// <summary>True once the claim's answer is in: whether the service took it.</summary>
+    /// <summary>True once the claim's answer is in: whether the service took it. Null while unsettled or unknown.</summary>
     public bool? ClaimAccepted { get; private set; }
+
+    /// <summary>True when no answer to the claim came back: the service may have paid it.</summary>
+    public bool ClaimUnknown { get; private set; }
+
+    private bool claiming;
 
     public bool Revealed { get; private set; }
 
@@ -202,6 +209,7 @@ public sealed class ScratchCardController : BasePanel
         }
 
         Revealed = true;
+        claiming = true;
         hintText?.SetActive(false);
         StartRoutine(RevealReward(Gift));
         StartRoutine(SendGiftData());
@@ -255,34 +263,44 @@ public sealed class ScratchCardController : BasePanel
 
     private IEnumerator SendGiftData()
     {
-        ClaimsSent++;
         HttpResult? result = null;
-        yield return ApiCall.Send(MoneyIntent.Once(ApiRequests.PostEmpty(GameConstants.PostMyGift)), r => result = r);
-        var answer = ApiJudge.SuccessTree(result!);
-        ClaimAccepted = answer.Success;
-        if (!answer.Success)
+        yield return RetriedMoneyCall.Send(() =>
         {
-            Log.Error(ScratchTexts.ClaimErrorLog, answer.Error);
-            // A prize the service did not take the claim for must not look paid.
-            if (Gift?.giftType is GiftData.Amount or GiftData.Gift)
+            ClaimsSent++;
+            return ApiRequests.PostEmpty(GameConstants.PostMyGift);
+        }, r => result = r);
+        claiming = false;
+        var answer = ApiJudge.SuccessTree(result!);
+        if (answer.Success)
+        {
+            ClaimAccepted = true;
+            // The service answers a claim with the wallet: a won amount shows in the balance at once.
+            if (answer.Value!["data"] is { } wallet)
             {
-                var words = ServiceWords.Of(result!) ?? Translate(ServiceWords.Unreachable);
-                UIManager.Instance.ShowFailurePopup(string.Format(CultureInfo.InvariantCulture, Translate(ScratchTexts.ClaimFailed), words), ClaimFailureSeconds);
+                ProjectManager.Instance.Setplayerdata(wallet.DeepClone());
             }
 
             yield break;
         }
 
-        // The service answers a claim with the wallet: a won amount shows in the balance at once.
-        if (answer.Value!["data"] is { } wallet)
+        Log.Error(ScratchTexts.ClaimErrorLog, answer.Error);
+        var answered = MoneyIntent.ServiceAnswered(result!);
+        ClaimUnknown = !answered;
+        ClaimAccepted = answered ? false : null;
+        // A prize the service did not take the claim for must not look paid; one it may have taken says so.
+        if (Gift?.giftType is GiftData.Amount or GiftData.Gift)
         {
-            ProjectManager.Instance.Setplayerdata(wallet.DeepClone());
+            var words = TransportWords.ServiceText(result!) ?? (result!.IsSuccess ? TransportWords.Unconfirmed : TransportWords.For(result));
+            var text = answered ? string.Format(CultureInfo.InvariantCulture, Translate(ScratchTexts.ClaimFailed), words) : Translate(ScratchTexts.ClaimUnknown);
+            UIManager.Instance.ShowFailurePopup(text, ClaimFailureSeconds);
         }
     }
 
     private IEnumerator CloseLater()
     {
         yield return new WaitForSeconds(CloseAfterSeconds);
+        // Closing would stop the claim's retries: the panel waits for its outcome.
+        yield return new WaitWhile(() => claiming);
         BackButtonClick();
     }
 

@@ -13,6 +13,9 @@ public static class ScratchTexts
     public static readonly (string En, string Bn) WonGift = ("Congratulations! You've won a {0}!", "অভিনন্দন! আপনি একটি {0} জিতেছেন!");
     public static readonly (string En, string Bn) ScratchHint = ("Scratch the silver to see your prize", "পুরস্কার দেখতে রুপালি অংশটি ঘষুন");
     public static readonly (string En, string Bn) ClaimFailed = ("Your prize could not be claimed: {0}", "পুরস্কারটি নেওয়া যায়নি: {0}");
+    public static readonly (string En, string Bn) ClaimUnknown =
+        ("Your prize is not confirmed yet: the game service's answer did not arrive. If the claim went through, the prize shows in your wallet; please check it later.",
+            "পুরস্কারটি এখনও নিশ্চিত হয়নি: গেম সার্ভিসের উত্তর আসেনি। দাবিটি পৌঁছে থাকলে পুরস্কারটি আপনার ওয়ালেটে দেখা যাবে; পরে দেখে নিন।");
     public static readonly (string En, string Bn) NoPrize = ("No prize", "কোনো পুরস্কার নেই");
 
     public const string FetchErrorLog = "Error fetching gift data: ";

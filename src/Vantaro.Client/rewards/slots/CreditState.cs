@@ -1,10 +1,11 @@
 namespace Vantaro.UI;
 
-/// <summary>Where a won spin's coins are: not asked for, on their way, paid by the service, or refused by it.</summary>
+/// <summary>Where a spin's coins are: none won, the answer on its way, paid by the service, refused by it, or unknown (no answer came back).</summary>
 public enum CreditState
 {
     None,
     Pending,
     Paid,
     Refused,
+    Unknown,
 }

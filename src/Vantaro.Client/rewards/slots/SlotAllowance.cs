@@ -74,6 +74,20 @@ public sealed class SlotAllowance(IPreferenceStore store, TimeProvider time, int
         store.Save();
     }
 
+    /// <summary>
+    /// Takes the service's count when it leaves fewer spins than the device would offer (another device, a
+    /// reinstall), so the panel does not offer spins the service will refuse. Never raises the count.
+    /// </summary>
+    public void AtMost(int spinsLeft)
+    {
+        var left = Math.Max(0, spinsLeft);
+        if (left < TurnsRemaining)
+        {
+            store.SetInt(TURNS_REMAINING_KEY, left);
+            store.Save();
+        }
+    }
+
     /// <summary>Time until the refill (zero or less when it is due).</summary>
     public TimeSpan UntilRefill => LastPlayTimeUtc == DateTime.MinValue ? TimeSpan.Zero : LastPlayTimeUtc + RefillAfter - NowUtc;
 

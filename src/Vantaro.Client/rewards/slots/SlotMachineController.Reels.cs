@@ -61,13 +61,14 @@ public sealed partial class SlotMachineController
         }
     }
 
-    private IEnumerator SpinReel(int reel, double start, SlotSymbol? winning)
+    private IEnumerator SpinReel(int reel, double start)
     {
         var clock = Host.Clock;
         var begin = start + (reel * ReelStartGap);
         var steps = StepsPerSpin;
         // Steps are timed from the tap, not from the previous step, so frame lengths never add up to drift.
-        for (var k = 0; k < steps; k++)
+        // The last step waits for the service's answer: until it is in, the reel rolls on.
+        for (var k = 0; ; k++)
         {
             var at = begin + (k * spinInterval);
             if (clock.Time < at)
@@ -75,7 +76,7 @@ public sealed partial class SlotMachineController
                 yield return new WaitUntil(() => clock.Time >= at);
             }
 
-            var last = k == steps - 1;
+            var last = k >= steps - 1 && Outcome is not null;
             if (k == 0 || last)
             {
                 foreach (var item in reelItems[reel])
@@ -84,7 +85,7 @@ public sealed partial class SlotMachineController
                 }
             }
 
-            if (last && winning is not null)
+            if (last && Outcome!.Symbol is { } winning)
             {
                 RotateReelToSymbol(reel, winning);
             }
@@ -93,7 +94,16 @@ public sealed partial class SlotMachineController
                 RotateReel(reel);
             }
 
+            if (last && Outcome!.Symbol is null && ReelsStopped == columns - 1)
+            {
+                BreakPayLine(reel);
+            }
+
             Slide(reel, last);
+            if (last)
+            {
+                break;
+            }
         }
 
         Sfx.Play(GameAudios.SlotStopRoller);
@@ -112,11 +122,23 @@ public sealed partial class SlotMachineController
     /// <summary>One step: the bottom item goes to the top with a new random symbol; the others move one down.</summary>
     private void RotateReel(int reel) => Rotate(reel, SlotDraw.GetRandomSymbolWeighted(symbols, random.NextSingle()));
 
-    /// <summary>The last step of a forced win: one more step, then the winning symbol on the pay line.</summary>
+    /// <summary>The last step of a win the service drew: one more step, then the winning symbol on the pay line.</summary>
     private void RotateReelToSymbol(int reel, SlotSymbol symbol)
     {
         RotateReel(reel);
         reelItems[reel][PayRow].SetSymbol(symbol);
+    }
+
+    /// <summary>A line the service did not pay must not look like a win: the last reel to stop never completes one.</summary>
+    private void BreakPayLine(int reel)
+    {
+        if (SlotDraw.Match(PayLine) is not { } matched || symbols.Count < 2)
+        {
+            return;
+        }
+
+        var other = symbols[(symbols.FindIndex(s => s.sprite == matched.sprite) + 1) % symbols.Count];
+        reelItems[reel][PayRow].SetSymbol(other);
     }
 
     private void Rotate(int reel, SlotSymbol incoming)

@@ -1,10 +1,12 @@
 using System.Collections;
 using System.Globalization;
+using Vantaro.Constants;
 using Vantaro.Core;
 using Vantaro.Enums;
 using Vantaro.Managers;
 using Vantaro.Platform.Core;
 using Vantaro.Platform.Logging;
+using Vantaro.Platform.Net;
 using Vantaro.Platform.UI;
 
 namespace Vantaro.UI;
@@ -12,15 +14,15 @@ namespace Vantaro.UI;
 /// <summary>
 /// The slot machine panel: three reels of seven items that spin for six seconds and stop one after another;
 /// three matching symbols on the pay line pay the symbol's coins into the bonus wallet. The device keeps a
-/// daily allowance of spins (refilled 24 hours after the last spin); after three losing spins a win is forced.
-/// The service has the last word on the coins: a refused credit is shown as refused, never as paid.
+/// daily allowance of spins (refilled 24 hours after the last spin). The service draws every spin and pays a
+/// win itself: the tap asks it for the spin (sent again with the same key while the answer is lost), the reels
+/// keep rolling until it answers and then stop on what it drew. A win shows only with the service's
+/// confirmation; a refusal shows its words, and a spin no answer came back for says so, never "paid".
 /// </summary>
 public sealed partial class SlotMachineController : BasePanel
 {
     public const string LAST_PLAY_TIME_KEY = SlotAllowance.LAST_PLAY_TIME_KEY;
     public const string TURNS_REMAINING_KEY = SlotAllowance.TURNS_REMAINING_KEY;
-    public const float ForcedWinChance = 0.1f;
-    public const int LossesBeforeForcedWin = 3;
     public const float ResultHoldSeconds = 3f;
 
     public List<SlotSymbol> symbols = SlotSymbol.Defaults();
@@ -38,12 +40,11 @@ public sealed partial class SlotMachineController : BasePanel
     public Label? comebackTomorrowText;
 
     public bool isSpinning;
-    public int spinsSinceLastWin;
 
     /// <summary>The wall clock of the allowance; tests move it.</summary>
     public TimeProvider time = TimeProvider.System;
 
-    /// <summary>Uniform numbers for the draws; tests seed it.</summary>
+    /// <summary>Uniform numbers for the reels' looks (never for the outcome, which is the service's); tests seed it.</summary>
     public Random random = new();
 
     private SlotAllowance? allowance;
@@ -59,8 +60,14 @@ public sealed partial class SlotMachineController : BasePanel
     /// <summary>Reels of the running spin that have come to rest.</summary>
     public int ReelsStopped { get; private set; }
 
-    /// <summary>The service's words when it refused the last win.</summary>
+    /// <summary>The service's words when it refused the last spin, or the plain words of a spin that was not confirmed.</summary>
     public string CreditRefusal { get; private set; } = "";
+
+    /// <summary>The running spin as the service answered it; null while the answer is still on its way.</summary>
+    public SpinOutcome? Outcome { get; private set; }
+
+    /// <summary>Spin requests sent (a retry of a lost answer counts, with the same key).</summary>
+    public int SpinRequests { get; private set; }
 
     /// <summary>Raised when the last reel has stopped and the result is shown.</summary>
     public event Action? SpinFinished;
@@ -161,8 +168,9 @@ public sealed partial class SlotMachineController : BasePanel
         isSpinning = true;
         ReelsStopped = 0;
         LastSpinWon = false;
-        Credit = CreditState.None;
+        Credit = CreditState.Pending;
         CreditRefusal = "";
+        Outcome = null;
         SetSpinUsable(false);
         SetText(resultText, SlotTexts.Spinning);
         SetText(creditText, ("", ""));
@@ -171,14 +179,41 @@ public sealed partial class SlotMachineController : BasePanel
         Sound(s => s.SetVolume(GameAudios.SlotSpinRoller, 1f));
         AnimateHandle();
 
-        spinsSinceLastWin++;
-        var forced = spinsSinceLastWin > LossesBeforeForcedWin || random.NextSingle() < ForcedWinChance;
-        var winning = forced ? SlotDraw.SelectWinningSymbol(symbols, random.NextSingle()) : null;
+        StartRoutine(AskForSpin());
         var start = Host.Clock.Time;
         for (var r = 0; r < columns; r++)
         {
-            StartRoutine(SpinReel(r, start, winning));
+            StartRoutine(SpinReel(r, start));
         }
+    }
+
+    /// <summary>The spin itself is the service's: one intent, its answer applied to the wallet when it names one.</summary>
+    private IEnumerator AskForSpin()
+    {
+        HttpResult? result = null;
+        yield return RetriedMoneyCall.Send(() =>
+        {
+            SpinRequests++;
+            return ApiRequests.PostEmpty(GameConstants.PostSlotSpin);
+        }, r => result = r);
+        var outcome = SpinOutcome.Read(result!, symbols);
+        if (outcome.Verdict == SpinVerdict.Unknown || outcome.Verdict == SpinVerdict.Refused)
+        {
+            Log.Warning(SlotTexts.SpinFailedLog, outcome.Words);
+        }
+
+        if (outcome.Wallet is not null)
+        {
+            ProjectManager.Instance.Setplayerdata(outcome.Wallet);
+        }
+
+        // The service's count of the day's spins is the one that holds.
+        if (outcome.SpinsLeft is { } left)
+        {
+            Allowance.AtMost(left);
+        }
+
+        Outcome = outcome;
     }
 
     private void FinishSpin()
@@ -197,73 +232,65 @@ public sealed partial class SlotMachineController : BasePanel
         }
     }
 
+    /// <summary>Shows the spin as the service answered it; the reels already stand on that line.</summary>
     private void CheckResult()
     {
-        var line = reelItems.Select(items => items[PayRow]).ToList();
-        if (SlotDraw.Match(PayLine) is { } matched)
+        var outcome = Outcome ?? new SpinOutcome(SpinVerdict.Unknown, null, 0, TransportWords.Unreachable, null);
+        if (outcome.Verdict == SpinVerdict.Won)
         {
-            spinsSinceLastWin = 0;
-            var value = symbols.FirstOrDefault(s => s.sprite == matched.sprite)?.value ?? 0;
             LastSpinWon = true;
-            LastWinValue = value;
-            SetText(resultText, SlotTexts.YouWon, value);
-            foreach (var item in line)
+            LastWinValue = outcome.Coins;
+            SetText(resultText, SlotTexts.YouWon, outcome.Coins);
+            foreach (var item in reelItems.Select(items => items[PayRow]))
             {
                 item.PlayWin();
             }
 
             Sfx.Play(GameAudios.ScratchCardWin);
-            PayWin(value);
+            Credit = CreditState.Paid;
+            ShowCredit(Translate(SlotTexts.Credited), Palette.Success);
+            Sfx.Play(GameAudios.CoinCollect);
+            CelebrateWin();
             return;
         }
 
         LastWinValue = 0;
-        SetText(resultText, SlotTexts.TryAgain);
-        Sfx.Play(GameAudios.ScratchCardLose);
+        if (outcome.Verdict == SpinVerdict.Lost)
+        {
+            Credit = CreditState.None;
+            SetText(resultText, SlotTexts.TryAgain);
+            Sfx.Play(GameAudios.ScratchCardLose);
+            return;
+        }
+
+        if (outcome.Verdict == SpinVerdict.Refused)
+        {
+            Credit = CreditState.Refused;
+            CreditRefusal = outcome.Words;
+            SetText(resultText, SlotTexts.NotAccepted);
+        }
+        else
+        {
+            // The service may have drawn and paid this spin: say that it is unknown, never that it was lost or paid.
+            Credit = CreditState.Unknown;
+            CreditRefusal = Translate(SlotTexts.NoAnswer);
+            SetText(resultText, SlotTexts.NotConfirmed);
+        }
+
+        ShowCredit(CreditRefusal, Palette.Danger);
+        Sfx.Play(GameAudios.FailurePopup);
     }
 
-    /// <summary>Asks the service for the coins; only its confirmation shows them as paid.</summary>
-    private void PayWin(int value)
+    private void ShowCredit(string text, Vantaro.Platform.Graphics.Color color)
     {
-        Credit = CreditState.Pending;
-        SetText(creditText, SlotTexts.Crediting);
-        ProjectManager.Instance.BonusDebitAmount_Credit(value.ToString(CultureInfo.InvariantCulture), SlotTexts.CreditNote, SlotTexts.CreditLogType, answer =>
-        {
-            if (IsDestroyed)
-            {
-                return;
-            }
-
-            if (answer.Success)
-            {
-                Credit = CreditState.Paid;
-                SetText(creditText, SlotTexts.Credited);
-                if (creditText is not null)
-                {
-                    creditText.Color = Palette.Success;
-                }
-
-                Sfx.Play(GameAudios.CoinCollect);
-                CelebrateWin();
-                return;
-            }
-
-            Credit = CreditState.Refused;
-            CreditRefusal = answer.Error.Length > 0 ? answer.Error : ProjectManager.Instance.Translate(ServiceWords.Unreachable.En, ServiceWords.Unreachable.Bn);
-            SetText(resultText, SlotTexts.NotPaid);
-            if (creditText is not null)
-            {
-                creditText.Text = CreditRefusal;
-                creditText.Color = Palette.Danger;
-            }
-
-            Sfx.Play(GameAudios.FailurePopup);
-        });
         if (creditText is not null)
         {
-            creditText.Color = Palette.TextSecondary;
+            creditText.Text = text;
+            creditText.Color = color;
         }
     }
+
+    private static string Translate((string En, string Bn) text) => ProjectManager.Instance.Translate(text.En, text.Bn);
 
     private IEnumerator UpdateTurnUILater()
     {

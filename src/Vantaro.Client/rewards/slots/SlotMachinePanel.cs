@@ -49,7 +49,9 @@ public static class SlotMachinePanel
         slot.resultText.Owner.TopStrip(930f, 96f, 60f, 60f);
         slot.creditText = Widgets.Text(cabinet, "CreditText", "", TypeScale.Body, Palette.TextSecondary, TextAlign.Center);
         slot.creditText.AutoShrink = true;
-        slot.creditText.Owner.TopStrip(1028f, 56f, 60f, 60f);
+        // Two lines: a refusal or an unconfirmed spin says a sentence, not a word.
+        slot.creditText.Wrap = true;
+        slot.creditText.Owner.TopStrip(1012f, 84f, 60f, 60f);
 
         var chip = Shape(cabinet, "TurnsChip", new ShapeStyle { Kind = ShapeKind.RoundedRectangle, Fill = new Color(20, 8, 44, 200), CornerRadius = 36f, Outline = Palette.GoldDeep, OutlineWidth = 3f });
         chip.Owner.Centered(460f, 72f, new Vector2(0.5f, 0f), new Vector2(0f, 1132f));

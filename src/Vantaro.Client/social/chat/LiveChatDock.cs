@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vantaro.Platform.Core;
+using Vantaro.Platform.UI;
 using Vantaro.UI;
 
 namespace Vantaro.Chat;
@@ -7,8 +8,8 @@ namespace Vantaro.Chat;
 /// <summary>
 /// Stands the match's chat open in a column beside the board (a wide window) and back as the portrait
 /// popup. The objects stay what they are, so the messages, the typed text and the scroll position carry
-/// over; docked, the box has no scrim or close button, the reactions row is always shown and back goes
-/// past it to the match.
+/// over; docked, the box has no scrim or close button, the reactions row is always shown, back goes
+/// past it to the match, and Tab reaches its controls from the scope <see cref="keys"/> joins (the board's).
 /// </summary>
 public sealed class LiveChatDock : Component
 {
@@ -37,6 +38,9 @@ public sealed class LiveChatDock : Component
     public SceneObject? send;
     public SceneObject? picker;
     public SceneObject? pickerRow;
+
+    /// <summary>The card's place in the Tab order of what it is docked beside; on only while docked.</summary>
+    public FocusRegion? keys;
     public readonly List<SceneObject> toggles = [];
 
     private ShapePlacements? portrait;
@@ -94,6 +98,11 @@ public sealed class LiveChatDock : Component
         SetShown(false, [.. toggles]);
         SetShown(true, box, picker);
         SetBackLayers(false);
+        if (keys is not null)
+        {
+            keys.Enabled = true;
+        }
+
         if (chat is not null)
         {
             chat.Docked = true;
@@ -109,6 +118,11 @@ public sealed class LiveChatDock : Component
         }
 
         IsDocked = false;
+        if (keys is not null)
+        {
+            keys.Enabled = false;
+        }
+
         // Opened, typed in or being typed in while docked: it stays open in the phone layout too.
         var keepOpen = wasOpen;
         if (chat is not null)

@@ -42,6 +42,9 @@ public static class LiveChatView
         dock.scrim = scrim.Owner;
         var card = Widgets.Card(box, "Card", Palette.Card);
         dock.card = card;
+        // Docked, Tab reaches the card's controls from the board beside it; as a popup it is a layer of its own.
+        dock.keys = card.AddComponent<FocusRegion>();
+        dock.keys.Enabled = false;
         // The card keeps its height (and its list the same room) wherever its foot is.
         card.Fill(Spacing.M, BoxTop - (boxBottomMargin - BoxBottomMargin), Spacing.M, boxBottomMargin);
         var title = Widgets.Text(card, "Title", "", TypeScale.Subheading, Palette.TextPrimary, bold: true);

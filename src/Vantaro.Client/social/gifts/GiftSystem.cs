@@ -16,7 +16,8 @@ namespace Vantaro.Chat;
 /// Gifts in a match: the picker, the send, and the flights from seat to seat on every board, one at a
 /// time, with a repeat of the same gift between the same seats within 3 s merged into the running one.
 /// The service charges the price and relays only a paid gift; when it refuses one, this player's error
-/// screen opens and the balance is fetched again.
+/// screen opens and the balance is fetched again. Each tap is one gift with a key of its own
+/// ("idempotencyKey"), so however often that event reaches the service it is charged once.
 /// </summary>
 public sealed class GiftSystem : Component
 {
@@ -27,6 +28,9 @@ public sealed class GiftSystem : Component
 
     public const float MergeWindow = 3f;
     public const string NoTargetMessage = "No target player selected!";
+
+    /// <summary>The payload's name for the key of one gift: the service charges each key once.</summary>
+    public const string GiftKeyField = "idempotencyKey";
 
     public IReadOnlyList<GiftData> giftDataList = GiftCatalog.Gifts;
     public SceneObject?[] playerPositions = new SceneObject?[4];
@@ -415,6 +419,7 @@ public sealed class GiftSystem : Component
             ["giftIndex"] = index,
             ["giftName"] = gift.giftName,
             ["targetPlayerId"] = target,
+            [GiftKeyField] = Vantaro.Core.MoneyIntent.NewKey(),
         };
     }
 

@@ -22,6 +22,9 @@ public sealed class RaylibRenderTarget : IRenderTarget
 
     public bool TopRowFirst { get; }
 
+    /// <summary>Set when a layer picture is made: true when every texel of it is opaque.</summary>
+    internal bool EveryTexelOpaque { get; set; }
+
     public RenderTexture2D Target { get; }
 
     public int Width => Target.Texture.Width;

@@ -2,6 +2,7 @@ using System.Numerics;
 using MatrixMode = Raylib_cs.MatrixMode;
 using RL = Raylib_cs.Raylib;
 using Rlgl = Raylib_cs.Rlgl;
+using PixelFormat = Raylib_cs.PixelFormat;
 using TextureFilter = Raylib_cs.TextureFilter;
 
 namespace Vantaro.Platform.Graphics.Raylib;
@@ -10,7 +11,9 @@ namespace Vantaro.Platform.Graphics.Raylib;
 /// Layers: a target the size of the surface, drawn into with the surface's view (same vertices, same
 /// rasterisation, same shape resolutions), and drawn back as one quad covering the surface with nearest
 /// sampling, one texel onto each pixel. Blending is premultiplied "over" both ways, so where the layer's lowest
-/// draw is opaque the copy has the very bytes drawing directly gives.
+/// draw is opaque the copy has the very bytes drawing directly gives. A picture opaque in every texel is drawn
+/// back without blending: "over" an opaque texel leaves nothing of what lies under, so skipping it gives the same
+/// bytes without reading the surface's.
 /// </summary>
 public sealed partial class RaylibRenderer : ILayerRenderer
 {
@@ -22,6 +25,9 @@ public sealed partial class RaylibRenderer : ILayerRenderer
 
     /// <summary>Layer pictures drawn (again) since the renderer was made (for measurements).</summary>
     public int LayerCompositions { get; private set; }
+
+    /// <summary>Layer pictures drawn back without blending, being opaque in every texel, since the renderer was made (for tests and measurements).</summary>
+    public int UnblendedLayerDraws { get; private set; }
 
     /// <summary>Primitives drawn into layer pictures since <see cref="BeginFrame"/>; they are not in <see cref="PrimitivesThisFrame"/>.</summary>
     public int LayerPrimitivesThisFrame { get; private set; }
@@ -56,15 +62,20 @@ public sealed partial class RaylibRenderer : ILayerRenderer
     public void BeginLayer(IRenderTarget target)
     {
         Enter((RaylibRenderTarget)target, keepView: true);
-        RL.ClearBackground(Premultiplied(Color.Clear));
+        ClearColour(Premultiplied(Color.Clear));
         _composing++;
         LayerCompositions++;
     }
 
     public void EndLayer()
     {
+        var layer = _targets.Count > 0 ? _targets.Peek().Target : null;
         EndTarget();
         _composing = Math.Max(0, _composing - 1);
+        if (layer is not null)
+        {
+            layer.EveryTexelOpaque = EveryTexelOpaque(layer);
+        }
     }
 
     public void DrawLayer(IRenderTarget target)
@@ -76,7 +87,50 @@ public sealed partial class RaylibRenderer : ILayerRenderer
 
         var texture = (RaylibTexture)rt.Texture;
         var size = new Vector2(rt.Width, rt.Height);
+        if (!rt.EveryTexelOpaque)
+        {
+            DrawQuad(texture, new RectF(0, 0, rt.Width, rt.Height), Matrix3x2.Identity, size, Color.White);
+            return;
+        }
+
+        // Only this quad goes without blending: the held draws go out before, and it goes out alone.
+        _queue.Flush();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         DrawQuad(texture, new RectF(0, 0, rt.Width, rt.Height), Matrix3x2.Identity, size, Color.White);
+        _queue.Flush();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        UnblendedLayerDraws++;
+    }
+
+    // Read back once per picture made (a few milliseconds, on a frame that composes anyway).
+    private static unsafe bool EveryTexelOpaque(RaylibRenderTarget target)
+    {
+        var image = RL.LoadImageFromTexture(target.Target.Texture);
+        try
+        {
+            if (image.Data == null || image.Format != PixelFormat.UncompressedR8G8B8A8)
+            {
+                return false;
+            }
+
+            var texels = new ReadOnlySpan<uint>(image.Data, target.Width * target.Height);
+            // Alpha is the high byte of each little-endian RGBA texel.
+            foreach (var texel in texels)
+            {
+                if (texel < 0xFF000000u)
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
     }
 
     // Mesa stores a window's rows top first and a framebuffer object's bottom first. A layer is drawn with its

@@ -113,7 +113,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>Clears the current surface (window or target) to a straight colour.</summary>
-    public static void Clear(Color color) => RL.ClearBackground(Premultiplied(color));
+    public static void Clear(Color color) => ClearColour(Premultiplied(color));
 
     /// <summary>Fills a canvas rectangle with a flat colour.</summary>
     public void FillRect(RectF rect, Color color)
@@ -299,7 +299,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     public void BeginTarget(IRenderTarget target, Color clear)
     {
         Enter((RaylibRenderTarget)target);
-        RL.ClearBackground(Premultiplied(clear));
+        ClearColour(Premultiplied(clear));
     }
 
     public void EndTarget()
@@ -445,6 +445,15 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
 
     internal static RlColor Premultiplied(Color c) =>
         new((byte)((c.R * c.A + 127) / 255), (byte)((c.G * c.A + 127) / 255), (byte)((c.B * c.A + 127) / 255), c.A);
+
+    // Nothing here tests depth, so only the colour is cleared: raylib's clear takes the depth buffer too, and
+    // llvmpipe clears depth apart from stencil one masked pixel at a time (about 2.5 ms of CPU a window frame).
+    // With depth writes off, GL leaves the depth buffer out of every clear.
+    private static void ClearColour(RlColor premultiplied)
+    {
+        Rlgl.DisableDepthMask();
+        RL.ClearBackground(premultiplied);
+    }
 
     /// <param name="keepView">True draws canvas pixels onto the target as onto the surface left (a layer); false maps target pixels 1 : 1.</param>
     private void Enter(RaylibRenderTarget target, bool keepView = false)

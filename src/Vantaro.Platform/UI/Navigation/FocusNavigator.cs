@@ -5,11 +5,12 @@ using Vantaro.Platform.Input;
 namespace Vantaro.Platform.UI;
 
 /// <summary>
-/// Keyboard navigation among the UI controls: Tab and Shift+Tab move the focus in reading order among the
-/// controls of the topmost layer, Enter presses the focused button or flips the focused toggle, and a ring is
+/// Keyboard navigation among the UI controls: Tab and Shift+Tab (or the arrows) move the focus in reading order
+/// among the controls of the topmost layer, Enter or Space presses the focused button or flips the focused toggle, and a ring is
 /// drawn around the focused control. A text field that has the keyboard keeps its own keys (Tab leaves it).
 /// The ring shows from the first Tab until the pointer is used again. Each layer remembers its focus, so
-/// closing a popup puts the focus back where it was.
+/// closing a popup puts the focus back where it was. A scope that reads its own keys gets no focus moves, but
+/// can send the focus into a <see cref="FocusRegion"/> beside it, which Tab walks and then hands back.
 /// </summary>
 public sealed class FocusNavigator
 {
@@ -34,7 +35,16 @@ public sealed class FocusNavigator
     public Component? Focused => Valid(current) && (keyboardMode || ReferenceEquals(host.Focus, current)) ? current : null;
 
     /// <summary>True while the focus ring is drawn (the keyboard is in use and something has focus).</summary>
-    public bool ShowsRing => keyboardMode && layerNavigable && Focused is not null;
+    public bool ShowsRing => keyboardMode && Focused is { } focused && (layerNavigable || targets.InRegion(focused));
+
+    /// <summary>The focused control is one of a <see cref="FocusRegion"/>'s, beside the scope that reads its own keys.</summary>
+    public bool FocusedInRegion => Focused is { } focused && targets.InRegion(focused);
+
+    /// <summary>
+    /// True in a frame whose Tab or Shift+Tab the navigator acted on (it moved the focus, or handed it back to the
+    /// scope beside a region). A screen that reads Tab itself leaves that one alone, so one press moves the focus once.
+    /// </summary>
+    public bool TabHandled { get; private set; }
 
     public FocusRing Ring => ring;
 
@@ -66,6 +76,29 @@ public sealed class FocusNavigator
         return ReferenceEquals(targets.Scope, scope);
     }
 
+    /// <summary>
+    /// Sends the focus from <paramref name="scope"/> (a scope that reads its own keys, while it is the topmost
+    /// layer) into the regions beside it: their first control in reading order, or their last when
+    /// <paramref name="backwards"/>, with the ring shown. False when there is nothing there to focus; the scope
+    /// keeps the focus then.
+    /// </summary>
+    public bool EnterRegion(FocusScope scope, bool backwards)
+    {
+        ArgumentNullException.ThrowIfNull(scope);
+        targets.Collect(host);
+        if (!ReferenceEquals(targets.Scope, scope) || targets.RegionControls.Count == 0)
+        {
+            return false;
+        }
+
+        layer = targets.Layer;
+        layerNavigable = scope.KeyboardNavigation;
+        keyboardMode = true;
+        var order = ReadingOrder.Sort(targets.RegionControls, c => c.Transform.CanvasBounds);
+        MoveTo(backwards ? order[^1] : order[0]);
+        return true;
+    }
+
     /// <summary>The controls Tab cycles through right now, in order.</summary>
     public IReadOnlyList<Component> Order()
     {
@@ -75,6 +108,7 @@ public sealed class FocusNavigator
 
     internal void Route()
     {
+        TabHandled = false;
         if (!Enabled)
         {
             return;
@@ -95,8 +129,11 @@ public sealed class FocusNavigator
         }
 
         var tab = input.GetKeyDown(Key.Tab);
-        var enter = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter);
-        if (!keyboardMode && !tab)
+        // Space presses like Enter, and the arrows step through the order, unless a text field has the keyboard.
+        var keyboardTaken = host.Focus is not null;
+        var enter = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || (!keyboardTaken && input.GetKeyDown(Key.Space));
+        var arrow = keyboardTaken ? 0 : ArrowStep(input);
+        if (!keyboardMode && !tab && arrow == 0)
         {
             // Without the ring nothing shows what Enter would press.
             return;
@@ -105,21 +142,68 @@ public sealed class FocusNavigator
         targets.Collect(host);
         layerNavigable = targets.Scope?.KeyboardNavigation ?? true;
         FollowLayer();
+        var backwards = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
         if (!layerNavigable)
         {
+            // The scope reads its own keys; only a control of a region beside it is the navigator's.
+            if (current is not null && targets.InRegion(current))
+            {
+                RouteInRegion(tab, enter, backwards);
+            }
+
             return;
         }
 
         if (tab)
         {
             keyboardMode = true;
-            var backwards = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+            TabHandled = true;
             MoveTo(Next(backwards));
+        }
+        else if (arrow != 0)
+        {
+            keyboardMode = true;
+            MoveTo(Next(arrow < 0));
         }
         else if (enter && host.Focus is null)
         {
             Press();
         }
+    }
+
+    // Down and Right go on in reading order, Up and Left go back.
+    private static int ArrowStep(IInput input) =>
+        input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.Right) ? 1
+        : input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.Left) ? -1
+        : 0;
+
+    /// <summary>Tab walks the region without wrapping: past either end the focus goes back to the scope beside it.</summary>
+    private void RouteInRegion(bool tab, bool enter, bool backwards)
+    {
+        if (!tab)
+        {
+            if (enter && host.Focus is null)
+            {
+                Press();
+            }
+
+            return;
+        }
+
+        keyboardMode = true;
+        TabHandled = true;
+        var order = ReadingOrder.Sort(targets.RegionControls, c => c.Transform.CanvasBounds);
+        var next = order.IndexOf(current!) + (backwards ? -1 : 1);
+        if (next >= 0 && next < order.Count)
+        {
+            MoveTo(order[next]);
+            return;
+        }
+
+        MoveTo(null);
+        lastPlace = null;
+        var scope = targets.Scope!;
+        host.Guard($"focus back to \"{scope.Owner.Name}\"", () => scope.ReturnFocus(backwards));
     }
 
     internal void DrawRing(IRenderer renderer)
@@ -287,5 +371,5 @@ public sealed class FocusNavigator
 
     /// <summary>Still there to hold the focus: alive, shown, and on the current layer.</summary>
     private bool Valid(Component? c) =>
-        c is { IsDestroyed: false, IsActiveAndEnabled: true } && (layer is null || c.Owner.IsDescendantOf(layer) || targets.Scope is null);
+        c is { IsDestroyed: false, IsActiveAndEnabled: true } && (layer is null || c.Owner.IsDescendantOf(layer) || targets.Scope is null || targets.InRegion(c));
 }

@@ -7,22 +7,27 @@ namespace Vantaro.Platform.UI;
 /// <summary>
 /// The look of the keyboard focus: a bright rounded outline with a dark edge either side (so it reads on
 /// light cards and dark screens alike), drawn above everything in the focused control's own space, so it
-/// moves, scales and fades with it. Round controls get a round ring; rounded ones follow their corners.
+/// moves, scales and fades with it. Round controls get a round ring; rounded ones follow their corners. A control
+/// laid out smaller than built (a row scaled to fit a column) keeps the full stroke on the canvas, so the ring
+/// reads the same everywhere; one scaled up (a press's punch) takes the ring along, and so does one shrinking away.
 /// </summary>
 public sealed class FocusRing
 {
     /// <summary>The dark edge shows this much outside and inside the bright band.</summary>
     private const float EdgeWidth = 2.5f;
 
+    /// <summary>Below this scale the stroke shrinks with the control.</summary>
+    private const float MinShrink = 0.25f;
+
     private ShapeStyle? edge;
     private ShapeStyle? band;
-    private (ShapeKind Kind, float Radius) made;
+    private (ShapeKind Kind, float Radius, float Width, float Edge) made;
 
     public Color Color { get; set; } = new(255, 206, 48);
 
     public Color EdgeColor { get; set; } = new(24, 14, 52, 230);
 
-    /// <summary>Width of the bright band, in the control's pixels.</summary>
+    /// <summary>Width of the bright band, in the control's pixels (at least this on the canvas).</summary>
     public float Width { get; set; } = 6f;
 
     /// <summary>Gap between the control's box and the ring.</summary>
@@ -40,27 +45,34 @@ public sealed class FocusRing
             return;
         }
 
-        var outset = Padding + Width;
-        var (kind, radius) = OutlineOf(control);
-        var styles = Styles(kind, kind == ShapeKind.Circle ? 0f : radius + outset);
         var controlWorld = control.Transform.WorldMatrix;
-        var edgeOut = outset + EdgeWidth;
+        // Past a quarter it is the control going away (a closing tween), and the ring goes with it.
+        var shrink = Math.Clamp(SmallerScale(controlWorld), MinShrink, 1f);
+        var (width, edgeWidth) = (Width / shrink, EdgeWidth / shrink);
+        var outset = Padding + width;
+        var (kind, radius) = OutlineOf(control);
+        var styles = Styles(kind, kind == ShapeKind.Circle ? 0f : radius + outset, width, edgeWidth);
+        var edgeOut = outset + edgeWidth;
         renderer.DrawShape(styles.Edge, Matrix3x2.CreateTranslation(-edgeOut, -edgeOut) * controlWorld, size + new Vector2(edgeOut * 2f), alpha);
         renderer.DrawShape(styles.Band, Matrix3x2.CreateTranslation(-outset, -outset) * controlWorld, size + new Vector2(outset * 2f), alpha);
     }
 
-    private (ShapeStyle Edge, ShapeStyle Band) Styles(ShapeKind kind, float radius)
+    private (ShapeStyle Edge, ShapeStyle Band) Styles(ShapeKind kind, float radius, float width, float edgeWidth)
     {
-        if (edge is null || band is null || made != (kind, radius) || band.Outline != Color || edge.Outline != EdgeColor || band.OutlineWidth != Width)
+        if (edge is null || band is null || made != (kind, radius, width, edgeWidth) || band.Outline != Color || edge.Outline != EdgeColor)
         {
-            made = (kind, radius);
+            made = (kind, radius, width, edgeWidth);
             var outline = kind == ShapeKind.Circle ? ShapeKind.Circle : ShapeKind.RoundedRectangle;
-            edge = new ShapeStyle { Kind = outline, Fill = Color.Clear, Outline = EdgeColor, OutlineWidth = Width + (EdgeWidth * 2f), CornerRadius = radius + EdgeWidth };
-            band = new ShapeStyle { Kind = outline, Fill = Color.Clear, Outline = Color, OutlineWidth = Width, CornerRadius = radius };
+            edge = new ShapeStyle { Kind = outline, Fill = Color.Clear, Outline = EdgeColor, OutlineWidth = width + (edgeWidth * 2f), CornerRadius = radius + edgeWidth };
+            band = new ShapeStyle { Kind = outline, Fill = Color.Clear, Outline = Color, OutlineWidth = width, CornerRadius = radius };
         }
 
         return (edge, band);
     }
+
+    /// <summary>How much the control's space is scaled on the canvas, along its less scaled axis.</summary>
+    private static float SmallerScale(in Matrix3x2 world) =>
+        MathF.Min(new Vector2(world.M11, world.M12).Length(), new Vector2(world.M21, world.M22).Length());
 
     private (ShapeKind Kind, float Radius) OutlineOf(Component control)
     {

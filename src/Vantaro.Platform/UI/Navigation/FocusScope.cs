@@ -13,4 +13,13 @@ public sealed class FocusScope : Component
 
     /// <summary>False for a screen that reads Tab and Enter itself (a game board): no focus moves and no ring there.</summary>
     public bool KeyboardNavigation { get; set; } = true;
+
+    /// <summary>
+    /// For a scope that reads its own keys: Tab went past the last control of a <see cref="FocusRegion"/> beside
+    /// it (false) or Shift+Tab past the first (true), and the focus is the scope's again. The navigator has acted
+    /// on that Tab (<see cref="FocusNavigator.TabHandled"/>), so the scope should not move on from it as well.
+    /// </summary>
+    public event Action<bool>? FocusReturned;
+
+    internal void ReturnFocus(bool backwards) => FocusReturned?.Invoke(backwards);
 }

@@ -10,13 +10,15 @@ namespace Vantaro.Platform.UI;
 /// order; a focus scope, or anything that catches the pointer over the whole canvas (a popup's backdrop),
 /// puts everything drawn before it out of reach. Inactive, see-through (not blocking raycasts), fully faded,
 /// zero-sized, off-canvas and canvas-covering controls are left out; a control clipped away inside a scroll view stays in,
-/// since focusing it scrolls it into view.
+/// since focusing it scrolls it into view. The controls of a <see cref="FocusRegion"/> beside the scope in force
+/// are kept apart: that scope's owner sends the focus into them.
 /// </summary>
 internal sealed class FocusTargets
 {
     private const float CoverSlack = 1f;
 
     private readonly List<Component> controls = [];
+    private readonly List<Component> regionControls = [];
     private RectF canvas;
 
     /// <summary>The object that opened the current layer (scope root or backdrop); null for the scene itself.</summary>
@@ -26,6 +28,9 @@ internal sealed class FocusTargets
     public FocusScope? Scope { get; private set; }
 
     public IReadOnlyList<Component> Controls => controls;
+
+    /// <summary>The controls of the regions beside <see cref="Scope"/>, which Tab reaches from it.</summary>
+    public IReadOnlyList<Component> RegionControls => regionControls;
 
     public static bool IsControl(Component c) => c is Selectable or TextField;
 
@@ -40,18 +45,21 @@ internal sealed class FocusTargets
     {
         canvas = new RectF(0f, 0f, from.CanvasSize.X, from.CanvasSize.Y);
         controls.Clear();
+        regionControls.Clear();
         Layer = null;
         Scope = null;
         var roots = from.RootObjects;
         for (var i = 0; i < roots.Count; i++)
         {
-            Walk(roots[i], Matrix3x2.Identity, from.CanvasSize, 1f, clipped: false);
+            Walk(roots[i], Matrix3x2.Identity, from.CanvasSize, 1f, clipped: false, region: null);
         }
     }
 
-    public bool Contains(Component c) => controls.Contains(c);
+    public bool Contains(Component c) => controls.Contains(c) || regionControls.Contains(c);
 
-    private void Walk(SceneObject o, in Matrix3x2 parentWorld, Vector2 parentSize, float alpha, bool clipped)
+    public bool InRegion(Component c) => regionControls.Contains(c);
+
+    private void Walk(SceneObject o, in Matrix3x2 parentWorld, Vector2 parentSize, float alpha, bool clipped, FocusRegion? region)
     {
         if (!o.ActiveSelf || o.IsDestroyed)
         {
@@ -85,6 +93,9 @@ internal sealed class FocusTargets
                 case IClipper:
                     clips = true;
                     break;
+                case FocusRegion { Scope: not null } joined:
+                    region = joined;
+                    break;
             }
 
             if (c is IRaycastTarget { RaycastTarget: true })
@@ -113,13 +124,17 @@ internal sealed class FocusTargets
         }
 
         // A control over the whole canvas is a backdrop ("tap anywhere"), not a stop of its own.
-        if (bounds.Width > 0f && bounds.Height > 0f && !Covers(bounds) && (clipped || Overlaps(bounds)) && (Layer is null || o.IsDescendantOf(Layer) || Scope is null))
+        if (bounds.Width > 0f && bounds.Height > 0f && !Covers(bounds) && (clipped || Overlaps(bounds)))
         {
-            for (var i = 0; i < components.Count; i++)
+            // Only beside the scope it joins; under a layer opened since (a popup over both) it is out of reach.
+            var list = region is not null && Scope is not null && ReferenceEquals(region.Scope, Scope) ? regionControls
+                : Layer is null || o.IsDescendantOf(Layer) || Scope is null ? controls
+                : null;
+            for (var i = 0; list is not null && i < components.Count; i++)
             {
                 if (IsControl(components[i]) && CanTakeFocus(components[i]))
                 {
-                    controls.Add(components[i]);
+                    list.Add(components[i]);
                     break;
                 }
             }
@@ -128,13 +143,14 @@ internal sealed class FocusTargets
         var children = o.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
-            Walk(children[i], world, size, alpha, clipped || clips);
+            Walk(children[i], world, size, alpha, clipped || clips, region);
         }
     }
 
     private void OpenLayer(SceneObject o, FocusScope? scope)
     {
         controls.Clear();
+        regionControls.Clear();
         Layer = o;
         Scope = scope;
     }

@@ -25,6 +25,12 @@ internal sealed class GrainMatchHost(IGrainFactory grains, ILogger<GrainMatchHos
         return remote;
     }
 
+    /// <summary>The match is over; its result may still be on its way to the ledger, so the room is still held.</summary>
+    public void Ended(string roomId, DateTimeOffset endedAt)
+    {
+        if (_live.TryGetValue(roomId, out var match)) match.Ended(endedAt);
+    }
+
     public void Over(string roomId, DateTimeOffset endedAt)
     {
         if (_live.TryRemove(roomId, out var match)) match.Over(endedAt);
@@ -33,19 +39,26 @@ internal sealed class GrainMatchHost(IGrainFactory grains, ILogger<GrainMatchHos
     /// <summary>The matchmaker's view of a match that runs in its room's grain: who sits there and whether it is over.</summary>
     private sealed class RemoteMatch(string roomId, MatchTerms terms, IReadOnlyList<MatchPlayer> players) : IMatchOwner
     {
-        private volatile bool _over;
+        private volatile bool _ended;
+        private volatile bool _settled;
 
         public string RoomId { get; } = roomId;
         public MatchTerms Terms { get; } = terms;
         public IReadOnlyList<MatchPlayer> Players { get; } = players;
-        public MatchPhase Phase => _over ? MatchPhase.Ended : MatchPhase.Playing;
+        public MatchPhase Phase => _ended ? MatchPhase.Ended : MatchPhase.Playing;
         public DateTimeOffset? EndedAt { get; private set; }
-        public bool IsSettled => _over;
+        public bool IsSettled => _settled;
+
+        public void Ended(DateTimeOffset endedAt)
+        {
+            EndedAt = endedAt;
+            _ended = true;
+        }
 
         public void Over(DateTimeOffset endedAt)
         {
-            EndedAt = endedAt;
-            _over = true;
+            Ended(endedAt);
+            _settled = true;
         }
 
         /// <summary>The room's grain takes a player's leave itself before it tells the tournament; nothing else is posted here.</summary>

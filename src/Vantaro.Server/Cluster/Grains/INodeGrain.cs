@@ -11,4 +11,8 @@ internal interface INodeGrain : IGrainWithStringKey
     /// <summary>A sign-in ended on another node: this node closes its sockets of it too.</summary>
     [OneWay]
     Task SignedOut(string tokenHash);
+
+    /// <summary>The player's sign-in <paramref name="order"/> took his seat elsewhere: this node closes his sockets of older ones.</summary>
+    [OneWay]
+    Task Overtaken(string playerId, long order);
 }

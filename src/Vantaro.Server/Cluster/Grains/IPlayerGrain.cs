@@ -13,6 +13,12 @@ internal interface IPlayerGrain : IGrainWithStringKey
 
     Task<LiveSeat?> Live();
 
+    /// <summary>
+    /// A socket of sign-in <paramref name="order"/> bound on <paramref name="node"/>: when it is his newest, every other
+    /// node closes his sockets of older sign-ins. Returns the newest sign-in seen.
+    /// </summary>
+    Task<long> SignedIn(long order, string node);
+
     /// <summary>Claims the player's seat for a room: null when granted (again, for the same room), else the claim that holds it.</summary>
     Task<SeatClaim?> Claim(SeatClaim wanted);
 

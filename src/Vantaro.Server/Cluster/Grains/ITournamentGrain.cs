@@ -5,7 +5,8 @@ namespace Vantaro.Server.Cluster.Grains;
 /// <summary>One tournament's matchmaking: its forming rooms, seats, fees, countdowns and bots, keyed by the tournament id.</summary>
 internal interface ITournamentGrain : IGrainWithStringKey
 {
-    Task Join(Caller from, string playerId, JoinCall join);
+    /// <summary>Seats the player; returns the join answer's status (null when a first attempt still under way answers).</summary>
+    Task<string?> Join(Caller from, string playerId, JoinCall join);
 
     Task JoinBot(Caller from, string playerId, JoinBotCall join);
 
@@ -28,6 +29,10 @@ internal interface ITournamentGrain : IGrainWithStringKey
 
     /// <summary>Whether a forming room, or a match not yet over, of this tournament accounts for the room's fees.</summary>
     Task<bool> Holds(string roomId);
+
+    /// <summary>The room's match is over (its result may not be recorded yet): its seats are no longer live.</summary>
+    [OneWay]
+    Task MatchEnded(string roomId, DateTimeOffset endedAt);
 
     /// <summary>The room's match is over and its result recorded.</summary>
     [OneWay]

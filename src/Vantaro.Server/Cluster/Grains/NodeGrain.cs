@@ -5,7 +5,8 @@ namespace Vantaro.Server.Cluster.Grains;
 
 /// <summary>Hands events to this node's inbox; an activation that is not on the silo its key names delivers nothing.</summary>
 [OnNamedSilo, Reentrant]
-internal sealed class NodeGrain(NodeInbox inbox, ClusterNodes nodes, Realtime.SignedInSockets sockets, Microsoft.Extensions.Logging.ILogger<NodeGrain> log)
+internal sealed class NodeGrain(NodeInbox inbox, ClusterNodes nodes, Realtime.SignedInSockets sockets, Realtime.SeatTakeover takeover,
+    Microsoft.Extensions.Logging.ILogger<NodeGrain> log)
     : Grain, INodeGrain
 {
     public override Task OnActivateAsync(CancellationToken cancellationToken)
@@ -21,6 +22,11 @@ internal sealed class NodeGrain(NodeInbox inbox, ClusterNodes nodes, Realtime.Si
     public async Task SignedOut(string tokenHash)
     {
         if (this.GetPrimaryKeyString() == nodes.Self) await sockets.DisconnectHashAsync(tokenHash);
+    }
+
+    public async Task Overtaken(string playerId, long order)
+    {
+        if (this.GetPrimaryKeyString() == nodes.Self) await takeover.OvertakenAsync(playerId, order);
     }
 
     public Task Deliver(NodeEvent e)

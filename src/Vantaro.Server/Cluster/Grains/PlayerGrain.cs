@@ -14,13 +14,14 @@ namespace Vantaro.Server.Cluster.Grains;
 /// lost) keeps the claim: a release leaves it for a later check, a claim fails so its caller asks again.
 /// </summary>
 [Reentrant]
-internal sealed class PlayerGrain(SeatClaimTable claims, IGrainFactory grains, ILogger<PlayerGrain> log) : Grain, IPlayerGrain
+internal sealed class PlayerGrain(SeatClaimTable claims, IGrainFactory grains, Delivery.ClusterNodes nodes, ILogger<PlayerGrain> log) : Grain, IPlayerGrain
 {
     /// <summary>How long a room may take to say whether it still holds the seat; past it the claim stands.</summary>
     private static readonly TimeSpan CheckPatience = TimeSpan.FromSeconds(5);
 
     private readonly SemaphoreSlim _turn = new(1, 1);
     private LiveSeat? _seat;
+    private long _newestSignIn;
     private string _id = "";
 
     public override Task OnActivateAsync(CancellationToken cancellationToken)
@@ -42,6 +43,16 @@ internal sealed class PlayerGrain(SeatClaimTable claims, IGrainFactory grains, I
     }
 
     public Task<LiveSeat?> Live() => Task.FromResult(_seat);
+
+    public Task<long> SignedIn(long order, string node)
+    {
+        if (order > _newestSignIn)
+        {
+            _newestSignIn = order;
+            foreach (var other in nodes.Active.Where(n => n != node)) _ = grains.GetGrain<INodeGrain>(other).Overtaken(_id, order);
+        }
+        return Task.FromResult(_newestSignIn);
+    }
 
     public async Task<SeatClaim?> Claim(SeatClaim wanted)
     {

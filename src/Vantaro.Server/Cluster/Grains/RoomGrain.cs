@@ -17,7 +17,8 @@ namespace Vantaro.Server.Cluster.Grains;
 /// </summary>
 [Reentrant]
 internal sealed class RoomGrain(IMatchWallet ledger, IDiceRoller dice, TimeProvider time, MatchOptions options, ILoggerFactory logs,
-    IMatchStore store, ClusterNodes nodes, IGrainFactory grains, Hosting.ServerOptions settings, ILogger<RoomGrain> log) : Grain, IRoomGrain
+    IMatchStore store, ClusterNodes nodes, IGrainFactory grains, Hosting.ServerOptions settings, ILogger<RoomGrain> log)
+    : Grain, IRoomGrain, IIncomingGrainCallFilter
 {
     private static readonly TimeSpan KeeperPeriod = TimeSpan.FromSeconds(5);
 
@@ -27,8 +28,10 @@ internal sealed class RoomGrain(IMatchWallet ledger, IDiceRoller dice, TimeProvi
     private string? _tournament;
     private readonly HashSet<string> _humans = [];
     private volatile string[] _audience = [];
+    private int _endTold;
     private bool _overTold;
     private IGrainTimer? _keeper;
+    private PendingPayout _payout = null!;
 
     private string? _id;
 
@@ -40,6 +43,7 @@ internal sealed class RoomGrain(IMatchWallet ledger, IDiceRoller dice, TimeProvi
         _id = this.GetPrimaryKeyString();
         _outbox = new ClusterOutbox("room:" + RoomId, grains, nodes);
         _gate = new StoredBeforeSent(store, log, settings.Cluster.StoreBeforeSend);
+        _payout = new PendingPayout(RoomId, KeeperPeriod, log);
         await ResumeStoredAsync().ConfigureAwait(true);
     }
 
@@ -51,6 +55,16 @@ internal sealed class RoomGrain(IMatchWallet ledger, IDiceRoller dice, TimeProvi
         await _match.StopAsync().ConfigureAwait(true);
         await _match.DisposeAsync().ConfigureAwait(true);
         await store.FlushAsync().ConfigureAwait(true);
+    }
+
+    /// <summary>
+    /// A room that holds nothing here (no match, stored or running, and no forming room it points at) keeps no
+    /// activation once it has answered: an id that names no room, or a room long over, leaves nothing behind.
+    /// </summary>
+    public async Task Invoke(IIncomingGrainCallContext context)
+    {
+        await context.Invoke().ConfigureAwait(true);
+        if (_match is null && _tournament is null) DeactivateOnIdle();
     }
 
     public Task Opened(string tournamentId)
@@ -141,12 +155,14 @@ internal sealed class RoomGrain(IMatchWallet ledger, IDiceRoller dice, TimeProvi
 
     private Task KeepAsync(CancellationToken cancellationToken)
     {
-        if (_match is not { Phase: MatchPhase.Ended, IsSettled: true, EndedAt: { } ended }) return Task.CompletedTask;
+        if (_match is not { Phase: MatchPhase.Ended } match) return Task.CompletedTask;
+        TellEnded();
+        _payout.Check(match, time.GetUtcNow());
+        if (match is not { IsSettled: true, EndedAt: { } ended }) return Task.CompletedTask;
         if (!_overTold)
         {
             _overTold = true;
-            _ = grains.GetGrain<ITournamentGrain>(_match.Terms.TournamentId).MatchOver(RoomId, ended);
-            foreach (var p in _match.Players.Where(p => !p.IsBot)) _ = grains.GetGrain<IPlayerGrain>(p.Id).Done(RoomId);
+            _ = grains.GetGrain<ITournamentGrain>(match.Terms.TournamentId).MatchOver(RoomId, ended);
         }
         if (time.GetUtcNow() - ended >= options.Retention)
         {
@@ -155,6 +171,19 @@ internal sealed class RoomGrain(IMatchWallet ledger, IDiceRoller dice, TimeProvi
             this.DeactivateOnIdle();
         }
         return Task.CompletedTask;
+    }
+
+    /// <summary>
+    /// Once, as soon as the match is over: its tournament no longer counts it as live (a join there seats the player
+    /// anew, as one process does) and its players' seats end, whether or not the ledger has recorded the result yet.
+    /// Called from the match's last event, after the state it came from is stored, and from the keeper for a match
+    /// that was already over when it was taken over.
+    /// </summary>
+    private void TellEnded()
+    {
+        if (_match is not { Phase: MatchPhase.Ended, EndedAt: { } ended } match || Interlocked.Exchange(ref _endTold, 1) == 1) return;
+        _ = grains.GetGrain<ITournamentGrain>(match.Terms.TournamentId).MatchEnded(RoomId, ended);
+        foreach (var p in match.Players.Where(p => !p.IsBot)) _ = grains.GetGrain<IPlayerGrain>(p.Id).Done(RoomId);
     }
 
     /// <summary>The take-over: a match the store holds for this room resumes here, or is voided when it stood still too long.</summary>
@@ -238,6 +267,7 @@ internal sealed class RoomGrain(IMatchWallet ledger, IDiceRoller dice, TimeProvi
         {
             var audience = grain._audience;
             grain._gate.Hold(() => grain._outbox.ToPlayers(audience, eventName, payload));
+            if (eventName == "game_completed") grain._gate.Hold(grain.TellEnded);
         }
     }
 }

@@ -51,16 +51,20 @@ internal sealed class TournamentGrain(ITournamentDirectory tournaments, IMatchWa
         await _rooms.DisposeAsync().ConfigureAwait(true);
     }
 
-    public Task Join(Caller from, string playerId, JoinCall join)
+    public async Task<string?> Join(Caller from, string playerId, JoinCall join)
     {
+        string? status = null;
         EventSink reply = (eventName, payload) =>
         {
+            if (eventName == "join") status = (string?)payload["status"];
             // The room's grain learns its tournament with the first seat, so requests naming the room find it.
             if (eventName == "join" && (string?)payload["status"] == JoinStatus.Success && (string?)payload["room"] is { Length: > 0 } room)
                 _ = grains.GetGrain<IRoomGrain>(room).Opened(TournamentId);
             _outbox.ToSocket(from, eventName, payload);
         };
-        return _rooms.JoinAsync(playerId, new JoinRequest(join.Name, join.LobbyId, join.MaxPlayers, join.Avatar, join.BaseUrl, join.ConfirmRoom), reply);
+        await _rooms.JoinAsync(playerId, new JoinRequest(join.Name, join.LobbyId, join.MaxPlayers, join.Avatar, join.BaseUrl, join.ConfirmRoom), reply)
+            .ConfigureAwait(true);
+        return status;
     }
 
     public Task JoinBot(Caller from, string playerId, JoinBotCall join)
@@ -103,6 +107,12 @@ internal sealed class TournamentGrain(ITournamentDirectory tournaments, IMatchWa
     }
 
     public Task<bool> Holds(string roomId) => Task.FromResult(_rooms.Holds(roomId));
+
+    public Task MatchEnded(string roomId, DateTimeOffset endedAt)
+    {
+        _matches.Ended(roomId, endedAt);
+        return Task.CompletedTask;
+    }
 
     public Task MatchOver(string roomId, DateTimeOffset endedAt)
     {

@@ -1,7 +1,9 @@
 using System.Text;
 using Vantaro.Client.Tests.Support;
 using Vantaro.GamePlay.Ludo;
+using Vantaro.Core;
 using Vantaro.Managers;
+using Vantaro.Models;
 using Vantaro.Scenes;
 
 namespace Vantaro.Client.Tests.core.flow;
@@ -54,6 +56,50 @@ public sealed class MatchResumeTests
         else
         {
             Assert.Equal("", TestSocketIO.Instance.roomid);
+        }
+    }
+
+    [Theory]
+    [InlineData(true, "Ludo")]
+    [InlineData(false, "MainMenuScene")]
+    public void A_profile_arriving_after_the_hand_over_still_takes_the_player_back_into_his_match(bool live, string next)
+    {
+        using var profileHeld = new ManualResetEventSlim();
+        using var server = new LoopbackServer(path =>
+        {
+            if (path.Contains("/players/profile", StringComparison.Ordinal))
+            {
+                profileHeld.Wait(TimeSpan.FromSeconds(20));
+                return Json("""{ "success": true, "data": { "_id": "me", "name": "Me", "balance": 50""" + (live ? LiveMatch : "") + " } }");
+            }
+
+            return path.Contains("/players/tournaments", StringComparison.Ordinal)
+                ? Json("""{ "success": true, "data": [""" + Tournament + "] }")
+                : Json("""{ "success": true, "data": {} }""");
+        });
+        using var client = new ClientHarness(server.BaseUrl);
+        client.Preferences.SetString("LoginValue", "Y");
+        DataManager.SetPlayerToken("signed-in");
+        TestSocketIO.Create(client.Host);
+        _ = ProjectManager.Instance;
+
+        VantaroScenes.Register(client.Host);
+        client.Host.Scenes.LoadSceneAsync("IntroScene");
+        client.StepUntil(() => client.Host.Scenes.ActiveSceneName == "MainMenuScene", what: "hand-over to the lobby");
+        Assert.Null(ProjectManager.Instance.playerProfile);
+
+        profileHeld.Set();
+        client.StepUntil(() => ProjectManager.Instance.playerProfile is not null, what: "profile");
+        client.StepUntil(() => client.Host.Scenes.ActiveSceneName == next, what: next);
+        client.Host.StepFrames(60);
+
+        Assert.Equal(next, client.Host.Scenes.ActiveSceneName);
+        Assert.Equal(live ? "room-9" : "", TestSocketIO.Instance.roomid);
+
+        // Only the profile the hand-over missed decides: a later one naming a match never pulls him out of the lobby.
+        if (!live)
+        {
+            Assert.False(MatchResume.LateProfile(new PlayerProfileData { liveMatch = new LiveMatchData { room = "room-9", tournamentId = "tour-9", maxp = 2 } }));
         }
     }
 

@@ -38,19 +38,21 @@ public sealed class LedgerCallTests(LocalServiceFixture service) : IClassFixture
     }
 
     [Fact]
-    public async Task A_slot_reward_credit_reaches_the_bonus_balance()
+    public async Task A_slot_reward_whose_amount_the_client_names_is_refused_in_the_services_words_and_pays_nothing()
     {
         var token = await service.SignInNewPlayerAsync();
         using var client = new ClientHarness(service.BaseUrl);
         var project = SignedIn(client, token);
-        var bonus = project.playerProfile!.bonus;
-        var refreshed = 0;
-        project.OnPlayerProfileUpdated += _ => refreshed++;
+        var held = project.playerProfile;
+        var bonus = held!.bonus;
+        Vantaro.Helpers.ApiResult<System.Text.Json.Nodes.JsonNode>? answer = null;
 
-        project.BonusDebitAmount_Credit("5", "Slot Reward", "won");
-        client.StepUntil(() => refreshed == 1, what: "the profile refresh");
+        project.BonusDebitAmount_Credit("5", "Slot Reward", "won", a => answer = a);
+        client.StepUntil(() => answer is not null, what: "the answer");
 
-        Assert.Equal(bonus + 5f, project.playerProfile!.bonus, 0.001f);
+        Assert.Equal((false, Vantaro.Server.Api.WalletEndpoints.SlotRewardByTheSpin), (answer!.Value.Success, answer.Value.Error));
+        Assert.Same(held, project.playerProfile);
+        Assert.Equal(bonus, project.playerProfile!.bonus);
     }
 
     [Fact]

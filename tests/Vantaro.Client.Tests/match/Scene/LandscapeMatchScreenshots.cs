@@ -15,7 +15,8 @@ namespace Vantaro.Client.Tests.Match.Scene;
 
 /// <summary>
 /// Two- and four-seat matches with the chat open, and the result screen, in a wide window and then in a tall
-/// one (the same scene turned live), saved as match-landscape-*.png and match-turned-portrait-*.png for looking at.
+/// one (the same scene turned live), saved as match-landscape-*.png and match-turned-portrait-*.png for looking at;
+/// last, the keyboard's ring in the docked chat (match-landscape-chat-focus-*.png).
 /// </summary>
 [Collection(ClientServicesCollection.Name)]
 public sealed class LandscapeMatchScreenshots
@@ -55,6 +56,8 @@ public sealed class LandscapeMatchScreenshots
                 Advance(host, 0.1);
                 Match(host, players);
             }
+
+            Match(host, 4, keyboard: true);
         }
         finally
         {
@@ -63,7 +66,8 @@ public sealed class LandscapeMatchScreenshots
         }
     }
 
-    private static void Match(WindowHost host, int players)
+    /// <param name="keyboard">Only the ring on the docked chat's controls, as Tab puts it there, then the scene goes.</param>
+    private static void Match(WindowHost host, int players, bool keyboard = false)
     {
         var env = new FakeMatchEnvironment(host);
         var channel = new FakeMatchChannel();
@@ -87,6 +91,22 @@ public sealed class LandscapeMatchScreenshots
         Chat(channel, "p1", "Nadia", "Nice move, that six came just in time");
         chat.OpenMessageBox();
         Advance(host, 0.8);
+        if (keyboard)
+        {
+            var reaction = chat.emojiViewerContent!.Children[1].GetComponent<Vantaro.Platform.UI.Button>();
+            foreach (var (name, control) in new (string, Vantaro.Platform.Core.Component?)[] { ("reaction", reaction), ("field", chat.messageInputField), ("send", chat.sendButton) })
+            {
+                host.Navigation.Focus(control, showRing: true);
+                Advance(host, 0.3);
+                Assert.True(host.Navigation.ShowsRing);
+                Shot(host, $"match-landscape-chat-focus-{name}.png");
+            }
+
+            parts.Root.Destroy();
+            host.Step();
+            return;
+        }
+
         Shot(host, $"match-landscape-{players}p-chat.png");
         channel.Push("emoji_message", new JsonObject { ["emojiIndex"] = 3 });
         Advance(host, 0.6);

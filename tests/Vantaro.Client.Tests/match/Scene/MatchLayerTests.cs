@@ -59,8 +59,10 @@ public sealed class MatchLayerTests
     {
         host.RunFrame(0f);
         host.RunFrame(0f);
+        var unblended = host.RaylibRenderer.UnblendedLayerDraws;
         var kept = host.RunFrameReadingWindow(0f)!;
         Assert.True(layer.DrewFromCache, "the layer held still and was drawn from its picture");
+        Assert.True(host.RaylibRenderer.UnblendedLayerDraws > unblended, "the opaque backdrop and board are copied without blending");
         Assert.Equal((kept.Width, kept.Height), (layer.Target!.Width, layer.Target.Height));
         layer.Enabled = false;
         var direct = host.RunFrameReadingWindow(0f)!;

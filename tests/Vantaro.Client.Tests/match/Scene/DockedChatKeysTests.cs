@@ -1,0 +1,204 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Vantaro.Chat;
+using Vantaro.Client.Tests.Support;
+using Vantaro.Enums;
+using Vantaro.GamePlay.Ludo;
+using Vantaro.Platform.Core;
+using Vantaro.Platform.Input;
+
+namespace Vantaro.Client.Tests.Match.Scene;
+
+/// <summary>
+/// Tab between the board and the chat docked beside it in a wide window: in past the tokens, through the chat's
+/// reactions, field and send button, and back to the board at either end; the phone layout's chat stays a popup.
+/// </summary>
+[Collection(ClientServicesCollection.Name)]
+public sealed class DockedChatKeysTests
+{
+    private static readonly Vector2 Wide = new(1920f, 1080f);
+
+    private static void Press(MatchFixture f, Key key, bool shift = false)
+    {
+        if (shift)
+        {
+            f.Host.FakeInput.KeyDown(Key.LeftShift);
+        }
+
+        f.Host.FakeInput.PressKey(key);
+        f.Step();
+        if (shift)
+        {
+            f.Host.FakeInput.KeyUp(Key.LeftShift);
+        }
+
+        f.Step();
+    }
+
+    private static bool[] Halos(MatchFixture f) =>
+        [.. Enumerable.Range(0, 4).Select(t => f.Board.GetPasa("me", t)!.pasaImage!.Focused)];
+
+    private static LiveChatManager Chat(MatchFixture f) => f.Host.FindFirstObjectByType<LiveChatManager>()!;
+
+    /// <summary>The docked chat's stops in Tab order: the eight reactions, the field, the send button.</summary>
+    private static Component[] ChatStops(MatchFixture f)
+    {
+        var chat = Chat(f);
+        return [.. chat.emojiViewerContent!.Children.Select(c => (Component)c.GetComponent<Vantaro.Platform.UI.Button>()!), chat.messageInputField!, chat.sendButton!];
+    }
+
+    // Tokens 0 and 1 out on the track, a 3 rolled by key: two tokens to choose from.
+    private static MatchFixture Choosing(Vector2 canvas)
+    {
+        var f = new MatchFixture();
+        f.Start("me", "me", "p1");
+        f.Place("me", 0, 5);
+        f.Place("me", 1, 10);
+        f.Host.SetCanvasSize(canvas);
+        f.Step();
+        Press(f, Key.Space);
+        f.Channel.Push("OnRollDice", new JsonObject { ["dice"] = 3, ["currentPlayerId"] = "me" });
+        f.Advance(1.3f);
+        Assert.Equal(GameState.SelectingMove, f.Manager.currentState);
+        Assert.Equal([true, false, false, false], Halos(f));
+        return f;
+    }
+
+    [Fact]
+    public void Tab_goes_from_the_last_token_through_the_docked_chat_and_back_to_the_first_and_shift_tab_the_other_way()
+    {
+        using var f = Choosing(Wide);
+        var stops = ChatStops(f);
+        var chat = Chat(f);
+        Press(f, Key.Tab);
+        Assert.Equal([false, true, false, false], Halos(f));
+
+        foreach (var stop in stops)
+        {
+            Press(f, Key.Tab);
+            Assert.Same(stop, f.Host.Navigation.Focused);
+            Assert.True(f.Host.Navigation.ShowsRing);
+            Assert.All(Halos(f), Assert.False);
+        }
+
+        // The field took the keyboard on its way; typed there, Enter on the send button sends it.
+        Press(f, Key.Tab, shift: true);
+        Assert.Same(chat.messageInputField, f.Host.Focus);
+        f.Host.FakeInput.Type("gg");
+        f.Step();
+        Assert.Equal("gg", chat.messageInputField!.Text);
+        Press(f, Key.Tab);
+        var sent = f.Channel.Sent.Count;
+        Press(f, Key.Enter);
+        Assert.Equal([ChatWire.CHAT_EVENT], f.Channel.NamesFrom(sent));
+        Assert.Equal("", chat.messageInputField!.Text);
+        Assert.Equal(GameState.SelectingMove, f.Manager.currentState);
+
+        // Past the send button: the first token, not the second (one Tab, one step).
+        Press(f, Key.Tab);
+        Assert.Null(f.Host.Navigation.Focused);
+        Assert.False(f.Host.Navigation.ShowsRing);
+        Assert.Equal([true, false, false, false], Halos(f));
+
+        Press(f, Key.Tab, shift: true);
+        Assert.Same(stops[^1], f.Host.Navigation.Focused);
+        foreach (var stop in stops.Reverse().Skip(1))
+        {
+            Press(f, Key.Tab, shift: true);
+            Assert.Same(stop, f.Host.Navigation.Focused);
+        }
+
+        // Past the first reaction: the last token, which Enter moves.
+        Press(f, Key.Tab, shift: true);
+        Assert.Null(f.Host.Navigation.Focused);
+        Assert.Equal([false, true, false, false], Halos(f));
+        sent = f.Channel.Sent.Count;
+        Press(f, Key.Enter);
+        Assert.Equal(["OnMovePasa"], f.Channel.NamesFrom(sent));
+        Assert.Equal(1, f.Channel.Sent[^1].Payload["pasaIndex"]!.GetValue<int>());
+    }
+
+    [Fact]
+    public void With_no_token_to_choose_the_board_is_one_stop_the_tab_that_leaves_the_chat_stays_on_it_and_chat_keys_are_the_chats()
+    {
+        using var f = new MatchFixture();
+        f.Start("me", "me", "p1");
+        f.Host.SetCanvasSize(Wide);
+        // Past the chat's half-second cooldown from the start.
+        f.Advance(0.6f);
+        var stops = ChatStops(f);
+
+        Press(f, Key.Tab);
+        Assert.Same(stops[0], f.Host.Navigation.Focused);
+        // Enter presses the focused reaction; it is no roll.
+        var sent = f.Channel.Sent.Count;
+        Press(f, Key.Enter);
+        Assert.Equal([ChatWire.EMOJI_EVENT], f.Channel.NamesFrom(sent));
+        Press(f, Key.Space);
+        Assert.Equal([ChatWire.EMOJI_EVENT], f.Channel.NamesFrom(sent));
+
+        // Shift+Tab out of the chat lands on the board and stays there: the board does not pass the same
+        // Tab straight back into the chat's far end.
+        Press(f, Key.Tab, shift: true);
+        Assert.Null(f.Host.Navigation.Focused);
+        f.Advance(0.2f);
+        Assert.Null(f.Host.Navigation.Focused);
+        Press(f, Key.Tab, shift: true);
+        Assert.Same(stops[^1], f.Host.Navigation.Focused);
+        Press(f, Key.Tab);
+        Assert.Null(f.Host.Navigation.Focused);
+        f.Advance(0.2f);
+        Assert.Null(f.Host.Navigation.Focused);
+
+        // On the board again, Space rolls.
+        sent = f.Channel.Sent.Count;
+        Press(f, Key.Space);
+        Assert.Equal(["OnRollDice"], f.Channel.NamesFrom(sent));
+
+        // Back with the ring in the chat asks to leave, as anywhere; closing the question puts the ring back.
+        Press(f, Key.Tab);
+        Press(f, Key.Tab);
+        Assert.Same(stops[1], f.Host.Navigation.Focused);
+        f.Env.BackHandler!.OnBackButtonPressed();
+        f.Advance(0.6f);
+        Assert.True(f.Manager.exitPanelBgImage!.Owner.ActiveSelf);
+        Press(f, Key.Tab);
+        Assert.True(f.Host.Navigation.Focused!.Owner.IsDescendantOf(f.Manager.exitPanelBgImage.Owner.Parent!));
+        f.Env.BackHandler.OnBackButtonPressed();
+        f.Advance(0.6f);
+        Assert.Same(stops[1], f.Host.Navigation.Focused);
+        Assert.True(f.Host.Navigation.ShowsRing);
+    }
+
+    [Fact]
+    public void In_portrait_tab_stays_on_the_tokens_and_the_open_chat_is_a_popup_of_its_own()
+    {
+        using var f = Choosing(GameHost.DesignCanvasSize);
+        Press(f, Key.Tab);
+        Press(f, Key.Tab);
+        Press(f, Key.Tab, shift: true);
+        Assert.Equal([false, true, false, false], Halos(f));
+        Assert.Null(f.Host.Navigation.Focused);
+
+        // The open box is a layer over the board: Tab walks its controls, close button too, and wraps there.
+        var chat = Chat(f);
+        chat.OpenMessageBox();
+        f.Step();
+        var order = f.Host.Navigation.Order();
+        Assert.All(order, c => Assert.True(c.Owner.IsDescendantOf(chat.messageBox!)));
+        Assert.Contains(order, c => c.Owner.Name == "CloseButton");
+        foreach (var expected in order.Append(order[0]))
+        {
+            Press(f, Key.Tab);
+            Assert.Same(expected, f.Host.Navigation.Focused);
+        }
+
+        Assert.Equal(GameState.SelectingMove, f.Manager.currentState);
+        chat.CloseMessageBox();
+        f.Step();
+        Press(f, Key.Tab);
+        Assert.Null(f.Host.Navigation.Focused);
+        Assert.Equal([true, false, false, false], Halos(f));
+        Assert.Equal(GameState.SelectingMove, f.Manager.currentState);
+    }
+}
