@@ -4,7 +4,8 @@ using System.Globalization;
 namespace Vantaro.Benchmarks.Realtime;
 
 /// <summary>
-/// "measure realtime-fanout [rooms] [--rate R] [--seconds N] [--warmup N] [--rounds N] [--server-env K=V …] [--generator-inline]": two
+/// "measure realtime-fanout [rooms] [--rate R] [--seconds N] [--warmup N] [--rounds N] [--server-env K=V …] [--variant …]
+/// [--floor] [--generator-spin | --generator-inline]": two
 /// players a room, each sending "roll" R times a second (evenly spread over all sockets); the server relays it to the
 /// other player. The same load generator (this process) runs against our endpoint (a child process under the
 /// service's own runtime settings) and against socket.io 2.5.1 under node, alternating for the given rounds, and
@@ -14,8 +15,10 @@ namespace Vantaro.Benchmarks.Realtime;
 /// --server-env sets an environment variable of our child only (DOTNET_gcServer=1, DOTNET_GCgen0size=…) to compare
 /// runtime settings; VANTARO_InlineIo=true runs our relay with the service's inline socket I/O.
 /// --variant label:K=V,K=V adds, each round, our relay once more with those variables on top of --server-env
-/// (variant "inline:VANTARO_InlineIo=true" compares the two transports in one run). --floor adds, each round, the leanest relay this machine runs (<see cref="FloorRelayServer"/>): what no server
-/// can beat under the same load generator.
+/// (variant "inline:VANTARO_InlineIo=true" compares the two transports in one run). --floor adds, each round, the
+/// leanest relay this machine runs (<see cref="FloorRelayServer"/>): what no server can beat under the same load
+/// generator. --generator-spin drives every server with <see cref="SpinningFanoutLoad"/> (no wake-ups of its own)
+/// instead of <see cref="FanoutLoad"/>.
 /// </summary>
 public sealed class RealtimeFanoutMeasurement : IWholeProcessMeasurement
 {
