@@ -11,81 +11,82 @@ public sealed class ShortClickTests(WindowFixture window, ITestOutputHelper outp
     [Fact]
     public void A_press_and_release_between_two_frames_is_a_press_then_a_release_and_button_8_is_back()
     {
-        if (window.SkipReason is { } reason)
+        var seen = OverShownWindow((display, host) =>
         {
-            output.WriteLine(reason);
-            return;
-        }
-
-        var display = XOpenDisplay(IntPtr.Zero);
-        if (display == IntPtr.Zero || !XTestQueryExtension(display, out _, out _, out _, out _))
-        {
-            output.WriteLine("No XTEST on this display: skipped");
-            return;
-        }
-
-        try
-        {
-            var (phases, back) = window.Run(() =>
+            Click(display, 1);
+            var phases = new List<TouchPhase?>();
+            for (var i = 0; i < 3; i++)
             {
-                var host = window.Host!;
-                // Show the window and put the pointer over it: clicks count only there.
-                Raylib_cs.Raylib.ClearWindowState(Raylib_cs.ConfigFlags.HiddenWindow);
-                Raylib_cs.Raylib.SetWindowPosition(0, 0);
                 host.RunFrame(1f / 60);
-                XTestFakeMotionEvent(display, -1, 100, 100, 0);
-                XSync(display, false);
-                Thread.Sleep(100);
-                host.RunFrame(1f / 60);
-                host.RunFrame(1f / 60);
-                Click(display, 1);
-                var seen = new List<TouchPhase?>();
-                for (var i = 0; i < 3; i++)
-                {
-                    host.RunFrame(1f / 60);
-                    seen.Add(host.Input.Touches.Count > 0 ? host.Input.Touches[0].Phase : null);
-                }
+                phases.Add(host.Input.Touches.Count > 0 ? host.Input.Touches[0].Phase : null);
+            }
 
-                Click(display, 8);
-                host.RunFrame(1f / 60);
-                var backSeen = host.Input.BackPressed;
-                host.RunFrame(1f / 60);
-                Raylib_cs.Raylib.SetWindowState(Raylib_cs.ConfigFlags.HiddenWindow);
-                host.RunFrame(1f / 60);
-                return (seen, backSeen);
-            });
+            Click(display, 8);
+            host.RunFrame(1f / 60);
+            var back = host.Input.BackPressed;
+            host.RunFrame(1f / 60);
+            return new Clicks(phases, back);
+        });
 
-            Assert.Equal([TouchPhase.Began, TouchPhase.Ended, null], phases);
-            Assert.True(back);
-        }
-        finally
+        if (seen is not null)
         {
-            XCloseDisplay(display);
+            Assert.Equal([TouchPhase.Began, TouchPhase.Ended, null], seen.Phases);
+            Assert.True(seen.Back);
         }
     }
 
     [Fact]
     public void A_key_tapped_between_two_frames_is_pressed_once()
     {
+        var pressed = OverShownWindow((display, host) =>
+        {
+            var code = XKeysymToKeycode(display, ReturnKeysym);
+            XTestFakeKeyEvent(display, code, true, 0);
+            XTestFakeKeyEvent(display, code, false, 0);
+            XSync(display, false);
+            Thread.Sleep(100);
+            // raylib hears of it when the frame after the tap polls, so it shows in the second frame.
+            var frames = new List<bool>();
+            for (var i = 0; i < 3; i++)
+            {
+                host.RunFrame(1f / 60);
+                frames.Add(host.Input.GetKeyDown(Key.Enter));
+            }
+
+            return frames;
+        });
+
+        if (pressed is not null)
+        {
+            Assert.Equal([false, true, false], pressed);
+        }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="scene"/> with the window shown and the pointer over it (clicks count only there, and keys
+    /// go to the window under the pointer: no window manager gives focus here); null when there is no window or XTEST.
+    /// </summary>
+    private T? OverShownWindow<T>(Func<IntPtr, Platform.Window.WindowHost, T> scene)
+        where T : class
+    {
         if (window.SkipReason is { } reason)
         {
             output.WriteLine(reason);
-            return;
+            return default;
         }
 
         var display = XOpenDisplay(IntPtr.Zero);
         if (display == IntPtr.Zero || !XTestQueryExtension(display, out _, out _, out _, out _))
         {
             output.WriteLine("No XTEST on this display: skipped");
-            return;
+            return default;
         }
 
         try
         {
-            var seen = window.Run(() =>
+            return window.Run(() =>
             {
                 var host = window.Host!;
-                // Keys go to the window under the pointer (no window manager gives focus here).
                 Raylib_cs.Raylib.ClearWindowState(Raylib_cs.ConfigFlags.HiddenWindow);
                 Raylib_cs.Raylib.SetWindowPosition(0, 0);
                 host.RunFrame(1f / 60);
@@ -94,31 +95,19 @@ public sealed class ShortClickTests(WindowFixture window, ITestOutputHelper outp
                 Thread.Sleep(100);
                 host.RunFrame(1f / 60);
                 host.RunFrame(1f / 60);
-                var code = XKeysymToKeycode(display, ReturnKeysym);
-                XTestFakeKeyEvent(display, code, true, 0);
-                XTestFakeKeyEvent(display, code, false, 0);
-                XSync(display, false);
-                Thread.Sleep(100);
-                var pressed = new List<bool>();
-                // raylib hears of it when the frame after the tap polls, so it shows in the second frame.
-                for (var i = 0; i < 3; i++)
-                {
-                    host.RunFrame(1f / 60);
-                    pressed.Add(host.Input.GetKeyDown(Key.Enter));
-                }
-
+                var result = scene(display, host);
                 Raylib_cs.Raylib.SetWindowState(Raylib_cs.ConfigFlags.HiddenWindow);
                 host.RunFrame(1f / 60);
-                return pressed;
+                return result;
             });
-
-            Assert.Equal([false, true, false], seen);
         }
         finally
         {
             XCloseDisplay(display);
         }
     }
+
+    private sealed record Clicks(List<TouchPhase?> Phases, bool Back);
 
     private const ulong ReturnKeysym = 0xff0d;
 
