@@ -6,7 +6,7 @@ namespace Vantaro.Benchmarks.Realtime;
 /// The fan-out load generator: connects two sockets a room, then fires one roll at a time across all sockets on
 /// a fixed schedule from one thread (so every server gets the same pacing), records for the measured window.
 /// </summary>
-internal sealed class FanoutLoad(int rooms, double rate, int warmupSeconds, int seconds)
+internal sealed class FanoutLoad(int rooms, double rate, int warmupSeconds, int seconds) : IFanoutLoad
 {
     public async Task<FanoutFigures> RunAsync(int port, Action? windowStarts)
     {
@@ -79,4 +79,11 @@ internal sealed class FanoutLoad(int rooms, double rate, int warmupSeconds, int 
             Thread.Sleep(1);
         }
     }
+}
+
+/// <summary>A fan-out load generator: connects the rooms' sockets to the relay on <c>port</c>, runs the schedule and gives the figures.</summary>
+internal interface IFanoutLoad
+{
+    /// <summary>Runs one whole load; <paramref name="windowStarts"/> is called when the measured window opens.</summary>
+    Task<FanoutFigures> RunAsync(int port, Action? windowStarts);
 }

@@ -13,7 +13,7 @@ namespace Vantaro.Benchmarks.Realtime;
 /// <summary>
 /// "measure realtime-relay": the child process of realtime-fanout. Our endpoint on 127.0.0.1 (free port) with the
 /// same relay as tests/peers/fanout-server.js: "join" puts the socket in a room (acknowledged), "roll" goes to the
-/// room's other members. Prints "LISTENING port"; each "stats" line on standard input prints one line of GC figures.
+/// room's other members, its JSON passed on as it came (<see cref="Vantaro.Realtime.RealtimeEvent.DataJson"/>). Prints "LISTENING port"; each "stats" line on standard input prints one line of GC figures.
 /// </summary>
 public sealed class FanoutRelayServer : IWholeProcessMeasurement
 {
@@ -43,7 +43,7 @@ public sealed class FanoutRelayServer : IWholeProcessMeasurement
             });
             io.On("roll", (c, e) =>
             {
-                if (e.GetString("room") is { } room) c.EmitToRoom(room, "roll", e.Data);
+                if (e.GetString("room") is { } room) c.EmitToRoom(room, "roll", e.DataJson);
             });
         });
         await app.StartAsync();

@@ -100,6 +100,13 @@ public static class SocketCodec
             {
                 node.WriteTo(writer, RealtimeJson.Options);
             }
+            else if (payload is RelayedJson relayed)
+            {
+                if (!relayed.IsEmpty)
+                {
+                    WriteJson(writer, relayed.Utf8.Span);
+                }
+            }
             else if (payload is not null)
             {
                 JsonSerializer.Serialize(writer, payload, RealtimeJson.Options);
@@ -218,13 +225,17 @@ public static class SocketCodec
     }
 
     /// <summary>
-    /// The common case read straight from the frame's UTF-8 bytes: an event of the main namespace with a JSON body
-    /// (text after the Engine.IO "4"). False for anything else, malformed input included, which then goes through
+    /// The common case read straight from the frame's UTF-8 bytes, without a JSON tree: an event of the main namespace
+    /// (text after the Engine.IO "4") whose body is well-formed JSON, an array starting with the event name.
+    /// <paramref name="body"/> is where the array starts, <paramref name="arguments"/> where the name ends (the
+    /// arguments follow). False for anything else, malformed input included, which then goes through
     /// <see cref="TryDecode"/> for its reason.
     /// </summary>
-    internal static bool TryDecodeEvent(ReadOnlySpan<byte> utf8, [NotNullWhen(true)] out SocketPacket? packet)
+    internal static bool TryReadEvent(ReadOnlySpan<byte> utf8, out long? id, [NotNullWhen(true)] out string? name, out int body, out int arguments)
     {
-        packet = null;
+        id = null;
+        name = null;
+        body = arguments = 0;
         if (utf8.Length < 2 || utf8[0] != (byte)'0' + (int)SocketPacketType.Event)
         {
             return false;
@@ -241,24 +252,95 @@ public static class SocketCodec
             return false;
         }
 
-        long? id = i > 1 && Utf8Parser.TryParse(utf8[1..i], out long parsed, out _) ? parsed : null;
-        JsonNode? data;
+        id = i > 1 && Utf8Parser.TryParse(utf8[1..i], out long parsed, out _) ? parsed : null;
+        body = i;
+        // The same depth limit as the tree the general path builds.
+        var reader = new Utf8JsonReader(utf8[i..], new JsonReaderOptions { MaxDepth = RealtimeJson.DocumentOptions.MaxDepth });
         try
         {
-            data = JsonNode.Parse(utf8[i..], RealtimeJson.NodeOptions, RealtimeJson.DocumentOptions);
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartArray || !reader.Read() || reader.TokenType != JsonTokenType.String)
+            {
+                return false;
+            }
+
+            name = reader.GetString()!;
+            arguments = i + (int)reader.BytesConsumed;
+            // Every byte is read: a frame that is not one whole JSON value is refused as the tree would refuse it.
+            while (reader.Read())
+            {
+            }
         }
         catch (JsonException)
         {
+            name = null;
             return false;
         }
-
-        if (Validate(SocketPacketType.Event, id, data) is not null)
+        catch (InvalidOperationException)
         {
+            name = null;
             return false;
         }
 
-        packet = new SocketPacket(SocketPacketType.Event, "/", id, data);
         return true;
+    }
+
+    /// <summary>
+    /// Writes well-formed JSON text through <paramref name="writer"/> token by token, so it comes out exactly as the
+    /// same value parsed into a tree and written would (compact, this library's escaping), without the tree.
+    /// </summary>
+    internal static void WriteJson(Utf8JsonWriter writer, ReadOnlySpan<byte> json)
+    {
+        var reader = new Utf8JsonReader(json, new JsonReaderOptions { MaxDepth = RealtimeJson.DocumentOptions.MaxDepth });
+        byte[]? rented = null;
+        try
+        {
+            while (reader.Read())
+            {
+                switch (reader.TokenType)
+                {
+                    case JsonTokenType.StartObject: writer.WriteStartObject(); break;
+                    case JsonTokenType.EndObject: writer.WriteEndObject(); break;
+                    case JsonTokenType.StartArray: writer.WriteStartArray(); break;
+                    case JsonTokenType.EndArray: writer.WriteEndArray(); break;
+                    case JsonTokenType.True: writer.WriteBooleanValue(true); break;
+                    case JsonTokenType.False: writer.WriteBooleanValue(false); break;
+                    case JsonTokenType.Null: writer.WriteNullValue(); break;
+                    // A number keeps its text, as a parsed tree keeps it.
+                    case JsonTokenType.Number: writer.WriteRawValue(reader.ValueSpan, skipInputValidation: true); break;
+                    case JsonTokenType.PropertyName: writer.WritePropertyName(Unescaped(ref reader, ref rented)); break;
+                    case JsonTokenType.String: writer.WriteStringValue(Unescaped(ref reader, ref rented)); break;
+                    default: break;
+                }
+            }
+        }
+        finally
+        {
+            if (rented is not null)
+            {
+                ArrayPool<byte>.Shared.Return(rented);
+            }
+        }
+    }
+
+    // The token's text with its escapes undone (rare: into a rented buffer); the writer escapes it again its own way.
+    private static ReadOnlySpan<byte> Unescaped(ref Utf8JsonReader reader, ref byte[]? rented)
+    {
+        if (!reader.ValueIsEscaped)
+        {
+            return reader.ValueSpan;
+        }
+
+        if (rented is null || rented.Length < reader.ValueSpan.Length)
+        {
+            if (rented is not null)
+            {
+                ArrayPool<byte>.Shared.Return(rented);
+            }
+
+            rented = ArrayPool<byte>.Shared.Rent(reader.ValueSpan.Length);
+        }
+
+        return rented.AsSpan(0, reader.CopyString(rented));
     }
 
     private static string? Validate(SocketPacketType type, long? id, JsonNode? data) => type switch

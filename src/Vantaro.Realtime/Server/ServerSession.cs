@@ -87,10 +87,12 @@ internal sealed class ServerSession(SocketIOServer server, SocketIOConnection co
     private ValueTask HandleFrameAsync(ReadOnlyMemory<byte> utf8, ITimer watchdog, TimeSpan window)
     {
         var bytes = utf8.Span;
-        if (bytes.Length > 1 && bytes[0] == (byte)'0' + (int)EnginePacketType.Message && SocketCodec.TryDecodeEvent(bytes[1..], out var packet))
+        if (bytes.Length > 1 && bytes[0] == (byte)'0' + (int)EnginePacketType.Message
+            && SocketCodec.TryReadEvent(bytes[1..], out var id, out var name, out var body, out _))
         {
             watchdog.Change(window, Timeout.InfiniteTimeSpan);
-            return HandleEventAsync(packet);
+            // The event keeps its own copy of the JSON: the received buffer is reused by the next receive.
+            return HandleEventAsync(name, id, bytes[(1 + body)..].ToArray());
         }
 
         if (bytes.Length > 0 && bytes[0] == (byte)'0' + (int)EnginePacketType.Ping)
@@ -171,6 +173,21 @@ internal sealed class ServerSession(SocketIOServer server, SocketIOConnection co
         }
     }
 
+    private ValueTask HandleEventAsync(string name, long? id, byte[] body)
+    {
+        if (!IsAllowed(name))
+        {
+            drops.RateLimited(name);
+            return ValueTask.CompletedTask;
+        }
+
+        return server.DispatchAsync(connection, new RealtimeEvent(name, body, AckSender(id)));
+    }
+
+    private Func<JsonArray, bool>? AckSender(long? id) => id is { } ackId
+        ? values => connection.SendFrame(SocketCodec.EncodeFrame(SocketPacket.Ack(ackId, values)))
+        : null;
+
     private async ValueTask HandleEventAsync(SocketPacket packet)
     {
         var name = packet.EventName!;
@@ -182,10 +199,7 @@ internal sealed class ServerSession(SocketIOServer server, SocketIOConnection co
 
         var arguments = (JsonArray)packet.Data!;
         arguments.RemoveAt(0);
-        Func<JsonArray, bool>? sendAck = packet.Id is { } id
-            ? values => connection.SendFrame(SocketCodec.EncodeFrame(SocketPacket.Ack(id, values)))
-            : null;
-        await server.DispatchAsync(connection, new RealtimeEvent(name, arguments, sendAck)).ConfigureAwait(false);
+        await server.DispatchAsync(connection, new RealtimeEvent(name, arguments, AckSender(packet.Id))).ConfigureAwait(false);
     }
 
     private bool IsAllowed(string name)

@@ -21,6 +21,9 @@ internal sealed class WebSocketTextChannel
     private static readonly TimeSpan CloseGrace = TimeSpan.FromSeconds(1);
     private static readonly TimeSpan SelfCloseFlushDelay = TimeSpan.FromMilliseconds(50);
 
+    // Nearly every event is far smaller; a larger message grows the buffer by doubling.
+    private const int FirstBufferBytes = 1024;
+
     private readonly WebSocket socket;
     private readonly int maxMessageBytes;
     private readonly int maxQueuedMessages;
@@ -135,7 +138,7 @@ internal sealed class WebSocketTextChannel
                 return result.MessageType == WebSocketMessageType.Text ? new IncomingFrame(IncomingKind.Text, "") : new IncomingFrame(IncomingKind.Binary, Bytes: []);
             }
 
-            buffer = ArrayPool<byte>.Shared.Rent(Math.Min(maxMessageBytes + 1, 16 * 1024));
+            buffer = ArrayPool<byte>.Shared.Rent(Math.Min(maxMessageBytes + 1, FirstBufferBytes));
             while (true)
             {
                 if (length == buffer.Length)
