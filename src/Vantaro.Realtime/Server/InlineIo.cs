@@ -19,18 +19,19 @@ public static class InlineIo
     public const string EventThreadsVariable = "DOTNET_SYSTEM_NET_SOCKETS_THREAD_COUNT";
 
     /// <summary>
-    /// Event threads with inline completions, unless the environment decides. The runtime's own choice then is one a
-    /// core, each so seldom busy that nearly every event waits for a cold thread to wake; two stay warm (a relayed roll
-    /// at 1,000 rooms: p99 0.31 ms with 15, 0.25 ms with 4, 0.19 ms with 2) and at 10,000 matches did no worse than 15.
+    /// Few event threads stay warm where the runtime's own choice with inline completions (one a core) is so seldom busy
+    /// that nearly every event waits for a cold thread to wake (a relayed roll at 1,000 rooms: p99 0.31 ms with 15,
+    /// 0.25 ms with 4, 0.19 ms with 2). Not the default: once, on two threads, the relay stopped reading for 30 s with
+    /// the cause not found, and one stuck thread of two holds half the sockets.
     /// </summary>
     public const int EventThreads = 2;
 
     /// <summary>
-    /// Turns inline socket completions on for this process, on <see cref="EventThreads"/> event threads (or the
-    /// runtime's count when <paramref name="fewEventThreads"/> is false), unless the environment already decides.
-    /// Call it before the process opens its first socket (the runtime reads both once); later it changes nothing.
+    /// Turns inline socket completions on for this process, unless the environment already decides; with
+    /// <paramref name="fewEventThreads"/> also on <see cref="EventThreads"/> event threads instead of the runtime's
+    /// count. Call it before the process opens its first socket (the runtime reads both once); later it changes nothing.
     /// </summary>
-    public static void EnableSocketCompletions(bool fewEventThreads = true)
+    public static void EnableSocketCompletions(bool fewEventThreads = false)
     {
         if (Environment.GetEnvironmentVariable(CompletionsVariable) is not null)
         {
