@@ -18,23 +18,6 @@ public sealed class DockedChatKeysTests
 {
     private static readonly Vector2 Wide = new(1920f, 1080f);
 
-    private static void Press(MatchFixture f, Key key, bool shift = false)
-    {
-        if (shift)
-        {
-            f.Host.FakeInput.KeyDown(Key.LeftShift);
-        }
-
-        f.Host.FakeInput.PressKey(key);
-        f.Step();
-        if (shift)
-        {
-            f.Host.FakeInput.KeyUp(Key.LeftShift);
-        }
-
-        f.Step();
-    }
-
     private static bool[] Halos(MatchFixture f) =>
         [.. Enumerable.Range(0, 4).Select(t => f.Board.GetPasa("me", t)!.pasaImage!.Focused)];
 
@@ -56,7 +39,7 @@ public sealed class DockedChatKeysTests
         f.Place("me", 1, 10);
         f.Host.SetCanvasSize(canvas);
         f.Step();
-        Press(f, Key.Space);
+        f.Press(Key.Space);
         f.Channel.Push("OnRollDice", new JsonObject { ["dice"] = 3, ["currentPlayerId"] = "me" });
         f.Advance(1.3f);
         Assert.Equal(GameState.SelectingMove, f.Manager.currentState);
@@ -70,50 +53,50 @@ public sealed class DockedChatKeysTests
         using var f = Choosing(Wide);
         var stops = ChatStops(f);
         var chat = Chat(f);
-        Press(f, Key.Tab);
+        f.Press(Key.Tab);
         Assert.Equal([false, true, false, false], Halos(f));
 
         foreach (var stop in stops)
         {
-            Press(f, Key.Tab);
+            f.Press(Key.Tab);
             Assert.Same(stop, f.Host.Navigation.Focused);
             Assert.True(f.Host.Navigation.ShowsRing);
             Assert.All(Halos(f), Assert.False);
         }
 
         // The field took the keyboard on its way; typed there, Enter on the send button sends it.
-        Press(f, Key.Tab, shift: true);
+        f.Press(Key.Tab, shift: true);
         Assert.Same(chat.messageInputField, f.Host.Focus);
         f.Host.FakeInput.Type("gg");
         f.Step();
         Assert.Equal("gg", chat.messageInputField!.Text);
-        Press(f, Key.Tab);
+        f.Press(Key.Tab);
         var sent = f.Channel.Sent.Count;
-        Press(f, Key.Enter);
+        f.Press(Key.Enter);
         Assert.Equal([ChatWire.CHAT_EVENT], f.Channel.NamesFrom(sent));
         Assert.Equal("", chat.messageInputField!.Text);
         Assert.Equal(GameState.SelectingMove, f.Manager.currentState);
 
         // Past the send button: the first token, not the second (one Tab, one step).
-        Press(f, Key.Tab);
+        f.Press(Key.Tab);
         Assert.Null(f.Host.Navigation.Focused);
         Assert.False(f.Host.Navigation.ShowsRing);
         Assert.Equal([true, false, false, false], Halos(f));
 
-        Press(f, Key.Tab, shift: true);
+        f.Press(Key.Tab, shift: true);
         Assert.Same(stops[^1], f.Host.Navigation.Focused);
         foreach (var stop in stops.Reverse().Skip(1))
         {
-            Press(f, Key.Tab, shift: true);
+            f.Press(Key.Tab, shift: true);
             Assert.Same(stop, f.Host.Navigation.Focused);
         }
 
         // Past the first reaction: the last token, which Enter moves.
-        Press(f, Key.Tab, shift: true);
+        f.Press(Key.Tab, shift: true);
         Assert.Null(f.Host.Navigation.Focused);
         Assert.Equal([false, true, false, false], Halos(f));
         sent = f.Channel.Sent.Count;
-        Press(f, Key.Enter);
+        f.Press(Key.Enter);
         Assert.Equal(["OnMovePasa"], f.Channel.NamesFrom(sent));
         Assert.Equal(1, f.Channel.Sent[^1].Payload["pasaIndex"]!.GetValue<int>());
     }
@@ -128,41 +111,41 @@ public sealed class DockedChatKeysTests
         f.Advance(0.6f);
         var stops = ChatStops(f);
 
-        Press(f, Key.Tab);
+        f.Press(Key.Tab);
         Assert.Same(stops[0], f.Host.Navigation.Focused);
         // Enter presses the focused reaction; it is no roll.
         var sent = f.Channel.Sent.Count;
-        Press(f, Key.Enter);
+        f.Press(Key.Enter);
         Assert.Equal([ChatWire.EMOJI_EVENT], f.Channel.NamesFrom(sent));
-        Press(f, Key.Space);
+        f.Press(Key.Space);
         Assert.Equal([ChatWire.EMOJI_EVENT], f.Channel.NamesFrom(sent));
 
         // Shift+Tab out of the chat lands on the board and stays there: the board does not pass the same
         // Tab straight back into the chat's far end.
-        Press(f, Key.Tab, shift: true);
+        f.Press(Key.Tab, shift: true);
         Assert.Null(f.Host.Navigation.Focused);
         f.Advance(0.2f);
         Assert.Null(f.Host.Navigation.Focused);
-        Press(f, Key.Tab, shift: true);
+        f.Press(Key.Tab, shift: true);
         Assert.Same(stops[^1], f.Host.Navigation.Focused);
-        Press(f, Key.Tab);
+        f.Press(Key.Tab);
         Assert.Null(f.Host.Navigation.Focused);
         f.Advance(0.2f);
         Assert.Null(f.Host.Navigation.Focused);
 
         // On the board again, Space rolls.
         sent = f.Channel.Sent.Count;
-        Press(f, Key.Space);
+        f.Press(Key.Space);
         Assert.Equal(["OnRollDice"], f.Channel.NamesFrom(sent));
 
         // Back with the ring in the chat asks to leave, as anywhere; closing the question puts the ring back.
-        Press(f, Key.Tab);
-        Press(f, Key.Tab);
+        f.Press(Key.Tab);
+        f.Press(Key.Tab);
         Assert.Same(stops[1], f.Host.Navigation.Focused);
         f.Env.BackHandler!.OnBackButtonPressed();
         f.Advance(0.6f);
         Assert.True(f.Manager.exitPanelBgImage!.Owner.ActiveSelf);
-        Press(f, Key.Tab);
+        f.Press(Key.Tab);
         Assert.True(f.Host.Navigation.Focused!.Owner.IsDescendantOf(f.Manager.exitPanelBgImage.Owner.Parent!));
         f.Env.BackHandler.OnBackButtonPressed();
         f.Advance(0.6f);
@@ -174,9 +157,9 @@ public sealed class DockedChatKeysTests
     public void In_portrait_tab_stays_on_the_tokens_and_the_open_chat_is_a_popup_of_its_own()
     {
         using var f = Choosing(GameHost.DesignCanvasSize);
-        Press(f, Key.Tab);
-        Press(f, Key.Tab);
-        Press(f, Key.Tab, shift: true);
+        f.Press(Key.Tab);
+        f.Press(Key.Tab);
+        f.Press(Key.Tab, shift: true);
         Assert.Equal([false, true, false, false], Halos(f));
         Assert.Null(f.Host.Navigation.Focused);
 
@@ -189,14 +172,14 @@ public sealed class DockedChatKeysTests
         Assert.Contains(order, c => c.Owner.Name == "CloseButton");
         foreach (var expected in order.Append(order[0]))
         {
-            Press(f, Key.Tab);
+            f.Press(Key.Tab);
             Assert.Same(expected, f.Host.Navigation.Focused);
         }
 
         Assert.Equal(GameState.SelectingMove, f.Manager.currentState);
         chat.CloseMessageBox();
         f.Step();
-        Press(f, Key.Tab);
+        f.Press(Key.Tab);
         Assert.Null(f.Host.Navigation.Focused);
         Assert.Equal([true, false, false, false], Halos(f));
         Assert.Equal(GameState.SelectingMove, f.Manager.currentState);

@@ -10,23 +10,6 @@ namespace Vantaro.Client.Tests.Match.Scene;
 [Collection(ClientServicesCollection.Name)]
 public sealed class KeyboardPlayTests
 {
-    private static void Press(MatchFixture f, Key key, bool shift = false)
-    {
-        if (shift)
-        {
-            f.Host.FakeInput.KeyDown(Key.LeftShift);
-        }
-
-        f.Host.FakeInput.PressKey(key);
-        f.Step();
-        if (shift)
-        {
-            f.Host.FakeInput.KeyUp(Key.LeftShift);
-        }
-
-        f.Step();
-    }
-
     private static MatchKeys Keys(MatchFixture f) => f.Manager.Owner.GetComponent<MatchKeys>()!;
 
     private static bool[] FocusRings(MatchFixture f) =>
@@ -40,7 +23,7 @@ public sealed class KeyboardPlayTests
         f.Place("me", 0, 5);
         f.Place("me", 1, 10);
         var sent = f.Channel.Sent.Count;
-        Press(f, Key.Space);
+        f.Press(Key.Space);
         Assert.Equal(["OnRollDice"], f.Channel.NamesFrom(sent));
         f.Channel.Push("OnRollDice", new JsonObject { ["dice"] = dice, ["currentPlayerId"] = "me" });
         f.Advance(1.3f);
@@ -56,19 +39,19 @@ public sealed class KeyboardPlayTests
         Assert.Equal([true, false, false, false], FocusRings(f));
         Assert.False(f.Host.Navigation.ShowsRing);
 
-        Press(f, Key.Tab);
+        f.Press(Key.Tab);
         Assert.Equal(1, Keys(f).FocusedToken);
-        Press(f, Key.Tab);
+        f.Press(Key.Tab);
         Assert.Equal(0, Keys(f).FocusedToken);
-        Press(f, Key.Left);
+        f.Press(Key.Left);
         Assert.Equal(1, Keys(f).FocusedToken);
-        Press(f, Key.Down);
-        Press(f, Key.Tab, shift: true);
+        f.Press(Key.Down);
+        f.Press(Key.Tab, shift: true);
         Assert.Equal([false, true, false, false], FocusRings(f));
         Assert.False(f.Host.Navigation.ShowsRing);
 
         var sent = f.Channel.Sent.Count;
-        Press(f, Key.Enter);
+        f.Press(Key.Enter);
         Assert.Equal(["OnMovePasa"], f.Channel.NamesFrom(sent));
         var move = f.Channel.Sent[^1].Payload;
         Assert.Equal((1, 3, 10, 13), (move["pasaIndex"]!.GetValue<int>(), move["steps"]!.GetValue<int>(),
@@ -90,7 +73,7 @@ public sealed class KeyboardPlayTests
     {
         using var f = TwoChoices();
         var sent = f.Channel.Sent.Count;
-        Press(f, key);
+        f.Press(key);
         if (moved < 0)
         {
             Assert.Empty(f.Channel.NamesFrom(sent));
@@ -110,7 +93,7 @@ public sealed class KeyboardPlayTests
         var sent = f.Channel.Sent.Count;
         foreach (var key in new[] { Key.Space, Key.Enter, Key.Tab, Key.Right, Key.Digit1 })
         {
-            Press(f, key);
+            f.Press(key);
         }
 
         Assert.Empty(f.Channel.NamesFrom(sent));
@@ -122,15 +105,15 @@ public sealed class KeyboardPlayTests
         f.Manager.ToggleSettingsPanel();
         f.Advance(1f);
         sent = f.Channel.Sent.Count;
-        Press(f, Key.Space);
-        Press(f, Key.Tab);
+        f.Press(Key.Space);
+        f.Press(Key.Tab);
         Assert.Empty(f.Channel.NamesFrom(sent));
         Assert.True(f.Host.Navigation.ShowsRing);
         Assert.True(f.Host.Navigation.Focused!.Owner.IsDescendantOf(f.Manager.Menus.settingsPanelObj!));
 
         f.Manager.ToggleSettingsPanel();
         f.Advance(1f);
-        Press(f, Key.Space);
+        f.Press(Key.Space);
         Assert.Equal(["OnRollDice"], f.Channel.NamesFrom(sent));
     }
 
@@ -143,20 +126,20 @@ public sealed class KeyboardPlayTests
         var chat = root.GetComponentInChildren<Vantaro.Chat.LiveChatManager>(true)!;
         var gifts = root.GetComponentInChildren<Vantaro.Chat.GiftSystem>(true)!;
 
-        Press(f, Key.G);
+        f.Press(Key.G);
         Assert.Equal(("p1", true), (gifts.currentTargetPlayerId, gifts.giftBox!.ActiveSelf));
         gifts.CloseGiftBox();
         f.Step();
-        Press(f, Key.C);
+        f.Press(Key.C);
         Assert.True(chat.messageBox!.ActiveSelf);
         chat.CloseMessageBox();
         f.Step();
-        Press(f, Key.E);
+        f.Press(Key.E);
         Assert.True(chat.emojiBox!.ActiveInHierarchy);
         chat.CloseEmojiViewer();
         chat.CloseMessageBox();
         f.Step();
-        Press(f, Key.M);
+        f.Press(Key.M);
         f.Advance(1f);
         Assert.True(f.Manager.Menus.settingsPanelObj!.ActiveInHierarchy);
     }

@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Vantaro.Client.Tests.Support;
 using Vantaro.GamePlay.Ludo;
 using Vantaro.Platform.Core;
+using Vantaro.Platform.Input;
 
 namespace Vantaro.Client.Tests.Match.Scene;
 
@@ -63,6 +64,24 @@ public sealed class MatchFixture : IDisposable
     }
 
     public void Step(float seconds = 1f / 60f) => Host.Step(seconds);
+
+    /// <summary>One key pressed for a frame (with Shift held when asked), then a frame with it up.</summary>
+    public void Press(Key key, bool shift = false)
+    {
+        if (shift)
+        {
+            Host.FakeInput.KeyDown(Key.LeftShift);
+        }
+
+        Host.FakeInput.PressKey(key);
+        Step();
+        if (shift)
+        {
+            Host.FakeInput.KeyUp(Key.LeftShift);
+        }
+
+        Step();
+    }
 
     /// <summary>Steps the clock by <paramref name="seconds"/> in 60 Hz frames.</summary>
     public void Advance(float seconds)
