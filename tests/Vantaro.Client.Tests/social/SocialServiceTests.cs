@@ -127,7 +127,8 @@ public sealed class SocialServiceTests(SocialServiceFixture service) : IClassFix
 
         using var client = SignedIn(me);
         var list = Open<PlayersListManager>(client, PlayersPanel.Build);
-        client.StepUntil(() => !list.isLoading && list.instantiatedPlayers.Count == 10, what: "page 1");
+        // Rows that do not fill the view yet ask for the next page at once, so page 2 may follow unscrolled.
+        client.StepUntil(() => !list.isLoading && list.instantiatedPlayers.Count >= 10, what: "page 1");
         var everyone = (await service.GetAsync("/api/v1/players/list?limit=100", me.Token))["total"]!.GetValue<int>();
         Assert.Equal(everyone, list.totalPlayers);
 
