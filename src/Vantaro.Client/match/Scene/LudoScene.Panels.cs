@@ -32,6 +32,9 @@ public static partial class LudoScene
         public readonly GiftButton?[] Gifts = new GiftButton?[3];
         public readonly List<RollHint> Hints = [];
 
+        /// <summary>The circle the keyboard's ring goes around while Space or Enter would roll the own die.</summary>
+        public SceneObject? RollMark;
+
         public void WireInto(PlayerPanels manager, MatchMenus menus, LudoBoard board)
         {
             manager.playerObj = Panels;
@@ -167,7 +170,7 @@ public static partial class LudoScene
         }
     }
 
-    /// <summary>A dice panel: child 0 the timer ring, 1 the dice well, 2 the dice face.</summary>
+    /// <summary>A dice panel: child 0 the timer ring, 1 the dice well, 2 the dice face (3 the own die's focus mark).</summary>
     private static SceneObject BuildDicePanel(SceneObject panel, int slot, Vector2 at, float size, PanelSet set)
     {
         var dice = PlatformUi.Create(panel, "Dice").At(at.X, at.Y, size, size);
@@ -193,6 +196,12 @@ public static partial class LudoScene
         if (slot == 0)
         {
             set.Hints.Add(face.AddComponent<RollHint>());
+            // Just inside the die's box, so the keyboard's ring circles the timer ring with a hair between them and
+            // stays on the card, clear of the seat-coloured edge of the panel.
+            var mark = PlatformUi.Shape(dice, "FocusMark", new ShapeStyle { Kind = ShapeKind.Circle, Fill = Color.Clear });
+            mark.Owner.Fill(4f, 4f, 4f, 4f);
+            mark.RaycastTarget = false;
+            set.RollMark = mark.Owner;
         }
 
         return dice;
