@@ -108,6 +108,7 @@ public sealed class KeyboardPlayTests
         var die = f.Manager.playerDiceObjects[0]!;
         Assert.True(Inside(die.Transform.CanvasBounds, RingBox(f)));
         Assert.True(Inside(RingBox(f), die.Parent!.Transform.CanvasBounds));
+        Assert.All(f.Manager.playerLives[0]!.lives, heart => Assert.True(heart.Transform.CanvasBounds.Right < RingBox(f).X));
 
         // Rolled: still the die while it tumbles; then the halo of the first token that may move, and no ring.
         var sent = f.Channel.Sent.Count;
@@ -142,6 +143,40 @@ public sealed class KeyboardPlayTests
         Assert.DoesNotContain(f.Host.Recorder!.Draws, c => c.Shape is { Fill.A: 0 } shape && shape.Outline == navigation.Ring.Color);
         f.Press(Key.Down);
         Assert.Same(keys.BoardMark, navigation.ShownMark);
+    }
+
+    [Fact]
+    public void The_result_screen_covers_the_match_tab_and_taps_stop_there_and_not_at_the_buttons_under_it()
+    {
+        using var f = new MatchFixture();
+        f.Start("p1", "me", "p1");
+        var toggle = f.Parts.Root.GetComponent<MatchLayout>()!.topBar!.Find("ReactionToggle")!;
+        // The ring on the board, then the menu button, then the reactions toggle beside it.
+        f.Press(Key.Tab);
+        f.Press(Key.Tab);
+        f.Press(Key.Tab);
+        Assert.Same(toggle, f.Host.Navigation.Focused!.Owner);
+
+        var state = MatchFixture.State("p1", 0, MatchFixture.Player("me"), MatchFixture.Player("p1"));
+        state["currentPhase"] = "ended";
+        state["winner"] = "p1";
+        state["winnerPosition"] = 1;
+        state["reason"] = "won";
+        f.Channel.Push("OnCurrentStatus", state);
+        f.Channel.Push("OnCurrentStatus", state);
+        f.Advance(1.5f);
+        var screen = f.Manager.winnerManager!;
+        Assert.Null(f.Host.Navigation.ShownMark);
+        f.Press(Key.Tab);
+        Assert.True(f.Host.Navigation.Focused!.Owner.IsDescendantOf(screen.Owner));
+        Assert.All(f.Host.Navigation.Order(), c => Assert.True(c.Owner.IsDescendantOf(screen.Owner)));
+
+        var chat = f.Parts.Root.GetComponentInChildren<Vantaro.Chat.LiveChatManager>(true)!;
+        var box = toggle.Transform.CanvasBounds;
+        f.Host.FakeInput.Tap(box.Position + (box.Size / 2f));
+        f.Step();
+        f.Step();
+        Assert.False(chat.messageBox!.ActiveSelf);
     }
 
     [Theory]
