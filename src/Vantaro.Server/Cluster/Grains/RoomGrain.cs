@@ -31,7 +31,7 @@ internal sealed class RoomGrain(IMatchWallet ledger, IDiceRoller dice, TimeProvi
     private int _endTold;
     private bool _overTold;
     private IGrainTimer? _keeper;
-    private PendingPayout _payout = null!;
+    private PendingPayout? _payout;
 
     private string? _id;
 
@@ -43,13 +43,13 @@ internal sealed class RoomGrain(IMatchWallet ledger, IDiceRoller dice, TimeProvi
         _id = this.GetPrimaryKeyString();
         _outbox = new ClusterOutbox("room:" + RoomId, grains, nodes);
         _gate = new StoredBeforeSent(store, log, settings.Cluster.StoreBeforeSend);
-        _payout = new PendingPayout(RoomId, KeeperPeriod, log);
         await ResumeStoredAsync().ConfigureAwait(true);
     }
 
     public override async Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
     {
         _keeper?.Dispose();
+        _payout?.Dispose();
         if (_match is null) return;
         // The next owner, wherever it runs, starts from exactly here.
         await _match.StopAsync().ConfigureAwait(true);
@@ -141,6 +141,7 @@ internal sealed class RoomGrain(IMatchWallet ledger, IDiceRoller dice, TimeProvi
     private void Own(LudoMatch match)
     {
         _match = match;
+        _payout = new PendingPayout(RoomId, match, time, log);
         foreach (var p in match.Players.Where(p => !p.IsBot && p.Status != PlayerStatus.Left)) _humans.Add(p.Id);
         _audience = [.. _humans];
         if (match.Phase != MatchPhase.Ended)
@@ -157,7 +158,6 @@ internal sealed class RoomGrain(IMatchWallet ledger, IDiceRoller dice, TimeProvi
     {
         if (_match is not { Phase: MatchPhase.Ended } match) return Task.CompletedTask;
         TellEnded();
-        _payout.Check(match, time.GetUtcNow());
         if (match is not { IsSettled: true, EndedAt: { } ended }) return Task.CompletedTask;
         if (!_overTold)
         {
