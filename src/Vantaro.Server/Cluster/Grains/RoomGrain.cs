@@ -17,7 +17,7 @@ namespace Vantaro.Server.Cluster.Grains;
 /// </summary>
 [Reentrant]
 internal sealed class RoomGrain(IMatchWallet ledger, IDiceRoller dice, TimeProvider time, MatchOptions options, ILoggerFactory logs,
-    IMatchStore store, ClusterNodes nodes, IGrainFactory grains, Hosting.ServerOptions settings, ILogger<RoomGrain> log)
+    IMatchStore store, ClusterNodes nodes, IGrainFactory grains, KnownRooms known, Hosting.ServerOptions settings, ILogger<RoomGrain> log)
     : Grain, IRoomGrain, IIncomingGrainCallFilter
 {
     private static readonly TimeSpan KeeperPeriod = TimeSpan.FromSeconds(5);
@@ -44,6 +44,9 @@ internal sealed class RoomGrain(IMatchWallet ledger, IDiceRoller dice, TimeProvi
         _outbox = new ClusterOutbox("room:" + RoomId, grains, nodes);
         _gate = new StoredBeforeSent(store, log, settings.Cluster.StoreBeforeSend);
         await ResumeStoredAsync().ConfigureAwait(true);
+        // A forming room's tournament, from its terms: a request (a leave) may come before the tournament's word, or
+        // after an activation that had it was lost with its node.
+        if (_match is null) _tournament ??= await known.TournamentOfOpenAsync(RoomId).ConfigureAwait(true);
     }
 
     public override async Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
@@ -97,12 +100,14 @@ internal sealed class RoomGrain(IMatchWallet ledger, IDiceRoller dice, TimeProvi
 
     public Task Leave(string playerId)
     {
-        if (_match is null) return _tournament is null ? Task.CompletedTask : Tournament.Leave(playerId);
-        if (_humans.Remove(playerId)) _audience = [.. _humans];
+        if (_match is null) return _tournament is null ? Task.CompletedTask : Tournament.Leave(playerId, RoomId);
+        // Only a member still in the match leaves it: a repeated leave, or anyone else's, changes nothing.
+        if (!_humans.Remove(playerId)) return Task.CompletedTask;
+        _audience = [.. _humans];
         _match.Post(new PlayerLeft(playerId));
         _ = grains.GetGrain<IPlayerGrain>(playerId).Done(RoomId);
         // The tournament forgets the seat, so the player may join again.
-        _ = Tournament.Leave(playerId);
+        _ = Tournament.Leave(playerId, RoomId);
         return Task.CompletedTask;
     }
 
