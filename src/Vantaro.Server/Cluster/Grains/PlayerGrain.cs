@@ -7,15 +7,16 @@ namespace Vantaro.Server.Cluster.Grains;
 /// <summary>
 /// The live match is held in memory only: when its node is lost, the room's grain records the seat again as its
 /// match resumes elsewhere. The newest sign-in lives in the store, so an activation that follows an idle collection
-/// or a lost node still knows which sign-ins were overtaken. The seat claim lives in the store, read afresh for every claim and release, so a successor
-/// (or a second activation while a node is being lost) decides on the same row; it is never trusted blindly either:
-/// a claim for another room is checked against that room (its grain, or its tournament's while it forms), and one
-/// whose room holds no live seat of the player any more (left, over, disbanded, lost with a node) gives way. Claims
-/// and releases of one player are taken one at a time. A check that cannot be answered (the room's node is being
+/// or a lost node still knows which sign-ins were overtaken. The seat claim lives in the store, read afresh for every
+/// claim and release, so a successor (or a second activation while a node is being lost) decides on the same row; it
+/// is never trusted blindly either: a claim for another room is checked against that room (its grain, or its
+/// tournament's while it forms), and one whose room holds no live seat of the player any more (left, over, disbanded,
+/// lost with a node) gives way. Claims and releases of one player are taken one at a time. A check that cannot be answered (the room's node is being
 /// lost) keeps the claim: a release leaves it for a later check, a claim fails so its caller asks again.
 /// </summary>
 [Reentrant]
-internal sealed class PlayerGrain(SeatClaimTable claims, NewestSignInTable signIns, IGrainFactory grains, Delivery.ClusterNodes nodes, ILogger<PlayerGrain> log) : Grain, IPlayerGrain
+internal sealed class PlayerGrain(SeatClaimTable claims, NewestSignInTable signIns, IGrainFactory grains, Delivery.ClusterNodes nodes, ILogger<PlayerGrain> log)
+    : Grain, IPlayerGrain
 {
     /// <summary>How long a room may take to say whether it still holds the seat; past it the claim stands.</summary>
     private static readonly TimeSpan CheckPatience = TimeSpan.FromSeconds(5);
@@ -49,7 +50,18 @@ internal sealed class PlayerGrain(SeatClaimTable claims, NewestSignInTable signI
     {
         // The stored newest never falls, so one this activation has already seen answers without a read.
         if (order <= _newestSignIn) return _newestSignIn;
-        var (newest, raised) = await signIns.OfferAsync(_id, order).ConfigureAwait(true);
+        long newest;
+        bool raised;
+        try
+        {
+            (newest, raised) = await signIns.OfferAsync(_id, order).ConfigureAwait(true);
+        }
+        catch (Exception e)
+        {
+            // The store away for a moment: this activation's own knowledge decides, as it did before anything was stored.
+            log.LogWarning("Player {Player}: his newest sign-in could not be stored ({Error}); settled from this activation's memory", _id, e.GetType().Name);
+            (newest, raised) = (Math.Max(order, _newestSignIn), order > _newestSignIn);
+        }
         _newestSignIn = Math.Max(_newestSignIn, newest);
         if (raised)
             foreach (var other in nodes.Active.Where(n => n != node)) _ = grains.GetGrain<INodeGrain>(other).Overtaken(_id, order);
