@@ -39,13 +39,15 @@ public sealed class MatchService : IWholeProcessMeasurement
             else if (args[i] == "--send-before-store") storeBeforeSend = false;
         }
 
-        // The stand-alone service's InlineIo setting (off unless VANTARO_InlineIo=true; never in a cluster, as its nodes).
+        // The stand-alone service's transport settings (InlineIo off unless VANTARO_InlineIo=true, inline scheduling on
+        // unless VANTARO_InlineScheduling=false; a cluster's nodes decide for themselves).
         var inlineIo = nodes == 0 && Environment.GetEnvironmentVariable("VANTARO_InlineIo") == "true";
+        var inlineScheduling = Environment.GetEnvironmentVariable("VANTARO_InlineScheduling") != "false";
         if (inlineIo) Vantaro.Realtime.Server.InlineIo.EnableSocketCompletions();
         var data = Directory.CreateTempSubdirectory("vantaro-load-");
         ServerOptions Options()
         {
-            var options = new ServerOptions { DataFolder = data.FullName, CountdownSeconds = 3, OtpResendInterval = TimeSpan.Zero, InlineIo = inlineIo };
+            var options = new ServerOptions { DataFolder = data.FullName, CountdownSeconds = 3, OtpResendInterval = TimeSpan.Zero, InlineIo = inlineIo, InlineScheduling = inlineScheduling };
             if (batchMs is { } ms) options.MatchStateBatchMilliseconds = ms;
             return options;
         }

@@ -21,8 +21,9 @@ public static class InlineIo
     /// <summary>
     /// Few event threads stay warm where the runtime's own choice with inline completions (one a core) is so seldom busy
     /// that nearly every event waits for a cold thread to wake (a relayed roll at 1,000 rooms: p99 0.31 ms with 15,
-    /// 0.25 ms with 4, 0.19 ms with 2). Not the default: once, on two threads, the relay stopped reading for 30 s with
-    /// the cause not found, and one stuck thread of two holds half the sockets.
+    /// 0.25 ms with 4, 0.19 ms with 2). Not the default: on two threads the relay now and then stops for seconds or for
+    /// good, every thread that needs memory waiting for a garbage collection that was asked for and never runs (a
+    /// runtime hang, not a blocking call of ours; seen on two event threads only, see the README).
     /// </summary>
     public const int EventThreads = 2;
 
@@ -45,7 +46,12 @@ public static class InlineIo
         }
     }
 
-    /// <summary>Has Kestrel run connections inline (no dispatch to its I/O queues or the thread pool).</summary>
+    /// <summary>
+    /// Has Kestrel run connections inline (no dispatch to its I/O queues or the thread pool): on the thread that
+    /// completed the socket operation, a thread-pool thread unless <see cref="EnableSocketCompletions"/> made it the
+    /// socket engine's event thread. On its own this is safe for handlers that block (they block a pool thread, as they
+    /// would anyway) and takes two of the three thread hops out of a relayed event.
+    /// </summary>
     public static IWebHostBuilder UseInlineIo(this IWebHostBuilder builder) =>
         builder.UseSockets(sockets => sockets.UnsafePreferInlineScheduling = true);
 }

@@ -96,6 +96,14 @@ public sealed class ServerOptions
     /// </summary>
     public bool InlineIo { get; set; }
 
+    /// <summary>
+    /// Kestrel runs each connection's reads, handlers and writes straight on from the socket completion, which the
+    /// runtime hands to a thread-pool thread (VANTARO_InlineScheduling=false puts back Kestrel's own queues). Handlers run
+    /// on pool threads as before, so blocking work is no riskier; a relayed event waits for one thread instead of three.
+    /// Off in cluster mode, as <see cref="InlineIo"/>.
+    /// </summary>
+    public bool InlineScheduling { get; set; } = true;
+
     /// <summary>Cluster mode (off: one process). VANTARO_Cluster__Enabled=true, VANTARO_Cluster__ConnectionString=…</summary>
     public Cluster.ClusterSettings Cluster { get; set; } = new();
 
