@@ -156,7 +156,8 @@ public static class LiveChatView
         var text = Widgets.Text(row, "Text", "", TypeScale.Body - 4f, Palette.TextPrimary, wrap: true);
         text.Owner.Fill(Spacing.S, 46f, Spacing.S, 4f);
         text.VerticalAlign = VerticalAlign.Top;
-        text.AutoShrink = true;
+        var fit = row.AddComponent<MessageRowFit>();
+        (fit.text, fit.top, fit.bottom, fit.minimum) = (text, 46f, 4f, 120f);
         return row;
     }
 
