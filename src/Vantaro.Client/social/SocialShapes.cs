@@ -70,7 +70,8 @@ public static class SocialShapes
         });
         frame.RaycastTarget = false;
         frame.Owner.Transform.SizeDelta = new Vector2(size, size);
-        var inset = ringWidth + 2f;
+        // The picture reaches just under the ring's inner edge, so no dark hairline shows between them.
+        var inset = MathF.Max(0f, ringWidth - 1f);
         var standIn = Icons.Create(frame.Owner, "Placeholder", IconKind.Person, Palette.TextSecondary).Fill(size * 0.22f, size * 0.2f, size * 0.22f, size * 0.2f);
         var picture = PlatformUi.Picture(frame.Owner, "Picture", null, Color.White);
         picture.Owner.Fill(inset, inset, inset, inset);
