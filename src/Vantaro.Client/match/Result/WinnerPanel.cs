@@ -122,9 +122,11 @@ public static class WinnerPanel
         var name = Widgets.Text(row, "Name", "", TypeScale.Body, Palette.TextPrimary, TextAlign.Left, bold: true);
         name.Owner.At(250f, 0f, 300f, RowStep - 20f);
         name.AutoShrink = true;
-        var status = Widgets.Text(row, "Result", "", TypeScale.Body, Palette.TextSecondary, TextAlign.Center, bold: true);
+        // A longer result ("Out of lives") takes a second line at the same size as "Won" rather than shrinking.
+        var status = Widgets.Text(row, "Result", "", TypeScale.Body, Palette.TextSecondary, TextAlign.Center, bold: true, wrap: true);
         status.Owner.At(550f, 0f, 160f, RowStep - 20f);
         status.AutoShrink = true;
+        status.LineSpacing = 1f;
         var amount = Widgets.Text(row, "Amount", "", TypeScale.Body, Palette.GoldText, TextAlign.Center, bold: true);
         amount.Owner.At(710f, 0f, 170f, RowStep - 20f);
         amount.AutoShrink = true;
