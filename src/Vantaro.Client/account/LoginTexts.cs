@@ -9,10 +9,10 @@ public static class LoginTexts
     public static readonly (string En, string Bn) InvalidCountryCode = ("Invalid Country Code", "অবৈধ কান্ট্রি কোড");
     public static readonly (string En, string Bn) InvalidOtp = ("Invalid otp code", "অবৈধ ওটিপি কোড");
 
-    // The client's own notices follow the language; a transport's error text stays as the transport wrote it.
-    public static string OtpSent => InLanguage("You will receive OTP code shortly.", "শীঘ্রই আপনি ওটিপি কোড পাবেন।");
-    public static string MobileVerified => InLanguage("Mobile Verified", "মোবাইল যাচাই হয়েছে");
-    public static string LoginSuccessful => InLanguage("Login is Successful", "লগইন সফল হয়েছে");
+    // Server-driven and transport messages stay in English.
+    public const string OtpSent = "You will receive OTP code shortly.";
+    public const string MobileVerified = "Mobile Verified";
+    public const string LoginSuccessful = "Login is Successful";
     public const string ErrorPrefix = "Error: ";
 
     // Google sign-in when no browser opens (a desktop without a default browser).

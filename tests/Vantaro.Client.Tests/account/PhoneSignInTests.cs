@@ -59,12 +59,10 @@ public sealed class PhoneSignInTests(PhoneSignInTests.ResendServiceFixture servi
         Assert.False(login.messageLine.ActiveSelf);
         Assert.Equal("", login.errorMsgTxt.Text);
 
-        // The code panel's own lines and the sign-in notices follow the language too.
+        // The code panel's own lines follow the language too.
         Assert.Equal(
             ("আপনার নিবন্ধিত নম্বর +8801712345678-এ একটি ওটিপি পাঠানো হয়েছে। যাচাই করতে নিচে সেটি লিখুন।", "বাকি সময়: <color=#03DC7B>9s</color>"),
             (LoginTexts.OtpPanelMessage("+880", "1712345678"), LoginTexts.Countdown(9)));
-        Assert.Equal(("শীঘ্রই আপনি ওটিপি কোড পাবেন।", "মোবাইল যাচাই হয়েছে", "লগইন সফল হয়েছে"),
-            (LoginTexts.OtpSent, LoginTexts.MobileVerified, LoginTexts.LoginSuccessful));
     }
 
     [Fact]
