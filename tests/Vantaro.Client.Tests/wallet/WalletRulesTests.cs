@@ -9,19 +9,6 @@ namespace Vantaro.Client.Tests.wallet;
 /// <summary>The money screens' rules on their own: checks, forms, the cash-out figures and the history's dates and signs.</summary>
 public sealed class WalletRulesTests
 {
-    // The ledger's own notes read as words in a history row; other notes as they came (in Bangla the known ones in Bangla).
-    [Theory]
-    [InlineData("Ludo-Win-", false, "Ludo prize")]
-    [InlineData("Ludo-Bet-room7", true, "লুডো প্রবেশ ফি")]
-    [InlineData("Ludo-Gift Rose", false, "Gift · Rose")]
-    [InlineData("Ludo-Gift", true, "উপহার")]
-    [InlineData("Cash Out", false, "Cash Out")]
-    [InlineData("Cash Out", true, "টাকা তোলা")]
-    [InlineData("Promo from the operator", true, "Promo from the operator")]
-    [InlineData(null, false, "")]
-    public void History_rows_title_the_ledger_s_notes_for_a_player(string? note, bool bangla, string shown) =>
-        Assert.Equal(shown, HistoryNotes.Title(note, bangla ? Vantaro.Enums.Language.Bangla : Vantaro.Enums.Language.English));
-
     [Theory]
     [InlineData("", "TXN1", "Please enter Amount.")]
     [InlineData("0", "TXN1", "Please enter a valid amount greater than 0.")]

@@ -76,7 +76,7 @@ public sealed class CashOutController : BasePanel
         coinsInputField?.SetTextWithoutNotify("");
         if (infoValueText is not null)
         {
-            infoValueText.Text = T(WalletTexts.ValueOf) + " " + Symbol + " 1 " + (Symbol == CashOutMath.Taka ? T(WalletTexts.Taka) : "USD") + " " + T(WalletTexts.Is);
+            infoValueText.Text = T(WalletTexts.ValueOf) + " " + Symbol + " 1 " + (Symbol == CashOutMath.Taka ? "Taka" : "USD") + " " + T(WalletTexts.Is);
         }
 
         if (coinValueText is not null)

@@ -22,7 +22,7 @@ public sealed class TransactionRowView : Component
     public void Show(HistoryLine line, string day, string time)
     {
         Line = line;
-        Set(noteText, HistoryNotes.Title(line.Data.note, Vantaro.Managers.ProjectManager.Instance.CurrentLanguage));
+        Set(noteText, line.Data.note);
         Set(amountText, HistoryFormat.AmountText(line));
         Set(dayText, day);
         Set(timeText, time);
