@@ -210,12 +210,6 @@ public sealed class LiveChatManager : Component
 
     public static bool ContainsEmoji(string message) => commonEmojis.Any(e => message.Contains(e, StringComparison.Ordinal));
 
-    /// <summary>
-    /// A sender's colour as their name is drawn: lightened where it would not read on the chat card (pure blue,
-    /// grey), so each sender keeps their hue and every name stays legible.
-    /// </summary>
-    public static Color NameColour(Color senderColour) => ColorContrast.LiftedOn(senderColour, Palette.Card);
-
     /// <summary>A sender's name as its row shows it: cut to ten characters with "..." after.</summary>
     public static string NameLine(string name) =>
         (ProjectManager.Current?.Translate("Name: ", "নাম: ") ?? "Name: ") + (name.Length > NameLimit ? name[..NameLimit] + "..." : name);
@@ -350,7 +344,7 @@ public sealed class LiveChatManager : Component
         if (row.Children[0].GetComponent<Label>() is { } name)
         {
             name.Text = NameLine(message.PlayerName);
-            name.Color = NameColour(colors.GetPlayerColor(message.PlayerID));
+            name.Color = colors.GetPlayerColor(message.PlayerID);
         }
 
         if (row.Children[1].GetComponent<Label>() is { } text)
