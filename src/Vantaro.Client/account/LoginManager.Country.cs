@@ -4,7 +4,8 @@ namespace Vantaro.Managers;
 
 /// <summary>
 /// The country part of the phone form: the located country's code replaces the prefilled one until the player
-/// types their own, and the number field takes no more digits than that country's mobile numbers have.
+/// types their own, and the number field takes no more digits than that country's mobile numbers have (one more
+/// when it starts with the trunk 0 people write at home, as in 01712345678; the service reads both forms alike).
 /// </summary>
 public sealed partial class LoginManager
 {
@@ -20,6 +21,7 @@ public sealed partial class LoginManager
 
         prefilledCountryCode = countryCodeInput.Text;
         countryCodeInput.OnValueChanged.AddListener(_ => LimitNumberDigits());
+        mobileNumberInput?.OnValueChanged.AddListener(_ => CutToCountryLength());
         LimitNumberDigits();
     }
 
@@ -45,8 +47,35 @@ public sealed partial class LoginManager
             return;
         }
 
-        mobileNumberInput.CharacterLimit = CountryCodeUtil.NumberDigits(countryCodeInput?.Text);
+        SetNumberLimit();
         // Setting the text again cuts a number typed for a longer country down to the new limit.
         mobileNumberInput.Text = mobileNumberInput.Text;
+    }
+
+    /// <summary>
+    /// The field lets one digit more in, for the trunk 0 (so a pasted 01712345678 arrives whole); a number without
+    /// it is cut back to the country's length here.
+    /// </summary>
+    private void SetNumberLimit()
+    {
+        if (mobileNumberInput is not null)
+        {
+            mobileNumberInput.CharacterLimit = CountryCodeUtil.NumberDigits(countryCodeInput?.Text) + 1;
+        }
+    }
+
+    private void CutToCountryLength()
+    {
+        if (mobileNumberInput is null)
+        {
+            return;
+        }
+
+        var text = mobileNumberInput.Text;
+        var digits = CountryCodeUtil.NumberDigits(countryCodeInput?.Text);
+        if (!text.StartsWith('0') && text.Length > digits)
+        {
+            mobileNumberInput.SetTextWithoutNotify(text[..digits]);
+        }
     }
 }

@@ -53,16 +53,16 @@ public static class SocialShapes
     }
 
     /// <summary>
-    /// A rounded picture frame with a person stand-in until the picture arrives. Returns the picture; the frame
-    /// is its parent.
+    /// A round picture frame with a person stand-in until the picture arrives, like the lobby's player card: the
+    /// picture is cut to the circle inside the ring, so no square corners or gaps show. Returns the picture; the
+    /// frame is its parent.
     /// </summary>
     public static Picture Avatar(SceneObject parent, string name, float size, Color ring, float ringWidth = 5f)
     {
         var frame = PlatformUi.Shape(parent, name, new ShapeStyle
         {
-            Kind = ShapeKind.RoundedRectangle,
+            Kind = ShapeKind.Circle,
             Fill = Palette.CardLight,
-            CornerRadius = size * 0.24f,
             Outline = ring,
             OutlineWidth = ringWidth,
             ShadowColor = Palette.Shadow,
@@ -70,11 +70,13 @@ public static class SocialShapes
         });
         frame.RaycastTarget = false;
         frame.Owner.Transform.SizeDelta = new Vector2(size, size);
-        var inset = MathF.Max(ringWidth + 4f, size * 0.08f);
+        // The picture reaches just under the ring's inner edge, so no dark hairline shows between them.
+        var inset = MathF.Max(0f, ringWidth - 1f);
         var standIn = Icons.Create(frame.Owner, "Placeholder", IconKind.Person, Palette.TextSecondary).Fill(size * 0.22f, size * 0.2f, size * 0.22f, size * 0.2f);
         var picture = PlatformUi.Picture(frame.Owner, "Picture", null, Color.White);
         picture.Owner.Fill(inset, inset, inset, inset);
         picture.RaycastTarget = false;
+        picture.Round = true;
         var keeper = frame.Owner.AddComponent<PictureStandIn>();
         keeper.picture = picture;
         keeper.standIn = standIn;

@@ -26,6 +26,10 @@ public sealed record ShapeStyle
     /// <summary>Band width of a ring, in local pixels.</summary>
     public float RingThickness { get; init; } = 8f;
 
+    /// <summary>A ring drawn as an arc: where it starts (degrees clockwise from three o'clock) and how far it runs; 360 is whole.</summary>
+    public float RingStart { get; init; }
+    public float RingSweep { get; init; } = 360f;
+
     /// <summary>Points of a star and the inner-to-outer radius ratio.</summary>
     public int StarPoints { get; init; } = 5;
     public float StarInnerRatio { get; init; } = 0.5f;

@@ -66,7 +66,7 @@ public sealed class PhoneSignInTests(PhoneSignInTests.ResendServiceFixture servi
     }
 
     [Fact]
-    public void The_number_field_takes_as_many_digits_as_the_country_s_numbers_have()
+    public void The_number_field_takes_as_many_digits_as_the_country_s_numbers_have_and_one_more_after_a_trunk_0()
     {
         using var client = new ClientHarness(service.BaseUrl);
         var login = SignInHelpers.OpenLoginScene(client);
@@ -75,6 +75,15 @@ public sealed class PhoneSignInTests(PhoneSignInTests.ResendServiceFixture servi
         client.Host.FakeInput.Type("171234567890");
         client.Host.Step();
         Assert.Equal("1712345678", login.mobileNumberInput.Text);
+
+        // Written with the trunk 0, as at home, the number keeps its last digit, typed or pasted.
+        login.mobileNumberInput.Text = "";
+        client.Host.FakeInput.Type("017123456789");
+        client.Host.Step();
+        Assert.Equal("01712345678", login.mobileNumberInput.Text);
+        login.mobileNumberInput.Text = "01712345678";
+        Assert.Equal("01712345678", login.mobileNumberInput.Text);
+        login.mobileNumberInput.Text = "1712345678";
 
         login.countryCodeInput.Text = "+65";
         Assert.Equal("17123456", login.mobileNumberInput.Text);

@@ -74,10 +74,18 @@ public sealed class LandscapeLobbyTests
         var settings = UIManager.Instance.uiStack.Peek();
         Assert.NotNull(settings.GetComponent<SettingsPanelController>());
         Assert.NotNull(UIManager.SheetOf(settings));
+        Assert.Equal(UIManager.SheetDimmer, UIManager.SheetOf(settings)!.GetComponent<PhoneSheet>()!.Dimmer);
         host.FakeInput.Tap(new Vector2(60f, Wide.Y / 2f));
         host.StepFrames(3);
         Assert.Equal([menu], UIManager.Instance.uiStack);
         Assert.True(UIManager.SheetOf(settings)!.IsDestroyed);
+
+        // A card the menu opens (the scratch card) hides the menu sheet below it further, or that sheet's title
+        // would read through behind the card's; a full panel (settings) needs no more than the usual dimmer.
+        Tap(client, menu.Find("Content/ScratchCardOpener")!);
+        var scratch = UIManager.Instance.uiStack.Peek();
+        Assert.NotNull(scratch.GetComponent<ScratchCardController>());
+        Assert.Equal(UIManager.StackedSheetDimmer, UIManager.SheetOf(scratch)!.GetComponent<PhoneSheet>()!.Dimmer);
         UIManager.Instance.CloseAllPopups();
         host.Step();
 

@@ -6,6 +6,7 @@ using Vantaro.Managers;
 using Vantaro.Models;
 using Vantaro.Platform.Graphics;
 using Vantaro.Platform.UI;
+using Vantaro.UI;
 
 namespace Vantaro.Client.Tests.Social;
 

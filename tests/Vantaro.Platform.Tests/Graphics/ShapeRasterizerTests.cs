@@ -38,6 +38,19 @@ public class ShapeRasterizerTests
         }
     }
 
+    // A quarter arc from twelve o'clock to three: its band is filled there and nowhere else on the ring.
+    [Theory]
+    [InlineData(78, 22, true)]
+    [InlineData(22, 22, false)]
+    [InlineData(78, 78, false)]
+    [InlineData(50, 50, false)]
+    public void A_ring_with_a_sweep_fills_only_its_arc(int x, int y, bool filled)
+    {
+        var style = new ShapeStyle { Kind = ShapeKind.Ring, Fill = Fill, RingThickness = 20, RingStart = 270, RingSweep = 90 };
+        var (_, a) = BlueAlpha(ShapeRasterizer.Rasterize(style, 100, 100), x, y);
+        Assert.Equal(filled ? 255 : 0, a);
+    }
+
     [Fact]
     public void Outline_stays_inside_the_box_and_shadow_spreads_outside_it()
     {

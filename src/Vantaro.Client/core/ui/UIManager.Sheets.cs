@@ -15,6 +15,12 @@ public sealed partial class UIManager
     /// <summary>What shows of the screen beside a landscape sheet.</summary>
     public static readonly Color SheetDimmer = Palette.Scrim.WithAlpha(0.72f);
 
+    /// <summary>
+    /// A card over another sheet (the scratch card or the slot machine the menu opened): the sheet below stands
+    /// in the same column, so its title and close button would show through behind the card's; it recedes further.
+    /// </summary>
+    public static readonly Color StackedSheetDimmer = Palette.Scrim.WithAlpha(0.92f);
+
     /// <summary>Like <see cref="LoadPrefab"/>, with the panel built inside a phone sheet.</summary>
     public SceneObject LoadSheet(Template template)
     {
@@ -22,6 +28,7 @@ public sealed partial class UIManager
         var layer = popupCanvas ?? Owner;
         layer.SetActive(true);
         var container = layer.Children.Count > 0 ? layer.Children[0] : layer;
+        var overSheet = uiStack.Count > 0 && SheetOf(uiStack.Peek()) is not null;
         var sheet = PhoneSheet.Create(container, "Sheet", SheetDimmer);
         // A panel's backdrop glows and shadows end at the sheet's edge, and so do its taps.
         sheet.Content.AddComponent<Mask>();
@@ -42,6 +49,10 @@ public sealed partial class UIManager
         if (popup.FindChild("Backdrop") is { } scrim && scrim.GetComponent<Graphic>() is { Alpha: < 1f })
         {
             CanvasShapeListener.On(sheet.Owner, shape => scrim.SetActive(shape == CanvasShape.Portrait));
+            if (overSheet)
+            {
+                sheet.Dimmer = StackedSheetDimmer;
+            }
         }
 
         popup.AddComponent<SheetLifetime>().Sheet = sheet.Owner;

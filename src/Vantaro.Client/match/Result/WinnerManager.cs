@@ -118,7 +118,14 @@ public sealed class WinnerManager : BasePanel
         }
 
         var mine = list.FirstOrDefault(r => r.userId == localPlayerId);
-        if (mine is not null && mine.winnerPosition == 1)
+        var won = mine is not null && mine.winnerPosition == 1;
+        if (badge is not null)
+        {
+            var (fill, outline) = won ? WinnerPanel.WinBadge : WinnerPanel.OtherBadge;
+            badge.Style = badge.Style with { Fill = fill, Outline = outline };
+        }
+
+        if (won)
         {
             PlayWinnerHeadline();
         }
@@ -190,7 +197,6 @@ public sealed class WinnerManager : BasePanel
             SetText(row, 4, texts.PrizeCell(PrizeOf(entry)));
         }
 
-        FitCard(Math.Min(results.Count, winnerBoxes.Count));
         if (paidNote is not null && model is not null)
         {
             var mine = results.FirstOrDefault(r => r.userId == localPlayerId);
@@ -199,19 +205,24 @@ public sealed class WinnerManager : BasePanel
                 ? texts.PaidNote(prize, paid, model.Stakes.Value.CommissionPercent)
                 : "";
         }
+
+        FitCard(Math.Min(results.Count, winnerBoxes.Count), paidNote is { Text.Length: > 0 });
     }
 
     /// <summary>The card and the back button under it, sized to the rows shown so the card is never half empty.</summary>
     public SceneObject? resultCard;
 
-    private void FitCard(int rows)
+    /// <summary>The star over the card, silver unless the local player won.</summary>
+    public Shape? badge;
+
+    private void FitCard(int rows, bool withNote)
     {
         if (resultCard is null)
         {
             return;
         }
 
-        var height = WinnerPanel.CardHeight(rows);
+        var height = WinnerPanel.CardHeight(rows, withNote);
         var t = resultCard.Transform;
         t.SizeDelta = new System.Numerics.Vector2(t.SizeDelta.X, height);
         if (backButton is not null)

@@ -18,8 +18,12 @@ public static class WinnerPanel
     private const float RowsTop = 440f;
     private const float RowStep = 160f;
 
-    /// <summary>The card's height for <paramref name="rows"/> rows and the wallet line.</summary>
-    public static float CardHeight(int rows) => RowsTop + (Math.Max(rows, 1) * RowStep) + 130f;
+    /// <summary>The card's height for <paramref name="rows"/> rows and, when there is one, the wallet line under them.</summary>
+    public static float CardHeight(int rows, bool withNote = true) => RowsTop + (Math.Max(rows, 1) * RowStep) + (withNote ? 130f : 30f);
+
+    /// <summary>The badge over the card: gold for a win, silver for the others.</summary>
+    public static readonly (Color Fill, Color Outline) WinBadge = (Palette.Gold, Palette.GoldDeep);
+    public static readonly (Color Fill, Color Outline) OtherBadge = (new Color(196, 200, 216), new Color(120, 124, 150));
 
     public static SceneObject Build(SceneObject parent)
     {
@@ -43,6 +47,7 @@ public static class WinnerPanel
             ShadowOffset = new Vector2(0f, 8f),
         });
         crown.Owner.Centered(170f, 170f, new Vector2(0.5f, 0f), new Vector2(0f, 30f));
+        manager.badge = crown;
         var headline = Widgets.Text(card, "Headline", "", TypeScale.Title, Color.White, TextAlign.Center, bold: true, wrap: true);
         headline.Owner.At(40f, 200f, 880f, 160f);
         headline.AutoShrink = true;
@@ -118,9 +123,11 @@ public static class WinnerPanel
         var name = Widgets.Text(row, "Name", "", TypeScale.Body, Palette.TextPrimary, TextAlign.Left, bold: true);
         name.Owner.At(250f, 0f, 300f, RowStep - 20f);
         name.AutoShrink = true;
-        var status = Widgets.Text(row, "Result", "", TypeScale.Body, Palette.TextSecondary, TextAlign.Center, bold: true);
+        // A longer result ("Out of lives") takes a second line at the same size as "Won" rather than shrinking.
+        var status = Widgets.Text(row, "Result", "", TypeScale.Body, Palette.TextSecondary, TextAlign.Center, bold: true, wrap: true);
         status.Owner.At(550f, 0f, 160f, RowStep - 20f);
         status.AutoShrink = true;
+        status.LineSpacing = 1f;
         var amount = Widgets.Text(row, "Amount", "", TypeScale.Body, Palette.GoldText, TextAlign.Center, bold: true);
         amount.Owner.At(710f, 0f, 170f, RowStep - 20f);
         amount.AutoShrink = true;

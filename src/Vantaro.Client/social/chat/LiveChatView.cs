@@ -61,6 +61,12 @@ public static class LiveChatView
         var scroll = PlatformUi.ScrollView(listArea, "Scroll", Spacing.S, new Padding(Spacing.M, Spacing.M, Spacing.S, Spacing.S));
         chat.scrollRect = scroll;
         chat.contentParent = scroll.Content!.Owner;
+        var emptyHint = Widgets.Text(listArea, "EmptyHint", "", TypeScale.Body - 4f, Palette.TextMuted, TextAlign.Center, wrap: true);
+        emptyHint.Owner.Fill(Spacing.L, 0f, Spacing.L, 0f);
+        emptyHint.RaycastTarget = false;
+        Widgets.Localize(emptyHint, "No messages yet. Say hello to the table!", "এখনও কোনো বার্তা নেই। টেবিলকে হ্যালো বলুন!");
+        var empty = listArea.AddComponent<EmptyChatHint>();
+        (empty.chat, empty.hint) = (chat, emptyHint.Owner);
 
         var field = Widgets.Field(card, "MessageInput", "", TextContentType.Standard, 200, TypeScale.Body);
         field.Owner.Fill(Spacing.M, 0f, 300f, Spacing.M);
@@ -156,7 +162,8 @@ public static class LiveChatView
         var text = Widgets.Text(row, "Text", "", TypeScale.Body - 4f, Palette.TextPrimary, wrap: true);
         text.Owner.Fill(Spacing.S, 46f, Spacing.S, 4f);
         text.VerticalAlign = VerticalAlign.Top;
-        text.AutoShrink = true;
+        var fit = row.AddComponent<MessageRowFit>();
+        (fit.text, fit.top, fit.bottom, fit.minimum) = (text, 46f, 4f, 120f);
         return row;
     }
 

@@ -113,10 +113,19 @@ public static class LeaderBoardPanel
             name.Owner.Centered(300f, 52f, new Vector2(x, 0f), new Vector2(0f, bottomOfSlot - 104f));
             name.AutoShrink = true;
             board.topNameTexts[k] = name;
-            var coin = Icons.Create(stage, "Coin" + place, IconKind.Coin, Palette.Gold);
-            coin.Centered(40f, 40f, new Vector2(x, 0f), new Vector2(-70f, bottomOfSlot - 46f));
-            var amount = Widgets.Text(stage, "Amount" + place, "", TypeScale.Body, Palette.GoldText, TextAlign.Left, bold: true);
-            amount.Owner.Centered(160f, 56f, new Vector2(x, 0f), new Vector2(34f, bottomOfSlot - 46f));
+            // Coin and amount centred together under the name, whatever the amount's width.
+            var prize = PlatformUi.Create(stage, "Prize" + place);
+            prize.Centered(280f, 56f, new Vector2(x, 0f), new Vector2(0f, bottomOfSlot - 46f));
+            var line = prize.AddComponent<HorizontalLayoutGroup>();
+            line.Spacing = Spacing.Xs;
+            line.ChildAlignment = ChildAlignment.MiddleCenter;
+            line.ChildForceExpandWidth = false;
+            line.ChildForceExpandHeight = false;
+            line.ControlChildHeight = false;
+            var coin = Icons.Create(prize, "Coin" + place, IconKind.Coin, Palette.Gold);
+            coin.Transform.SizeDelta = new Vector2(40f, 40f);
+            var amount = Widgets.Text(prize, "Amount" + place, "", TypeScale.Body, Palette.GoldText, TextAlign.Left, bold: true);
+            amount.Owner.Transform.SizeDelta = new Vector2(160f, 56f);
             amount.AutoShrink = true;
             board.topBalanceTexts[k] = amount;
         }

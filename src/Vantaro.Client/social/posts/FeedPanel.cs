@@ -87,12 +87,8 @@ public static class FeedPanel
 
         var comments = Widgets.Text(card, "CommentCount", "", TypeScale.Subheading, Palette.TextSecondary, TextAlign.Left, bold: true);
         comments.Owner.At(360f, rowTop, 160f, 112f);
-        var bubble = PlatformUi.Shape(card, "CommentIcon", new ShapeStyle { Kind = ShapeKind.RoundedRectangle, Fill = Palette.TextMuted, CornerRadius = 18f });
-        bubble.RaycastTarget = false;
-        bubble.Owner.At(296f, rowTop + 26f, 56f, 48f);
-        var tail = PlatformUi.Shape(bubble.Owner, "Tail", new ShapeStyle { Kind = ShapeKind.Circle, Fill = Palette.TextMuted });
-        tail.RaycastTarget = false;
-        tail.Owner.At(-6f, 36f, 20f, 20f);
+        // The app's own speech bubble (as on the chat buttons), its dots cut in the card's colour.
+        Icons.Create(card, "CommentIcon", IconKind.ChatBubble, Palette.TextMuted, Palette.Card).At(288f, rowTop + 24f, 64f, 64f);
         c.commentCountText = comments;
 
         var share = Widgets.Button(card, "ShareButton", "", ButtonStyle.Secondary, fontSize: TypeScale.Caption);

@@ -77,11 +77,13 @@ public static class MyProfilePanel
         codeText.AutoShrink = true;
         c.referCodeText = codeText;
 
+        // The two buttons stand in the counters' columns, edge to edge with the cards above them.
+        var column = (1080f - (2f * Spacing.ScreenMargin) - Spacing.M) / 2f;
         var edit = Widgets.Button(root, "EditButton", "", ButtonStyle.Primary, c.OpenEdit);
-        edit.Owner.Centered(470f, Spacing.ButtonHeight, new Vector2(0.25f, 1f), new Vector2(Spacing.S, -140f));
+        edit.Owner.Centered(column, Spacing.ButtonHeight, new Vector2(0f, 1f), new Vector2(Spacing.ScreenMargin + (column / 2f), -140f));
         Widgets.Localize(Widgets.Caption(edit)!, ProfileTexts.Edit);
         var share = Widgets.Button(root, "ShareButton", "", ButtonStyle.Secondary, c.ShareInvite);
-        share.Owner.Centered(470f, Spacing.ButtonHeight, new Vector2(0.75f, 1f), new Vector2(-Spacing.S, -140f));
+        share.Owner.Centered(column, Spacing.ButtonHeight, new Vector2(1f, 1f), new Vector2(-(Spacing.ScreenMargin + (column / 2f)), -140f));
         Widgets.Localize(Widgets.Caption(share)!, ProfileTexts.ShareInvite);
         return root;
     }

@@ -118,6 +118,9 @@ public static class ShapeRasterizer
             case ShapeKind.Circle:
                 path.AddOval(box);
                 break;
+            case ShapeKind.Ring when style.RingSweep is > 0f and < 360f:
+                AddArcBand(path, box, (style.RingThickness * scale) - (2 * inset), style.RingStart, style.RingSweep);
+                break;
             case ShapeKind.Ring:
                 // The band lies between the box's oval and one inset by the thickness; an outline (inset > 0)
                 // runs inside the band along both of its edges.
@@ -146,6 +149,23 @@ public static class ShapeRasterizer
         }
 
         return path.Detach();
+    }
+
+    /// <summary>One closed band: along the outer oval one way, back along the inner one.</summary>
+    private static void AddArcBand(SKPathBuilder path, SKRect box, float band, float start, float sweep)
+    {
+        var inner = SKRect.Inflate(box, -band, -band);
+        path.ArcTo(box, start, sweep, forceMoveTo: true);
+        if (band > 0 && inner.Width > 0 && inner.Height > 0)
+        {
+            path.ArcTo(inner, start + sweep, -sweep, forceMoveTo: false);
+        }
+        else
+        {
+            path.LineTo(box.MidX, box.MidY);
+        }
+
+        path.Close();
     }
 
     private static void AddStar(SKPathBuilder path, SKRect box, int points, float innerRatio)

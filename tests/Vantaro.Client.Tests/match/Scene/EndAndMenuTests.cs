@@ -73,6 +73,8 @@ public sealed class EndAndMenuTests
         Assert.Equal(["#1", "Name me", "Won", "৳90"], new[] { Cell(0, 0), Cell(0, 2), Cell(0, 3), Cell(0, 4) });
         Assert.Equal(["Left", "-"], new[] { Cell(1, 3), Cell(1, 4) });
         Assert.Equal("৳100 prize less 10 % fee: ৳90 added to your wallet", screen.paidNote!.Text);
+        Assert.Equal(WinnerPanel.WinBadge.Fill, screen.badge!.Style.Fill);
+        Assert.Equal(WinnerPanel.CardHeight(2), screen.resultCard!.Transform.SizeDelta.Y);
 
         var sent = f.Channel.Sent.Count;
         screen.backButton!.Click();
@@ -106,6 +108,9 @@ public sealed class EndAndMenuTests
         Assert.True(f.Manager.winnerManager!.resultsReceived);
         Assert.Equal("Better luck next time!", f.Manager.winnerManager.animatedText!.Text);
         Assert.Empty(f.Env.Credits);
+        // No gold star for a loss, and no empty band at the foot where a winner's wallet line would be.
+        Assert.Equal(WinnerPanel.OtherBadge.Fill, f.Manager.winnerManager.badge!.Style.Fill);
+        Assert.Equal(WinnerPanel.CardHeight(2, withNote: false), f.Manager.winnerManager.resultCard!.Transform.SizeDelta.Y);
     }
 
     [Fact]

@@ -44,7 +44,8 @@ public static class Palette
     // Text.
     public static readonly Color TextPrimary = new(255, 255, 255);
     public static readonly Color TextSecondary = new(196, 188, 236);
-    public static readonly Color TextMuted = new(142, 132, 196);
+    // Muted text still reads at 4.5:1 on a card (the hints, captions and small labels use it).
+    public static readonly Color TextMuted = new(160, 150, 212);
     public static readonly Color TextDark = new(34, 24, 74);
     public static readonly Color TextOnGold = new(74, 38, 0);
 

@@ -108,12 +108,12 @@ public static partial class Icons
                 Bar(root, back, 0.44f, 0.38f, 0.5f, 0.07f, -32f);
                 break;
             case IconKind.Google:
-                Ring(root, new Color(66, 133, 244), 0.06f, 0.06f, 0.88f, 0.88f, 0.17f);
-                Piece(root, new Color(234, 67, 53), ShapeKind.Rectangle, 0.2f, 0.06f, 0.5f, 0.17f);
-                Piece(root, new Color(251, 188, 5), ShapeKind.Rectangle, 0.06f, 0.3f, 0.17f, 0.36f);
-                Piece(root, new Color(52, 168, 83), ShapeKind.Rectangle, 0.22f, 0.77f, 0.5f, 0.17f);
-                Piece(root, Color.White, ShapeKind.Rectangle, 0.62f, 0.2f, 0.4f, 0.22f);
-                Piece(root, new Color(66, 133, 244), ShapeKind.Rectangle, 0.5f, 0.42f, 0.44f, 0.16f);
+                // Four arcs round the letter, open at the upper right, and the blue bar into its middle.
+                Arc(root, new Color(66, 133, 244), 0f, 42f);
+                Arc(root, new Color(52, 168, 83), 42f, 100f);
+                Arc(root, new Color(251, 188, 5), 142f, 76f);
+                Arc(root, new Color(234, 67, 53), 218f, 100f);
+                Piece(root, new Color(66, 133, 244), ShapeKind.Rectangle, 0.5f, 0.41f, 0.44f, 0.18f);
                 break;
             case IconKind.Download:
                 Bar(root, ink, 0.435f, 0.04f, 0.13f, 0.6f, 0f);
@@ -213,6 +213,15 @@ public static partial class Icons
         shape.RaycastTarget = false;
         Place(shape.Owner, x, y, w, h);
         shape.Owner.AddComponent<RingFraction>().Fraction = thickness;
+    }
+
+    /// <summary>A part of a ring of the icon's whole box: <paramref name="sweep"/> degrees clockwise from <paramref name="start"/> (three o'clock is 0).</summary>
+    private static void Arc(SceneObject root, Color ink, float start, float sweep)
+    {
+        var shape = PlatformUi.Shape(root, "Arc", new ShapeStyle { Kind = ShapeKind.Ring, Fill = ink, RingStart = start, RingSweep = sweep });
+        shape.RaycastTarget = false;
+        Place(shape.Owner, 0.06f, 0.06f, 0.88f, 0.88f);
+        shape.Owner.AddComponent<RingFraction>().Fraction = 0.18f;
     }
 
     /// <summary>A rounded bar rotated about its centre.</summary>
