@@ -267,6 +267,59 @@ public class FocusNavigationTests
     }
 
     [Fact]
+    public void A_scope_s_own_mark_gets_the_ring_while_the_scope_is_on_top_and_no_control_has_the_focus()
+    {
+        var board = Ui.Create(scene.Root, "Board").At(0f, 0f, 600f, 1920f);
+        var scope = board.AddComponent<FocusScope>();
+        scope.KeyboardNavigation = false;
+        board.AddComponent<OwnTab>().Scope = scope;
+        var die = Ui.Shape(board, "Die", new ShapeStyle { Kind = ShapeKind.RoundedRectangle, Fill = Color.White, CornerRadius = 30f }).Owner;
+        die.At(200f, 1500f, 150f, 150f);
+        var side = Ui.Create(scene.Root, "Side").At(600f, 0f, 480f, 1920f);
+        side.AddComponent<FocusRegion>().Scope = scope;
+        var react = Button("React", 20f, 100f, 200f, 100f, side);
+        scene.Host.Step();
+        Assert.DoesNotContain(scene.Recorder.Draws, IsRing);
+
+        // Around the mark, in its space, with its own corners; drawn last, like a control's ring.
+        scope.FocusMark = die;
+        scene.Host.Step();
+        Assert.Same(die, Navigation.ShownMark);
+        var draws = scene.Recorder.Draws.ToList();
+        var ring = Assert.Single(draws, IsRing);
+        Assert.Equal(draws.Count - 1, draws.IndexOf(ring));
+        var outset = Navigation.Ring.Padding + Navigation.Ring.Width;
+        Assert.Equal(new Vector2(200f - outset, 1500f - outset), ring.Origin);
+        Assert.Equal(30f + outset, ring.Shape!.CornerRadius);
+
+        // One ring at a time: in the region the control has it; back on the scope, the mark again.
+        PressKey(Key.Tab);
+        Assert.Same(react, Navigation.Focused);
+        Assert.Null(Navigation.ShownMark);
+        Assert.Equal(react.Transform.CanvasBounds.X - outset, Assert.Single(scene.Recorder.Draws, IsRing).Origin.X);
+        PressKey(Key.Tab);
+        Assert.Same(die, Navigation.ShownMark);
+
+        // Under a popup, hidden, or cleared: no mark.
+        var popup = Ui.Create(scene.Root, "Popup").Fill();
+        Ui.Shape(popup, "Backdrop", new ShapeStyle { Fill = new Color(0, 0, 0, 160) }).Owner.Fill();
+        scene.Host.Step();
+        Assert.Null(Navigation.ShownMark);
+        Assert.DoesNotContain(scene.Recorder.Draws, IsRing);
+        popup.Destroy();
+        scene.Host.Step();
+        Assert.Same(die, Navigation.ShownMark);
+        die.SetActive(false);
+        scene.Host.Step();
+        Assert.Null(Navigation.ShownMark);
+        die.SetActive(true);
+        scope.FocusMark = null;
+        scene.Host.Step();
+        Assert.DoesNotContain(scene.Recorder.Draws, IsRing);
+        Assert.Empty(scene.Errors);
+    }
+
+    [Fact]
     public void The_ring_is_drawn_above_the_focused_control_follows_its_scale_and_goes_with_the_pointer()
     {
         var first = Button("First", 100f, 100f, 300f, 100f);

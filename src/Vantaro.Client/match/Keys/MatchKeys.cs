@@ -9,8 +9,10 @@ namespace Vantaro.GamePlay.Ludo;
 /// Playing from the keyboard: Space or Enter rolls on the local turn; while a move is chosen, Tab and the arrow
 /// keys cycle the movable tokens, Enter moves the focused one, and 1 to 4 move that token of the player's own
 /// four at once. Keys act through the same paths as taps, and only while nothing is open over the board and the
-/// keyboard is on it. Tab past the last movable token (Shift+Tab past the first, or either with none to choose) goes
-/// on to the chat docked beside the board, whose controls Tab walks before handing the focus back here.
+/// keyboard is on it. With no token to choose the ring goes around the own die on the local turn (Space or Enter
+/// rolls it) and around the board otherwise; the first key only shows it. Tab past the last movable token (Shift+Tab
+/// past the first, or either with none to choose) goes on to the match's buttons beside the board (top bar, gifts,
+/// docked chat), which Tab walks in reading order before handing the focus back here.
 /// </summary>
 public sealed class MatchKeys : Component
 {
@@ -24,6 +26,12 @@ public sealed class MatchKeys : Component
 
     /// <summary>The board's scope: keys count only while it is the topmost layer.</summary>
     public FocusScope? BoardScope { get; set; }
+
+    /// <summary>The ring's place while Space or Enter would roll: around the own die.</summary>
+    public SceneObject? RollMark { get; set; }
+
+    /// <summary>The ring's place while the board has the keyboard with nothing to roll or choose.</summary>
+    public SceneObject? BoardMark { get; set; }
 
     /// <summary>The local token the focus ring is on, or −1.</summary>
     public int FocusedToken => focused;
@@ -84,8 +92,15 @@ public sealed class MatchKeys : Component
         }
 
         focused = keyboardMode && movable.Count > 0 ? (movable.Contains(focused) ? focused : movable[0]) : -1;
-        // One ring at a time: the token's halo waits while the docked chat has the focus.
+        // One ring at a time: the token's halo waits while a control beside the board has the focus.
         ShowFocus(Host.Navigation.FocusedInRegion ? -1 : focused);
+        if (BoardScope is not null)
+        {
+            // The navigator draws it only while the board is on top and no control has the focus.
+            BoardScope.FocusMark = !keyboardMode || focused >= 0 ? null
+                : m.IsLocalPlayerTurn() && RollMark is { ActiveInHierarchy: true } ? RollMark
+                : BoardMark;
+        }
     }
 
     private void Act(IInput input)
@@ -101,9 +116,14 @@ public sealed class MatchKeys : Component
                 keyboardMode = true;
                 m!.OnLocalPlayerDiceRollClick();
             }
-            else if (tab)
+            else if (tab && keyboardMode)
             {
                 Host.Navigation.EnterRegion(BoardScope!, backwards: shift);
+            }
+            else if (tab || input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.Down))
+            {
+                // The first Tab or arrow shows where the keyboard is (the die or the board); the next Tab moves on.
+                keyboardMode = true;
             }
 
             return;

@@ -24,7 +24,8 @@ public static class WinnerPanel
     public static SceneObject Build(SceneObject parent)
     {
         var root = PlatformUi.Create(parent, "WinnerPanel").Fill();
-        GradientFill.Backdrop(root);
+        // The screen covers the ended match: taps and Tab stop here and do not reach its buttons underneath.
+        GradientFill.Backdrop(root).GetComponent<GradientFill>()!.RaycastTarget = true;
         var manager = root.AddComponent<WinnerManager>();
 
         var card = Widgets.Card(root, "Card", Palette.Card, 48f);

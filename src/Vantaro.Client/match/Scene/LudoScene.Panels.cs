@@ -32,6 +32,9 @@ public static partial class LudoScene
         public readonly GiftButton?[] Gifts = new GiftButton?[3];
         public readonly List<RollHint> Hints = [];
 
+        /// <summary>The circle the keyboard's ring goes around while Space or Enter would roll the own die.</summary>
+        public SceneObject? RollMark;
+
         public void WireInto(PlayerPanels manager, MatchMenus menus, LudoBoard board)
         {
             manager.playerObj = Panels;
@@ -135,9 +138,11 @@ public static partial class LudoScene
         var lives = new PlayerLives { playerName = "Slot " + slot };
         for (var i = 0; i < 3; i++)
         {
-            const float heart = 42f;
-            var x = left ? textX + (i * 50f) : textX + textW - heart - (i * 50f);
-            var icon = PlatformUi.Create(panel, "Life" + i).At(x, 112f, heart, heart);
+            // Close enough together that the heart nearest the die stays clear of the keyboard's ring around it.
+            const float heart = 38f;
+            const float pitch = 44f;
+            var x = left ? textX + (i * pitch) : textX + textW - heart - (i * pitch);
+            var icon = PlatformUi.Create(panel, "Life" + i).At(x, 114f, heart, heart);
             icon.AddComponent<HeartIcon>();
             lives.lives.Add(icon);
         }
@@ -167,7 +172,7 @@ public static partial class LudoScene
         }
     }
 
-    /// <summary>A dice panel: child 0 the timer ring, 1 the dice well, 2 the dice face.</summary>
+    /// <summary>A dice panel: child 0 the timer ring, 1 the dice well, 2 the dice face (3 the own die's focus mark).</summary>
     private static SceneObject BuildDicePanel(SceneObject panel, int slot, Vector2 at, float size, PanelSet set)
     {
         var dice = PlatformUi.Create(panel, "Dice").At(at.X, at.Y, size, size);
@@ -193,6 +198,13 @@ public static partial class LudoScene
         if (slot == 0)
         {
             set.Hints.Add(face.AddComponent<RollHint>());
+            // Never drawn itself: it gives the keyboard's ring its place and shape, just inside the die's box, so the
+            // ring circles the timer ring with a hair between them and stays on the card, clear of the panel's edge.
+            var mark = PlatformUi.Shape(dice, "FocusMark", new ShapeStyle { Kind = ShapeKind.Circle, Fill = Color.Clear });
+            mark.Owner.Fill(4f, 4f, 4f, 4f);
+            mark.RaycastTarget = false;
+            mark.Alpha = 0f;
+            set.RollMark = mark.Owner;
         }
 
         return dice;

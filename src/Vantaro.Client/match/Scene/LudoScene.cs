@@ -63,8 +63,13 @@ public static partial class LudoScene
         // The board reads Tab and Enter itself (tokens, not the match's buttons); popups over it stay navigable.
         var boardScope = board.Owner.AddComponent<FocusScope>();
         boardScope.KeyboardNavigation = false;
-        managerObj.AddComponent<MatchKeys>().BoardScope = boardScope;
+        var keys = managerObj.AddComponent<MatchKeys>();
+        keys.BoardScope = boardScope;
+        keys.RollMark = panels.RollMark;
+        keys.BoardMark = board.Owner;
         managerObj.AddComponent<MatchShortcuts>().BoardScope = boardScope;
+        // The top bar's buttons and the seats' gift buttons follow the board in its Tab order, read top to bottom.
+        JoinBoardTabOrder(boardScope, [topBar.Bar, .. panels.Gifts.Select(g => g?.Owner)]);
 
         handler.Channel = channel;
         handler.Environment = environment;
@@ -100,6 +105,17 @@ public static partial class LudoScene
 
         AttachLayout(root, board, panels, status, topBar, overlays, chatDock);
         return new LudoSceneParts(root, manager, handler, board);
+    }
+
+    private static void JoinBoardTabOrder(FocusScope boardScope, SceneObject?[] parts)
+    {
+        foreach (var part in parts)
+        {
+            if (part is not null)
+            {
+                part.AddComponent<FocusRegion>().Scope = boardScope;
+            }
+        }
     }
 
     /// <summary>The match follows the canvas's shape: portrait as built here, landscape beside a docked chat.</summary>

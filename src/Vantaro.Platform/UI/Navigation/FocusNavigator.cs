@@ -25,6 +25,7 @@ public sealed class FocusNavigator
     private bool keyboardMode;
     private bool layerNavigable = true;
     private RectF? lastPlace;
+    private FocusScope? marking;
 
     internal FocusNavigator(GameHost host) => this.host = host;
 
@@ -47,6 +48,24 @@ public sealed class FocusNavigator
     public bool TabHandled { get; private set; }
 
     public FocusRing Ring => ring;
+
+    /// <summary>
+    /// The object the ring is around for a scope that reads its own keys (<see cref="FocusScope.FocusMark"/>): set,
+    /// shown, its scope the topmost layer, and no control with the focus. Null otherwise.
+    /// </summary>
+    public SceneObject? ShownMark
+    {
+        get
+        {
+            if (marking is not { IsDestroyed: false, IsActiveAndEnabled: true } scope || scope.FocusMark is not { IsDestroyed: false, ActiveInHierarchy: true } mark)
+            {
+                return null;
+            }
+
+            // One ring at a time: a control with the focus (or a field with the keyboard) has it.
+            return Focused is null && host.Focus is null && IsTopmost(scope) ? mark : null;
+        }
+    }
 
     /// <summary>
     /// Moves the focus to a control from code; a text field starts taking the keyboard. With
@@ -211,6 +230,23 @@ public sealed class FocusNavigator
         if (ShowsRing)
         {
             ring.Draw(renderer, current!);
+        }
+        else if (ShownMark is { } mark)
+        {
+            ring.Draw(renderer, mark);
+        }
+    }
+
+    /// <summary>A scope set or cleared its mark; the last one set is the one drawn.</summary>
+    internal void MarkChanged(FocusScope scope)
+    {
+        if (scope.FocusMark is not null)
+        {
+            marking = scope;
+        }
+        else if (ReferenceEquals(marking, scope))
+        {
+            marking = null;
         }
     }
 

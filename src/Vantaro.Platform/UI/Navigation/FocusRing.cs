@@ -36,21 +36,26 @@ public sealed class FocusRing
     /// <summary>Corner radius around controls whose own shape has square corners.</summary>
     public float CornerRadius { get; set; } = 20f;
 
-    internal void Draw(IRenderer renderer, Component control)
+    internal void Draw(IRenderer renderer, Component control) => Draw(renderer, control.Owner, GraphicOf(control));
+
+    /// <summary>Around an object that is no control (a scope's own mark): its outline is read from its shapes.</summary>
+    internal void Draw(IRenderer renderer, SceneObject target) => Draw(renderer, target, target.GetComponent<Shape>());
+
+    private void Draw(IRenderer renderer, SceneObject target, Graphic? graphic)
     {
-        var alpha = GroupAlpha(control.Owner);
-        var size = control.Transform.Size;
+        var alpha = GroupAlpha(target);
+        var size = target.Transform.Size;
         if (alpha <= 0f || size.X <= 0f || size.Y <= 0f)
         {
             return;
         }
 
-        var controlWorld = control.Transform.WorldMatrix;
+        var controlWorld = target.Transform.WorldMatrix;
         // Past a quarter it is the control going away (a closing tween), and the ring goes with it.
         var shrink = Math.Clamp(SmallerScale(controlWorld), MinShrink, 1f);
         var (width, edgeWidth) = (Width / shrink, EdgeWidth / shrink);
         var outset = Padding + width;
-        var (kind, radius) = OutlineOf(control);
+        var (kind, radius) = OutlineOf(target, graphic);
         var styles = Styles(kind, kind == ShapeKind.Circle ? 0f : radius + outset, width, edgeWidth);
         var edgeOut = outset + edgeWidth;
         renderer.DrawShape(styles.Edge, Matrix3x2.CreateTranslation(-edgeOut, -edgeOut) * controlWorld, size + new Vector2(edgeOut * 2f), alpha);
@@ -74,19 +79,19 @@ public sealed class FocusRing
     private static float SmallerScale(in Matrix3x2 world) =>
         MathF.Min(new Vector2(world.M11, world.M12).Length(), new Vector2(world.M21, world.M22).Length());
 
-    private (ShapeKind Kind, float Radius) OutlineOf(Component control)
+    private static Graphic? GraphicOf(Component control) => control switch
     {
-        var graphic = control switch
-        {
-            Selectable s => s.TargetGraphic,
-            TextField f => f.Background,
-            _ => null,
-        };
+        Selectable s => s.TargetGraphic,
+        TextField f => f.Background,
+        _ => null,
+    };
 
+    private (ShapeKind Kind, float Radius) OutlineOf(SceneObject target, Graphic? graphic)
+    {
         var shape = graphic as Shape;
         if (shape is null || shape.Style.Kind is not (ShapeKind.Circle or ShapeKind.RoundedRectangle))
         {
-            foreach (var child in control.Owner.Children)
+            foreach (var child in target.Children)
             {
                 if (child.GetComponent<Shape>() is { Style.Kind: ShapeKind.Circle or ShapeKind.RoundedRectangle } found)
                 {

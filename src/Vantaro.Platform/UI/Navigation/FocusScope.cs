@@ -8,6 +8,8 @@ namespace Vantaro.Platform.UI;
 /// </summary>
 public sealed class FocusScope : Component
 {
+    private SceneObject? focusMark;
+
     /// <summary>Where the first Tab lands (and where focus goes when the scope opens while the keyboard is in use).</summary>
     public Component? FirstFocus { get; set; }
 
@@ -20,6 +22,21 @@ public sealed class FocusScope : Component
     /// on that Tab (<see cref="FocusNavigator.TabHandled"/>), so the scope should not move on from it as well.
     /// </summary>
     public event Action<bool>? FocusReturned;
+
+    /// <summary>
+    /// For a scope that reads its own keys: what its owner shows as having the keyboard while no control does (a
+    /// game's die, or its board), or null for nothing. The navigator draws its ring around it, in its own space,
+    /// while the scope is the topmost layer and no control has the focus, so the scope's focus looks like any other.
+    /// </summary>
+    public SceneObject? FocusMark
+    {
+        get => focusMark;
+        set
+        {
+            focusMark = value;
+            Host.Navigation.MarkChanged(this);
+        }
+    }
 
     internal void ReturnFocus(bool backwards) => FocusReturned?.Invoke(backwards);
 }

@@ -6,12 +6,14 @@ using Vantaro.Enums;
 using Vantaro.GamePlay.Ludo;
 using Vantaro.Platform.Core;
 using Vantaro.Platform.Input;
+using Button = Vantaro.Platform.UI.Button;
 
 namespace Vantaro.Client.Tests.Match.Scene;
 
 /// <summary>
-/// Tab between the board and the chat docked beside it in a wide window: in past the tokens, through the chat's
-/// reactions, field and send button, and back to the board at either end; the phone layout's chat stays a popup.
+/// Tab between the board and the match's controls around it in a wide window: in past the tokens, through the top
+/// bar, the gift button and the docked chat's reactions, field and send button, and back to the board at either
+/// end; in the phone layout through the top bar and the gifts, with the chat a popup of its own.
 /// </summary>
 [Collection(ClientServicesCollection.Name)]
 public sealed class DockedChatKeysTests
@@ -23,11 +25,21 @@ public sealed class DockedChatKeysTests
 
     private static LiveChatManager Chat(MatchFixture f) => f.Host.FindFirstObjectByType<LiveChatManager>()!;
 
-    /// <summary>The docked chat's stops in Tab order: the eight reactions, the field, the send button.</summary>
-    private static Component[] ChatStops(MatchFixture f)
+    private static Button ButtonOf(SceneObject? o) => o!.GetComponent<Button>()!;
+
+    /// <summary>The gift button of the one opponent, p1.</summary>
+    private static Button Gift(MatchFixture f) => ButtonOf(f.Manager.giftButtons.Single(g => g is { Owner.ActiveSelf: true })!.Owner);
+
+    /// <summary>
+    /// The stops after the board in a wide window, read top to bottom: the menu and leave buttons, the opponent's
+    /// gift, then the docked chat's eight reactions, field and send button.
+    /// </summary>
+    private static Component[] Stops(MatchFixture f)
     {
         var chat = Chat(f);
-        return [.. chat.emojiViewerContent!.Children.Select(c => (Component)c.GetComponent<Vantaro.Platform.UI.Button>()!), chat.messageInputField!, chat.sendButton!];
+        var layout = f.Parts.Root.GetComponent<MatchLayout>()!;
+        return [ButtonOf(layout.menu), ButtonOf(layout.exit), Gift(f),
+            .. chat.emojiViewerContent!.Children.Select(c => (Component)ButtonOf(c)), chat.messageInputField!, chat.sendButton!];
     }
 
     // Tokens 0 and 1 out on the track, a 3 rolled by key: two tokens to choose from.
@@ -48,10 +60,10 @@ public sealed class DockedChatKeysTests
     }
 
     [Fact]
-    public void Tab_goes_from_the_last_token_through_the_docked_chat_and_back_to_the_first_and_shift_tab_the_other_way()
+    public void Tab_goes_from_the_last_token_through_the_matchs_buttons_and_the_docked_chat_and_back_to_the_first_and_shift_tab_the_other_way()
     {
         using var f = Choosing(Wide);
-        var stops = ChatStops(f);
+        var stops = Stops(f);
         var chat = Chat(f);
         f.Press(Key.Tab);
         Assert.Equal([false, true, false, false], Halos(f));
@@ -91,7 +103,7 @@ public sealed class DockedChatKeysTests
             Assert.Same(stop, f.Host.Navigation.Focused);
         }
 
-        // Past the first reaction: the last token, which Enter moves.
+        // Past the menu button: the last token, which Enter moves.
         f.Press(Key.Tab, shift: true);
         Assert.Null(f.Host.Navigation.Focused);
         Assert.Equal([false, true, false, false], Halos(f));
@@ -102,17 +114,27 @@ public sealed class DockedChatKeysTests
     }
 
     [Fact]
-    public void With_no_token_to_choose_the_board_is_one_stop_the_tab_that_leaves_the_chat_stays_on_it_and_chat_keys_are_the_chats()
+    public void With_no_token_to_choose_the_board_is_one_stop_the_tab_that_leaves_the_region_stays_on_it_and_chat_keys_are_the_chats()
     {
         using var f = new MatchFixture();
         f.Start("me", "me", "p1");
         f.Host.SetCanvasSize(Wide);
         // Past the chat's half-second cooldown from the start.
         f.Advance(0.6f);
-        var stops = ChatStops(f);
+        var stops = Stops(f);
+        var reaction = Array.FindIndex(stops, c => c.Owner.IsDescendantOf(Chat(f).emojiViewerContent!));
 
+        // The first Tab shows the ring on the board, around the die Space would roll; the next ones move on.
         f.Press(Key.Tab);
-        Assert.Same(stops[0], f.Host.Navigation.Focused);
+        Assert.Null(f.Host.Navigation.Focused);
+        Assert.Same(f.Manager.Owner.GetComponent<MatchKeys>()!.RollMark, f.Host.Navigation.ShownMark);
+        foreach (var stop in stops.Take(reaction + 1))
+        {
+            f.Press(Key.Tab);
+            Assert.Same(stop, f.Host.Navigation.Focused);
+            Assert.Null(f.Host.Navigation.ShownMark);
+        }
+
         // Enter presses the focused reaction; it is no roll.
         var sent = f.Channel.Sent.Count;
         f.Press(Key.Enter);
@@ -120,10 +142,15 @@ public sealed class DockedChatKeysTests
         f.Press(Key.Space);
         Assert.Equal([ChatWire.EMOJI_EVENT], f.Channel.NamesFrom(sent));
 
-        // Shift+Tab out of the chat lands on the board and stays there: the board does not pass the same
-        // Tab straight back into the chat's far end.
-        f.Press(Key.Tab, shift: true);
+        // Shift+Tab out past the menu button lands on the board and stays there: the board does not pass the same
+        // Tab straight back into the far end.
+        for (var i = 0; i <= reaction; i++)
+        {
+            f.Press(Key.Tab, shift: true);
+        }
+
         Assert.Null(f.Host.Navigation.Focused);
+        Assert.NotNull(f.Host.Navigation.ShownMark);
         f.Advance(0.2f);
         Assert.Null(f.Host.Navigation.Focused);
         f.Press(Key.Tab, shift: true);
@@ -154,19 +181,42 @@ public sealed class DockedChatKeysTests
     }
 
     [Fact]
-    public void In_portrait_tab_stays_on_the_tokens_and_the_open_chat_is_a_popup_of_its_own()
+    public void In_portrait_tab_goes_from_the_tokens_over_the_top_bar_and_the_gift_which_enter_and_space_press_and_the_open_chat_is_a_popup_of_its_own()
     {
         using var f = Choosing(GameHost.DesignCanvasSize);
+        var layout = f.Parts.Root.GetComponent<MatchLayout>()!;
+        Component[] stops = [ButtonOf(layout.menu), ButtonOf(layout.topBar!.Find("ReactionToggle")), ButtonOf(layout.topBar.Find("ChatToggle")), ButtonOf(layout.exit), Gift(f)];
         f.Press(Key.Tab);
-        f.Press(Key.Tab);
-        f.Press(Key.Tab, shift: true);
-        Assert.Equal([false, true, false, false], Halos(f));
-        Assert.Null(f.Host.Navigation.Focused);
+        foreach (var stop in stops)
+        {
+            f.Press(Key.Tab);
+            Assert.Same(stop, f.Host.Navigation.Focused);
+            Assert.All(Halos(f), Assert.False);
+        }
 
-        // The open box is a layer over the board: Tab walks its controls, close button too, and wraps there.
+        f.Press(Key.Tab);
+        Assert.Null(f.Host.Navigation.Focused);
+        Assert.Equal([true, false, false, false], Halos(f));
+
+        // Enter on the gift button opens the picker for that opponent; closed, the ring is back on the button.
+        var gifts = f.Parts.Root.GetComponentInChildren<GiftSystem>(includeInactive: true)!;
+        f.Press(Key.Tab, shift: true);
+        Assert.Same(stops[^1], f.Host.Navigation.Focused);
+        f.Press(Key.Enter);
+        Assert.Equal(("p1", true), (gifts.currentTargetPlayerId, gifts.giftBox!.ActiveSelf));
+        gifts.CloseGiftBox();
+        f.Advance(0.6f);
+        Assert.Same(stops[^1], f.Host.Navigation.Focused);
+        Assert.True(f.Host.Navigation.ShowsRing);
+
+        // Space on the chat toggle opens the box, a layer over the board: Tab walks its controls, close button too,
+        // and wraps there; closed, the ring is back on the toggle and the move is still to be chosen.
+        f.Press(Key.Tab, shift: true);
+        f.Press(Key.Tab, shift: true);
+        Assert.Same(stops[2], f.Host.Navigation.Focused);
         var chat = Chat(f);
-        chat.OpenMessageBox();
-        f.Step();
+        f.Press(Key.Space);
+        Assert.True(chat.messageBox!.ActiveSelf);
         var order = f.Host.Navigation.Order();
         Assert.All(order, c => Assert.True(c.Owner.IsDescendantOf(chat.messageBox!)));
         Assert.Contains(order, c => c.Owner.Name == "CloseButton");
@@ -179,9 +229,9 @@ public sealed class DockedChatKeysTests
         Assert.Equal(GameState.SelectingMove, f.Manager.currentState);
         chat.CloseMessageBox();
         f.Step();
-        f.Press(Key.Tab);
-        Assert.Null(f.Host.Navigation.Focused);
-        Assert.Equal([true, false, false, false], Halos(f));
+        f.Step();
+        Assert.Same(stops[2], f.Host.Navigation.Focused);
+        Assert.All(Halos(f), Assert.False);
         Assert.Equal(GameState.SelectingMove, f.Manager.currentState);
     }
 }

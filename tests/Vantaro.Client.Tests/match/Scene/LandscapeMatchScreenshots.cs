@@ -16,7 +16,8 @@ namespace Vantaro.Client.Tests.Match.Scene;
 /// <summary>
 /// Two- and four-seat matches with the chat open, and the result screen, in a wide window and then in a tall
 /// one (the same scene turned live), saved as match-landscape-*.png and match-turned-portrait-*.png for looking at;
-/// last, the keyboard's ring in the docked chat (match-landscape-chat-focus-*.png).
+/// last, the keyboard's ring on the die and the board (match-landscape-focus-*.png) and in the docked chat
+/// (match-landscape-chat-focus-*.png).
 /// </summary>
 [Collection(ClientServicesCollection.Name)]
 public sealed class LandscapeMatchScreenshots
@@ -93,6 +94,17 @@ public sealed class LandscapeMatchScreenshots
         Advance(host, 0.8);
         if (keyboard)
         {
+            // The board with the keyboard and no token to choose: the ring circles the die on the own turn, and lies
+            // on the board's frame on another's.
+            host.Navigation.Focus(null);
+            parts.Manager.Owner.GetComponent<MatchKeys>()!.Focus(-1);
+            Advance(host, 0.3);
+            Assert.NotNull(host.Navigation.ShownMark);
+            Shot(host, "match-landscape-focus-die.png");
+            channel.Push("OnCurrentStatus", MatchFixture.State("p1", 1, entries));
+            Advance(host, 0.3);
+            Shot(host, "match-landscape-focus-board.png");
+
             var reaction = chat.emojiViewerContent!.Children[1].GetComponent<Vantaro.Platform.UI.Button>();
             foreach (var (name, control) in new (string, Vantaro.Platform.Core.Component?)[] { ("reaction", reaction), ("field", chat.messageInputField), ("send", chat.sendButton) })
             {
