@@ -4,6 +4,7 @@ using DrawMode = Raylib_cs.DrawMode;
 using RL = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
 using Rlgl = Raylib_cs.Rlgl;
+using Shader = Raylib_cs.Shader;
 
 namespace Vantaro.Platform.Graphics.Raylib;
 
@@ -14,10 +15,15 @@ internal readonly record struct ScissorBox(int X, int Y, int Width, int Height);
 /// The draws of one stretch of unchanged GL state (one surface, one blend mode), held until
 /// <see cref="Flush"/> and then handed to rlgl grouped by texture and clip (<see cref="BatchPlanner"/>), so
 /// rlgl can merge each group into one draw call. Each draw keeps its own scissor box, so clips do not end
-/// a stretch. Main (GL) thread only.
+/// a stretch. With <see cref="Plain"/> set, draws of an opaque white tint go through that shader: they are
+/// grouped apart from tinted draws the same way (the overlap rule keeps the picture), and the shader changes
+/// between groups. Main (GL) thread only.
 /// </summary>
 internal sealed class DrawQueue
 {
+    // Set in a planner key for plain draws; clip indices stay far below bit 31 of the key's low half.
+    private const uint PlainKeyBit = 1u << 31;
+
     private readonly BatchPlanner _planner = new();
     private readonly List<ScissorBox> _clips = [];
     private Vertex[] _vertices = new Vertex[1024];
@@ -32,6 +38,12 @@ internal sealed class DrawQueue
 
     /// <summary>The texture bound by the last draw handed to rlgl (0 when none yet).</summary>
     public uint LastTexture { get; set; }
+
+    /// <summary>A shader returning the texel as it is, for draws of an opaque white tint; null draws everything with raylib's.</summary>
+    public Shader? Plain { get; set; }
+
+    /// <summary>Draws handed to rlgl through <see cref="Plain"/> since the counter was last reset (for tests and measurements).</summary>
+    public int PlainDraws { get; set; }
 
     /// <summary>A quad with corners <paramref name="p0"/>..<paramref name="p3"/> going round (top-left, bottom-left, bottom-right, top-right).</summary>
     public void AddQuad(uint texture, ScissorBox? clip, RlColor color, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, float u0, float v0, float u1, float v1)
@@ -62,13 +74,30 @@ internal sealed class DrawQueue
         for (var i = 0; i < Count; i++)
         {
             ref var item = ref _items[i];
-            _planner.Add(((long)item.Texture << 32) | (uint)(item.Clip + 1), item.MinX, item.MinY, item.MaxX, item.MaxY);
+            var plainKey = IsPlain(item) ? PlainKeyBit : 0u;
+            _planner.Add(((long)item.Texture << 32) | plainKey | (uint)(item.Clip + 1), item.MinX, item.MinY, item.MaxX, item.MaxY);
         }
 
         var scissor = -1;
+        var plain = false;
         foreach (var index in _planner.Order())
         {
             ref var item = ref _items[index];
+            // raylib draws what it holds with the shader it was given before switching.
+            if (IsPlain(item) != plain)
+            {
+                plain = !plain;
+                if (plain)
+                {
+                    RL.BeginShaderMode(Plain!.Value);
+                }
+                else
+                {
+                    RL.EndShaderMode();
+                }
+            }
+
+            PlainDraws += plain ? 1 : 0;
             if (item.Clip != scissor)
             {
                 scissor = item.Clip;
@@ -97,10 +126,18 @@ internal sealed class DrawQueue
             RL.EndScissorMode();
         }
 
+        if (plain)
+        {
+            RL.EndShaderMode();
+        }
+
         Count = 0;
         _vertexCount = 0;
         _clips.Clear();
     }
+
+    private bool IsPlain(in Item item) =>
+        Plain is not null && item.Color is { R: 255, G: 255, B: 255, A: 255 };
 
     private void Submit(in Item item)
     {

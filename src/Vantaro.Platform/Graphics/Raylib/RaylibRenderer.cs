@@ -88,9 +88,11 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         LayerPrimitivesThisFrame = 0;
         _composing = 0;
         _queue.TextureSwitches = 0;
+        _queue.PlainDraws = 0;
         _queue.LastTexture = 0;
         _inFrame = true;
         _batches.Activate();
+        SelectShaders();
         Rlgl.DisableBackfaceCulling();
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
     }
@@ -438,6 +440,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         _white = null;
         _inFrame = false;
         _queue.Flush();
+        DisposeShaders();
         ReleaseUnused();
         _atlas.Dispose();
         _batches.Dispose();
