@@ -21,8 +21,9 @@ public sealed partial class MatchFrameMeasurement : IWholeProcessMeasurement
 {
     private const int Warmup = 60;
 
-    // The busiest frame's quads, written by the match child for the bare child to draw.
-    private static readonly string QuadFile = Path.Combine(Path.GetTempPath(), "vantaro-match-quads.txt");
+    // The busiest frame's quads, written by the match child for the bare child to draw; one file per measuring
+    // process, so two measurements at once never replay each other's quads.
+    private static readonly string QuadFile = Path.Combine(Path.GetTempPath(), $"vantaro-match-quads-{Environment.ProcessId}.txt");
 
     public string Name => "match-frame";
 
@@ -31,7 +32,7 @@ public sealed partial class MatchFrameMeasurement : IWholeProcessMeasurement
         if (args.Length > 0 && args[0] is "match" or "match-direct" or "bare")
         {
             var frames = int.Parse(args[1], CultureInfo.InvariantCulture);
-            return args[0] == "bare" ? RunBare(frames, File.ReadAllLines(args[2])) : RunMatch(frames, layers: args[0] == "match");
+            return args[0] == "bare" ? RunBare(frames, File.ReadAllLines(args[2])) : RunMatch(frames, layers: args[0] == "match", args[2]);
         }
 
         if (!DisplayCheck.HasDisplay())
@@ -48,7 +49,7 @@ public sealed partial class MatchFrameMeasurement : IWholeProcessMeasurement
         {
             if (args.Length > 2 && args[2] == "direct")
             {
-                var directMatch = await ChildRuns.RunAsync("match-frame", "match-direct", count);
+                var directMatch = await ChildRuns.RunAsync("match-frame", "match-direct", count, QuadFile);
                 var directBare = await ChildRuns.RunAsync("match-frame", "bare", count, QuadFile);
                 var (dm, db) = (Figure(directMatch, "CPU"), Figure(directBare, "CPU"));
                 directCpu.Add(dm);
@@ -58,7 +59,7 @@ public sealed partial class MatchFrameMeasurement : IWholeProcessMeasurement
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  CPU per frame {dm / db:F2}× bare"));
             }
 
-            var match = await ChildRuns.RunAsync("match-frame", "match", count);
+            var match = await ChildRuns.RunAsync("match-frame", "match", count, QuadFile);
             var bare = await ChildRuns.RunAsync("match-frame", "bare", count, QuadFile);
             var (mc, bc) = (Figure(match, "CPU"), Figure(bare, "CPU"));
             var (mm, bm) = (Figure(match, "peak"), Figure(bare, "peak"));
@@ -69,6 +70,8 @@ public sealed partial class MatchFrameMeasurement : IWholeProcessMeasurement
             Console.WriteLine($"run {run}\n  {match}\n  {bare}");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  CPU per frame {mc / bc:F2}× bare; peak memory bare + {mm - bm:F0} MB"));
         }
+
+        File.Delete(QuadFile);
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"busiest match frame: CPU median {ClientStartupMeasurement.Median(matchCpu):F2} ms against bare {ClientStartupMeasurement.Median(bareCpu):F2} ms; ratio median {ClientStartupMeasurement.Median(cpuRatios):F2}×, worst {cpuRatios.Max():F2}× (goal ≤ 1.2×, every run ≤ 1.5×)"));
@@ -90,7 +93,7 @@ public sealed partial class MatchFrameMeasurement : IWholeProcessMeasurement
         return double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
     }
 
-    private static int RunMatch(int frames, bool layers)
+    private static int RunMatch(int frames, bool layers, string quadFile)
     {
         using var host = new WindowHost(new WindowSettings { Title = "match", Hidden = true, FrameRate = 1000, Log = _ => { } });
         if (host.Open() != 0)
@@ -151,7 +154,7 @@ public sealed partial class MatchFrameMeasurement : IWholeProcessMeasurement
         }
 
         host.RaylibRenderer.QuadCorners = null;
-        File.WriteAllLines(QuadFile, busiest.Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.X} {p.Y}")));
+        File.WriteAllLines(quadFile, busiest.Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.X} {p.Y}")));
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"busy match, {frames} frames: {report!(frames)}; quads={quads} a frame at most, {switches} texture switches, atlas {host.RaylibRenderer.AtlasUse}, {host.RaylibRenderer.LayerCompositions} layer compositions, {host.RaylibRenderer.UnblendedLayerDraws} drawn unblended; peak={ProcessFigures.PeakMegabytes():F0} MB, managed heap {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:F0} MB committed, {GC.CollectionCount(2)} full collections, {(GC.GetTotalAllocatedBytes() - allocated) / 1024.0 / frames:F0} KB allocated a frame"));
