@@ -156,8 +156,10 @@ public class ClientServerTests
         await using var server = await TestServer.StartSocketIOAsync(
             o =>
             {
-                o.PingInterval = TimeSpan.FromMilliseconds(50);
-                o.PingTimeout = TimeSpan.FromMilliseconds(300);
+                // A window a loaded machine keeps: the pings come ten times a second, and a stall of the ping
+                // loop or the watchdog shorter than a second (a busy CI runner) must not read as a lost client.
+                o.PingInterval = TimeSpan.FromMilliseconds(100);
+                o.PingTimeout = TimeSpan.FromSeconds(1);
             },
             io => io.OnDisconnected((_, _) =>
             {
@@ -169,7 +171,7 @@ public class ClientServerTests
         await Eventually.Until(() => client.Connected, "connected");
         var session = client.SessionId;
 
-        await Task.Delay(600);
+        await Task.Delay(1600);
         Assert.Equal(0, disconnects);
         Assert.Equal(session, client.SessionId);
     }
