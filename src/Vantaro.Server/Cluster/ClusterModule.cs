@@ -58,6 +58,7 @@ public sealed class ClusterModule : IServiceModule
         services.AddSingleton<ClusterNodes>();
         services.AddSingleton<KnownRooms>();
         services.AddSingleton<Store.SeatClaimTable>();
+        services.AddSingleton<Store.NewestSignInTable>();
         services.AddSingleton<NodeInbox>();
         services.AddSingleton<Realtime.ISignOutElsewhere, ClusterSignOut>();
         services.AddSingleton<Realtime.ISeatTakeoverElsewhere, ClusterTakeover>();

@@ -83,7 +83,11 @@ internal sealed class ClusterRooms(IGrainFactory grains, ClusterNodes nodes, ITo
 
     public void LeaveForming(string playerId)
     {
-        if (_joining.TryGetValue(playerId, out var lobby)) Forget(grains.GetGrain<ITournamentGrain>(lobby).LeaveForming(playerId), "leave");
+        // A join through this node is known here at once, before its seat is claimed.
+        var lobby = _joining.TryGetValue(playerId, out var joined) ? joined : null;
+        if (lobby is not null) Forget(grains.GetGrain<ITournamentGrain>(lobby).LeaveForming(playerId), "leave");
+        // One through another node is known to the player's grain by his seat claim.
+        Forget(grains.GetGrain<IPlayerGrain>(playerId).LeaveForming(lobby), "leave");
     }
 
     public IMatchInbox? MatchOf(string playerId, string roomId) => new RoomInbox(this, roomId);

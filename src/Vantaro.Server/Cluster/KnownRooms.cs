@@ -41,4 +41,9 @@ internal sealed class KnownRooms(Database database)
         _known.TryAdd(roomId, 0);
         return true;
     }
+
+    /// <summary>The tournament of a room whose fees are still held (forming, or its match not yet recorded); else null.</summary>
+    public Task<string?> TournamentOfOpenAsync(string roomId) =>
+        database.ReadAsync(c => c.Query<string?>(null, "SELECT tournament_id FROM room_terms WHERE room_id = $r AND status = 'open'",
+            r => r.Text("tournament_id"), ("$r", roomId)).FirstOrDefault());
 }

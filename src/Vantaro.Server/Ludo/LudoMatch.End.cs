@@ -63,8 +63,14 @@ public sealed partial class LudoMatch
     private void Settle(EndSnapshot end)
     {
         var payWinner = Find(end.WinnerId) is { IsBot: false };
-        Volatile.Write(ref _settling, SettleAsync(end.WinnerId, payWinner));
+        var settling = SettleAsync(end.WinnerId, payWinner);
+        Volatile.Write(ref _settling, settling);
+        // SettleAsync never faults: it reports a failure as false.
+        settling.ContinueWith(t => SettlementAttempted?.Invoke(t.Result), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default);
     }
+
+    public event Action<bool>? SettlementAttempted;
 
     private async Task<bool> SettleAsync(string winnerId, bool payWinner)
     {
@@ -93,13 +99,7 @@ public sealed partial class LudoMatch
         }
     }
 
-    /// <summary>
-    /// Whether the match is over, its result not recorded, and no attempt to record it under way: the owner may ask
-    /// again (<see cref="RetrySettlement"/>). A single process leaves that to its next start.
-    /// </summary>
-    public bool AwaitsSettlement => Phase == MatchPhase.Ended && !IsSettled && Volatile.Read(ref _settling) is { IsCompleted: true, Result: false };
-
-    /// <summary>Asks the ledger again to record the result, unless it is recorded or an attempt is under way.</summary>
+    /// <summary>An owner that lives on may ask again once an attempt has failed; a single process leaves that to its next start.</summary>
     public void RetrySettlement() => Post(new SettleAgain());
 
     private void OnSettleAgain()

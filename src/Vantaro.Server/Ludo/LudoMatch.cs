@@ -27,7 +27,7 @@ public enum TurnStep
 /// An eliminated or departed player's tokens stay where they are: they never move again, but they remain on
 /// the board for the capture and block rules, exactly as every client still shows them.
 /// </summary>
-public sealed partial class LudoMatch : IMatchOwner
+public sealed partial class LudoMatch : IMatchOwner, IResultSettlement
 {
     private readonly Channel<MatchCommand> _queue = Channel.CreateUnbounded<MatchCommand>(new UnboundedChannelOptions { SingleReader = true });
     private readonly List<MatchPlayer> _players;

@@ -7,7 +7,7 @@ public sealed partial class Matchmaker : IRooms
 {
     ValueTask<bool> IRooms.IsMemberAsync(string playerId, string roomId) => ValueTask.FromResult(MemberRoom(playerId, roomId) is not null);
 
-    void IRooms.Leave(string playerId, string roomId) => Leave(playerId);
+    void IRooms.Leave(string playerId, string roomId) => Leave(playerId, roomId);
 
     IMatchInbox? IRooms.MatchOf(string playerId, string roomId) => MatchOf(playerId, roomId);
 

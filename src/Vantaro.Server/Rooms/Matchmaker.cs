@@ -236,14 +236,18 @@ public sealed partial class Matchmaker : IAsyncDisposable
         }
     }
 
-    /// <summary>Leaves a forming room at once; leaving a match forfeits it.</summary>
-    public void Leave(string playerId)
+    /// <summary>
+    /// Leaves a forming room at once; leaving a match forfeits it. Given <paramref name="roomId"/>, only when that is
+    /// still the player's room: a late or repeated leave of a room he has left changes nothing where he sits now.
+    /// </summary>
+    public void Leave(string playerId, string? roomId = null)
     {
         IMatchOwner? match = null;
         string? refund = null;
         lock (_gate)
         {
-            if (!_roomOfPlayer.Remove(playerId, out var room)) return;
+            if (!_roomOfPlayer.TryGetValue(playerId, out var room) || (roomId is not null && room.Id != roomId)) return;
+            _roomOfPlayer.Remove(playerId);
             room.RemoveHuman(playerId);
             if (room.State == RoomState.Forming)
             {

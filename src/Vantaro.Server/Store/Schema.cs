@@ -141,6 +141,7 @@ public static class Schema
         {
             connection.Execute(outer, PostgresMatchStore.TableDefinition);
             connection.Execute(outer, SeatClaimTable.TableDefinition);
+            connection.Execute(outer, NewestSignInTable.TableDefinition);
         }
     }
 }

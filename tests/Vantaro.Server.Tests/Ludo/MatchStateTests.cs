@@ -81,4 +81,28 @@ public class MatchStateTests
         Assert.Equal([("a", "r1", 18m)], ledger.Prizes);
         Assert.True(next.IsSettled);
     }
+
+    [Fact]
+    public async Task A_result_the_ledger_failed_to_take_is_reported_and_one_retry_records_it_once()
+    {
+        await using var h = new MatchHarness("a", "b");
+        h.Ledger.FailingResults = 3;
+        var attempts = new System.Collections.Concurrent.ConcurrentQueue<bool>();
+        h.Match.SettlementAttempted += attempts.Enqueue;
+        await h.StartAsync();
+        await h.Send(new PlayerLeft("a"));
+        // The match's own three tries, a second and two seconds apart, then one report of the failure.
+        await h.Advance(4);
+        await Support.Eventually.True(() => Task.FromResult(attempts.Count == 1), "the failed attempt reported");
+        Assert.Empty(h.Ledger.Prizes);
+
+        // Asked twice: the second finds the result recorded and makes no attempt of its own.
+        h.Match.RetrySettlement();
+        h.Match.RetrySettlement();
+        await h.Match.IdleAsync();
+        await h.Match.IdleAsync();
+        Assert.Equal([false, true], attempts);
+        Assert.Equal([("b", "r1", 18m)], h.Ledger.Prizes);
+        Assert.True(h.Match.IsSettled);
+    }
 }

@@ -70,7 +70,9 @@ public sealed class RealtimePlayer : IAsyncDisposable
         return reply;
     }
 
-    public void Leave() => _socket.Emit("leave", new JsonObject { ["room"] = Room, ["lobbyId"] = "", ["userId"] = Id, ["playerNo"] = 0 });
+    /// <summary>Leaves <paramref name="room"/> (by default the room of this socket's last join; "" as Back before the join's answer).</summary>
+    public void Leave(string? room = null) =>
+        _socket.Emit("leave", new JsonObject { ["room"] = room ?? Room, ["lobbyId"] = "", ["userId"] = Id, ["playerNo"] = 0 });
 
     /// <summary>Sends a match event of this player's room (the ids every match event carries are added).</summary>
     public void Send(string eventName, JsonObject? extra = null)

@@ -24,6 +24,12 @@ internal interface IPlayerGrain : IGrainWithStringKey
 
     /// <summary>The seat in the room may have ended: its claim goes once the room confirms it holds no live seat of the player.</summary>
     Task Release(string roomId);
+
+    /// <summary>
+    /// Back before a join's answer, on a node that may not be the join's: the tournament of his seat claim (unless it is
+    /// <paramref name="toldTournament"/>, which the node has told itself) leaves his room there if it is still forming.
+    /// </summary>
+    Task LeaveForming(string? toldTournament);
 }
 
 [GenerateSerializer, Immutable]

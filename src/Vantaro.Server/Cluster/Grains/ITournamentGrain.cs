@@ -12,7 +12,8 @@ internal interface ITournamentGrain : IGrainWithStringKey
 
     Task GameStart(string playerId, string roomId);
 
-    Task Leave(string playerId);
+    /// <summary>Leaves the room only when it is still the player's (forming: his fee back; playing: the seat forgotten).</summary>
+    Task Leave(string playerId, string roomId);
 
     Task LeaveForming(string playerId);
 

@@ -6,15 +6,17 @@ namespace Vantaro.Server.Cluster.Grains;
 
 /// <summary>
 /// The live match is held in memory only: when its node is lost, the room's grain records the seat again as its
-/// match resumes elsewhere. The seat claim lives in the store, read afresh for every claim and release, so a successor
-/// (or a second activation while a node is being lost) decides on the same row; it is never trusted blindly either:
-/// a claim for another room is checked against that room (its grain, or its tournament's while it forms), and one
-/// whose room holds no live seat of the player any more (left, over, disbanded, lost with a node) gives way. Claims
-/// and releases of one player are taken one at a time. A check that cannot be answered (the room's node is being
+/// match resumes elsewhere. The newest sign-in lives in the store, so an activation that follows an idle collection
+/// or a lost node still knows which sign-ins were overtaken. The seat claim lives in the store, read afresh for every
+/// claim and release, so a successor (or a second activation while a node is being lost) decides on the same row; it
+/// is never trusted blindly either: a claim for another room is checked against that room (its grain, or its
+/// tournament's while it forms), and one whose room holds no live seat of the player any more (left, over, disbanded,
+/// lost with a node) gives way. Claims and releases of one player are taken one at a time. A check that cannot be answered (the room's node is being
 /// lost) keeps the claim: a release leaves it for a later check, a claim fails so its caller asks again.
 /// </summary>
 [Reentrant]
-internal sealed class PlayerGrain(SeatClaimTable claims, IGrainFactory grains, Delivery.ClusterNodes nodes, ILogger<PlayerGrain> log) : Grain, IPlayerGrain
+internal sealed class PlayerGrain(SeatClaimTable claims, NewestSignInTable signIns, IGrainFactory grains, Delivery.ClusterNodes nodes, ILogger<PlayerGrain> log)
+    : Grain, IPlayerGrain
 {
     /// <summary>How long a room may take to say whether it still holds the seat; past it the claim stands.</summary>
     private static readonly TimeSpan CheckPatience = TimeSpan.FromSeconds(5);
@@ -44,14 +46,26 @@ internal sealed class PlayerGrain(SeatClaimTable claims, IGrainFactory grains, D
 
     public Task<LiveSeat?> Live() => Task.FromResult(_seat);
 
-    public Task<long> SignedIn(long order, string node)
+    public async Task<long> SignedIn(long order, string node)
     {
-        if (order > _newestSignIn)
+        // The stored newest never falls, so one this activation has already seen answers without a read.
+        if (order <= _newestSignIn) return _newestSignIn;
+        long newest;
+        bool raised;
+        try
         {
-            _newestSignIn = order;
-            foreach (var other in nodes.Active.Where(n => n != node)) _ = grains.GetGrain<INodeGrain>(other).Overtaken(_id, order);
+            (newest, raised) = await signIns.OfferAsync(_id, order).ConfigureAwait(true);
         }
-        return Task.FromResult(_newestSignIn);
+        catch (Exception e)
+        {
+            // The store away for a moment: this activation's own knowledge decides, as it did before anything was stored.
+            log.LogWarning("Player {Player}: his newest sign-in could not be stored ({Error}); settled from this activation's memory", _id, e.GetType().Name);
+            (newest, raised) = (Math.Max(order, _newestSignIn), order > _newestSignIn);
+        }
+        _newestSignIn = Math.Max(_newestSignIn, newest);
+        if (raised)
+            foreach (var other in nodes.Active.Where(n => n != node)) _ = grains.GetGrain<INodeGrain>(other).Overtaken(_id, order);
+        return newest;
     }
 
     public async Task<SeatClaim?> Claim(SeatClaim wanted)
@@ -98,6 +112,23 @@ internal sealed class PlayerGrain(SeatClaimTable claims, IGrainFactory grains, D
         {
             _turn.Release();
         }
+    }
+
+    public async Task LeaveForming(string? toldTournament)
+    {
+        SeatClaim? held;
+        // A claim being taken (the join under way) is settled first, so its room is the one found.
+        await _turn.WaitAsync().ConfigureAwait(true);
+        try
+        {
+            held = await ReadClaimAsync().ConfigureAwait(true);
+        }
+        finally
+        {
+            _turn.Release();
+        }
+        if (held is not null && held.TournamentId != toldTournament)
+            await grains.GetGrain<ITournamentGrain>(held.TournamentId).LeaveForming(_id).ConfigureAwait(true);
     }
 
     /// <summary>Whether the claimed room still holds a live seat of the player; null when it does not answer in time.</summary>

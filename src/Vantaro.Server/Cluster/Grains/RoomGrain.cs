@@ -17,7 +17,7 @@ namespace Vantaro.Server.Cluster.Grains;
 /// </summary>
 [Reentrant]
 internal sealed class RoomGrain(IMatchWallet ledger, IDiceRoller dice, TimeProvider time, MatchOptions options, ILoggerFactory logs,
-    IMatchStore store, ClusterNodes nodes, IGrainFactory grains, Hosting.ServerOptions settings, ILogger<RoomGrain> log)
+    IMatchStore store, ClusterNodes nodes, IGrainFactory grains, KnownRooms known, Hosting.ServerOptions settings, ILogger<RoomGrain> log)
     : Grain, IRoomGrain, IIncomingGrainCallFilter
 {
     private static readonly TimeSpan KeeperPeriod = TimeSpan.FromSeconds(5);
@@ -31,7 +31,7 @@ internal sealed class RoomGrain(IMatchWallet ledger, IDiceRoller dice, TimeProvi
     private int _endTold;
     private bool _overTold;
     private IGrainTimer? _keeper;
-    private PendingPayout _payout = null!;
+    private PendingPayout? _payout;
 
     private string? _id;
 
@@ -43,13 +43,16 @@ internal sealed class RoomGrain(IMatchWallet ledger, IDiceRoller dice, TimeProvi
         _id = this.GetPrimaryKeyString();
         _outbox = new ClusterOutbox("room:" + RoomId, grains, nodes);
         _gate = new StoredBeforeSent(store, log, settings.Cluster.StoreBeforeSend);
-        _payout = new PendingPayout(RoomId, KeeperPeriod, log);
         await ResumeStoredAsync().ConfigureAwait(true);
+        // A forming room's tournament, from its terms: a request (a leave) may come before the tournament's word, or
+        // after an activation that had it was lost with its node.
+        if (_match is null) _tournament ??= await known.TournamentOfOpenAsync(RoomId).ConfigureAwait(true);
     }
 
     public override async Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
     {
         _keeper?.Dispose();
+        _payout?.Dispose();
         if (_match is null) return;
         // The next owner, wherever it runs, starts from exactly here.
         await _match.StopAsync().ConfigureAwait(true);
@@ -97,12 +100,14 @@ internal sealed class RoomGrain(IMatchWallet ledger, IDiceRoller dice, TimeProvi
 
     public Task Leave(string playerId)
     {
-        if (_match is null) return _tournament is null ? Task.CompletedTask : Tournament.Leave(playerId);
-        if (_humans.Remove(playerId)) _audience = [.. _humans];
+        if (_match is null) return _tournament is null ? Task.CompletedTask : Tournament.Leave(playerId, RoomId);
+        // Only a member still in the match leaves it: a repeated leave, or anyone else's, changes nothing.
+        if (!_humans.Remove(playerId)) return Task.CompletedTask;
+        _audience = [.. _humans];
         _match.Post(new PlayerLeft(playerId));
         _ = grains.GetGrain<IPlayerGrain>(playerId).Done(RoomId);
         // The tournament forgets the seat, so the player may join again.
-        _ = Tournament.Leave(playerId);
+        _ = Tournament.Leave(playerId, RoomId);
         return Task.CompletedTask;
     }
 
@@ -141,6 +146,7 @@ internal sealed class RoomGrain(IMatchWallet ledger, IDiceRoller dice, TimeProvi
     private void Own(LudoMatch match)
     {
         _match = match;
+        _payout = new PendingPayout(RoomId, match, time, log);
         foreach (var p in match.Players.Where(p => !p.IsBot && p.Status != PlayerStatus.Left)) _humans.Add(p.Id);
         _audience = [.. _humans];
         if (match.Phase != MatchPhase.Ended)
@@ -157,7 +163,6 @@ internal sealed class RoomGrain(IMatchWallet ledger, IDiceRoller dice, TimeProvi
     {
         if (_match is not { Phase: MatchPhase.Ended } match) return Task.CompletedTask;
         TellEnded();
-        _payout.Check(match, time.GetUtcNow());
         if (match is not { IsSettled: true, EndedAt: { } ended }) return Task.CompletedTask;
         if (!_overTold)
         {

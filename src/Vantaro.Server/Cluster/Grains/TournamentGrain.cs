@@ -80,9 +80,9 @@ internal sealed class TournamentGrain(ITournamentDirectory tournaments, IMatchWa
         return Task.CompletedTask;
     }
 
-    public Task Leave(string playerId)
+    public Task Leave(string playerId, string roomId)
     {
-        _rooms.Leave(playerId);
+        _rooms.Leave(playerId, roomId);
         return Task.CompletedTask;
     }
 

@@ -54,6 +54,9 @@ public sealed class FakeLedger : IMatchWallet
     public ConcurrentQueue<(string Player, string Room, decimal Amount)> Refunds { get; } = new();
     public ConcurrentQueue<(string Player, string Room, decimal Amount)> Prizes { get; } = new();
 
+    /// <summary>How many of the next result recordings fail, as a database away for a moment would.</summary>
+    public int FailingResults { get; set; }
+
     /// <summary>Holds every seat charge until released, so a test can act while the fee is being taken.</summary>
     public TaskCompletionSource? SeatGate { get; set; }
 
@@ -104,6 +107,11 @@ public sealed class FakeLedger : IMatchWallet
     {
         lock (_gate)
         {
+            if (FailingResults > 0)
+            {
+                FailingResults--;
+                throw new InvalidOperationException("ledger unavailable");
+            }
             if (!_settled.Add(roomId)) return Task.FromResult(true);
             _held.Keys.Where(k => k.Room == roomId).ToList().ForEach(k => _held.Remove(k));
             if (payWinner) Prizes.Enqueue((winnerId, roomId, terms.FirstPrize));
