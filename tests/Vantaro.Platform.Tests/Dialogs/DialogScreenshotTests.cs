@@ -55,7 +55,12 @@ public sealed class DialogScreenshotTests(WindowFixture window, ITestOutputHelpe
             host.RunFrame(1f / 60);
             taken.Add(("picker-roots", Shot(host, "dialog-picker-roots.png")));
             picker.View!.Activate(0);
-            for (var i = 0; i < 200 && !picker.View.ShowsThumbnail(2); i++)
+            // The rows of the pictures that decode (the damaged file never gets a thumbnail, so waiting on it ran
+            // all 200 frames: 7 s here, over the GL thread's minute on a loaded machine).
+            var pictures = picker.View.Items.Select((item, index) => (item.Name, index))
+                .Where(row => row.Name is "payment-proof.jpg" or "profile-photo.png" or "sunset at the beach with a very long file name.jpg")
+                .Select(row => row.index).ToList();
+            for (var i = 0; i < 200 && !pictures.All(picker.View.ShowsThumbnail); i++)
             {
                 host.RunFrame(1f / 60);
                 Thread.Sleep(5);

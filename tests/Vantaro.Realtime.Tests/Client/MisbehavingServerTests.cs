@@ -34,9 +34,11 @@ public class MisbehavingServerTests
             Url = server.BaseUrl,
             PingInterval = TimeSpan.FromMilliseconds(50),
             PingTimeout = TimeSpan.FromMilliseconds(100),
+            AutoConnect = false,
         };
         await using var client = new RealtimeClient(options);
         var events = new EventRecorder(client, RealtimeClient.OpenEvent, RealtimeClient.CloseEvent);
+        client.Connect();
 
         await events.Next(RealtimeClient.OpenEvent);
         Assert.Equal("ping timeout", (await events.Next(RealtimeClient.CloseEvent)).Data!.GetValue<string>());
@@ -49,9 +51,10 @@ public class MisbehavingServerTests
     {
         var connections = 0;
         await using var server = await TestServer.StartRawAsync(Silent(() => Interlocked.Increment(ref connections)));
-        var options = new RealtimeClientOptions { Url = server.BaseUrl, ConnectTimeout = TimeSpan.FromMilliseconds(100) };
+        var options = new RealtimeClientOptions { Url = server.BaseUrl, ConnectTimeout = TimeSpan.FromMilliseconds(100), AutoConnect = false };
         await using var client = new RealtimeClient(options);
         var events = new EventRecorder(client, RealtimeClient.ErrorEvent);
+        client.Connect();
 
         Assert.Equal("handshake timeout", (await events.Next(RealtimeClient.ErrorEvent)).Data!.GetValue<string>());
         await Eventually.Until(() => connections >= 2, "a second attempt");
@@ -77,8 +80,9 @@ public class MisbehavingServerTests
             "451-[\"bin\",{\"_placeholder\":true,\"num\":0}]",
             "42/other,[\"elsewhere\"]",
             "42[\"ok\",{\"a\":1}]"));
-        await using var client = new RealtimeClient(new RealtimeClientOptions { Url = server.BaseUrl });
+        await using var client = new RealtimeClient(new RealtimeClientOptions { Url = server.BaseUrl, AutoConnect = false });
         var events = new EventRecorder(client, RealtimeClient.OpenEvent, "ok", "half", "bin", "elsewhere");
+        client.Connect();
 
         Assert.Equal("{\"a\":1}", (await events.Next("ok")).ToString());
         Assert.Equal([RealtimeClient.OpenEvent, "ok"], events.Order);

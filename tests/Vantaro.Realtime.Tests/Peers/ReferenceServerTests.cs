@@ -14,9 +14,11 @@ public class ReferenceServerTests
         return (peer, $"http://127.0.0.1:{port}");
     }
 
-    private static RealtimeClient Connect(string url, string token = "t1")
+    // Not yet connecting: handlers run on the receive thread, so a test subscribes first and then calls Connect,
+    // or the first events ("open", "welcome") may come before anyone listens.
+    private static RealtimeClient NewClient(string url, string token = "t1")
     {
-        var options = new RealtimeClientOptions { Url = url, MaxReconnectDelay = TimeSpan.FromMilliseconds(200) };
+        var options = new RealtimeClientOptions { Url = url, MaxReconnectDelay = TimeSpan.FromMilliseconds(200), AutoConnect = false };
         options.Headers["Authorization"] = "Bearer " + token;
         options.Query["token"] = token;
         return new RealtimeClient(options);
@@ -27,9 +29,10 @@ public class ReferenceServerTests
     {
         var (peer, url) = await StartServer();
         await using var _ = peer;
-        await using var client = Connect(url);
+        await using var client = NewClient(url);
         var events = new EventRecorder(client, RealtimeClient.OpenEvent, "welcome", "echo", "answer");
         client.On("question", e => e.Ack(new JsonObject { ["reply"] = e.GetString("q") + "!" }));
+        client.Connect();
 
         await events.Next(RealtimeClient.OpenEvent);
         var welcome = await events.Next("welcome");
@@ -51,10 +54,12 @@ public class ReferenceServerTests
     {
         var (peer, url) = await StartServer();
         await using var _ = peer;
-        await using var a = Connect(url, "a");
-        await using var b = Connect(url, "b");
+        await using var a = NewClient(url, "a");
+        await using var b = NewClient(url, "b");
         var ea = new EventRecorder(a, "chat_message", "echo");
         var eb = new EventRecorder(b, "chat_message");
+        a.Connect();
+        b.Connect();
         await Eventually.Until(() => a.Connected && b.Connected, "both connected");
         foreach (var client in new[] { a, b })
         {
@@ -75,8 +80,9 @@ public class ReferenceServerTests
     public async Task Client_reconnects_when_the_server_is_killed_and_restarted()
     {
         var (first, url) = await StartServer();
-        await using var client = Connect(url);
+        await using var client = NewClient(url);
         var events = new EventRecorder(client, RealtimeClient.OpenEvent, RealtimeClient.CloseEvent, "echo");
+        client.Connect();
         await events.Next(RealtimeClient.OpenEvent);
 
         await first.DisposeAsync();
@@ -95,9 +101,10 @@ public class ReferenceServerTests
         // The reference server drops a client that does not ping within pingInterval + pingTimeout (here 300 ms).
         var (peer, url) = await StartServer("0", "100", "200");
         await using var _ = peer;
-        var options = new RealtimeClientOptions { Url = url, PingInterval = null, PingTimeout = null };
+        var options = new RealtimeClientOptions { Url = url, PingInterval = null, PingTimeout = null, AutoConnect = false };
         await using var client = new RealtimeClient(options);
         var events = new EventRecorder(client, RealtimeClient.OpenEvent, RealtimeClient.CloseEvent, "echo");
+        client.Connect();
         await events.Next(RealtimeClient.OpenEvent);
 
         await Task.Delay(800);

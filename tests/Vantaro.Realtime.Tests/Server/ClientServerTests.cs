@@ -31,9 +31,11 @@ public class ClientServerTests
         io.On("marker", (c, e) => c.Emit("marker"));
     }
 
-    private static RealtimeClient Connect(TestServer server, string player = "p1")
+    // Not yet connecting: handlers run on the receive thread, so a test subscribes first and then calls Connect,
+    // or the first events ("open", "welcome") may come before anyone listens.
+    private static RealtimeClient NewClient(TestServer server, string player = "p1")
     {
-        var options = new RealtimeClientOptions { Url = server.BaseUrl };
+        var options = new RealtimeClientOptions { Url = server.BaseUrl, AutoConnect = false };
         options.Headers["Authorization"] = "Bearer token-" + player;
         options.Query["player"] = player;
         return new RealtimeClient(options);
@@ -43,8 +45,9 @@ public class ClientServerTests
     public async Task Connects_with_headers_and_query_and_exchanges_unicode_objects_both_ways()
     {
         await using var server = await TestServer.StartSocketIOAsync(handlers: EchoHandlers);
-        await using var client = Connect(server);
+        await using var client = NewClient(server);
         var events = new EventRecorder(client, RealtimeClient.OpenEvent, "welcome", "echo");
+        client.Connect();
 
         await events.Next(RealtimeClient.OpenEvent);
         var welcome = await events.Next("welcome");
@@ -68,8 +71,9 @@ public class ClientServerTests
             EchoHandlers(io);
             io.On("askMe", (c, e) => c.Emit("question", new { q = Emoji }, answered.SetResult));
         });
-        await using var client = Connect(server);
+        await using var client = NewClient(server);
         client.On("question", e => Assert.True(e.Ack(new JsonObject { ["a"] = e.GetString("q") })));
+        client.Connect();
         var reply = new TaskCompletionSource<JsonArray>(TaskCreationOptions.RunContinuationsAsynchronously);
         await Eventually.Until(() => client.Connected, "connected");
 
@@ -84,12 +88,15 @@ public class ClientServerTests
     public async Task Room_emits_reach_members_with_or_without_the_sender()
     {
         await using var server = await TestServer.StartSocketIOAsync(handlers: EchoHandlers);
-        await using var a = Connect(server, "a");
-        await using var b = Connect(server, "b");
-        await using var outsider = Connect(server, "c");
+        await using var a = NewClient(server, "a");
+        await using var b = NewClient(server, "b");
+        await using var outsider = NewClient(server, "c");
         var ea = new EventRecorder(a, "relay", "marker");
         var eb = new EventRecorder(b, "relay", "marker");
         var ec = new EventRecorder(outsider, "relay", "marker");
+        a.Connect();
+        b.Connect();
+        outsider.Connect();
         await Eventually.Until(() => a.Connected && b.Connected && outsider.Connected, "three connected");
         foreach (var client in new[] { a, b })
         {
@@ -131,9 +138,10 @@ public class ClientServerTests
                 reasons.Enqueue(reason);
                 return ValueTask.CompletedTask;
             }));
-        var options = new RealtimeClientOptions { Url = server.BaseUrl, PingInterval = TimeSpan.FromMinutes(10) };
+        var options = new RealtimeClientOptions { Url = server.BaseUrl, PingInterval = TimeSpan.FromMinutes(10), AutoConnect = false };
         await using var client = new RealtimeClient(options);
         var events = new EventRecorder(client, RealtimeClient.OpenEvent, RealtimeClient.CloseEvent);
+        client.Connect();
 
         await events.Next(RealtimeClient.OpenEvent);
         await events.Next(RealtimeClient.CloseEvent);
@@ -148,8 +156,10 @@ public class ClientServerTests
         await using var server = await TestServer.StartSocketIOAsync(
             o =>
             {
-                o.PingInterval = TimeSpan.FromMilliseconds(50);
-                o.PingTimeout = TimeSpan.FromMilliseconds(300);
+                // A window a loaded machine keeps: the pings come ten times a second, and a stall of the ping
+                // loop or the watchdog shorter than a second (a busy CI runner) must not read as a lost client.
+                o.PingInterval = TimeSpan.FromMilliseconds(100);
+                o.PingTimeout = TimeSpan.FromSeconds(1);
             },
             io => io.OnDisconnected((_, _) =>
             {
@@ -161,7 +171,7 @@ public class ClientServerTests
         await Eventually.Until(() => client.Connected, "connected");
         var session = client.SessionId;
 
-        await Task.Delay(600);
+        await Task.Delay(1600);
         Assert.Equal(0, disconnects);
         Assert.Equal(session, client.SessionId);
     }
@@ -171,8 +181,9 @@ public class ClientServerTests
     {
         var first = await TestServer.StartSocketIOAsync(handlers: EchoHandlers);
         var port = new Uri(first.BaseUrl).Port;
-        await using var client = new RealtimeClient(new RealtimeClientOptions { Url = first.BaseUrl, MaxReconnectDelay = TimeSpan.FromMilliseconds(100) });
+        await using var client = new RealtimeClient(new RealtimeClientOptions { Url = first.BaseUrl, MaxReconnectDelay = TimeSpan.FromMilliseconds(100), AutoConnect = false });
         var events = new EventRecorder(client, RealtimeClient.OpenEvent, RealtimeClient.CloseEvent, "echo");
+        client.Connect();
         await events.Next(RealtimeClient.OpenEvent);
 
         await first.DisposeAsync();
@@ -250,8 +261,9 @@ public class ClientServerTests
     {
         await using var server = await TestServer.StartSocketIOAsync(
             o => o.AuthorizeHandshake = c => ValueTask.FromResult(c.Request.Headers.Authorization == "Bearer good"));
-        await using var client = new RealtimeClient(new RealtimeClientOptions { Url = server.BaseUrl });
+        await using var client = new RealtimeClient(new RealtimeClientOptions { Url = server.BaseUrl, AutoConnect = false });
         var events = new EventRecorder(client, RealtimeClient.ErrorEvent, RealtimeClient.OpenEvent);
+        client.Connect();
 
         await events.Next(RealtimeClient.ErrorEvent);
         await events.Next(RealtimeClient.ErrorEvent);
@@ -271,8 +283,9 @@ public class ClientServerTests
                 return ValueTask.CompletedTask;
             });
         });
-        await using var client = new RealtimeClient(new RealtimeClientOptions { Url = server.BaseUrl });
+        await using var client = new RealtimeClient(new RealtimeClientOptions { Url = server.BaseUrl, AutoConnect = false });
         var events = new EventRecorder(client, RealtimeClient.OpenEvent, RealtimeClient.CloseEvent);
+        client.Connect();
         await events.Next(RealtimeClient.OpenEvent);
 
         client.Emit("kickMe");

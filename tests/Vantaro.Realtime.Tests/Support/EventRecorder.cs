@@ -4,6 +4,10 @@ using Vantaro.Realtime.Client;
 namespace Vantaro.Realtime.Tests.Support;
 
 /// <summary>Records the events a client raises, in arrival order, and waits for the next one of a name.</summary>
+/// <remarks>
+/// Make it before the client connects (AutoConnect off, then Connect): handlers run on the receive thread, so an
+/// event that comes before the recorder subscribes is lost, as "open" is on a loaded machine.
+/// </remarks>
 internal sealed class EventRecorder
 {
     private readonly Dictionary<string, Channel<RealtimeEvent>> byName = [];

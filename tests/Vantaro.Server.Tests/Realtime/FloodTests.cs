@@ -40,6 +40,12 @@ public class FloodTests(ITestOutputHelper output)
             ratio = Math.Min(ratio, Median(flooded) / Median(quiet));
             output.WriteLine($"round {round}: median idle {Median(quiet):F3} ms ({quiet.Count}), flooded {Median(flooded):F3} ms ({flooded.Count})");
         }
+        // Closes are counted as the flooders see them and reconnect, which a loaded machine slows ten times over
+        // (800 frames written per connection before its close is noticed, against 80): the flood goes on until a
+        // hundred are seen, and a service that does not close flooding sockets fails after a minute.
+        flood.On = true;
+        for (var until = DateTime.UtcNow.AddSeconds(60); flood.Closes <= 100 && DateTime.UtcNow < until;) await Task.Delay(50);
+        flood.On = false;
         stop.Cancel();
         await Task.WhenAll(flooders);
         var logGrowth = run.Logs.Bytes - logBefore;
