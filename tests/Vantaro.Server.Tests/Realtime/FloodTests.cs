@@ -15,6 +15,8 @@ namespace Vantaro.Server.Tests.Realtime;
 /// <summary>Sockets that flood junk, or only open and wait, against the whole service on loopback.</summary>
 public class FloodTests(ITestOutputHelper output)
 {
+    private const double MaxSlowdown = 3;
+
     [Fact]
     public async Task A_malformed_frame_flood_leaves_the_log_small_and_rest_calls_near_their_idle_speed()
     {
@@ -26,7 +28,8 @@ public class FloodTests(ITestOutputHelper output)
 
         // Latency on a shared machine wanders, so the flood is switched on and off every 150 ms and each request
         // counts for the phase it ran in: a slow spell of the machine falls on both. A service the flood really
-        // slows (as logging every frame did, seven times) is slow in every round; the best of three counts.
+        // slows (as logging every frame did, seven times) is slow in every round; the best of three counts. A machine
+        // with no core to spare adds the flood's own CPU to the flooded phase (2–2.6× measured at full load), hence a bound of 3.
         var logBefore = run.Logs.Bytes;
         var flood = new Flood();
         using var stop = new CancellationTokenSource();
@@ -34,7 +37,7 @@ public class FloodTests(ITestOutputHelper output)
         // the rate of the flood this guards against (757,000 frames in 10 s).
         var flooders = Enumerable.Range(0, 4).Select(i => Task.Run(() => FloodAsync(run.SocketUrl(i == 0 ? token : null), flood, 76_000 / 4, stop.Token))).ToArray();
         var ratio = double.MaxValue;
-        for (var round = 1; round <= 3 && ratio >= 2; round++)
+        for (var round = 1; round <= 3 && ratio >= MaxSlowdown; round++)
         {
             var (quiet, flooded) = await InterleavedAsync(http, flood, TimeSpan.FromSeconds(3));
             ratio = Math.Min(ratio, Median(flooded) / Median(quiet));
@@ -53,7 +56,7 @@ public class FloodTests(ITestOutputHelper output)
         Assert.True(flood.Sent > 20_000, $"the flood sent only {flood.Sent} frames");
         Assert.True(flood.Closes > 100, "flooding sockets are closed");
         Assert.True(logGrowth < 16 * 1024, $"the log grew by {logGrowth} bytes");
-        Assert.True(ratio < 2, $"REST median under the flood was {ratio:F2} times the idle one");
+        Assert.True(ratio < MaxSlowdown, $"REST median under the flood was {ratio:F2} times the idle one");
     }
 
     [Fact]
