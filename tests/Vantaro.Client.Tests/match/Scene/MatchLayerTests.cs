@@ -24,16 +24,7 @@ public sealed class MatchLayerTests
                 return;
             }
 
-            var channel = new FakeMatchChannel();
-            var parts = LudoScene.Build(host, new FakeMatchEnvironment(host), channel);
-            host.RunFrame(WindowShots.Frame);
-            string[] ids = ["me", "p1", "p2", "p3"];
-            var entries = ids.Select((id, i) => MatchFixture.Player(id, [(i * 7) % 50, -1, 56, -1])).ToArray();
-            channel.Push("OnCurrentStatus", MatchFixture.State("p1", 1, entries));
-            host.RunFrame(WindowShots.Frame);
-            channel.Push("OnCurrentStatus", MatchFixture.State("p1", 1, entries));
-            WindowShots.Advance(host, 1.5);
-            var layer = parts.Root.GetComponent<CachedLayer>()!;
+            var (parts, layer) = MatchWindow.Settled(host, _ => -1);
 
             var portrait = Compare(host, layer);
             Assert.Equal((540, 960), (portrait.Width, portrait.Height));
@@ -68,13 +59,7 @@ public sealed class MatchLayerTests
         var direct = host.RunFrameReadingWindow(0f)!;
         layer.Enabled = true;
         Assert.Equal((direct.Width, direct.Height), (kept.Width, kept.Height));
-        var differing = 0;
-        for (var i = 0; i < direct.Rgba.Length; i++)
-        {
-            differing += direct.Rgba[i] != kept.Rgba[i] ? 1 : 0;
-        }
-
-        Assert.Equal(0, differing);
+        Assert.Equal(0, MatchWindow.DifferingBytes(direct, kept));
         return direct;
     }
 }

@@ -24,16 +24,7 @@ public sealed class MatchShaderTests
                 return;
             }
 
-            var channel = new FakeMatchChannel();
-            var parts = LudoScene.Build(host, new FakeMatchEnvironment(host), channel);
-            host.RunFrame(WindowShots.Frame);
-            string[] ids = ["me", "p1", "p2", "p3"];
-            var entries = ids.Select((id, i) => MatchFixture.Player(id, [(i * 7) % 50, 3 + i, 56, -1])).ToArray();
-            channel.Push("OnCurrentStatus", MatchFixture.State("p1", 1, entries));
-            host.RunFrame(WindowShots.Frame);
-            channel.Push("OnCurrentStatus", MatchFixture.State("p1", 1, entries));
-            WindowShots.Advance(host, 1.5);
-            var layer = parts.Root.GetComponent<CachedLayer>()!;
+            var (_, layer) = MatchWindow.Settled(host, i => 3 + i);
 
             foreach (var (width, height) in new[] { (540, 960), (960, 540) })
             {
@@ -47,7 +38,7 @@ public sealed class MatchShaderTests
                     var (plain, usual) = BothWays(host);
                     Assert.True(plain.PlainDraws > 0, "the frame drew through the plain shader");
                     Assert.Equal((width, height), (usual.Image.Width, usual.Image.Height));
-                    Assert.Equal(0, Differing(usual.Image, plain.Image));
+                    Assert.Equal(0, MatchWindow.DifferingBytes(usual.Image, plain.Image));
                 }
             }
 
@@ -72,16 +63,5 @@ public sealed class MatchShaderTests
         {
             renderer.UsePlainShader = was;
         }
-    }
-
-    private static int Differing(PixelImage a, PixelImage b)
-    {
-        var differing = 0;
-        for (var i = 0; i < a.Rgba.Length; i++)
-        {
-            differing += a.Rgba[i] != b.Rgba[i] ? 1 : 0;
-        }
-
-        return differing;
     }
 }
