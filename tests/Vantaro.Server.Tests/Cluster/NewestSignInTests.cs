@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using Vantaro.Server.Realtime;
 using Vantaro.Server.Tests.Rooms;
 using Vantaro.Server.Tests.Support;
@@ -13,16 +11,7 @@ public sealed class NewestSignInTests
     public async Task A_sign_in_overtaken_before_the_node_restarts_is_still_closed_when_its_socket_binds_after()
     {
         using var database = new PostgresTestDatabase();
-        void Node(Vantaro.Server.Hosting.ServerOptions o)
-        {
-            o.Store.Provider = "postgres";
-            o.Store.ConnectionString = database.ConnectionString;
-            o.Cluster.Enabled = true;
-            o.Cluster.ConnectionString = database.ConnectionString;
-            o.Cluster.ClusterId = "newest-sign-in";
-            o.Cluster.SiloPort = FreePort();
-            o.Cluster.AdvertisedAddress = "127.0.0.1";
-        }
+        void Node(Vantaro.Server.Hosting.ServerOptions o) => InProcessNode.Configure(o, database.ConnectionString, "newest-sign-in");
         await using var live = await LiveService.StartAsync(configure: Node);
         var phone = PaidSeatTests.NewPhone();
         string older, newer;
@@ -47,12 +36,5 @@ public sealed class NewestSignInTests
         await using var newest = await SocketClient.OpenAsync(live.BaseUrl, newer, SeatTakeover.Event);
         await Task.Delay(500);
         Assert.Empty(newest.Of(SeatTakeover.Event));
-    }
-
-    private static int FreePort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 }

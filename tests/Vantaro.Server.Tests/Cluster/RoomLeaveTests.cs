@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using Orleans.Core.Internal;
 using Vantaro.Server.Cluster.Grains;
 using Vantaro.Server.Tests.Rooms;
@@ -22,13 +20,7 @@ public sealed class RoomLeaveTests
         using var database = new PostgresTestDatabase();
         await using var live = await LiveService.StartAsync(configure: o =>
         {
-            o.Store.Provider = "postgres";
-            o.Store.ConnectionString = database.ConnectionString;
-            o.Cluster.Enabled = true;
-            o.Cluster.ConnectionString = database.ConnectionString;
-            o.Cluster.ClusterId = "room-leave";
-            o.Cluster.SiloPort = FreePort();
-            o.Cluster.AdvertisedAddress = "127.0.0.1";
+            InProcessNode.Configure(o, database.ConnectionString, "room-leave");
             // Rooms stay forming for the whole test.
             o.CountdownSeconds = 60;
         });
@@ -71,12 +63,5 @@ public sealed class RoomLeaveTests
                 await p.DisposeAsync();
             }
         }
-    }
-
-    private static int FreePort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 }

@@ -1,6 +1,4 @@
 using System.Collections.Concurrent;
-using System.Net;
-using System.Net.Sockets;
 using System.Text.Json.Nodes;
 using Microsoft.Extensions.DependencyInjection;
 using Vantaro.Server.Cluster.Grains;
@@ -23,13 +21,7 @@ public sealed class UnknownRoomTests
         var calls = new RoomCalls();
         await using var live = await LiveService.StartAsync(configure: o =>
         {
-            o.Store.Provider = "postgres";
-            o.Store.ConnectionString = database.ConnectionString;
-            o.Cluster.Enabled = true;
-            o.Cluster.ConnectionString = database.ConnectionString;
-            o.Cluster.ClusterId = "unknown-rooms";
-            o.Cluster.SiloPort = FreePort();
-            o.Cluster.AdvertisedAddress = "127.0.0.1";
+            InProcessNode.Configure(o, database.ConnectionString, "unknown-rooms");
             // Every made-up id gets through to the node: the flood limit is not what stops it here.
             o.Realtime.EventsPerSecond = 1000;
             o.Realtime.EventBurst = 1000;
@@ -63,13 +55,6 @@ public sealed class UnknownRoomTests
     private static async Task<int> RoomActivationsAsync(IGrainFactory grains) =>
         (await grains.GetGrain<IManagementGrain>(0).GetSimpleGrainStatistics())
         .Where(s => s.GrainType.Contains(nameof(RoomGrain), StringComparison.Ordinal)).Sum(s => s.ActivationCount);
-
-    private static int FreePort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
-    }
 
     /// <summary>Every id a room's or a tournament's grain was called with.</summary>
     private sealed class RoomCalls : IIncomingGrainCallFilter
