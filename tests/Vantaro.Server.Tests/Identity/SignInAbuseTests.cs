@@ -111,7 +111,8 @@ public sealed class SignInAbuseTests
         await NewCodeAsync(s, phone);
         var code = await s.LatestCodeAsync(phone); // local mode: the inbox, kept in memory
         var stored = await s.Get<Database>().ReadAsync(c => c.Scalar<string>(null, "SELECT code_hash FROM otps WHERE phone = $p", ("$p", phone)))!;
-        Assert.DoesNotContain(code, stored);
+        // A digest, not the code: four digits can turn up inside any hex digest by chance, so no substring check.
+        Assert.Matches("^[0-9a-f]{64}$", stored);
 
         // Unkeyed, none of the ten thousand codes gives the stored hash; with the key file's secret the real one does.
         var candidates = Enumerable.Range(0, 10_000).Select(n => n.ToString("D4", System.Globalization.CultureInfo.InvariantCulture)).ToList();
