@@ -104,6 +104,9 @@ public static partial class LudoScene
         }
 
         AttachLayout(root, board, panels, status, topBar, overlays, chatDock);
+        // Notices rest below the leave button: in a tall window it ends the top bar's row of buttons, in a wide one
+        // it stands in the top right corner, where the notice card would cover it.
+        environment.KeepNoticesBelow(topBar.Exit!.Owner);
         return new LudoSceneParts(root, manager, handler, board);
     }
 
