@@ -71,6 +71,23 @@ public sealed class WidgetTests
     }
 
     [Theory]
+    [InlineData(600f)]
+    [InlineData(260f)]
+    [InlineData(200f)]
+    public void A_field_s_hint_is_drawn_inside_the_field_however_narrow(float width)
+    {
+        using var client = new ClientHarness();
+        var root = client.Host.CreateObject("Screen").Fill();
+        var field = Widgets.Field(root, "Message", "Say something…", Vantaro.Platform.UI.TextContentType.Standard, 200, TypeScale.Body);
+        field.Owner.At(100f, 100f, width, 120f);
+        client.Host.StepFrames(2);
+
+        var box = field.Placeholder!.Owner.Transform.CanvasBounds;
+        var hint = Assert.Single(client.Host.Recorder!.Draws, d => d.Kind == RenderCallKind.Texture);
+        Assert.True(hint.Origin.X >= box.X - 0.5f && hint.Origin.X + hint.Size.X <= box.Right + 0.5f, $"hint from {hint.Origin.X} to {hint.Origin.X + hint.Size.X}, its box {box}");
+    }
+
+    [Theory]
     [InlineData(0f, 0)]
     [InlineData(0.5f, 100)]
     [InlineData(0.75f, 150)]
