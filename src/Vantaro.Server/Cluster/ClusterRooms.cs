@@ -10,10 +10,10 @@ using Vantaro.Server.Rooms;
 namespace Vantaro.Server.Cluster;
 
 /// <summary>
-/// The rooms as a node of the cluster reaches them: joins go to the tournament's grain, everything that names a room
-/// to the room's grain, and what is about the player's forming room (a bot, the start notice, a seat confirmation) to
-/// the tournament of his seat claim, which his grain holds: never by what this node alone saw, wherever those run. Answers come back through this node's inbox, in order with the room's
-/// other events, to the socket that asked. A room id no room of the service ever had reaches no grain (<see cref="KnownRooms"/>).
+/// The rooms as a node of the cluster reaches them, wherever their grains run: joins go to the tournament's grain,
+/// everything that names a room to the room's grain, and what is about the player's forming room (a bot, the start
+/// notice, a seat confirmation) to the tournament of his seat claim, which his grain holds, never by what this node
+/// alone saw. Answers come back through this node's inbox, in order with the room's other events, to the socket that asked. A room id no room of the service ever had reaches no grain (<see cref="KnownRooms"/>).
 /// </summary>
 internal sealed class ClusterRooms(IGrainFactory grains, ClusterNodes nodes, ITournamentDirectory tournaments, KnownRooms known, ILogger<ClusterRooms> log)
     : IRooms
