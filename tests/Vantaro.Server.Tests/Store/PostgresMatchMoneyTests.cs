@@ -107,4 +107,37 @@ public sealed partial class PostgresNodesTests
             await StopAsync(nodes);
         }
     }
+
+    [PostgresFact]
+    public async Task The_last_coins_of_wallets_asked_for_by_seat_fees_and_other_debits_from_two_nodes_at_once_are_spent_once()
+    {
+        using var database = new PostgresTestDatabase();
+        var nodes = await StartNodesAsync(database, 2);
+        try
+        {
+            // Each wallet holds ৳100 (the welcome bonus) and is asked for ৳240 at once: twelve seat fees of ৳10 (the
+            // locked writes) and twelve gift debits of ৳10 (serializable ones), half through each node.
+            var players = await Task.WhenAll(Enumerable.Range(0, 6).Select(async i => (await nodes[i % 2].SignInAsync(TestService.NewPhone())).Id));
+            var asks = players.SelectMany(p => Enumerable.Range(0, 24).Select(n => Task.Run(async () =>
+            {
+                var node = nodes[n % 2];
+                var result = n < 12
+                    ? await node.Get<MatchLedger>().TakeSeatAsync(new RoomTerms($"last-coins-{p}-{n}", "t-classic-duel", Money(10), Money(18), 2), p)
+                    : await node.Get<Ledger>().DebitAsync(p, Money(10), "Ludo-Gift Last", "Player_gift", "last");
+                return (Player: p, result.Ok);
+            }))).ToList();
+            var answers = await Task.WhenAll(asks);
+
+            foreach (var player in players)
+            {
+                // Exactly what the wallet held was spent, and the ledger says the same.
+                Assert.Equal((player, 10), (player, answers.Count(a => a.Player == player && a.Ok)));
+                foreach (var node in nodes) Assert.Equal(new WalletBalance(0, 0, 0), await node.Get<Ledger>().GetWalletAsync(player));
+            }
+        }
+        finally
+        {
+            await StopAsync(nodes);
+        }
+    }
 }
