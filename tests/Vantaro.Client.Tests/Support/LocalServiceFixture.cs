@@ -13,11 +13,14 @@ public class LocalServiceFixture : IAsyncLifetime
 
     public LocalService Service { get; private set; } = null!;
 
+    /// <summary>The service's clock: days that do not turn while a test runs.</summary>
+    public TimeProvider Clock { get; } = new MiddayClock();
+
     public string BaseUrl => Service.BaseUrl;
 
     public async Task InitializeAsync()
     {
-        Service = await LocalService.StartAsync(Configure(new ServerOptions { DataFolder = folder, LocalMode = true }));
+        Service = await LocalService.StartAsync(Configure(new ServerOptions { DataFolder = folder, LocalMode = true }), new HostOverrides { Clock = Clock });
         http = new HttpClient { BaseAddress = new Uri(Service.BaseUrl), Timeout = TimeSpan.FromSeconds(20) };
     }
 

@@ -19,7 +19,7 @@ public sealed class LoopbackServer : IDisposable
     public LoopbackServer(Func<string, (int Status, byte[] Body, string ContentType)> answer)
     {
         this.answer = answer;
-        Port = FreePort();
+        Port = UnusedPort();
         BaseUrl = "http://127.0.0.1:" + Port;
         listener.Prefixes.Add(BaseUrl + "/");
         listener.Start();
@@ -44,8 +44,13 @@ public sealed class LoopbackServer : IDisposable
     public static LoopbackServer Json(Func<string, string> body) =>
         new(path => (200, System.Text.Encoding.UTF8.GetBytes(body(path)), "application/json"));
 
+    // Held for the whole run, so no server of a later test is handed it.
+    private static readonly ReservedPort Down = new();
+
     /// <summary>A port nobody listens on (for a service that is down).</summary>
-    public static int FreePort()
+    public static int FreePort() => Down.Port;
+
+    private static int UnusedPort()
     {
         var probe = new TcpListener(IPAddress.Loopback, 0);
         probe.Start();

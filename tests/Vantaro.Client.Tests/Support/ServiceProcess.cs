@@ -1,11 +1,9 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 
 namespace Vantaro.Client.Tests.Support;
 
 /// <summary>
-/// The game service as a process of its own (the built Vantaro.Server.dll on a fixed loopback port with its own
+/// The game service as a process of its own (the built Vantaro.Server.dll on a loopback port kept for it and its own
 /// data folder), so a test can kill it, freeze it and start it again on the same port and data as a player's
 /// machine would see it.
 /// </summary>
@@ -16,16 +14,16 @@ public sealed class ServiceProcess : IDisposable
     private const int SIGSTOP = 19;
 
     private readonly Dictionary<string, string> environment;
+    private readonly ReservedPort port = new();
     private Process? process;
 
-    private ServiceProcess(int port, string folder, Dictionary<string, string> environment)
+    private ServiceProcess(string folder, Dictionary<string, string> environment)
     {
-        Port = port;
         DataFolder = folder;
         this.environment = environment;
     }
 
-    public int Port { get; }
+    public int Port => port.Port;
 
     public string DataFolder { get; }
 
@@ -39,7 +37,7 @@ public sealed class ServiceProcess : IDisposable
         var folder = Path.Combine(Path.GetTempPath(), "vantaro-service-process", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         var environment = (settings ?? new Dictionary<string, string>()).ToDictionary(p => "VANTARO_" + p.Key, p => p.Value);
-        var service = new ServiceProcess(FreePort(), folder, environment);
+        var service = new ServiceProcess(folder, environment);
         await service.RestartAsync();
         return service;
     }
@@ -94,6 +92,7 @@ public sealed class ServiceProcess : IDisposable
     public void Dispose()
     {
         Stop();
+        port.Dispose();
         try
         {
             Directory.Delete(DataFolder, recursive: true);
@@ -159,15 +158,6 @@ public sealed class ServiceProcess : IDisposable
         var dll = Path.Combine(folder.FullName, "src", "Vantaro.Server", "bin", "Release", "net10.0", "Vantaro.Server.dll");
         Assert.True(File.Exists(dll), "Build the service first: " + dll);
         return dll;
-    }
-
-    private static int FreePort()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
     }
 
     private static void Signal(Process p, int signal)

@@ -10,13 +10,20 @@ public static class WindowShots
 
     public const float Frame = 1f / 60f;
 
+    /// <summary>How long a GL thread may go without a frame before it counts as stuck.</summary>
+    private static readonly TimeSpan Stall = TimeSpan.FromSeconds(60);
+
+    // Frames and pictures made by these helpers, which is how a GL thread shows it is getting on; and the word to stop.
+    private static long progress;
+    private static volatile bool stopping;
+
     /// <summary>Runs frames until <paramref name="seconds"/> of real game time have passed.</summary>
     public static void Advance(WindowHost host, double seconds)
     {
         var end = host.Clock.UnscaledTime + seconds;
         while (host.Clock.UnscaledTime < end)
         {
-            host.RunFrame(Frame);
+            Step(host);
         }
     }
 
@@ -27,14 +34,17 @@ public static class WindowShots
         while (!condition())
         {
             Assert.True(DateTime.UtcNow < deadline, "timed out");
-            host.RunFrame(Frame);
+            Step(host);
             Thread.Sleep(1);
         }
     }
 
     /// <summary>
     /// Runs <paramref name="render"/> on a thread of its own, as the window's GL context wants, and fails the test with
-    /// what it threw or when it takes longer than two minutes. Without a display it says so and does nothing.
+    /// what it threw or when it makes no frame for a minute. A slow machine drawing on is waited for: a busy CI runner
+    /// can take minutes over software GL. Whatever the outcome, the thread has closed its window before the next test
+    /// opens one, since two windows of one process on two threads end it with an X error. Without a display it says so
+    /// and does nothing.
     /// </summary>
     public static void OnGlThread(Action render)
     {
@@ -56,10 +66,44 @@ public static class WindowShots
                 failure = e;
             }
         }) { Name = "GL" };
+        stopping = false;
         thread.Start();
-        Assert.True(thread.Join(TimeSpan.FromSeconds(120)), "screenshots timed out");
+        var seen = Interlocked.Read(ref progress);
+        var sinceProgress = System.Diagnostics.Stopwatch.StartNew();
+        while (!thread.Join(TimeSpan.FromSeconds(1)))
+        {
+            var now = Interlocked.Read(ref progress);
+            if (now != seen)
+            {
+                (seen, sinceProgress) = (now, System.Diagnostics.Stopwatch.StartNew());
+            }
+            else if (sinceProgress.Elapsed > Stall)
+            {
+                stopping = true;
+                var ended = thread.Join(Stall);
+                stopping = false;
+                Assert.Fail(ended ? "screenshots stalled: no frame for " + Stall.TotalSeconds + " s" : "screenshots stalled and the GL thread did not stop");
+            }
+        }
+
         Assert.Null(failure);
     }
 
-    public static void Shot(WindowHost host, string name) => Assert.True(host.SaveScreenshot(Path.Combine(Folder, name)), name);
+    public static void Shot(WindowHost host, string name)
+    {
+        Assert.True(host.SaveScreenshot(Path.Combine(Folder, name)), name);
+        Interlocked.Increment(ref progress);
+    }
+
+    private static void Step(WindowHost host)
+    {
+        // A stuck GL thread told to stop leaves through its own finally blocks, closing its window.
+        if (stopping)
+        {
+            throw new OperationCanceledException("screenshots stopped");
+        }
+
+        host.RunFrame(Frame);
+        Interlocked.Increment(ref progress);
+    }
 }

@@ -143,7 +143,7 @@ public sealed class LandscapeScreenshots(LobbyServiceFixture service) : IClassFi
 
             list.VisibleBoxes().Single(b => b.tournament!.name == "Free Duel").playButton!.Click();
             var room = Top<MatchmakingUI>();
-            Until(host, () => room.playerEntries.Count == 1 && room.timerText!.Text != "--");
+            Until(host, () => room.playerEntries.Count >= 1 && room.timerText!.Text != "--");
             Advance(host, 0.6);
             Shot(host, "landscape-14-waiting-room.png");
             host.ResizeWindow(540, 960);

@@ -119,8 +119,9 @@ public sealed class LobbyFlowTests(LobbyServiceFixture service) : IClassFixture<
         var room = UIManager.Instance.uiStack.Peek().GetComponent<MatchmakingUI>()!;
         Assert.Equal(2, room.requiredPlayers);
 
-        lobby.Client.StepUntil(() => room.playerEntries.Count == 1, what: "the player's entry");
-        Assert.Equal([me], room.playerEntries.Keys);
+        // The bot comes two seconds later by the service's clock; a slow step may see both at once, the player first.
+        lobby.Client.StepUntil(() => room.playerEntries.Count >= 1, what: "the player's entry");
+        Assert.Equal(me, room.playerEntries.Keys.First());
         Assert.Null(UIManager.Instance.activeLoadingScreen);
         lobby.Client.StepUntil(() => room.playerEntries.Count == 2, what: "the bot's entry");
         Assert.EndsWith("Ludo", room.playerEntries.Keys.Single(k => k != me), StringComparison.Ordinal);

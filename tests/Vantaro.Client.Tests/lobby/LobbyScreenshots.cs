@@ -98,7 +98,7 @@ public sealed class LobbyScreenshots(LobbyServiceFixture service) : IClassFixtur
             var room = UIManager.Instance.uiStack.Peek().GetComponent<MatchmakingUI>()!;
             Advance(host, 0.05);
             Shot(host, "lobby-join-overlay.png");
-            Until(host, () => room.playerEntries.Count == 1 && room.timerText!.Text != "--");
+            Until(host, () => room.playerEntries.Count >= 1 && room.timerText!.Text != "--");
             Advance(host, 0.6);
             Shot(host, "lobby-waiting-room.png");
             Until(host, () => room.playerEntries.Count == 2);

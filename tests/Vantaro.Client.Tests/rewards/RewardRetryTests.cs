@@ -46,7 +46,7 @@ public sealed class RewardRetryTests(WalletServiceFixture service) : IClassFixtu
 
     private Task<long> SpinsTodayAsync(string player) =>
         service.Get<Database>().ReadAsync(c => c.Scalar<long>(null, "SELECT COUNT(*) FROM slot_spins WHERE player_id = $p AND created_at > $since",
-            ("$p", player), ("$since", DateTimeOffset.UtcNow.AddDays(-1).ToUnixTimeMilliseconds())));
+            ("$p", player), ("$since", service.Clock.GetUtcNow().AddDays(-1).ToUnixTimeMilliseconds())));
 
     [Fact]
     public async Task A_spin_whose_answer_was_lost_is_asked_again_with_its_key_paid_once_and_shown_as_the_service_paid_it()
@@ -95,7 +95,7 @@ public sealed class RewardRetryTests(WalletServiceFixture service) : IClassFixtu
     {
         var (client, wire, _, player) = await SignedInAsync();
         using var _ = client;
-        var today = DateTime.UtcNow.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
+        var today = service.Clock.GetUtcNow().ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
         await service.Get<Database>().WriteAsync((c, t) => c.Execute(t,
             "INSERT INTO scratch_cards (player_id, day, title, gift_type, gift_amount, gift_name, gift_file, claimed) VALUES ($p, $d, 'Scratch', 'giftAmount', 2500, '', '', 0)",
             ("$p", player), ("$d", today)));

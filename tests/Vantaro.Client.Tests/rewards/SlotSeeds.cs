@@ -12,7 +12,7 @@ internal static class SlotSeeds
     public static Task LosingRunAsync(LocalService service, string token)
     {
         var player = service.Services.GetRequiredService<TokenService>().ResolveToken(token)!.PlayerId;
-        var then = DateTimeOffset.UtcNow.AddDays(-2).ToUnixTimeMilliseconds();
+        var then = service.Services.GetRequiredService<TimeProvider>().GetUtcNow().AddDays(-2).ToUnixTimeMilliseconds();
         return service.Services.GetRequiredService<Database>().WriteAsync((c, t) =>
         {
             for (var i = 0; i < 3; i++)

@@ -102,7 +102,8 @@ public sealed class SocialScreenshots(SocialServiceFixture service) : IClassFixt
             UIManager.Instance.CloseAllPopups();
 
             var players = LobbyPanels.Open(MenuPanel.Players)!.GetComponent<PlayersListManager>()!;
-            Until(host, () => players.instantiatedPlayers.Count == 10);
+            // Rows that do not fill the view ask for the next page at once: the eleventh may come before a frame sees ten.
+            Until(host, () => players.instantiatedPlayers.Count >= 10 && !players.isLoading);
             players.instantiatedPlayers[1].StartRoutine(players.instantiatedPlayers[1].ToggleFollow());
             Advance(host, 1.5);
             Shot(host, "social-players.png");

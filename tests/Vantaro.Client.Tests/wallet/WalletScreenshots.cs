@@ -146,7 +146,7 @@ public sealed class WalletScreenshots(WalletServiceFixture service) : IClassFixt
     /// <summary>Prizes, fees, a gift, rewards, a deposit, a waiting proof and a held payout over the last four days.</summary>
     private async Task HistoryOverSeveralDaysAsync(string player)
     {
-        var now = DateTimeOffset.UtcNow;
+        var now = service.Clock.GetUtcNow();
         (string Key, Bucket Bucket, decimal Amount, string Note, string Log, double DaysAgo)[] credits =
         [
             ("shot-prize-1:" + player, Bucket.Winnings, 90m, "Ludo-Win-", "won", 3.2),

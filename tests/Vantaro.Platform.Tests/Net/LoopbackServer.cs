@@ -57,14 +57,17 @@ public sealed class LoopbackServer : IDisposable
         }
     }
 
-    /// <summary>A port nobody listens on: bound, then released.</summary>
-    public static int ClosedPort()
+    // Bound for the whole run and never listening: connections are refused, and no other socket is handed the port.
+    private static readonly Socket Closed = BindClosed();
+
+    /// <summary>A port nobody listens on.</summary>
+    public static int ClosedPort() => ((IPEndPoint)Closed.LocalEndPoint!).Port;
+
+    private static Socket BindClosed()
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        return socket;
     }
 
     private async Task AcceptLoop()

@@ -79,7 +79,8 @@ public class ReferenceServerTests
     [Fact]
     public async Task Client_reconnects_when_the_server_is_killed_and_restarted()
     {
-        var (first, url) = await StartServer();
+        using var port = new ReservedPort();
+        var (first, url) = await StartServer(port.Port.ToString(System.Globalization.CultureInfo.InvariantCulture));
         await using var client = NewClient(url);
         var events = new EventRecorder(client, RealtimeClient.OpenEvent, RealtimeClient.CloseEvent, "echo");
         client.Connect();
@@ -88,7 +89,7 @@ public class ReferenceServerTests
         await first.DisposeAsync();
         await events.Next(RealtimeClient.CloseEvent);
 
-        await using var second = NodePeer.Start("echo-server.js", new Uri(url).Port.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        await using var second = NodePeer.Start("echo-server.js", port.Port.ToString(System.Globalization.CultureInfo.InvariantCulture));
         await second.WaitForListeningPort();
         await events.Next(RealtimeClient.OpenEvent);
         client.Emit("echo", new { again = 1 });

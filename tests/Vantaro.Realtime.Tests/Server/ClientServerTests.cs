@@ -179,8 +179,8 @@ public class ClientServerTests
     [Fact]
     public async Task Client_reopens_after_the_server_restarts()
     {
-        var first = await TestServer.StartSocketIOAsync(handlers: EchoHandlers);
-        var port = new Uri(first.BaseUrl).Port;
+        using var port = new ReservedPort();
+        var first = await TestServer.StartSocketIOAsync(handlers: EchoHandlers, port: port.Port);
         await using var client = new RealtimeClient(new RealtimeClientOptions { Url = first.BaseUrl, MaxReconnectDelay = TimeSpan.FromMilliseconds(100), AutoConnect = false });
         var events = new EventRecorder(client, RealtimeClient.OpenEvent, RealtimeClient.CloseEvent, "echo");
         client.Connect();
@@ -191,7 +191,7 @@ public class ClientServerTests
         Assert.False(client.Connected);
         Assert.False(client.Emit("echo", new { lost = true }));
 
-        await using var second = await TestServer.StartSocketIOAsync(handlers: EchoHandlers, port: port);
+        await using var second = await TestServer.StartSocketIOAsync(handlers: EchoHandlers, port: port.Port);
         await events.Next(RealtimeClient.OpenEvent);
         client.Emit("echo", new { back = true });
         Assert.Equal("{\"back\":true}", (await events.Next("echo")).ToString());

@@ -1,8 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
-using System.Net;
-using System.Net.Sockets;
 
 namespace Vantaro.Server.Tests.Cluster;
 
@@ -13,6 +11,8 @@ namespace Vantaro.Server.Tests.Cluster;
 public sealed class ClusterNode : IDisposable
 {
     private readonly ConcurrentQueue<string> _output = new();
+    private readonly Support.ReservedPort _httpPort = new();
+    private readonly Support.ReservedPort _siloPort = new();
     private Process? _process;
 
     public ClusterNode(string name, string folder, string connectionString)
@@ -20,15 +20,13 @@ public sealed class ClusterNode : IDisposable
         Name = name;
         Folder = folder;
         ConnectionString = connectionString;
-        HttpPort = FreePort();
-        SiloPort = FreePort();
     }
 
     public string Name { get; }
     public string Folder { get; }
     public string ConnectionString { get; }
-    public int HttpPort { get; }
-    public int SiloPort { get; }
+    public int HttpPort => _httpPort.Port;
+    public int SiloPort => _siloPort.Port;
     public string BaseUrl => $"http://127.0.0.1:{HttpPort}";
 
     public bool Running => _process is { HasExited: false };
@@ -91,13 +89,11 @@ public sealed class ClusterNode : IDisposable
         _process = null;
     }
 
-    public void Dispose() => Kill();
-
-    private static int FreePort()
+    public void Dispose()
     {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
+        Kill();
+        _httpPort.Dispose();
+        _siloPort.Dispose();
     }
 }
 

@@ -11,7 +11,8 @@ public sealed class NewestSignInTests
     public async Task A_sign_in_overtaken_before_the_node_restarts_is_still_closed_when_its_socket_binds_after()
     {
         using var database = new PostgresTestDatabase();
-        void Node(Vantaro.Server.Hosting.ServerOptions o) => InProcessNode.Configure(o, database.ConnectionString, "newest-sign-in");
+        using var silo = new ReservedPort();
+        void Node(Vantaro.Server.Hosting.ServerOptions o) => InProcessNode.Configure(o, database.ConnectionString, "newest-sign-in", silo);
         await using var live = await LiveService.StartAsync(configure: Node);
         var phone = PaidSeatTests.NewPhone();
         string older, newer;

@@ -18,9 +18,10 @@ public sealed class RoomLeaveTests
     public async Task A_rooms_grain_leaves_only_the_room_the_player_sits_in_once_even_when_new_on_its_node()
     {
         using var database = new PostgresTestDatabase();
+        using var silo = new ReservedPort();
         await using var live = await LiveService.StartAsync(configure: o =>
         {
-            InProcessNode.Configure(o, database.ConnectionString, "room-leave");
+            InProcessNode.Configure(o, database.ConnectionString, "room-leave", silo);
             // Rooms stay forming for the whole test.
             o.CountdownSeconds = 60;
         });

@@ -155,6 +155,7 @@ public sealed class TournamentRequestTests(TournamentRequestTests.Nodes cluster)
     /// <summary>Three nodes of one cluster in this process, with countdowns longer than any test.</summary>
     public sealed class Nodes : IAsyncLifetime
     {
+        private readonly List<ReservedPort> _silos = [];
         private PostgresTestDatabase? _database;
         private DirectoryInfo? _folder;
 
@@ -167,12 +168,18 @@ public sealed class TournamentRequestTests(TournamentRequestTests.Nodes cluster)
             // One keys folder for every node, as a cluster's nodes share it.
             _folder = Directory.CreateTempSubdirectory("vantaro-requests-");
             var clusterId = "requests-" + Guid.NewGuid().ToString("N")[..8];
-            Task<LiveService> Start() => LiveService.StartAsync(configure: o =>
+            Task<LiveService> Start()
             {
-                InProcessNode.Configure(o, _database.ConnectionString, clusterId);
-                o.DataFolder = _folder.FullName;
-                o.CountdownSeconds = 120;
-            });
+                var silo = new ReservedPort();
+                _silos.Add(silo);
+                return LiveService.StartAsync(configure: o =>
+                {
+                    InProcessNode.Configure(o, _database.ConnectionString, clusterId, silo);
+                    o.DataFolder = _folder.FullName;
+                    o.CountdownSeconds = 120;
+                });
+            }
+
             var first = await Start();
             Services = [first, .. await Task.WhenAll(Start(), Start())];
         }
@@ -180,6 +187,7 @@ public sealed class TournamentRequestTests(TournamentRequestTests.Nodes cluster)
         public async Task DisposeAsync()
         {
             foreach (var s in Services) await s.DisposeAsync();
+            foreach (var silo in _silos) silo.Dispose();
             _database?.Dispose();
             try { _folder?.Delete(recursive: true); } catch (IOException) { }
         }

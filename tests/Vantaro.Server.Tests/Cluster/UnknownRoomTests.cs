@@ -18,10 +18,11 @@ public sealed class UnknownRoomTests
     public async Task Made_up_room_ids_reach_no_rooms_grain_and_an_empty_rooms_grain_does_not_stay()
     {
         using var database = new PostgresTestDatabase();
+        using var silo = new ReservedPort();
         var calls = new RoomCalls();
         await using var live = await LiveService.StartAsync(configure: o =>
         {
-            InProcessNode.Configure(o, database.ConnectionString, "unknown-rooms");
+            InProcessNode.Configure(o, database.ConnectionString, "unknown-rooms", silo);
             // Every made-up id gets through to the node: the flood limit is not what stops it here.
             o.Realtime.EventsPerSecond = 1000;
             o.Realtime.EventBurst = 1000;

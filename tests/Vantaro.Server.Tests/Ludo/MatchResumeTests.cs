@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 using System.Text.Json.Nodes;
 using Vantaro.Server.Tests.Ludo.Fakes;
 using Vantaro.Server.Tests.Rooms;
@@ -78,10 +76,10 @@ public sealed class MatchResumeTests
         var folder = Directory.CreateTempSubdirectory("vantaro-kill-");
         try
         {
-            var port = FreePort();
+            using var port = new ReservedPort();
             RealtimePlayer me;
             JsonObject before;
-            using (var first = await ServiceProcess.StartAsync(folder.FullName, port, resumeSeconds, inlineIo))
+            using (var first = await ServiceProcess.StartAsync(folder.FullName, port.Port, resumeSeconds, inlineIo))
             {
                 me = await RealtimePlayer.SignInAsync(first.BaseUrl, PaidSeatTests.NewPhone());
                 await StartBotMatchAsync(me);
@@ -92,7 +90,7 @@ public sealed class MatchResumeTests
             await me.DisposeAsync();
             if (voided) await Task.Delay(TimeSpan.FromSeconds(resumeSeconds + 1.5));
 
-            using var second = await ServiceProcess.StartAsync(folder.FullName, port, resumeSeconds, inlineIo);
+            using var second = await ServiceProcess.StartAsync(folder.FullName, port.Port, resumeSeconds, inlineIo);
             await using var back = await me.ReconnectAsync(second.BaseUrl);
             if (voided)
             {
@@ -145,13 +143,6 @@ public sealed class MatchResumeTests
         using var database = new Vantaro.Server.Store.SqliteDatabase(file);
         var state = await database.ReadAsync(c => Vantaro.Server.Store.Sql.Scalar<string>(c, null, "SELECT CAST(state AS TEXT) FROM live_matches WHERE room_id = $r", ("$r", room)));
         return state?.Contains($"\"phase\":\"{phase}\"", StringComparison.Ordinal) == true;
-    }
-
-    private static int FreePort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 
     /// <summary>The service as its own process, so it can be killed without any chance to clean up.</summary>

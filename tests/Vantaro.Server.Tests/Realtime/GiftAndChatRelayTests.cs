@@ -17,13 +17,16 @@ public sealed class GiftAndChatRelayTests : IAsyncLifetime
 {
     private static readonly string[] Events = ["join", "gift_message", "gift_refused", "chat_message", "emoji_message"];
 
+    // Copies of a gift sent at once are one gift when they come within the repeat window: on a held clock they always
+    // do, however long a busy machine takes between two frames.
+    private readonly FakeClock _clock = new(DateTimeOffset.UtcNow);
     private DirectoryInfo _data = null!;
     private LocalService _service = null!;
 
     public async Task InitializeAsync()
     {
         _data = Directory.CreateTempSubdirectory("vantaro-gifts-");
-        _service = await LocalService.StartAsync(new ServerOptions { DataFolder = _data.FullName, CountdownSeconds = 30 });
+        _service = await LocalService.StartAsync(new ServerOptions { DataFolder = _data.FullName, CountdownSeconds = 30 }, new HostOverrides { Clock = _clock });
     }
 
     public async Task DisposeAsync()
