@@ -80,7 +80,10 @@ public sealed class TokenContacts : Component
 
     public void ProcessKill(PasaManager victim, PasaManager capturer)
     {
-        victim.ReturnToHome(() => m.Model.Steps.Set(victim.playerId, victim.pasaIndex, BoardGeometry.YardStep));
+        // The capture is decided: the token's step is the yard at once, so a roll while it still walks back never
+        // offers it from where it was; only its view takes the walk home.
+        m.Model.Steps.Set(victim.playerId, victim.pasaIndex, BoardGeometry.YardStep);
+        victim.ReturnToHome(null);
         if (capturer.playerId == m.currentPlayerId)
         {
             m.Dice.hasCapturedThisTurn = true;

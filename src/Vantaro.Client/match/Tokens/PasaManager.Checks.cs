@@ -63,11 +63,18 @@ public sealed partial class PasaManager
     public void ReturnToHome(Action? completion)
     {
         StopAllRoutines();
-        StartRoutine(RunHome(completion));
+        StartRoutine(RunHome(++homeWalk, completion));
     }
 
-    private IEnumerator RunHome(Action? completion)
+    /// <summary>Whether the token is still drawn on its walk back to the yard after a capture.</summary>
+    public bool IsWalkingHome { get; private set; }
+
+    // Which walk home is the latest: a token placed at once meanwhile ends the walk without it deciding the step.
+    private int homeWalk;
+
+    private IEnumerator RunHome(int walk, Action? completion)
     {
+        IsWalkingHome = true;
         Env?.Play(GameAudios.TokenKill);
         ShowStackCount(0);
         ludoBoard?.PlayHit(Position);
@@ -92,9 +99,15 @@ public sealed partial class PasaManager
         moveTween = run;
         scaleTween = pulse;
         yield return new WaitWhile(() => run.IsActive || pulse.IsActive);
+        if (walk != homeWalk)
+        {
+            yield break;
+        }
+
         shownStep = BoardGeometry.YardStep;
         currentStep = BoardGeometry.YardStep;
         UpdatePasaScale(ludoManager?.homeScale ?? StackLayout.HomeScale);
+        IsWalkingHome = false;
         completion?.Invoke();
     }
 

@@ -170,6 +170,8 @@ public sealed partial class PasaManager : Component, IRaycastTarget, IPointerCli
     public void UpdatePositionWithoutAnimation(int step)
     {
         var left = Position;
+        homeWalk++;
+        IsWalkingHome = false;
         currentStep = step;
         shownStep = step;
         if (ludoBoard is not null)
@@ -214,6 +216,8 @@ public sealed partial class PasaManager : Component, IRaycastTarget, IPointerCli
     private IEnumerator Move(int steps, Action<PasaManager>? completion)
     {
         justCaptured = false;
+        // A token sent home is in the yard by its step at once; a move of it waits until its view is there too.
+        yield return new WaitWhile(() => IsWalkingHome);
         var plan = MoveRules.Plan(shownStep == BoardGeometry.YardStep, shownStep, steps);
         switch (plan.Kind)
         {

@@ -117,6 +117,9 @@ public sealed class EventHandlingTests
             ["killerPlayerId"] = "p1", ["killerPasaIndex"] = 0, ["killedPlayerId"] = "me", ["killedPasaIndex"] = 0,
         });
         f.Step();
+        // Home by its record at once, though still drawn on its way back.
+        Assert.Equal(-1, f.Manager.GetPlayerById("me")!.PasaPositions[0]);
+        Assert.NotEqual(f.Board.GetHomePosition(0, 0), mine.Position);
         // A burst where the token was hit, gone once it has played.
         var hit = Assert.Single(f.Board.tokenLayer!.Children, c => c.Name == "Hit");
         Assert.Equal(f.Board.GetPathPosition(0, 10), hit.Transform.AnchoredPosition);
