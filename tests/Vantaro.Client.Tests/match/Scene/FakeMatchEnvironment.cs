@@ -98,7 +98,14 @@ public sealed class FakeMatchEnvironment(GameHost host) : IMatchEnvironment
 
     public void ShowWarningPopup(string message, float duration, GameAudios cue) => Warnings.Add(message);
 
-    public void KeepNoticesBelow(SceneObject header) => Vantaro.Managers.UIManager.Instance.RegisterNoticeHeader(header);
+    // Window tests build the match without the client's runtime, and so without its notices.
+    public void KeepNoticesBelow(SceneObject header)
+    {
+        if (Vantaro.Core.ClientRuntime.IsInstalled)
+        {
+            Vantaro.Managers.UIManager.Instance.RegisterNoticeHeader(header);
+        }
+    }
 
     public SceneObject LoadPrefab(Template template)
     {
