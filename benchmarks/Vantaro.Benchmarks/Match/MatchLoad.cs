@@ -15,7 +15,8 @@ namespace Vantaro.Benchmarks.Match;
 /// of N nodes in its process, players spread over them; see <see cref="MatchService"/>). Apart, the two
 /// processes' collections do not stall each other, and each stays under the per-process limit of open files.
 /// Options: --pace F, --seconds N, --settle N (seconds for a level's new matches to start, 8), --no-store, --batch-ms N
-/// (the last two go to the service).
+/// (the last two go to the service), --server-env K=V (an environment variable of the service's process alone, to compare
+/// runtime settings: DOTNET_GCHeapCount=4, VANTARO_InlineIo=true).
 /// </summary>
 public sealed class MatchLoad : IWholeProcessMeasurement
 {
@@ -27,6 +28,7 @@ public sealed class MatchLoad : IWholeProcessMeasurement
         var settle = 8;
         var pace = 1.0;
         var serviceArgs = new List<string>();
+        var serviceEnvironment = new Dictionary<string, string>(StringComparer.Ordinal);
         var levels = new List<int>();
         for (var i = 0; i < args.Length; i++)
         {
@@ -41,11 +43,12 @@ public sealed class MatchLoad : IWholeProcessMeasurement
             else if (args[i] == "--batch-ms" && i + 1 < args.Length) serviceArgs.AddRange(["--batch-ms", args[++i]]);
             else if (args[i] is "--nodes" or "--postgres" && i + 1 < args.Length) serviceArgs.AddRange([args[i], args[++i]]);
             else if (args[i] is "--pg-store" or "--send-before-store") serviceArgs.Add(args[i]);
+            else if (args[i] == "--server-env" && i + 1 < args.Length && args[++i].Split('=', 2) is [var key, var value]) serviceEnvironment[key] = value;
             else levels.Add(int.Parse(args[i], CultureInfo.InvariantCulture));
         }
         if (levels.Count == 0) levels = [50, 200, 500, 1000];
 
-        using var child = StartService(serviceArgs);
+        using var child = StartService(serviceArgs, serviceEnvironment);
         var line = await child.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60)) ?? "";
         if (!line.StartsWith("LISTENING ", StringComparison.Ordinal))
         {
@@ -123,7 +126,7 @@ public sealed class MatchLoad : IWholeProcessMeasurement
     }
 
     // The service runs under its own runtime settings (GC mode and the rest), as it is deployed.
-    private static Process StartService(List<string> serviceArgs)
+    private static Process StartService(List<string> serviceArgs, Dictionary<string, string> environment)
     {
         var folder = AppContext.BaseDirectory;
         var start = new ProcessStartInfo("dotnet") { RedirectStandardInput = true, RedirectStandardOutput = true };
@@ -137,6 +140,7 @@ public sealed class MatchLoad : IWholeProcessMeasurement
             start.ArgumentList.Add(argument);
         }
         foreach (var argument in serviceArgs) start.ArgumentList.Add(argument);
+        foreach (var (key, value) in environment) start.Environment[key] = value;
         return Process.Start(start)!;
     }
 

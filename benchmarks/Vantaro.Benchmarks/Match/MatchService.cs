@@ -39,11 +39,11 @@ public sealed class MatchService : IWholeProcessMeasurement
             else if (args[i] == "--send-before-store") storeBeforeSend = false;
         }
 
-        // The stand-alone service's transport settings (InlineIo off unless VANTARO_InlineIo=true, inline scheduling on
-        // unless VANTARO_InlineScheduling=false; a cluster's nodes decide for themselves).
-        var inlineIo = nodes == 0 && Environment.GetEnvironmentVariable("VANTARO_InlineIo") == "true";
+        // The stand-alone service's transport settings (InlineIo on two event threads unless VANTARO_InlineIo=false,
+        // inline scheduling on unless VANTARO_InlineScheduling=false; a cluster's nodes decide for themselves).
+        var inlineIo = nodes == 0 && Environment.GetEnvironmentVariable("VANTARO_InlineIo") != "false";
         var inlineScheduling = Environment.GetEnvironmentVariable("VANTARO_InlineScheduling") != "false";
-        if (inlineIo) Vantaro.Realtime.Server.InlineIo.EnableSocketCompletions();
+        if (inlineIo) Vantaro.Realtime.Server.InlineIo.EnableSocketCompletions(fewEventThreads: true);
         var data = Directory.CreateTempSubdirectory("vantaro-load-");
         ServerOptions Options()
         {

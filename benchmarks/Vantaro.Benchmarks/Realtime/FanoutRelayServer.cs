@@ -23,10 +23,10 @@ public sealed class FanoutRelayServer : IWholeProcessMeasurement
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.WebHost.UseKestrel(k => k.Listen(IPAddress.Loopback, 0));
-        // The service's own transport settings: Kestrel's inline scheduling (on unless VANTARO_InlineScheduling=false)
-        // and its InlineIo setting (off unless VANTARO_InlineIo=true).
-        var inlineIo = Environment.GetEnvironmentVariable("VANTARO_InlineIo") == "true";
-        if (inlineIo) InlineIo.EnableSocketCompletions();
+        // The service's own transport settings: its InlineIo setting (on two event threads unless VANTARO_InlineIo=false)
+        // and Kestrel's inline scheduling (on unless VANTARO_InlineScheduling=false).
+        var inlineIo = Environment.GetEnvironmentVariable("VANTARO_InlineIo") != "false";
+        if (inlineIo) InlineIo.EnableSocketCompletions(fewEventThreads: true);
         if (inlineIo || Environment.GetEnvironmentVariable("VANTARO_InlineScheduling") != "false") builder.WebHost.UseInlineIo();
         builder.Logging.ClearProviders();
         builder.Services.AddSocketIO(o => o.InlineEvents.Add("roll"));

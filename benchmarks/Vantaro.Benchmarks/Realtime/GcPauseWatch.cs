@@ -28,8 +28,13 @@ internal sealed class GcPauseWatch : IDisposable
         }
 
         var info = GC.GetGCMemoryInfo(GCKind.Any);
+        // The collector's own view of its settings, so a run shows which heap count and adaptation were in force.
+        var settings = GC.GetConfigurationVariables();
+        var heaps = settings.TryGetValue("HeapCount", out var count) ? count : "?";
+        var adaptation = settings.TryGetValue("GCDynamicAdaptationMode", out var mode) ? mode : "?";
+        var unpinned = settings.TryGetValue("NoAffinitize", out var floating) ? floating : "?";
         return string.Create(CultureInfo.InvariantCulture,
-            $"gc={(GCSettings.IsServerGC ? "server" : "workstation")}/{GCSettings.LatencyMode} gen0={GC.CollectionCount(0)} gen1={GC.CollectionCount(1)} gen2={GC.CollectionCount(2)} " +
+            $"gc={(GCSettings.IsServerGC ? "server" : "workstation")}/{GCSettings.LatencyMode} heaps={heaps} datas={adaptation} noaffinitize={unpinned} gen0={GC.CollectionCount(0)} gen1={GC.CollectionCount(1)} gen2={GC.CollectionCount(2)} " +
             $"pause_total_ms={GC.GetTotalPauseDuration().TotalMilliseconds:F0} pause_max_ms={longest:F1} heap_mb={info.HeapSizeBytes / 1e6:F1} " +
             $"committed_mb={info.TotalCommittedBytes / 1e6:F1} allocated_mb={GC.GetTotalAllocatedBytes() / 1e6:F1} working_set_mb={Environment.WorkingSet / 1e6:F1}");
     }

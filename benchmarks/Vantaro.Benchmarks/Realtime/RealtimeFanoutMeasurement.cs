@@ -13,10 +13,10 @@ namespace Vantaro.Benchmarks.Realtime;
 /// The 25 s warm-up lets the collector promote the connections' long-lived state before the window opens, so the
 /// window shows the steady state (a one-time promotion otherwise lands in it as one long pause).
 /// --server-env sets an environment variable of our child only (DOTNET_gcServer=1, DOTNET_GCgen0size=…) to compare
-/// runtime settings; VANTARO_InlineIo=true runs our relay with the service's inline socket I/O, VANTARO_InlineScheduling=false with
-/// Kestrel's own queues (the service's default before inline scheduling).
+/// runtime settings; VANTARO_InlineIo=false runs our relay without the service's inline socket completions (Kestrel's inline
+/// scheduling alone), adding VANTARO_InlineScheduling=false with Kestrel's own queues too.
 /// --variant label:K=V,K=V adds, each round, our relay once more with those variables on top of --server-env
-/// (variant "inline:VANTARO_InlineIo=true" compares the two transports in one run). --floor adds, each round, the
+/// (variant "pooled:VANTARO_InlineIo=false" compares the two transports in one run). --floor adds, each round, the
 /// leanest relay this machine runs (<see cref="FloorRelayServer"/>): what no server can beat under the same load
 /// generator. --generator-spin drives every server with <see cref="SpinningFanoutLoad"/> (no wake-ups of its own)
 /// instead of <see cref="FanoutLoad"/>.

@@ -21,9 +21,7 @@ public static class InlineIo
     /// <summary>
     /// Few event threads stay warm where the runtime's own choice with inline completions (one a core) is so seldom busy
     /// that nearly every event waits for a cold thread to wake (a relayed roll at 1,000 rooms: p99 0.31 ms with 15,
-    /// 0.25 ms with 4, 0.19 ms with 2). Not the default: on two threads the relay now and then stops for seconds or for
-    /// good, every thread that needs memory waiting for a garbage collection that was asked for and never runs (a
-    /// runtime hang, not a blocking call of ours; seen on two event threads only, see the README).
+    /// 0.25 ms with 4, 0.19 ms with 2).
     /// </summary>
     public const int EventThreads = 2;
 

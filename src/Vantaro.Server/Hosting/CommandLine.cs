@@ -34,7 +34,7 @@ public static class CommandLine
         {
             if (options.Cluster.Enabled) options.InlineIo = false;
             // Before the first socket: the runtime reads the switch once.
-            if (options.InlineIo) Vantaro.Realtime.Server.InlineIo.EnableSocketCompletions();
+            if (options.InlineIo) Vantaro.Realtime.Server.InlineIo.EnableSocketCompletions(fewEventThreads: true);
             var app = ServiceHost.Build(options);
             await app.StartAsync();
             var addresses = app.Services.GetRequiredService<Microsoft.AspNetCore.Hosting.Server.IServer>()

@@ -90,17 +90,18 @@ public sealed class ServerOptions
     public Realtime.RealtimeLimits Realtime { get; set; } = new();
 
     /// <summary>
-    /// Socket I/O without thread hops (inline socket completions, Kestrel's inline scheduling) for the service run on
-    /// its own (VANTARO_InlineIo=true; never in cluster mode, whose silo traffic is not written for it). It shortens a
-    /// relayed event's path, but under thousands of matches it lengthened the tail (see the README), so it is off.
+    /// Socket I/O without thread hops (inline socket completions on two event threads, Kestrel's inline scheduling) for
+    /// the service run on its own (on; VANTARO_InlineIo=false turns it off; never in cluster mode, whose silo traffic is
+    /// not written for it, nor in the embedded service, which shares the client's process). A relayed event then passes
+    /// no thread queue. DOTNET_SYSTEM_NET_SOCKETS_THREAD_COUNT sets another count of event threads.
     /// </summary>
-    public bool InlineIo { get; set; }
+    public bool InlineIo { get; set; } = true;
 
     /// <summary>
     /// Kestrel runs each connection's reads, handlers and writes straight on from the socket completion, which the
     /// runtime hands to a thread-pool thread (VANTARO_InlineScheduling=false puts back Kestrel's own queues). Handlers run
     /// on pool threads as before, so blocking work is no riskier; a relayed event waits for one thread instead of three.
-    /// Off in cluster mode, as <see cref="InlineIo"/>.
+    /// Off in cluster mode, as <see cref="InlineIo"/>; the embedded service's setting.
     /// </summary>
     public bool InlineScheduling { get; set; } = true;
 

@@ -49,7 +49,7 @@ public static class ServiceHost
         });
         builder.WebHost.UseUrls(options.Urls);
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = options.MaxRequestBytes);
-        if (options.InlineIo || (options.InlineScheduling && !options.Cluster.Enabled)) Vantaro.Realtime.Server.InlineIo.UseInlineIo(builder.WebHost);
+        if ((options.InlineIo || options.InlineScheduling) && !options.Cluster.Enabled) Vantaro.Realtime.Server.InlineIo.UseInlineIo(builder.WebHost);
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         overrides.ConfigureLogging?.Invoke(builder.Logging);
         builder.Services.Configure<FormOptions>(f =>
