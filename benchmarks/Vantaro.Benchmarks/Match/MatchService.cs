@@ -39,9 +39,9 @@ public sealed class MatchService : IWholeProcessMeasurement
             else if (args[i] == "--send-before-store") storeBeforeSend = false;
         }
 
-        // The stand-alone service's transport settings (InlineIo on two event threads unless VANTARO_InlineIo=false,
+        // The stand-alone service's transport settings (InlineIo on two event threads only if VANTARO_InlineIo=true,
         // inline scheduling on unless VANTARO_InlineScheduling=false; a cluster's nodes decide for themselves).
-        var inlineIo = nodes == 0 && Environment.GetEnvironmentVariable("VANTARO_InlineIo") != "false";
+        var inlineIo = nodes == 0 && Environment.GetEnvironmentVariable("VANTARO_InlineIo") == "true";
         var inlineScheduling = Environment.GetEnvironmentVariable("VANTARO_InlineScheduling") != "false";
         if (inlineIo) Vantaro.Realtime.Server.InlineIo.EnableSocketCompletions(fewEventThreads: true);
         var data = Directory.CreateTempSubdirectory("vantaro-load-");

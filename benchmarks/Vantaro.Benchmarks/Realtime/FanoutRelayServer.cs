@@ -23,9 +23,9 @@ public sealed class FanoutRelayServer : IWholeProcessMeasurement
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.WebHost.UseKestrel(k => k.Listen(IPAddress.Loopback, 0));
-        // The service's own transport settings: its InlineIo setting (on two event threads unless VANTARO_InlineIo=false)
+        // The service's own transport settings: its InlineIo setting (two event threads, only if VANTARO_InlineIo=true)
         // and Kestrel's inline scheduling (on unless VANTARO_InlineScheduling=false).
-        var inlineIo = Environment.GetEnvironmentVariable("VANTARO_InlineIo") != "false";
+        var inlineIo = Environment.GetEnvironmentVariable("VANTARO_InlineIo") == "true";
         if (inlineIo) InlineIo.EnableSocketCompletions(fewEventThreads: true);
         if (inlineIo || Environment.GetEnvironmentVariable("VANTARO_InlineScheduling") != "false") builder.WebHost.UseInlineIo();
         builder.Logging.ClearProviders();

@@ -91,11 +91,12 @@ public sealed class ServerOptions
 
     /// <summary>
     /// Socket I/O without thread hops (inline socket completions on two event threads, Kestrel's inline scheduling) for
-    /// the service run on its own (on; VANTARO_InlineIo=false turns it off; never in cluster mode, whose silo traffic is
-    /// not written for it, nor in the embedded service, which shares the client's process). A relayed event then passes
-    /// no thread queue. DOTNET_SYSTEM_NET_SOCKETS_THREAD_COUNT sets another count of event threads.
+    /// the service run on its own (VANTARO_InlineIo=true; never in cluster mode, whose silo traffic is not written for
+    /// it, nor in the embedded service, which shares the client's process). A relayed event then passes no thread queue,
+    /// but at 10,000 matches two event threads could not start every match in time (see the README), so it is off.
+    /// DOTNET_SYSTEM_NET_SOCKETS_THREAD_COUNT sets another count of event threads.
     /// </summary>
-    public bool InlineIo { get; set; } = true;
+    public bool InlineIo { get; set; }
 
     /// <summary>
     /// Kestrel runs each connection's reads, handlers and writes straight on from the socket completion, which the
