@@ -1,0 +1,247 @@
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using Vantaro.Benchmarks.Scene;
+using Vantaro.Platform.Graphics.Raylib;
+using Vantaro.Platform.Pictures;
+
+namespace Vantaro.Benchmarks.Client;
+
+/// <summary>
+/// The busiest match frame as the renderer handed it to rlgl (<see cref="FrameCapture"/>), written to a file and
+/// drawn again by a bare raylib loop: the same draws in the same order, from textures holding the very texels the
+/// match read, with the same coordinates, vertex colours, filters, clips, blending and clear, through raylib's
+/// default shader. No engine code runs in the loop, so against the match it is what raylib costs for that frame.
+/// </summary>
+internal static class MatchFrameReplay
+{
+    private const int Warmup = 60;
+
+    public static void Write(string path, FrameCapture capture, Vantaro.Platform.Graphics.Color clear)
+    {
+        using var writer = new BinaryWriter(File.Create(path));
+        writer.Write(clear.R);
+        writer.Write(clear.G);
+        writer.Write(clear.B);
+        var window = capture.Window ?? throw new InvalidOperationException("no window pixels captured");
+        writer.Write(window.Width);
+        writer.Write(window.Height);
+        writer.Write(window.Rgba);
+        writer.Write(capture.Textures.Count);
+        foreach (var t in capture.Textures)
+        {
+            writer.Write(t.Id);
+            writer.Write(t.Width);
+            writer.Write(t.Height);
+            writer.Write(t.Nearest);
+            writer.Write(t.Rgba);
+        }
+
+        writer.Write(capture.Draws.Count);
+        foreach (var d in capture.Draws)
+        {
+            writer.Write(d.Texture);
+            writer.Write(d.Triangles);
+            writer.Write(d.Color.R);
+            writer.Write(d.Color.G);
+            writer.Write(d.Color.B);
+            writer.Write(d.Color.A);
+            writer.Write(d.Blended);
+            writer.Write(d.ClipX);
+            writer.Write(d.ClipY);
+            writer.Write(d.ClipWidth);
+            writer.Write(d.ClipHeight);
+            writer.Write(d.FirstVertex);
+            writer.Write(d.VertexCount);
+        }
+
+        writer.Write(capture.Vertices.Count);
+        foreach (var v in capture.Vertices)
+        {
+            writer.Write(v.Position.X);
+            writer.Write(v.Position.Y);
+            writer.Write(v.U);
+            writer.Write(v.V);
+        }
+    }
+
+    public static int Run(int frames, string path)
+    {
+        using var reader = new BinaryReader(File.OpenRead(path));
+        var clear = new Raylib_cs.Color(reader.ReadByte(), reader.ReadByte(), reader.ReadByte(), (byte)255);
+        var (width, height) = (reader.ReadInt32(), reader.ReadInt32());
+        var expected = new PixelImage(width, height, reader.ReadBytes(width * height * 4));
+        var textures = new (uint Id, int Width, int Height, bool Nearest, byte[] Rgba)[reader.ReadInt32()];
+        for (var i = 0; i < textures.Length; i++)
+        {
+            var (id, w, h, nearest) = (reader.ReadUInt32(), reader.ReadInt32(), reader.ReadInt32(), reader.ReadBoolean());
+            textures[i] = (id, w, h, nearest, reader.ReadBytes(w * h * 4));
+        }
+
+        var draws = new CapturedDraw[reader.ReadInt32()];
+        for (var i = 0; i < draws.Length; i++)
+        {
+            draws[i] = new CapturedDraw(reader.ReadUInt32(), reader.ReadBoolean(),
+                new Vantaro.Platform.Graphics.Color(reader.ReadByte(), reader.ReadByte(), reader.ReadByte(), reader.ReadByte()),
+                reader.ReadBoolean(), reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32());
+        }
+
+        var vertices = new CapturedVertex[reader.ReadInt32()];
+        for (var i = 0; i < vertices.Length; i++)
+        {
+            vertices[i] = new CapturedVertex(new Vector2(reader.ReadSingle(), reader.ReadSingle()), reader.ReadSingle(), reader.ReadSingle());
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(width, height, "bare");
+        Raylib.SetTargetFPS(0);
+        var loaded = textures.ToDictionary(t => t.Id, Load);
+        // The draws name the match's GL ids; the replay binds its own copies of those textures.
+        var bind = draws.Select(d => loaded[d.Texture].Id).ToArray();
+        Func<int, string>? report = null;
+        var differing = -1;
+        var primitives = draws.Sum(d => d.Triangles ? d.VertexCount / 3 : 1);
+        for (var f = 0; f < Warmup + frames; f++)
+        {
+            if (f == Warmup)
+            {
+                report = ProcessFigures.StartFrameTimer();
+            }
+
+            Raylib.BeginDrawing();
+            // The match clears colour only and draws with culling off (some of its fans turn the other way).
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.DisableDepthMask();
+            Raylib.ClearBackground(clear);
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            Draw(draws, bind, vertices);
+            Rlgl.DrawRenderBatchActive();
+            if (f == Warmup - 1)
+            {
+                differing = Differing(expected);
+            }
+
+            Raylib.EndBlendMode();
+            Raylib.EndDrawing();
+        }
+
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"bare raylib, the same frame replayed ({draws.Length} draws, quads={primitives} primitives, {textures.Length} textures of the match's own texels), {frames} frames: {report!(frames)}; peak={ProcessFigures.PeakMegabytes():F0} MB; window against the match's: {differing} of {expected.Rgba.Length} bytes differ"));
+        foreach (var t in loaded.Values)
+        {
+            Raylib.UnloadTexture(t);
+        }
+
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static void Draw(CapturedDraw[] draws, uint[] bind, CapturedVertex[] vertices)
+    {
+        var (blended, clip) = (true, (X: -1, Y: -1, W: -1, H: -1));
+        for (var i = 0; i < draws.Length; i++)
+        {
+            ref var d = ref draws[i];
+            if (d.Blended != blended)
+            {
+                Rlgl.DrawRenderBatchActive();
+                blended = d.Blended;
+                if (blended)
+                {
+                    Rlgl.EnableColorBlend();
+                }
+                else
+                {
+                    Rlgl.DisableColorBlend();
+                }
+            }
+
+            if ((d.ClipX, d.ClipY, d.ClipWidth, d.ClipHeight) != clip)
+            {
+                clip = (d.ClipX, d.ClipY, d.ClipWidth, d.ClipHeight);
+                if (clip.W < 0)
+                {
+                    Raylib.EndScissorMode();
+                }
+                else
+                {
+                    Raylib.BeginScissorMode(clip.X, clip.Y, clip.W, clip.H);
+                }
+            }
+
+            Rlgl.CheckRenderBatchLimit(d.VertexCount);
+            if (d.Triangles)
+            {
+                // Begin before binding: a change of draw mode starts a draw call on the default texture.
+                Rlgl.Begin(DrawMode.Triangles);
+                Rlgl.SetTexture(bind[i]);
+            }
+            else
+            {
+                Rlgl.SetTexture(bind[i]);
+                Rlgl.Begin(DrawMode.Quads);
+            }
+
+            Rlgl.Color4ub(d.Color.R, d.Color.G, d.Color.B, d.Color.A);
+            for (var v = d.FirstVertex; v < d.FirstVertex + d.VertexCount; v++)
+            {
+                ref var vertex = ref vertices[v];
+                Rlgl.TexCoord2f(vertex.U, vertex.V);
+                Rlgl.Vertex2f(vertex.Position.X, vertex.Position.Y);
+            }
+
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+
+        if (clip.W >= 0)
+        {
+            Raylib.EndScissorMode();
+        }
+
+        if (!blended)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+    }
+
+    private static unsafe Texture2D Load((uint Id, int Width, int Height, bool Nearest, byte[] Rgba) t)
+    {
+        fixed (byte* p = t.Rgba)
+        {
+            var image = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var texture = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(texture, t.Nearest ? TextureFilter.Point : TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+            return texture;
+        }
+    }
+
+    // Bytes of the window (read as raylib reads the screen) that differ from the match's busiest frame.
+    private static unsafe int Differing(PixelImage expected)
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (image.Data == null || image.Width != expected.Width || image.Height != expected.Height)
+            {
+                return -1;
+            }
+
+            var actual = new ReadOnlySpan<byte>(image.Data, expected.Rgba.Length);
+            var count = 0;
+            for (var i = 0; i < actual.Length; i++)
+            {
+                count += actual[i] != expected.Rgba[i] ? 1 : 0;
+            }
+
+            return count;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}
