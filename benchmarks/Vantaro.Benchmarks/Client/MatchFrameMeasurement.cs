@@ -16,7 +16,8 @@ namespace Vantaro.Benchmarks.Client;
 /// drawing that frame itself again (<see cref="MatchFrameReplay"/>: the same draws, texels, coordinates, colours, filters,
 /// clips, blending and clear, checked against the match's window pixels). Prints, per run and as medians, CPU per frame
 /// and peak memory (VmHWM) of the match and the one-texture loop and their ratio / difference, and the ratio to the replay.
-/// Arguments: [runs=5] [frames=2400] [direct]: with "direct", every run also measures the match with its cached
+/// Arguments: [runs=5] [frames=2400] [direct] [plain]: with "plain", every run also replays the frame with the match's
+/// plain shader for its opaque white draws (what that shader saves against raylib's); with "direct", every run also measures the match with its cached
 /// layers turned off (everything drawn directly, as before layers) against its own bare loop, in turn with the
 /// layered match, so both are measured under the same load on a shared machine.
 /// </summary>
@@ -35,13 +36,13 @@ public sealed partial class MatchFrameMeasurement : IWholeProcessMeasurement
 
     public async Task<int> RunAsync(string[] args)
     {
-        if (args.Length > 0 && args[0] is "match" or "match-direct" or "bare" or "pictures")
+        if (args.Length > 0 && args[0] is "match" or "match-direct" or "bare" or "pictures" or "pictures-plain")
         {
             var frames = int.Parse(args[1], CultureInfo.InvariantCulture);
             return args[0] switch
             {
                 "bare" => RunBare(frames, File.ReadAllLines(args[2])),
-                "pictures" => MatchFrameReplay.Run(frames, FrameFile(args[2])),
+                "pictures" or "pictures-plain" => MatchFrameReplay.Run(frames, FrameFile(args[2]), plainShader: args[0] == "pictures-plain"),
                 _ => RunMatch(frames, layers: args[0] == "match", args[2]),
             };
         }
@@ -56,10 +57,11 @@ public sealed partial class MatchFrameMeasurement : IWholeProcessMeasurement
         var count = args.Length > 1 ? args[1] : "2400";
         var (cpuRatios, memoryExtra, matchCpu, bareCpu) = (new List<double>(), new List<double>(), new List<double>(), new List<double>());
         var (directRatios, directCpu, directBareCpu) = (new List<double>(), new List<double>(), new List<double>());
-        var (replayRatios, replayCpu, directReplayRatios) = (new List<double>(), new List<double>(), new List<double>());
+        var (replayRatios, replayCpu, directReplayRatios, directReplayCpu) = (new List<double>(), new List<double>(), new List<double>(), new List<double>());
+        var (plainRatios, plainCpu) = (new List<double>(), new List<double>());
         for (var run = 1; run <= runs; run++)
         {
-            if (args.Length > 2 && args[2] == "direct")
+            if (args.Skip(2).Contains("direct"))
             {
                 var directMatch = await ChildRuns.RunAsync("match-frame", "match-direct", count, QuadFile);
                 var directBare = await ChildRuns.RunAsync("match-frame", "bare", count, QuadFile);
@@ -69,6 +71,7 @@ public sealed partial class MatchFrameMeasurement : IWholeProcessMeasurement
                 directBareCpu.Add(db);
                 directRatios.Add(dm / db);
                 directReplayRatios.Add(dm / dr);
+                directReplayCpu.Add(dr);
                 Console.WriteLine($"run {run}, layers off\n  {directMatch}\n  {directBare}\n  {directReplay}");
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  CPU per frame {dm / db:F2}× bare"));
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  CPU per frame {dm / dr:F2}× the same frame replayed bare"));
@@ -89,6 +92,15 @@ public sealed partial class MatchFrameMeasurement : IWholeProcessMeasurement
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  CPU per frame {mc / bc:F2}× bare; peak memory bare + {mm - bm:F0} MB"));
             Console.WriteLine($"  {replay}");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  CPU per frame {mc / rc:F2}× the same frame replayed bare"));
+            if (args.Skip(2).Contains("plain"))
+            {
+                var replayPlain = await ChildRuns.RunAsync("match-frame", "pictures-plain", count, QuadFile);
+                var pc = Figure(replayPlain, "CPU");
+                plainCpu.Add(pc);
+                plainRatios.Add(mc / pc);
+                Console.WriteLine($"  {replayPlain}");
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  CPU per frame {mc / pc:F2}× the same frame replayed bare with the plain shader"));
+            }
         }
 
         File.Delete(QuadFile);
@@ -98,12 +110,18 @@ public sealed partial class MatchFrameMeasurement : IWholeProcessMeasurement
             $"busiest match frame: CPU median {ClientStartupMeasurement.Median(matchCpu):F2} ms against bare {ClientStartupMeasurement.Median(bareCpu):F2} ms; ratio median {ClientStartupMeasurement.Median(cpuRatios):F2}×, worst {cpuRatios.Max():F2}× (goal ≤ 1.2×, every run ≤ 1.5×)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"against the same frame replayed bare: {ClientStartupMeasurement.Median(replayCpu):F2} ms median; ratio median {ClientStartupMeasurement.Median(replayRatios):F2}× ({replayRatios.Min():F2}–{replayRatios.Max():F2}×)"));
+        if (plainRatios.Count > 0)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"against the same frame replayed bare with the plain shader for white draws: {ClientStartupMeasurement.Median(plainCpu):F2} ms median; ratio median {ClientStartupMeasurement.Median(plainRatios):F2}× ({plainRatios.Min():F2}–{plainRatios.Max():F2}×)"));
+        }
+
         if (directRatios.Count > 0)
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"layers off: CPU median {ClientStartupMeasurement.Median(directCpu):F2} ms against bare {ClientStartupMeasurement.Median(directBareCpu):F2} ms; ratio median {ClientStartupMeasurement.Median(directRatios):F2}× ({directRatios.Min():F2}–{directRatios.Max():F2}×)"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"layers off against the same frame replayed bare: ratio median {ClientStartupMeasurement.Median(directReplayRatios):F2}× ({directReplayRatios.Min():F2}–{directReplayRatios.Max():F2}×)"));
+                $"layers off against the same frame replayed bare: {ClientStartupMeasurement.Median(directReplayCpu):F2} ms median; ratio median {ClientStartupMeasurement.Median(directReplayRatios):F2}× ({directReplayRatios.Min():F2}–{directReplayRatios.Max():F2}×)"));
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -17,6 +17,12 @@ internal static class MatchFrameReplay
 {
     private const int Warmup = 60;
 
+    // Only for the "plain" comparison: the match's own shader for opaque white draws (the texel as it is), to show
+    // what it saves against raylib's, which the replay otherwise draws everything with.
+    private const string PlainFragmentShader =
+        "#version 330\nin vec2 fragTexCoord;\nuniform sampler2D texture0;\nout vec4 finalColor;\n" +
+        "void main() { finalColor = texture(texture0, fragTexCoord); }\n";
+
     public static void Write(string path, FrameCapture capture, Vantaro.Platform.Graphics.Color clear)
     {
         using var writer = new BinaryWriter(File.Create(path));
@@ -65,7 +71,7 @@ internal static class MatchFrameReplay
         }
     }
 
-    public static int Run(int frames, string path)
+    public static int Run(int frames, string path, bool plainShader = false)
     {
         using var reader = new BinaryReader(File.OpenRead(path));
         var clear = new Raylib_cs.Color(reader.ReadByte(), reader.ReadByte(), reader.ReadByte(), (byte)255);
@@ -97,6 +103,7 @@ internal static class MatchFrameReplay
         Raylib.InitWindow(width, height, "bare");
         Raylib.SetTargetFPS(0);
         var loaded = textures.ToDictionary(t => t.Id, Load);
+        Shader? plain = plainShader ? Raylib.LoadShaderFromMemory(null, PlainFragmentShader) : null;
         // The draws name the match's GL ids; the replay binds its own copies of those textures.
         var bind = draws.Select(d => loaded[d.Texture].Id).ToArray();
         Func<int, string>? report = null;
@@ -115,7 +122,7 @@ internal static class MatchFrameReplay
             Rlgl.DisableDepthMask();
             Raylib.ClearBackground(clear);
             Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-            Draw(draws, bind, vertices);
+            Draw(draws, bind, vertices, plain);
             Rlgl.DrawRenderBatchActive();
             if (f == Warmup - 1)
             {
@@ -127,7 +134,7 @@ internal static class MatchFrameReplay
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bare raylib, the same frame replayed ({draws.Length} draws, quads={primitives} primitives, {textures.Length} textures of the match's own texels), {frames} frames: {report!(frames)}; peak={ProcessFigures.PeakMegabytes():F0} MB; window against the match's: {differing} of {expected.Rgba.Length} bytes differ"));
+            $"bare raylib, the same frame replayed ({draws.Length} draws, quads={primitives} primitives, {textures.Length} textures of the match's own texels{(plain is null ? "" : ", white draws through the match's plain shader")}), {frames} frames: {report!(frames)}; peak={ProcessFigures.PeakMegabytes():F0} MB; window against the match's: {differing} of {expected.Rgba.Length} bytes differ"));
         foreach (var t in loaded.Values)
         {
             Raylib.UnloadTexture(t);
@@ -137,12 +144,25 @@ internal static class MatchFrameReplay
         return 0;
     }
 
-    private static void Draw(CapturedDraw[] draws, uint[] bind, CapturedVertex[] vertices)
+    private static void Draw(CapturedDraw[] draws, uint[] bind, CapturedVertex[] vertices, Shader? plain)
     {
-        var (blended, clip) = (true, (X: -1, Y: -1, W: -1, H: -1));
+        var (blended, clip, shaded) = (true, (X: -1, Y: -1, W: -1, H: -1), false);
         for (var i = 0; i < draws.Length; i++)
         {
             ref var d = ref draws[i];
+            if (plain is { } shader && (d.Color == Vantaro.Platform.Graphics.Color.White) != shaded)
+            {
+                shaded = !shaded;
+                if (shaded)
+                {
+                    Raylib.BeginShaderMode(shader);
+                }
+                else
+                {
+                    Raylib.EndShaderMode();
+                }
+            }
+
             if (d.Blended != blended)
             {
                 Rlgl.DrawRenderBatchActive();
@@ -198,6 +218,11 @@ internal static class MatchFrameReplay
         if (clip.W >= 0)
         {
             Raylib.EndScissorMode();
+        }
+
+        if (shaded)
+        {
+            Raylib.EndShaderMode();
         }
 
         if (!blended)
