@@ -16,8 +16,9 @@ namespace Vantaro.Benchmarks.Client;
 /// drawing that frame itself again (<see cref="MatchFrameReplay"/>: the same draws, texels, coordinates, colours, filters,
 /// clips, blending and clear, checked against the match's window pixels). Prints, per run and as medians, CPU per frame
 /// and peak memory (VmHWM) of the match and the one-texture loop and their ratio / difference, and the ratio to the replay.
-/// Arguments: [runs=5] [frames=2400] [direct] [plain]: with "plain", every run also replays the frame with the match's
-/// plain shader for its opaque white draws (what that shader saves against raylib's); with "direct", every run also measures the match with its cached
+/// Arguments: [runs=5] [frames=2400] [direct] [plain] [setup]: with "plain", every run also replays the frame with the
+/// match's plain shader for its opaque white draws (what that shader saves against raylib's); with "setup", with that
+/// shader and the match's heap and rlgl batch set-up too; with "direct", every run also measures the match with its cached
 /// layers turned off (everything drawn directly, as before layers) against its own bare loop, in turn with the
 /// layered match, so both are measured under the same load on a shared machine.
 /// </summary>
@@ -36,13 +37,13 @@ public sealed partial class MatchFrameMeasurement : IWholeProcessMeasurement
 
     public async Task<int> RunAsync(string[] args)
     {
-        if (args.Length > 0 && args[0] is "match" or "match-direct" or "bare" or "pictures" or "pictures-plain")
+        if (args.Length > 0 && args[0] is "match" or "match-direct" or "bare" or "pictures" or "pictures-plain" or "pictures-setup")
         {
             var frames = int.Parse(args[1], CultureInfo.InvariantCulture);
             return args[0] switch
             {
                 "bare" => RunBare(frames, File.ReadAllLines(args[2])),
-                "pictures" or "pictures-plain" => MatchFrameReplay.Run(frames, FrameFile(args[2]), plainShader: args[0] == "pictures-plain"),
+                "pictures" or "pictures-plain" or "pictures-setup" => MatchFrameReplay.Run(frames, FrameFile(args[2]), args[0] == "pictures-plain", args[0] == "pictures-setup"),
                 _ => RunMatch(frames, layers: args[0] == "match", args[2]),
             };
         }
@@ -58,7 +59,7 @@ public sealed partial class MatchFrameMeasurement : IWholeProcessMeasurement
         var (cpuRatios, memoryExtra, matchCpu, bareCpu) = (new List<double>(), new List<double>(), new List<double>(), new List<double>());
         var (directRatios, directCpu, directBareCpu) = (new List<double>(), new List<double>(), new List<double>());
         var (replayRatios, replayCpu, directReplayRatios, directReplayCpu) = (new List<double>(), new List<double>(), new List<double>(), new List<double>());
-        var (plainRatios, plainCpu) = (new List<double>(), new List<double>());
+        var (plainRatios, plainCpu, setupRatios, setupCpu) = (new List<double>(), new List<double>(), new List<double>(), new List<double>());
         for (var run = 1; run <= runs; run++)
         {
             if (args.Skip(2).Contains("direct"))
@@ -101,6 +102,16 @@ public sealed partial class MatchFrameMeasurement : IWholeProcessMeasurement
                 Console.WriteLine($"  {replayPlain}");
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  CPU per frame {mc / pc:F2}× the same frame replayed bare with the plain shader"));
             }
+
+            if (args.Skip(2).Contains("setup"))
+            {
+                var replaySetup = await ChildRuns.RunAsync("match-frame", "pictures-setup", count, QuadFile);
+                var sc = Figure(replaySetup, "CPU");
+                setupCpu.Add(sc);
+                setupRatios.Add(mc / sc);
+                Console.WriteLine($"  {replaySetup}");
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  CPU per frame {mc / sc:F2}× the same frame replayed bare with the match's shader, heap and batch set-up"));
+            }
         }
 
         File.Delete(QuadFile);
@@ -114,6 +125,12 @@ public sealed partial class MatchFrameMeasurement : IWholeProcessMeasurement
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"against the same frame replayed bare with the plain shader for white draws: {ClientStartupMeasurement.Median(plainCpu):F2} ms median; ratio median {ClientStartupMeasurement.Median(plainRatios):F2}× ({plainRatios.Min():F2}–{plainRatios.Max():F2}×)"));
+        }
+
+        if (setupRatios.Count > 0)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"against the same frame replayed bare with the match's shader, heap and batch set-up: {ClientStartupMeasurement.Median(setupCpu):F2} ms median; ratio median {ClientStartupMeasurement.Median(setupRatios):F2}× ({setupRatios.Min():F2}–{setupRatios.Max():F2}×)"));
         }
 
         if (directRatios.Count > 0)

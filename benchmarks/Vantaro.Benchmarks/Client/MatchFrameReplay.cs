@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Vantaro.Benchmarks.Scene;
 using Vantaro.Platform.Graphics.Raylib;
@@ -13,7 +14,7 @@ namespace Vantaro.Benchmarks.Client;
 /// match read, with the same coordinates, vertex colours, filters, clips, blending and clear, through raylib's
 /// default shader. No engine code runs in the loop, so against the match it is what raylib costs for that frame.
 /// </summary>
-internal static class MatchFrameReplay
+internal static partial class MatchFrameReplay
 {
     private const int Warmup = 60;
 
@@ -71,8 +72,14 @@ internal static class MatchFrameReplay
         }
     }
 
-    public static int Run(int frames, string path, bool plainShader = false)
+    /// <param name="plainShader">Opaque white draws through the match's plain shader instead of raylib's.</param>
+    /// <param name="matchSetup">
+    /// Also the rest of the match's GL set-up, none of it drawing code: glibc keeping Mesa's freed heap and an
+    /// rlgl batch of three vertex buffers used in turn (both as the match's window sets them up).
+    /// </param>
+    public static unsafe int Run(int frames, string path, bool plainShader = false, bool matchSetup = false)
     {
+        plainShader |= matchSetup;
         using var reader = new BinaryReader(File.OpenRead(path));
         var clear = new Raylib_cs.Color(reader.ReadByte(), reader.ReadByte(), reader.ReadByte(), (byte)255);
         var (width, height) = (reader.ReadInt32(), reader.ReadInt32());
@@ -100,8 +107,21 @@ internal static class MatchFrameReplay
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        if (matchSetup && OperatingSystem.IsLinux())
+        {
+            _ = MallOpt(-1, 64 * 1024 * 1024);
+        }
+
         Raylib.InitWindow(width, height, "bare");
         Raylib.SetTargetFPS(0);
+        RenderBatch* batch = null;
+        if (matchSetup)
+        {
+            batch = (RenderBatch*)NativeMemory.Alloc((nuint)sizeof(RenderBatch));
+            *batch = Rlgl.LoadRenderBatch(3, 2048);
+            Rlgl.SetRenderBatchActive(batch);
+        }
+
         var loaded = textures.ToDictionary(t => t.Id, Load);
         Shader? plain = plainShader ? Raylib.LoadShaderFromMemory(null, PlainFragmentShader) : null;
         // The draws name the match's GL ids; the replay binds its own copies of those textures.
@@ -134,15 +154,25 @@ internal static class MatchFrameReplay
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bare raylib, the same frame replayed ({draws.Length} draws, quads={primitives} primitives, {textures.Length} textures of the match's own texels{(plain is null ? "" : ", white draws through the match's plain shader")}), {frames} frames: {report!(frames)}; peak={ProcessFigures.PeakMegabytes():F0} MB; window against the match's: {differing} of {expected.Rgba.Length} bytes differ"));
+            $"bare raylib, the same frame replayed ({draws.Length} draws, quads={primitives} primitives, {textures.Length} textures of the match's own texels{(plain is null ? "" : ", white draws through the match's plain shader")}{(matchSetup ? ", the match's heap and batch set-up" : "")}), {frames} frames: {report!(frames)}; peak={ProcessFigures.PeakMegabytes():F0} MB; window against the match's: {differing} of {expected.Rgba.Length} bytes differ"));
         foreach (var t in loaded.Values)
         {
             Raylib.UnloadTexture(t);
         }
 
+        if (batch != null)
+        {
+            Rlgl.SetRenderBatchActive(null);
+            Rlgl.UnloadRenderBatch(*batch);
+            NativeMemory.Free(batch);
+        }
+
         Raylib.CloseWindow();
         return 0;
     }
+
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int MallOpt(int parameter, int value);
 
     private static void Draw(CapturedDraw[] draws, uint[] bind, CapturedVertex[] vertices, Shader? plain)
     {
