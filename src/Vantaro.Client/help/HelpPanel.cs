@@ -147,10 +147,16 @@ public static class HelpPanel
         panel.answerTitle = title;
         Widgets.IconButton(card, "CloseButton", IconKind.Cross, 96f, Palette.Secondary, Palette.TextPrimary, panel.CloseAnswerPanel)
             .Owner.Centered(96f, 96f, new Vector2(1f, 0f), new Vector2(-80f, 80f));
-        var text = Widgets.Text(card, "Answer", "", TypeScale.Body, Palette.TextPrimary, wrap: true);
-        text.Owner.Fill(Spacing.Xl, 240f, Spacing.Xl, Spacing.Xl);
+        // The answer scrolls inside the card once the card has grown as tall as the screen allows.
+        const float answerTop = 240f;
+        var area = PlatformUi.Create(card, "AnswerArea").Fill(Spacing.Xl, answerTop, Spacing.Xl, Spacing.Xl);
+        var scroll = PlatformUi.ScrollView(area, "Scroll");
+        scroll.Content!.Owner.GetComponent<VerticalLayoutGroup>()!.ControlChildHeight = true;
+        var text = Widgets.Text(scroll.Content.Owner, "Answer", "", TypeScale.Body, Palette.TextPrimary, wrap: true);
         text.VerticalAlign = VerticalAlign.Top;
         panel.answerText = text;
+        var fit = card.AddComponent<AnswerCardFit>();
+        (fit.answer, fit.scroll, fit.top, fit.bottom) = (text, scroll, answerTop, Spacing.Xl);
         panel.answerPanel = popup;
     }
 }

@@ -10,9 +10,10 @@ using Vantaro.Server.Rooms;
 namespace Vantaro.Server.Cluster;
 
 /// <summary>
-/// The rooms as a node of the cluster reaches them: joins go to the tournament's grain, everything that names a room
-/// to the room's grain, wherever those run. Answers come back through this node's inbox, in order with the room's
-/// other events, to the socket that asked. A room id no room of the service ever had reaches no grain (<see cref="KnownRooms"/>).
+/// The rooms as a node of the cluster reaches them, wherever their grains run: joins go to the tournament's grain,
+/// everything that names a room to the room's grain, and what is about the player's forming room (a bot, the start
+/// notice, a seat confirmation) to the tournament of his seat claim, which his grain holds, never by what this node
+/// alone saw. Answers come back through this node's inbox, in order with the room's other events, to the socket that asked. A room id no room of the service ever had reaches no grain (<see cref="KnownRooms"/>).
 /// </summary>
 internal sealed class ClusterRooms(IGrainFactory grains, ClusterNodes nodes, ITournamentDirectory tournaments, KnownRooms known, ILogger<ClusterRooms> log)
     : IRooms
@@ -20,7 +21,10 @@ internal sealed class ClusterRooms(IGrainFactory grains, ClusterNodes nodes, ITo
     /// <summary>How long a request that must be answered (a state request) keeps trying while a lost node's rooms move.</summary>
     private static readonly TimeSpan RetryFor = TimeSpan.FromSeconds(30);
 
-    /// <summary>The tournament each player last joined through this node, for a leave that names no room.</summary>
+    /// <summary>
+    /// The tournament each player last joined through this node, for a leave that names no room sent before his seat is
+    /// claimed. Nothing else goes by it: another node may have seated him since.
+    /// </summary>
     private readonly ConcurrentDictionary<string, string> _joining = new();
 
     /// <summary>
@@ -33,20 +37,27 @@ internal sealed class ClusterRooms(IGrainFactory grains, ClusterNodes nodes, ITo
 
     public async Task JoinAsync(string playerId, JoinRequest request, EventSink reply, CancellationToken cancellationToken = default)
     {
+        var caller = CallerOf(reply);
+        var join = new JoinCall(request.Name, request.LobbyId, request.MaxPlayers, request.Avatar, request.BaseUrl, request.ConfirmRoom);
+        if (request.ConfirmRoom is { } confirming)
+        {
+            // Whether he still holds that seat is his room's tournament's to say, whatever tournament the request names.
+            var seat = await AskAsync(() => Player(playerId).Seat(), "join").ConfigureAwait(false);
+            if (seat?.RoomId == confirming)
+                await AskAsync(() => grains.GetGrain<ITournamentGrain>(seat.TournamentId).Join(caller, playerId, join), "join").ConfigureAwait(false);
+            else reply("join", new JsonObject { ["gameType"] = 1, ["room"] = "", ["status"] = JoinStatus.RoomClosed });
+            return;
+        }
         // Only real tournaments get a grain; the refusals are the matchmaker's own.
         if (await tournaments.FindAsync(request.LobbyId, cancellationToken).ConfigureAwait(false) is null)
         {
-            var status = request.ConfirmRoom is not null ? JoinStatus.RoomClosed
-                : request.MaxPlayers is 5 or 100 or 99999 ? JoinStatus.UnsupportedTable
-                : JoinStatus.UnknownTournament;
+            var status = request.MaxPlayers is 5 or 100 or 99999 ? JoinStatus.UnsupportedTable : JoinStatus.UnknownTournament;
             reply("join", new JsonObject { ["gameType"] = 1, ["room"] = "", ["status"] = status });
             return;
         }
         // Known at once, so a leave sent before the answer reaches the room being formed.
         var before = _joining.TryGetValue(playerId, out var earlier) ? earlier : null;
         _joining[playerId] = request.LobbyId;
-        var caller = CallerOf(reply);
-        var join = new JoinCall(request.Name, request.LobbyId, request.MaxPlayers, request.Avatar, request.BaseUrl, request.ConfirmRoom);
         // A repeated join is answered like the first (its seat, or the first attempt's answer), so asking again is safe.
         var answer = await AskAsync(() => grains.GetGrain<ITournamentGrain>(request.LobbyId).Join(caller, playerId, join), "join").ConfigureAwait(false);
         // A refused join seats him nowhere new: a later leave goes where he was before.
@@ -60,20 +71,23 @@ internal sealed class ClusterRooms(IGrainFactory grains, ClusterNodes nodes, ITo
     private async Task JoinBotAsync(string playerId, JoinBotRequest request, EventSink reply)
     {
         var caller = CallerOf(reply);
-        var lobby = _joining.TryGetValue(playerId, out var joined) ? joined : request.LobbyId;
-        // As for a join, only a real tournament gets a grain: in none, the player sits in no room of it.
-        if (lobby == request.LobbyId && await tournaments.FindAsync(lobby).ConfigureAwait(false) is null)
+        // The tournament of his seat decides (a wrong tournament named, a full room), as one process does; with no
+        // seat anywhere he sits in no room, and no tournament's grain is woken for a name the request made up.
+        if (await Player(playerId).Seat().ConfigureAwait(false) is not { } seat)
         {
             reply("refused", new JsonObject { ["event"] = "joinbot", ["reason"] = "not_in_room" });
             return;
         }
-        await grains.GetGrain<ITournamentGrain>(lobby).JoinBot(caller, playerId,
+        await grains.GetGrain<ITournamentGrain>(seat.TournamentId).JoinBot(caller, playerId,
             new JoinBotCall(request.BotId, request.Name, request.LobbyId, request.Balance, request.Avatar)).ConfigureAwait(false);
     }
 
-    public void GameStart(string playerId, string roomId)
+    public void GameStart(string playerId, string roomId) => Forget(GameStartAsync(playerId, roomId), "gameStart");
+
+    private async Task GameStartAsync(string playerId, string roomId)
     {
-        if (_joining.TryGetValue(playerId, out var lobby)) Forget(grains.GetGrain<ITournamentGrain>(lobby).GameStart(playerId, roomId), "gameStart");
+        if (await Player(playerId).Seat().ConfigureAwait(false) is { } seat && seat.RoomId == roomId)
+            await grains.GetGrain<ITournamentGrain>(seat.TournamentId).GameStart(playerId, roomId).ConfigureAwait(false);
     }
 
     public async ValueTask<bool> IsMemberAsync(string playerId, string roomId) =>
@@ -87,7 +101,7 @@ internal sealed class ClusterRooms(IGrainFactory grains, ClusterNodes nodes, ITo
         var lobby = _joining.TryGetValue(playerId, out var joined) ? joined : null;
         if (lobby is not null) Forget(grains.GetGrain<ITournamentGrain>(lobby).LeaveForming(playerId), "leave");
         // One through another node is known to the player's grain by his seat claim.
-        Forget(grains.GetGrain<IPlayerGrain>(playerId).LeaveForming(lobby), "leave");
+        Forget(Player(playerId).LeaveForming(lobby), "leave");
     }
 
     public IMatchInbox? MatchOf(string playerId, string roomId) => new RoomInbox(this, roomId);
@@ -137,6 +151,8 @@ internal sealed class ClusterRooms(IGrainFactory grains, ClusterNodes nodes, ITo
         Forget(Room(roomId).Relay(eventName, payload.ToJsonString(), except), eventName);
 
     private IRoomGrain Room(string roomId) => grains.GetGrain<IRoomGrain>(roomId);
+
+    private IPlayerGrain Player(string playerId) => grains.GetGrain<IPlayerGrain>(playerId);
 
     private ValueTask<bool> KnownAsync(string roomId) => known.ExistsAsync(roomId);
 

@@ -15,6 +15,9 @@ public sealed partial class Matchmaker : IAsyncDisposable
     private readonly Lock _gate = new();
     private readonly Dictionary<string, Room> _rooms = [];
     private readonly Dictionary<string, Room> _roomOfPlayer = [];
+
+    /// <summary>Joins repeated (another socket, another node) while the player's first one was taking its fee: they get its answer.</summary>
+    private readonly Dictionary<string, List<EventSink>> _repeats = [];
     private readonly ITournamentDirectory _tournaments;
     private readonly IMatchWallet _ledger;
     private readonly IMatchStore _store;
@@ -80,6 +83,9 @@ public sealed partial class Matchmaker : IAsyncDisposable
             RefuseJoin(reply, JoinStatus.SeatCountMismatch);
             return;
         }
+        // A repeat of a join already made (another socket, another node) is answered by it, before any balance is read:
+        // the fee that join took must not make its repeat look short of money.
+        if (AnsweredBySeatHeld(playerId, tournament.Id, reply)) return;
         var balance = await _ledger.GetBalanceAsync(playerId, cancellationToken).ConfigureAwait(false);
         if (balance is null)
         {
@@ -101,14 +107,7 @@ public sealed partial class Matchmaker : IAsyncDisposable
                 RefuseJoin(reply, JoinStatus.RoomClosed);
                 return;
             }
-            if (LiveRoomOf(playerId) is { } current)
-            {
-                // A join whose fee is still being taken gets its answer from that first attempt.
-                if (current.Seats.Find(s => s.Id == playerId) is { Paid: false }) return;
-                if (current.Tournament.Id == tournament.Id) reply("join", JoinReply(current.Id, JoinStatus.Success));
-                else RefuseJoin(reply, JoinStatus.AlreadyInRoom);
-                return;
-            }
+            if (AnsweredBySeatHeld(playerId, tournament.Id, reply)) return;
             room = _rooms.Values.FirstOrDefault(r => r.State == RoomState.Forming && r.Tournament.Id == tournament.Id
                 && !r.IsFull && r.Remaining > _options.ClosedForJoinsAtRemaining) ?? Open(tournament, request.BaseUrl);
             // The seat is held, unannounced and unpaid, while its fee is taken.
@@ -116,6 +115,13 @@ public sealed partial class Matchmaker : IAsyncDisposable
             room.Seats.Add(seat);
             _roomOfPlayer[playerId] = room;
         }
+        // From here this attempt's answer is also every repeat's that came while it was under way.
+        var asker = reply;
+        reply = (eventName, payload) =>
+        {
+            asker(eventName, payload);
+            if (eventName == "join") foreach (var waiting in TakeRepeats(playerId)) waiting(eventName, payload.DeepClone().AsObject());
+        };
 
         // Rooms of other matchmakers (a cluster's other tournaments) may hold his seat: claimed before any fee is taken.
         var instead = await ClaimSeatAsync(room, playerId).ConfigureAwait(false);
@@ -157,6 +163,31 @@ public sealed partial class Matchmaker : IAsyncDisposable
         if (paid) await RefundAsync(room.Id, playerId).ConfigureAwait(false);
         _log.LogInformation("Room {Room}: no seat for {Player} ({Reason})", room.Id, playerId, refusal);
         RefuseJoin(reply, refusal);
+    }
+
+    /// <summary>
+    /// Answers a join of a player who already holds a live seat: his room again when it is of this tournament, else a
+    /// refusal; one whose fee is still being taken gets that first attempt's answer when it comes.
+    /// </summary>
+    private bool AnsweredBySeatHeld(string playerId, string tournamentId, EventSink reply)
+    {
+        lock (_gate)
+        {
+            if (LiveRoomOf(playerId) is not { } current) return false;
+            if (current.Seats.Find(s => s.Id == playerId) is { Paid: false })
+            {
+                if (!_repeats.TryGetValue(playerId, out var waiting)) _repeats[playerId] = waiting = [];
+                waiting.Add(reply);
+            }
+            else if (current.Tournament.Id == tournamentId) reply("join", JoinReply(current.Id, JoinStatus.Success));
+            else RefuseJoin(reply, JoinStatus.AlreadyInRoom);
+            return true;
+        }
+    }
+
+    private List<EventSink> TakeRepeats(string playerId)
+    {
+        lock (_gate) return _repeats.Remove(playerId, out var waiting) ? waiting : [];
     }
 
     /// <returns>Null when the seat is the player's; else the join answer he gets instead (no fee is taken then).</returns>

@@ -34,8 +34,24 @@ public abstract class Database : IDisposable
 
     public abstract Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, T> write);
 
+    /// <summary>
+    /// A write that orders itself by row locks instead of the store's serializable check: before it reads what it
+    /// decides on, it locks the rows every writer of that data locks first (a wallet: <c>Ledger.HoldWallet</c>; a
+    /// room's money: its terms row), so each statement after the lock reads what the writers before it committed.
+    /// On PostgreSQL it runs at READ COMMITTED (no predicate locks, so writes to nearby keys no longer refuse each
+    /// other); the SQLite file has one writer at a time anyway. Run again, like any write, after a deadlock or a
+    /// <see cref="WriteConflict"/>.
+    /// </summary>
+    public virtual Task<T> WriteLockedAsync<T>(Func<DbConnection, DbTransaction, T> write) => WriteAsync(write);
+
+    /// <summary>Whether a write must lock the rows it decides on (several writers at once); the SQLite file has one.</summary>
+    public virtual bool ConcurrentWriters => false;
+
     public Task WriteAsync(Action<DbConnection, DbTransaction> write) =>
         WriteAsync<bool>((c, t) => { write(c, t); return true; });
 
     public abstract void Dispose();
 }
+
+/// <summary>Thrown inside a write that found another writer's change it cannot go on from: nothing is kept and it runs again.</summary>
+public sealed class WriteConflict(string message) : Exception(message);

@@ -9,7 +9,9 @@ namespace Vantaro.Server.Store;
 /// refuses the commit of any write whose checks another transaction changed under it (a balance, an
 /// idempotency key, a seat), on this node or another, and the write is run again from the start on fresh
 /// data; a deadlock victim likewise. So the rules the SQLite file keeps with one writer at a time hold with
-/// many writers on many nodes, without a lock per rule.
+/// many writers on many nodes, without a lock per rule. The money of matches, written most often, takes the
+/// other way (<see cref="Database.WriteLockedAsync{T}"/>): row locks at READ COMMITTED, since the serializable
+/// check also refuses writes that only shared an index page (the keys of rooms formed together lie side by side).
 /// </summary>
 public sealed class PostgresDatabase : Database
 {
@@ -36,7 +38,13 @@ public sealed class PostgresDatabase : Database
 
     public override DbConnection Open() => dataSource.OpenConnection();
 
-    public override async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, T> write)
+    public override Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, T> write) => RunAsync(write, IsolationLevel.Serializable);
+
+    public override Task<T> WriteLockedAsync<T>(Func<DbConnection, DbTransaction, T> write) => RunAsync(write, IsolationLevel.ReadCommitted);
+
+    public override bool ConcurrentWriters => true;
+
+    private async Task<T> RunAsync<T>(Func<DbConnection, DbTransaction, T> write, IsolationLevel level)
     {
         await writers.WaitAsync().ConfigureAwait(false);
         try
@@ -46,12 +54,12 @@ public sealed class PostgresDatabase : Database
                 try
                 {
                     await using var connection = await dataSource.OpenConnectionAsync().ConfigureAwait(false);
-                    await using var transaction = await connection.BeginTransactionAsync(IsolationLevel.Serializable).ConfigureAwait(false);
+                    await using var transaction = await connection.BeginTransactionAsync(level).ConfigureAwait(false);
                     var result = write(connection, transaction);
                     await transaction.CommitAsync().ConfigureAwait(false);
                     return result;
                 }
-                catch (Exception e) when (attempt < maxAttempts && IsConflict(e))
+                catch (Exception e) when (attempt < maxAttempts && (IsConflict(e) || e is WriteConflict))
                 {
                     // Nothing of this try was committed; wait a little, longer each time, spread so the rivals part.
                     Interlocked.Increment(ref retried);

@@ -9,6 +9,8 @@ namespace Vantaro.Server.Wallet;
 /// The money ledger. Every movement is an immutable entry with a unique idempotency key; a
 /// player's buckets are the sums of the entries' deltas, read in the same write transaction that
 /// adds the next entry, so no interleaving of requests can spend money twice or go below zero.
+/// Every write of a player's entries first holds his wallet (<see cref="HoldWallet"/>), the lock the match's
+/// money relies on where it runs without the serializable check (<see cref="Database.WriteLockedAsync{T}"/>).
 /// Debits spend bonus first, then deposit, then winnings: promotional money goes first and the
 /// withdrawable winnings last.
 /// </summary>
@@ -39,6 +41,7 @@ public sealed class Ledger(Database database, IRandomSource random, TimeProvider
     internal LedgerResult Debit(DbConnection c, DbTransaction t, string playerId, string key, long amount,
         string note, string logType, string roomId, string tournamentId, string status = "success")
     {
+        HoldWallet(c, t, playerId);
         var wallet = Balance(c, t, playerId);
         if (Exists(c, t, key)) return new LedgerResult(true, null, wallet, AlreadyApplied: true);
         if (amount <= 0) return LedgerResult.Refused("Amount must be greater than 0", wallet);
@@ -53,6 +56,7 @@ public sealed class Ledger(Database database, IRandomSource random, TimeProvider
     /// <summary>A debit from the winnings bucket only (withdrawals hold winnings).</summary>
     internal LedgerResult DebitWinnings(DbConnection c, DbTransaction t, string playerId, string key, long amount, string note, string logType, string status)
     {
+        HoldWallet(c, t, playerId);
         var wallet = Balance(c, t, playerId);
         if (Exists(c, t, key)) return new LedgerResult(true, null, wallet, AlreadyApplied: true);
         if (amount <= 0) return LedgerResult.Refused("Amount must be greater than 0", wallet);
@@ -64,6 +68,7 @@ public sealed class Ledger(Database database, IRandomSource random, TimeProvider
     internal LedgerResult Credit(DbConnection c, DbTransaction t, string playerId, string key, Bucket bucket, long amount,
         string note, string logType, string roomId = "", string tournamentId = "")
     {
+        HoldWallet(c, t, playerId);
         var wallet = Balance(c, t, playerId);
         if (Exists(c, t, key)) return new LedgerResult(true, null, wallet, AlreadyApplied: true);
         if (amount <= 0) return LedgerResult.Refused("Amount must be greater than 0", wallet);
@@ -75,6 +80,17 @@ public sealed class Ledger(Database database, IRandomSource random, TimeProvider
         };
         Insert(c, t, new LedgerEntry(playerId, key, "credit", amount, d, w, b, note, logType, roomId, tournamentId));
         return new LedgerResult(true, null, new WalletBalance(wallet.Deposit + d, wallet.Winnings + w, wallet.Bonus + b));
+    }
+
+    /// <summary>
+    /// Locks the player's wallet for this write, before anything of it is read: every write of his ledger does, so
+    /// two never decide on the same balance or key at once, whatever their isolation. It is a write of his row (not a
+    /// mere lock), so a serializable writer whose snapshot a locked writer overtook is refused and runs again
+    /// instead of reading an old balance. With one writer at a time (the SQLite file) there is nothing to order.
+    /// </summary>
+    internal void HoldWallet(DbConnection c, DbTransaction t, string playerId)
+    {
+        if (database.ConcurrentWriters) c.Execute(t, "UPDATE players SET updated_at = updated_at WHERE id = $p", ("$p", playerId));
     }
 
     internal static bool Exists(DbConnection c, DbTransaction t, string key) =>

@@ -20,12 +20,12 @@ public sealed class MatchLedger(Database database, Ledger ledger, ITournamentCat
     private sealed record Seat(long Fee, string Status, long Takes);
 
     public Task<LedgerResult> TakeSeatAsync(RoomTerms terms, string playerId) =>
-        database.WriteAsync((c, t) => TakeSeat(c, t, terms, playerId));
+        database.WriteLockedAsync((c, t) => TakeSeat(c, t, terms, playerId));
 
     public Task<LedgerResult> ChargeEntryFeeAsync(string playerId, string roomId, string tournamentId)
     {
         var tournament = tournaments.Find(tournamentId);
-        return database.WriteAsync((c, t) =>
+        return database.WriteLockedAsync((c, t) =>
         {
             var recorded = Terms(c, t, roomId);
             if (recorded is not null)
@@ -37,7 +37,7 @@ public sealed class MatchLedger(Database database, Ledger ledger, ITournamentCat
 
     private LedgerResult TakeSeat(DbConnection c, DbTransaction t, RoomTerms terms, string playerId)
     {
-        var recorded = Terms(c, t, terms.RoomId);
+        var recorded = HoldTerms(c, t, terms.RoomId);
         if (recorded is { Status: not "open" }) return LedgerResult.Refused("This game is over", Ledger.Balance(c, t, playerId));
         var fee = recorded?.EntryFee ?? terms.EntryFee;
         var tournamentId = recorded?.TournamentId ?? terms.TournamentId;
@@ -49,6 +49,7 @@ public sealed class MatchLedger(Database database, Ledger ledger, ITournamentCat
         if (fee == 0)
         {
             // A free seat still gets an entry so the join is counted once.
+            ledger.HoldWallet(c, t, playerId);
             if (!Ledger.Exists(c, t, key))
                 ledger.Insert(c, t, new LedgerEntry(playerId, key, "debit", 0, 0, 0, 0, "Ludo-Bet-", "game", terms.RoomId, tournamentId));
             result = new LedgerResult(true, null, Ledger.Balance(c, t, playerId));
@@ -59,12 +60,14 @@ public sealed class MatchLedger(Database database, Ledger ledger, ITournamentCat
             if (!result.Ok) return result;
         }
         var now = clock.GetUtcNow().ToStored();
-        if (recorded is null)
-            c.Execute(t,
+        // The room's first seat records its terms. Another first seat that recorded them meanwhile (its write began
+        // when there were none to lock) makes this one run again on the terms as recorded.
+        if (recorded is null && c.Execute(t,
                 "INSERT INTO room_terms (room_id, tournament_id, entry_fee, prize, commission_bp, seats, status, created_at) " +
-                "VALUES ($r, $tour, $fee, $prize, $bp, $seats, 'open', $now)",
+                "VALUES ($r, $tour, $fee, $prize, $bp, $seats, 'open', $now) ON CONFLICT(room_id) DO NOTHING",
                 ("$r", terms.RoomId), ("$tour", tournamentId), ("$fee", fee), ("$prize", terms.Prize), ("$bp", CommissionBp()),
-                ("$seats", terms.Seats), ("$now", now));
+                ("$seats", terms.Seats), ("$now", now)) == 0)
+            throw new WriteConflict($"Room {terms.RoomId}: its terms were recorded by another seat meanwhile");
         c.Execute(t,
             "INSERT INTO room_seats (room_id, player_id, fee, status, seated_at, takes) VALUES ($r, $p, $fee, 'paid', $now, 1) " +
             "ON CONFLICT(room_id, player_id) DO UPDATE SET fee = excluded.fee, status = 'paid', seated_at = excluded.seated_at, refunded_at = NULL, takes = room_seats.takes + 1",
@@ -74,17 +77,18 @@ public sealed class MatchLedger(Database database, Ledger ledger, ITournamentCat
     }
 
     public Task<bool> RefundSeatAsync(string roomId, string playerId) =>
-        database.WriteAsync((c, t) =>
+        database.WriteLockedAsync((c, t) =>
         {
-            if (Terms(c, t, roomId) is not { Status: "open" }) return true; // played or voided: nothing held here any more
+            if (HoldTerms(c, t, roomId) is not { Status: "open" }) return true; // played or voided: nothing held here any more
             Refund(c, t, roomId, playerId);
             return true;
         });
 
     public Task<int> VoidRoomAsync(string roomId) =>
-        database.WriteAsync((c, t) =>
+        database.WriteLockedAsync((c, t) =>
         {
-            if (Terms(c, t, roomId) is not { Status: "open" }) return 0;
+            // The room held, no seat is taken or given back meanwhile: the seats read now are all of them.
+            if (HoldTerms(c, t, roomId) is not { Status: "open" }) return 0;
             var players = c.Query(t, "SELECT player_id FROM room_seats WHERE room_id = $r AND status = 'paid' ORDER BY player_id",
                 r => r.Text("player_id"), ("$r", roomId));
             var refunds = players.Count(p => Refund(c, t, roomId, p));
@@ -96,6 +100,7 @@ public sealed class MatchLedger(Database database, Ledger ledger, ITournamentCat
     /// <summary>Credits back exactly the buckets the fee was taken from, so a refund never turns bonus into withdrawable money.</summary>
     private bool Refund(DbConnection c, DbTransaction t, string roomId, string playerId)
     {
+        ledger.HoldWallet(c, t, playerId);
         if (SeatOf(c, t, roomId, playerId) is not { Status: "paid" } seat) return false;
         var feeKey = FeeKey(roomId, playerId, seat.Takes);
         var refundKey = RefundKey(roomId, playerId, seat.Takes);
@@ -116,19 +121,20 @@ public sealed class MatchLedger(Database database, Ledger ledger, ITournamentCat
     public Task<LedgerResult> RecordWinnerAsync(string roomId, string tournamentId, string winnerId, bool payWinner = true)
     {
         var tournament = tournaments.Find(tournamentId);
-        return database.WriteAsync((c, t) =>
+        return database.WriteLockedAsync((c, t) =>
         {
-            var terms = Terms(c, t, roomId);
+            var terms = HoldTerms(c, t, roomId);
             if (terms is null)
             {
                 // A room no seat was ever taken for: the tournament's figures of now become its terms.
                 if (tournament is null) return LedgerResult.Refused("Tournament not found", Ledger.Balance(c, t, winnerId));
                 c.Execute(t,
                     "INSERT INTO room_terms (room_id, tournament_id, entry_fee, prize, commission_bp, seats, status, created_at) " +
-                    "VALUES ($r, $tour, $fee, $prize, $bp, $seats, 'open', $now)",
+                    "VALUES ($r, $tour, $fee, $prize, $bp, $seats, 'open', $now) ON CONFLICT(room_id) DO NOTHING",
                     ("$r", roomId), ("$tour", tournament.Id), ("$fee", tournament.BetAmount), ("$prize", tournament.FirstPrize),
                     ("$bp", CommissionBp()), ("$seats", tournament.Players), ("$now", clock.GetUtcNow().ToStored()));
-                terms = Terms(c, t, roomId)!;
+                // Ours, or another writer's recorded meanwhile: the row now held is the room's terms.
+                terms = HoldTerms(c, t, roomId)!;
             }
             if (terms.Status == "void") return LedgerResult.Refused("This game was void", Ledger.Balance(c, t, winnerId));
             var now = clock.GetUtcNow().ToStored();
@@ -146,7 +152,7 @@ public sealed class MatchLedger(Database database, Ledger ledger, ITournamentCat
 
     /// <summary>The client's won-amount call: pays (or re-answers) only the recorded winner of the room.</summary>
     public Task<LedgerResult> ClaimAsync(string playerId, string roomId) =>
-        database.WriteAsync((c, t) => Pay(c, t, roomId, playerId));
+        database.WriteLockedAsync((c, t) => Pay(c, t, roomId, playerId));
 
     /// <summary>What the room's prize credited to the player, in paisa; null when it paid him nothing.</summary>
     public Task<long?> PrizeCreditedAsync(string playerId, string roomId) =>
@@ -201,6 +207,17 @@ public sealed class MatchLedger(Database database, Ledger ledger, ITournamentCat
         c.Query(t, "SELECT tournament_id, entry_fee, prize, commission_bp, status FROM room_terms WHERE room_id = $r",
             r => new Recorded(r.Text("tournament_id"), r.Long("entry_fee"), r.Long("prize"), r.Long("commission_bp"), r.Text("status")), ("$r", roomId))
             .FirstOrDefault();
+
+    /// <summary>
+    /// The room's terms, its row locked for this write where writers run at once: every write of a room's money
+    /// (a seat, a refund, the void, the result) holds it first, so they follow one another room by room.
+    /// </summary>
+    private Recorded? HoldTerms(DbConnection c, DbTransaction t, string roomId) =>
+        !database.ConcurrentWriters
+            ? Terms(c, t, roomId)
+            : c.Query(t, "UPDATE room_terms SET status = status WHERE room_id = $r RETURNING tournament_id, entry_fee, prize, commission_bp, status",
+                r => new Recorded(r.Text("tournament_id"), r.Long("entry_fee"), r.Long("prize"), r.Long("commission_bp"), r.Text("status")), ("$r", roomId))
+                .FirstOrDefault();
 
     private static Seat? SeatOf(DbConnection c, DbTransaction t, string roomId, string playerId) =>
         c.Query(t, "SELECT fee, status, takes FROM room_seats WHERE room_id = $r AND player_id = $p",

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Vantaro.Client.Tests.Support;
 using Vantaro.Managers;
+using Vantaro.Platform.Graphics;
 using Vantaro.Platform.Net;
 using Vantaro.UI;
 
@@ -73,6 +74,45 @@ public sealed class HelpPanelTests
         panel.ShowCategory("wallet");
         client.Host.StepFrames(3);
         Assert.Empty(panel.instantiatedQuestions);
+    }
+
+    [Fact]
+    public void The_answer_card_fits_a_short_answer_and_grows_to_the_screen_s_room_then_scrolls_a_long_one_from_its_start()
+    {
+        var (client, panel) = Open();
+        using var _ = client;
+        var card = panel.answerPanel!.Find("Content")!;
+        var screen = panel.answerPanel.Transform.CanvasBounds;
+        var area = card.Find("AnswerArea")!;
+        var scroll = area.GetComponentsInChildren<Vantaro.Platform.UI.ScrollView>(includeInactive: true).Single();
+
+        RectF Show(string answer)
+        {
+            panel.ShowAnswer(new Vantaro.Models.FAQItem { topic = "How do I start a match?", explaination = answer });
+            client.Host.StepFrames(3);
+            return card.Transform.CanvasBounds;
+        }
+
+        var small = Show("Choose 2 or 4 players, pick a tournament you can afford and press Play.");
+        var lines = panel.answerText!.Transform.CanvasBounds;
+        // Short: the card ends a margin below the answer's lines (or at its least height), no empty half-card.
+        Assert.True(small.Height < 700f, $"short answer in a card {small.Height} tall");
+        Assert.True(lines.Bottom <= area.Transform.CanvasBounds.Bottom + 0.5f, $"lines {lines} past the answer's area {area.Transform.CanvasBounds}");
+
+        var longAnswer = string.Join(" ", Enumerable.Repeat("Every roll is drawn by the service and can be checked after the match.", 60));
+        var tall = Show(longAnswer);
+        Assert.True(tall.Height > small.Height, "a long answer gets a taller card");
+        Assert.True(tall.Y >= screen.Y && tall.Bottom <= screen.Bottom, $"card {tall} off the screen {screen}");
+        // Taller than its room, the answer scrolls, starting at its first line.
+        Assert.True(scroll.Content!.Size.Y > scroll.Viewport!.Size.Y, "a long answer scrolls");
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3);
+        scroll.VerticalNormalizedPosition = 0f;
+
+        // The next answer opens at its start again, in a card fitted to it.
+        var again = Show(longAnswer + " And one more line.");
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3);
+        Assert.Equal(small.Height, Show("Choose 2 or 4 players, pick a tournament you can afford and press Play.").Height, 1);
+        Assert.True(again.Height <= screen.Height);
     }
 
     [Fact]

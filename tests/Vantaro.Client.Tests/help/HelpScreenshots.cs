@@ -41,6 +41,10 @@ public sealed class HelpScreenshots(LocalServiceFixture service) : IClassFixture
             help.ShowAnswer(help.categorizedFAQs["game"][0]);
             Advance(host, 0.3);
             Shot(host, "help-answer.png");
+            var paragraph = "Every roll of a match is drawn by the service from a secret seed it committed to before the first turn. ";
+            help.ShowAnswer(new Vantaro.Models.FAQItem { topic = "Can I check that the dice were fair?", explaination = string.Concat(Enumerable.Repeat(paragraph, 14)) });
+            Advance(host, 0.3);
+            Shot(host, "help-answer-long.png");
             help.CloseAnswerPanel();
             help.CloseQuestionPanel();
 

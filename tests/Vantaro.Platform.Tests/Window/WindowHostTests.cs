@@ -116,6 +116,45 @@ public class WindowHostTests(WindowFixture window, ITestOutputHelper output)
         Assert.InRange(rim, 1, 254);
     }
 
+    [Theory]
+    [InlineData(0.6f)]
+    [InlineData(0.4f)]
+    public void A_clip_on_a_fraction_of_a_pixel_keeps_the_pixels_whose_centres_lie_inside_it(float fraction)
+    {
+        if (window.SkipReason is { } reason)
+        {
+            output.WriteLine(reason);
+            return;
+        }
+
+        var clip = new RectF(20f + fraction, 10f + fraction, 50f, 40f);
+        var pixels = window.Run(() =>
+        {
+            var r = window.Host!.RaylibRenderer;
+            using var target = r.CreateRenderTarget(100, 80);
+            r.BeginTarget(target, Color.White);
+            r.PushClip(clip);
+            r.DrawShape(new ShapeStyle { Fill = new Color(0, 0, 255) }, Matrix3x2.Identity, new Vector2(100, 80), 1f);
+            r.PopClip();
+            r.EndTarget();
+            return new PixelImage(100, 80, r.ReadPixels(target));
+        });
+
+        // A pixel is inside when its centre (i + 0.5) is: no row or column the clip barely touches shows.
+        bool Inside(int i, float from, float to) => i + 0.5f >= from && i + 0.5f < to;
+        for (var x = 17; x < 74; x++)
+        {
+            var expected = Inside(x, clip.X, clip.Right) ? new Color(0, 0, 255) : Color.White;
+            AssertNear(expected, pixels.GetPixel(x, 30));
+        }
+
+        for (var y = 7; y < 54; y++)
+        {
+            var expected = Inside(y, clip.Y, clip.Bottom) ? new Color(0, 0, 255) : Color.White;
+            AssertNear(expected, pixels.GetPixel(45, y));
+        }
+    }
+
     [Fact]
     public void Target_textures_draw_upright_and_the_radial_fill_reveals_from_twelve_oclock()
     {

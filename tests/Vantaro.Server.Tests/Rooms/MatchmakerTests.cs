@@ -201,6 +201,25 @@ public class MatchmakerTests
     }
 
     [Fact]
+    public async Task A_join_repeated_from_another_socket_while_the_first_takes_its_fee_gets_the_same_answer_and_pays_nothing_more()
+    {
+        await using var h = new RoomsHarness("a");
+        h.Ledger.Balances["a"] = 10m; // exactly the fee
+        h.Ledger.SeatGate = new TaskCompletionSource();
+        var request = new JoinRequest("Na", "duo", 2, "", "");
+        var first = h.Rooms.JoinAsync("a", request, h.Sink("a"));
+        var again = h.Rooms.JoinAsync("a", request, h.Sink("a on another socket"));
+        h.Ledger.SeatGate.SetResult();
+        await Task.WhenAll(first, again);
+        // Asked once more after the fee: his room again, not a refusal for the balance the fee used up.
+        await h.Rooms.JoinAsync("a", request, h.Sink("a on a third socket"));
+
+        var answers = new[] { "a", "a on another socket", "a on a third socket" }.Select(s => h.Replies(s).Of("join").Single()).ToList();
+        Assert.All(answers, j => Assert.Equal((JoinStatus.Success, (string?)answers[0]["room"]), ((string?)j["status"], (string?)j["room"])));
+        Assert.Equal((0m, 1), (h.Ledger.Balances["a"], h.Ledger.Fees.Count));
+    }
+
+    [Fact]
     public async Task A_seat_still_being_paid_at_the_start_starts_no_match_and_its_fee_comes_back()
     {
         await using var h = new RoomsHarness("a", "b");

@@ -10,7 +10,7 @@ using Xunit.Abstractions;
 namespace Vantaro.Server.Tests.Store;
 
 /// <summary>Several service nodes writing one PostgreSQL store at once: the money rules hold across them.</summary>
-public sealed class PostgresNodesTests(ITestOutputHelper output)
+public sealed partial class PostgresNodesTests(ITestOutputHelper output)
 {
     /// <summary>Nodes on one database, started together (they migrate and seed it at the same moment); none makes a store of its own.</summary>
     private static async Task<TestService[]> StartNodesAsync(PostgresTestDatabase database, int count) =>

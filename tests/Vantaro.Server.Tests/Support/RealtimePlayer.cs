@@ -58,17 +58,24 @@ public sealed class RealtimePlayer : IAsyncDisposable
         return again;
     }
 
-    public async Task<JsonObject> JoinAsync(string tournament, int seats = 2)
+    /// <param name="confirm">A waiting room back from a dropped channel: asks only whether this seat is still held.</param>
+    public async Task<JsonObject> JoinAsync(string tournament, int seats = 2, string? confirm = null)
     {
-        _socket.Emit("join", new JsonObject
+        var join = new JsonObject
         {
             ["userId"] = Id, ["name"] = "Tester", ["balance"] = "0", ["lobbyId"] = tournament, ["maxp"] = seats,
             ["type"] = "player", ["playerStatus"] = "joined", ["avtar"] = "",
-        });
+        };
+        if (confirm is not null) join["room"] = confirm;
+        _socket.Emit("join", join);
         var reply = await Next("join");
         Room = (string?)reply["room"] ?? "";
         return reply;
     }
+
+    /// <summary>Asks for a bot in the seat next to this player's in his forming room of <paramref name="tournament"/>.</summary>
+    public void JoinBot(string botId, string tournament) =>
+        _socket.Emit("joinbot", new JsonObject { ["userId"] = botId, ["lobbyId"] = tournament, ["name"] = "Bot " + botId, ["balance"] = "10", ["avtar"] = "" });
 
     /// <summary>Leaves <paramref name="room"/> (by default the room of this socket's last join; "" as Back before the join's answer).</summary>
     public void Leave(string? room = null) =>

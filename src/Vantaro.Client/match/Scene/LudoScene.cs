@@ -104,6 +104,9 @@ public static partial class LudoScene
         }
 
         AttachLayout(root, board, panels, status, topBar, overlays, chatDock);
+        // Notices rest below the leave button: in a tall window it ends the top bar's row of buttons, in a wide one
+        // it stands in the top right corner, where the notice card would cover it.
+        environment.KeepNoticesBelow(topBar.Exit!.Owner);
         return new LudoSceneParts(root, manager, handler, board);
     }
 
@@ -204,7 +207,8 @@ public static partial class LudoScene
         }
 
         var exit = RoundButton(bar, "Exit", new Vector2(1080f - 40f - 110f, 10f));
-        var icon = Icons.Create(exit.Owner, "Icon", IconKind.Power, Color.White);
+        // The ring's gap is cut in the button's own colour, not the default card's.
+        var icon = Icons.Create(exit.Owner, "Icon", IconKind.Power, Color.White, Palette.Secondary);
         icon.Centered(60f, 60f);
 
         return new TopBar { Bar = bar, Title = title.Owner, Menu = menu, Exit = exit, Stakes = stakes };

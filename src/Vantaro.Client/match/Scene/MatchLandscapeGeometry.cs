@@ -34,6 +34,12 @@ public readonly record struct MatchLandscapeGeometry(
     public const float StakesHeight = 130f;
     public const float MinChat = 520f;
 
+    /// <summary>How far a gift button stands out past its panel's outer corner, in panel pixels.</summary>
+    public const float GiftOverhang = 16f;
+
+    /// <summary>The gift button's side, in panel pixels.</summary>
+    public const float GiftSide = 68f;
+
     /// <param name="bottomRightSeat">Whether slot 3 is in use (four-seat matches); without it the chat runs to the foot.</param>
     public static MatchLandscapeGeometry For(Vector2 canvas, bool bottomRightSeat)
     {
@@ -44,8 +50,10 @@ public readonly record struct MatchLandscapeGeometry(
         var column = Math.Clamp(((w - side) / 2f) - (2f * Margin), 240f, MaxColumn);
 
         // Narrow columns draw the panels smaller; so do short canvases, to leave the chat its room between them.
+        // A column holds its panel and the gift button standing out of it, so the button (and the keyboard's ring
+        // around it) keeps the canvas margin as in portrait.
         var forChat = (h - (2f * Margin) - ButtonSide - (3f * Gap) - MinChat) / (2f * LudoScene.PanelHeight);
-        var panelScale = MathF.Max(0.5f, MathF.Min(1f, MathF.Min(column / LudoScene.PanelWidth, forChat)));
+        var panelScale = MathF.Max(0.5f, MathF.Min(1f, MathF.Min(column / (LudoScene.PanelWidth + GiftOverhang), forChat)));
         var pw = LudoScene.PanelWidth * panelScale;
         var ph = LudoScene.PanelHeight * panelScale;
         // The columns are as wide as their panels, so the chat, the status and the buttons line up with them.
@@ -86,8 +94,9 @@ public readonly record struct MatchLandscapeGeometry(
         var p = Panels[slot];
         var s = PanelScale;
         var left = slot is 0 or 1;
-        var x = left ? p.X - (16f * s) : p.Right - (52f * s);
-        var y = slot == 3 ? p.Bottom - (52f * s) : p.Y - (16f * s);
-        return new RectF(x, y, 68f * s, 68f * s);
+        var (overhang, side) = (GiftOverhang * s, GiftSide * s);
+        var x = left ? p.X - overhang : p.Right + overhang - side;
+        var y = slot == 3 ? p.Bottom + overhang - side : p.Y - overhang;
+        return new RectF(x, y, side, side);
     }
 }

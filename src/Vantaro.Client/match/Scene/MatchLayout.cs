@@ -118,7 +118,7 @@ public sealed class MatchLayout : Component
             if (slot > 0)
             {
                 var gift = g.GiftButton(slot);
-                table.Add(gifts[slot], Box(gift.X, gift.Y, 68f, 68f, g.PanelScale));
+                table.Add(gifts[slot], Box(gift.X, gift.Y, MatchLandscapeGeometry.GiftSide, MatchLandscapeGeometry.GiftSide, g.PanelScale));
             }
         }
 

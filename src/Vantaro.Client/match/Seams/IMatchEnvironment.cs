@@ -64,6 +64,11 @@ public interface IMatchEnvironment
     /// <summary>The warning notify popup.</summary>
     void ShowWarningPopup(string message, float duration, GameAudios cue);
 
+    /// <summary>Notices shown over the match rest below <paramref name="header"/> while it is shown, not over it.</summary>
+    void KeepNoticesBelow(SceneObject header)
+    {
+    }
+
     /// <summary>Shows a screen through the UI services' popup layer.</summary>
     SceneObject LoadPrefab(Template template);
 

@@ -73,6 +73,8 @@ public sealed class ServiceMatchEnvironment : IMatchEnvironment
     public void ShowWarningPopup(string message, float duration, GameAudios cue) =>
         UIManager.Instance.ShowWarningPopup(message, duration, cue);
 
+    public void KeepNoticesBelow(SceneObject header) => UIManager.Instance.RegisterNoticeHeader(header);
+
     public SceneObject LoadPrefab(Template template) => UIManager.Instance.LoadPrefab(template);
 
     public void ClosePrefab(SceneObject screen) => UIManager.Instance.ClosePrefab(screen);

@@ -634,10 +634,12 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         var r = _clips.Peek();
         var a = Vector2.Transform(r.Position, _view);
         var b = Vector2.Transform(new Vector2(r.Right, r.Bottom), _view);
-        var x = (int)MathF.Floor(MathF.Min(a.X, b.X));
-        var y = (int)MathF.Floor(MathF.Min(a.Y, b.Y));
-        var w = Math.Max(0, (int)MathF.Ceiling(MathF.Max(a.X, b.X)) - x);
-        var h = Math.Max(0, (int)MathF.Ceiling(MathF.Max(a.Y, b.Y)) - y);
+        // A pixel is inside when its centre is, as the rasteriser decides for shapes: rounding outwards let a
+        // sliver of what lies just past the edge (a scrolled-off row's glyphs) show as a line of pixels.
+        var x = PixelEdge(MathF.Min(a.X, b.X));
+        var y = PixelEdge(MathF.Min(a.Y, b.Y));
+        var w = Math.Max(0, PixelEdge(MathF.Max(a.X, b.X)) - x);
+        var h = Math.Max(0, PixelEdge(MathF.Max(a.Y, b.Y)) - y);
         // raylib turns the box over for GL's bottom-up rows; a top-row-first layer needs it as it is.
         if (_targets.Count > 0 && _targets.Peek().Target.TopRowFirst)
         {
@@ -646,6 +648,9 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
 
         _scissor = new ScissorBox(x, y, w, h);
     }
+
+    // The first pixel whose centre lies at or past this edge.
+    private static int PixelEdge(float edge) => (int)MathF.Ceiling(edge - 0.5f);
 
     private static unsafe RaylibTexture Upload(int width, int height, byte* premultipliedRgba, Action<RaylibTexture>? release)
     {

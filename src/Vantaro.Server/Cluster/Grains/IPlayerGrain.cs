@@ -30,6 +30,12 @@ internal interface IPlayerGrain : IGrainWithStringKey
     /// <paramref name="toldTournament"/>, which the node has told itself) leaves his room there if it is still forming.
     /// </summary>
     Task LeaveForming(string? toldTournament);
+
+    /// <summary>
+    /// The tournament and room of his seat claim (null when he holds none): where a request about his room goes, whichever
+    /// node it comes through. The tournament's grain then decides on it as one process would.
+    /// </summary>
+    Task<SeatClaim?> Seat();
 }
 
 [GenerateSerializer, Immutable]

@@ -116,19 +116,22 @@ internal sealed class PlayerGrain(SeatClaimTable claims, NewestSignInTable signI
 
     public async Task LeaveForming(string? toldTournament)
     {
-        SeatClaim? held;
+        if (await Seat().ConfigureAwait(true) is { } held && held.TournamentId != toldTournament)
+            await grains.GetGrain<ITournamentGrain>(held.TournamentId).LeaveForming(_id).ConfigureAwait(true);
+    }
+
+    public async Task<SeatClaim?> Seat()
+    {
         // A claim being taken (the join under way) is settled first, so its room is the one found.
         await _turn.WaitAsync().ConfigureAwait(true);
         try
         {
-            held = await ReadClaimAsync().ConfigureAwait(true);
+            return await ReadClaimAsync().ConfigureAwait(true);
         }
         finally
         {
             _turn.Release();
         }
-        if (held is not null && held.TournamentId != toldTournament)
-            await grains.GetGrain<ITournamentGrain>(held.TournamentId).LeaveForming(_id).ConfigureAwait(true);
     }
 
     /// <summary>Whether the claimed room still holds a live seat of the player; null when it does not answer in time.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vantaro.Client.Tests.Support;
 using Vantaro.Platform.Core;
+using Vantaro.Platform.Core.Headless;
 using Vantaro.Platform.Graphics;
 using Vantaro.Platform.UI;
 using Vantaro.UI;
@@ -39,6 +40,51 @@ public sealed class WidgetTests
         client.Host.StepFrames(2);
         Assert.Equal(rest, face.AnchoredPosition.Y);
         Assert.Equal(1, clicks);
+    }
+
+    [Theory]
+    [InlineData(ButtonStyle.Primary)]
+    [InlineData(ButtonStyle.Secondary)]
+    [InlineData(ButtonStyle.Danger)]
+    public void A_disabled_button_draws_nothing_see_through_under_its_caption_so_no_band_crosses_the_letters(ButtonStyle style)
+    {
+        using var client = new ClientHarness();
+        var root = client.Host.CreateObject("Screen").Fill();
+        var button = Widgets.Button(root, "Apply", "Apply", style);
+        button.Owner.At(100f, 100f, 400f, Spacing.ButtonHeight);
+
+        // Shapes of a colour of their own see-through (the gloss) drawn before the caption, which lies over them.
+        int Veils()
+        {
+            client.Host.Step();
+            var draws = client.Host.Recorder!.Draws.ToList();
+            var caption = draws.FindIndex(d => d.Kind == RenderCallKind.Texture);
+            Assert.True(caption > 0, "the caption is drawn");
+            return draws.Take(caption).Count(d => d.Shape is { Fill.A: > 0 and < 255 });
+        }
+
+        Assert.Equal(1, Veils());
+        button.Interactable = false;
+        Assert.Equal(0, Veils());
+        button.Interactable = true;
+        Assert.Equal(1, Veils());
+    }
+
+    [Theory]
+    [InlineData(600f)]
+    [InlineData(260f)]
+    [InlineData(200f)]
+    public void A_field_s_hint_is_drawn_inside_the_field_however_narrow(float width)
+    {
+        using var client = new ClientHarness();
+        var root = client.Host.CreateObject("Screen").Fill();
+        var field = Widgets.Field(root, "Message", "Say something…", Vantaro.Platform.UI.TextContentType.Standard, 200, TypeScale.Body);
+        field.Owner.At(100f, 100f, width, 120f);
+        client.Host.StepFrames(2);
+
+        var box = field.Placeholder!.Owner.Transform.CanvasBounds;
+        var hint = Assert.Single(client.Host.Recorder!.Draws, d => d.Kind == RenderCallKind.Texture);
+        Assert.True(hint.Origin.X >= box.X - 0.5f && hint.Origin.X + hint.Size.X <= box.Right + 0.5f, $"hint from {hint.Origin.X} to {hint.Origin.X + hint.Size.X}, its box {box}");
     }
 
     [Theory]

@@ -98,6 +98,8 @@ public sealed class FakeMatchEnvironment(GameHost host) : IMatchEnvironment
 
     public void ShowWarningPopup(string message, float duration, GameAudios cue) => Warnings.Add(message);
 
+    public void KeepNoticesBelow(SceneObject header) => Vantaro.Managers.UIManager.Instance.RegisterNoticeHeader(header);
+
     public SceneObject LoadPrefab(Template template)
     {
         var layer = host.CreateObject("Popups");

@@ -16,7 +16,7 @@ namespace Vantaro.Client.Tests.Match.Scene;
 /// <summary>
 /// Two- and four-seat matches with the chat open, and the result screen, in a wide window and then in a tall
 /// one (the same scene turned live), saved as match-landscape-*.png and match-turned-portrait-*.png for looking at;
-/// last, the keyboard's ring on the die and the board (match-landscape-focus-*.png) and in the docked chat
+/// last, the keyboard's ring on the die, the board and the top-left gift button (match-landscape-focus-*.png) and in the docked chat
 /// (match-landscape-chat-focus-*.png).
 /// </summary>
 [Collection(ClientServicesCollection.Name)]
@@ -104,6 +104,12 @@ public sealed class LandscapeMatchScreenshots
             channel.Push("OnCurrentStatus", MatchFixture.State("p1", 1, entries));
             Advance(host, 0.3);
             Shot(host, "match-landscape-focus-board.png");
+
+            // The top-left seat's gift button, nearest the canvas's corner.
+            host.Navigation.Focus(parts.Root.Find("Gift1")!.GetComponent<Vantaro.Platform.UI.Button>(), showRing: true);
+            Advance(host, 0.3);
+            Assert.True(host.Navigation.ShowsRing);
+            Shot(host, "match-landscape-focus-gift.png");
 
             var reaction = chat.emojiViewerContent!.Children[1].GetComponent<Vantaro.Platform.UI.Button>();
             foreach (var (name, control) in new (string, Vantaro.Platform.Core.Component?)[] { ("reaction", reaction), ("field", chat.messageInputField), ("send", chat.sendButton) })

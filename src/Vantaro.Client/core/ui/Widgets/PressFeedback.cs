@@ -10,12 +10,15 @@ namespace Vantaro.UI;
 /// (a press goes to the first handler found, and the button's own handler is on the object above): the
 /// face sinks onto its base while pressed, and the whole button dims while it cannot be pressed. The click
 /// itself goes on up to the <see cref="Button"/>.
+/// Dimmed, every part is see-through on its own, so the gloss would show through the caption's lower edge as a
+/// band across the letters: it is left out until the button can be pressed again.
 /// </summary>
 public sealed class PressFeedback : Component, IPointerDownHandler, IPointerUpHandler
 {
     private Vector2 rest;
     private bool pressed;
     private CanvasGroup? group;
+    private Shape? gloss;
 
     /// <summary>How far the face sinks, in canvas pixels.</summary>
     public float Depth { get; set; } = Spacing.Xs;
@@ -30,6 +33,7 @@ public sealed class PressFeedback : Component, IPointerDownHandler, IPointerUpHa
         Button = button;
         rest = Transform.AnchoredPosition;
         group = button.GetComponent<CanvasGroup>() ?? button.AddComponent<CanvasGroup>();
+        gloss = Owner.Find("Gloss")?.GetComponent<Shape>();
     }
 
     public void OnPointerDown(PointerEventData eventData)
@@ -60,6 +64,11 @@ public sealed class PressFeedback : Component, IPointerDownHandler, IPointerUpHa
         if (group is not null && Button is not null)
         {
             group.Alpha = Button.Interactable ? 1f : 0.45f;
+        }
+
+        if (gloss is not null && Button is not null)
+        {
+            gloss.Enabled = Button.Interactable;
         }
     }
 

@@ -186,6 +186,9 @@ public static class Widgets
         {
             hint.Color = new Color(150, 140, 190);
             hint.Owner.Fill(field.HorizontalPadding, 0f, field.HorizontalPadding, 0f);
+            // A narrow field (the chat docked beside the board) shrinks its hint rather than letting it run past the edge.
+            hint.AutoShrink = true;
+            hint.MinFontSize = MathF.Min(hint.MinFontSize, fontSize * 0.6f);
         }
 
         return field;
