@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text.RegularExpressions;
 using Raylib_cs;
 using Vantaro.Benchmarks.Scene;
+using Vantaro.GamePlay.Ludo;
 using Vantaro.Platform.Window;
 
 namespace Vantaro.Benchmarks.Client;
@@ -11,9 +12,13 @@ namespace Vantaro.Benchmarks.Client;
 /// Whole-process measurement "match-frame" (needs a display; under Xvfb GL is llvmpipe, so drawing is CPU time
 /// too). Each run is a pair of fresh child processes: the busy four-player match (<see cref="BusyMatch"/>, the
 /// moves restarted every 120 frames) in a hidden, unthrottled window for 40 s of frames, then a bare raylib
-/// loop drawing the match's busiest frame's quads (the same corners) with one texture, for as many frames. Prints, per run and as
-/// medians, CPU per frame and peak memory (VmHWM) of both and their ratio / difference.
-/// Arguments: [runs=5] [frames=2400] [direct]: with "direct", every run also measures the match with its cached
+/// loop drawing the match's busiest frame's quads (the same corners) with one texture, for as many frames, and a bare loop
+/// drawing that frame itself again (<see cref="MatchFrameReplay"/>: the same draws, texels, coordinates, colours, filters,
+/// clips, blending and clear, checked against the match's window pixels). Prints, per run and as medians, CPU per frame
+/// and peak memory (VmHWM) of the match and the one-texture loop and their ratio / difference, and the ratio to the replay.
+/// Arguments: [runs=5] [frames=2400] [direct] [plain] [setup]: with "plain", every run also replays the frame with the
+/// match's plain shader for its opaque white draws (what that shader saves against raylib's); with "setup", with that
+/// shader and the match's heap and rlgl batch set-up too; with "direct", every run also measures the match with its cached
 /// layers turned off (everything drawn directly, as before layers) against its own bare loop, in turn with the
 /// layered match, so both are measured under the same load on a shared machine.
 /// </summary>
@@ -25,14 +30,22 @@ public sealed partial class MatchFrameMeasurement : IWholeProcessMeasurement
     // process, so two measurements at once never replay each other's quads.
     private static readonly string QuadFile = Path.Combine(Path.GetTempPath(), $"vantaro-match-quads-{Environment.ProcessId}.txt");
 
+    // The busiest frame as drawn (draws, texels, window pixels), written beside the quads for the replaying child.
+    private static string FrameFile(string quadFile) => Path.ChangeExtension(quadFile, ".frame");
+
     public string Name => "match-frame";
 
     public async Task<int> RunAsync(string[] args)
     {
-        if (args.Length > 0 && args[0] is "match" or "match-direct" or "bare")
+        if (args.Length > 0 && args[0] is "match" or "match-direct" or "bare" or "pictures" or "pictures-plain" or "pictures-setup")
         {
             var frames = int.Parse(args[1], CultureInfo.InvariantCulture);
-            return args[0] == "bare" ? RunBare(frames, File.ReadAllLines(args[2])) : RunMatch(frames, layers: args[0] == "match", args[2]);
+            return args[0] switch
+            {
+                "bare" => RunBare(frames, File.ReadAllLines(args[2])),
+                "pictures" or "pictures-plain" or "pictures-setup" => MatchFrameReplay.Run(frames, FrameFile(args[2]), args[0] == "pictures-plain", args[0] == "pictures-setup"),
+                _ => RunMatch(frames, layers: args[0] == "match", args[2]),
+            };
         }
 
         if (!DisplayCheck.HasDisplay())
@@ -45,23 +58,32 @@ public sealed partial class MatchFrameMeasurement : IWholeProcessMeasurement
         var count = args.Length > 1 ? args[1] : "2400";
         var (cpuRatios, memoryExtra, matchCpu, bareCpu) = (new List<double>(), new List<double>(), new List<double>(), new List<double>());
         var (directRatios, directCpu, directBareCpu) = (new List<double>(), new List<double>(), new List<double>());
+        var (replayRatios, replayCpu, directReplayRatios, directReplayCpu) = (new List<double>(), new List<double>(), new List<double>(), new List<double>());
+        var (plainRatios, plainCpu, setupRatios, setupCpu) = (new List<double>(), new List<double>(), new List<double>(), new List<double>());
         for (var run = 1; run <= runs; run++)
         {
-            if (args.Length > 2 && args[2] == "direct")
+            if (args.Skip(2).Contains("direct"))
             {
                 var directMatch = await ChildRuns.RunAsync("match-frame", "match-direct", count, QuadFile);
                 var directBare = await ChildRuns.RunAsync("match-frame", "bare", count, QuadFile);
-                var (dm, db) = (Figure(directMatch, "CPU"), Figure(directBare, "CPU"));
+                var directReplay = await ChildRuns.RunAsync("match-frame", "pictures", count, QuadFile);
+                var (dm, db, dr) = (Figure(directMatch, "CPU"), Figure(directBare, "CPU"), Figure(directReplay, "CPU"));
                 directCpu.Add(dm);
                 directBareCpu.Add(db);
                 directRatios.Add(dm / db);
-                Console.WriteLine($"run {run}, layers off\n  {directMatch}\n  {directBare}");
+                directReplayRatios.Add(dm / dr);
+                directReplayCpu.Add(dr);
+                Console.WriteLine($"run {run}, layers off\n  {directMatch}\n  {directBare}\n  {directReplay}");
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  CPU per frame {dm / db:F2}× bare"));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  CPU per frame {dm / dr:F2}× the same frame replayed bare"));
             }
 
             var match = await ChildRuns.RunAsync("match-frame", "match", count, QuadFile);
             var bare = await ChildRuns.RunAsync("match-frame", "bare", count, QuadFile);
-            var (mc, bc) = (Figure(match, "CPU"), Figure(bare, "CPU"));
+            var replay = await ChildRuns.RunAsync("match-frame", "pictures", count, QuadFile);
+            var (mc, bc, rc) = (Figure(match, "CPU"), Figure(bare, "CPU"), Figure(replay, "CPU"));
+            replayCpu.Add(rc);
+            replayRatios.Add(mc / rc);
             var (mm, bm) = (Figure(match, "peak"), Figure(bare, "peak"));
             matchCpu.Add(mc);
             bareCpu.Add(bc);
@@ -69,16 +91,54 @@ public sealed partial class MatchFrameMeasurement : IWholeProcessMeasurement
             memoryExtra.Add(mm - bm);
             Console.WriteLine($"run {run}\n  {match}\n  {bare}");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  CPU per frame {mc / bc:F2}× bare; peak memory bare + {mm - bm:F0} MB"));
+            Console.WriteLine($"  {replay}");
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  CPU per frame {mc / rc:F2}× the same frame replayed bare"));
+            if (args.Skip(2).Contains("plain"))
+            {
+                var replayPlain = await ChildRuns.RunAsync("match-frame", "pictures-plain", count, QuadFile);
+                var pc = Figure(replayPlain, "CPU");
+                plainCpu.Add(pc);
+                plainRatios.Add(mc / pc);
+                Console.WriteLine($"  {replayPlain}");
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  CPU per frame {mc / pc:F2}× the same frame replayed bare with the plain shader"));
+            }
+
+            if (args.Skip(2).Contains("setup"))
+            {
+                var replaySetup = await ChildRuns.RunAsync("match-frame", "pictures-setup", count, QuadFile);
+                var sc = Figure(replaySetup, "CPU");
+                setupCpu.Add(sc);
+                setupRatios.Add(mc / sc);
+                Console.WriteLine($"  {replaySetup}");
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  CPU per frame {mc / sc:F2}× the same frame replayed bare with the match's shader, heap and batch set-up"));
+            }
         }
 
         File.Delete(QuadFile);
+        File.Delete(FrameFile(QuadFile));
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"busiest match frame: CPU median {ClientStartupMeasurement.Median(matchCpu):F2} ms against bare {ClientStartupMeasurement.Median(bareCpu):F2} ms; ratio median {ClientStartupMeasurement.Median(cpuRatios):F2}×, worst {cpuRatios.Max():F2}× (goal ≤ 1.2×, every run ≤ 1.5×)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"against the same frame replayed bare: {ClientStartupMeasurement.Median(replayCpu):F2} ms median; ratio median {ClientStartupMeasurement.Median(replayRatios):F2}× ({replayRatios.Min():F2}–{replayRatios.Max():F2}×)"));
+        if (plainRatios.Count > 0)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"against the same frame replayed bare with the plain shader for white draws: {ClientStartupMeasurement.Median(plainCpu):F2} ms median; ratio median {ClientStartupMeasurement.Median(plainRatios):F2}× ({plainRatios.Min():F2}–{plainRatios.Max():F2}×)"));
+        }
+
+        if (setupRatios.Count > 0)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"against the same frame replayed bare with the match's shader, heap and batch set-up: {ClientStartupMeasurement.Median(setupCpu):F2} ms median; ratio median {ClientStartupMeasurement.Median(setupRatios):F2}× ({setupRatios.Min():F2}–{setupRatios.Max():F2}×)"));
+        }
+
         if (directRatios.Count > 0)
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"layers off: CPU median {ClientStartupMeasurement.Median(directCpu):F2} ms against bare {ClientStartupMeasurement.Median(directBareCpu):F2} ms; ratio median {ClientStartupMeasurement.Median(directRatios):F2}× ({directRatios.Min():F2}–{directRatios.Max():F2}×)"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"layers off against the same frame replayed bare: {ClientStartupMeasurement.Median(directReplayCpu):F2} ms median; ratio median {ClientStartupMeasurement.Median(directReplayRatios):F2}× ({directReplayRatios.Min():F2}–{directReplayRatios.Max():F2}×)"));
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -155,10 +215,38 @@ public sealed partial class MatchFrameMeasurement : IWholeProcessMeasurement
 
         host.RaylibRenderer.QuadCorners = null;
         File.WriteAllLines(quadFile, busiest.Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.X} {p.Y}")));
-
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"busy match, {frames} frames: {report!(frames)}; quads={quads} a frame at most, {switches} texture switches, atlas {host.RaylibRenderer.AtlasUse}, {host.RaylibRenderer.LayerCompositions} layer compositions, {host.RaylibRenderer.UnblendedLayerDraws} drawn unblended; peak={ProcessFigures.PeakMegabytes():F0} MB, managed heap {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:F0} MB committed, {GC.CollectionCount(2)} full collections, {(GC.GetTotalAllocatedBytes() - allocated) / 1024.0 / frames:F0} KB allocated a frame"));
+        // The figures are taken before the frame is kept for the replay, which reads pictures back.
+        var figures = string.Create(CultureInfo.InvariantCulture,
+            $"busy match, {frames} frames: {report!(frames)}; quads={quads} a frame at most, {switches} texture switches, atlas {host.RaylibRenderer.AtlasUse}, {host.RaylibRenderer.LayerCompositions} layer compositions, {host.RaylibRenderer.UnblendedLayerDraws} drawn unblended; peak={ProcessFigures.PeakMegabytes():F0} MB, managed heap {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:F0} MB committed, {GC.CollectionCount(2)} full collections, {(GC.GetTotalAllocatedBytes() - allocated) / 1024.0 / frames:F0} KB allocated a frame");
+        var replayed = CaptureBusiest(host, parts, Warmup + frames, quads, FrameFile(quadFile));
+        Console.WriteLine(figures);
+        Console.WriteLine(replayed);
         return 0;
+    }
+
+    /// <summary>
+    /// After the measured frames, the same moves go on until a frame has as many primitives as the busiest measured
+    /// one (the moves restart every 120 frames, so it comes round again), and that frame is kept as drawn: keeping
+    /// reads texels and the window back, which no measured frame should pay for, and a texture's GL id may be given to
+    /// another picture later, so its texels are read while the frame still holds it.
+    /// </summary>
+    private static string CaptureBusiest(WindowHost host, LudoSceneParts parts, int frame, int busiest, string path)
+    {
+        var capture = new Vantaro.Platform.Graphics.Raylib.FrameCapture();
+        host.RaylibRenderer.FrameCapture = capture;
+        for (var f = frame; f < frame + 960 && capture.Primitives < busiest; f++)
+        {
+            if (f % 120 == 0)
+            {
+                BusyMatch.Restart(parts);
+            }
+
+            host.Step();
+        }
+
+        host.RaylibRenderer.FrameCapture = null;
+        MatchFrameReplay.Write(path, capture, new WindowSettings().CanvasBackground);
+        return $"kept for the replay: a frame of {capture.Primitives} primitives (busiest measured {busiest}), {capture.Draws.Count} draws, {capture.Textures.Count} textures, {capture.Draws.Count(d => !d.Blended)} unblended";
     }
 
     /// <summary>The match's busiest frame again, every quad with one small texture: what raylib costs for the same geometry.</summary>

@@ -45,6 +45,9 @@ internal sealed class DrawQueue
     /// <summary>Draws handed to rlgl through <see cref="Plain"/> since the counter was last reset (for tests and measurements).</summary>
     public int PlainDraws { get; set; }
 
+    /// <summary>When set, every draw handed to rlgl is recorded in it, in order (measurements).</summary>
+    public FrameCapture? Capture { get; set; }
+
     /// <summary>A quad with corners <paramref name="p0"/>..<paramref name="p3"/> going round (top-left, bottom-left, bottom-right, top-right).</summary>
     public void AddQuad(uint texture, ScissorBox? clip, RlColor color, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, float u0, float v0, float u1, float v1)
     {
@@ -119,6 +122,7 @@ internal sealed class DrawQueue
             }
 
             Submit(item);
+            Capture?.Add(item.Texture, item.Triangles, item.Color, item.Clip < 0 ? null : _clips[item.Clip], _vertices.AsSpan(item.FirstVertex, item.VertexCount));
         }
 
         if (scissor >= 0)

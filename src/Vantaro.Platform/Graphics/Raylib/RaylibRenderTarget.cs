@@ -12,12 +12,12 @@ public sealed class RaylibRenderTarget : IRenderTarget
     /// <paramref name="release"/>, when given, unloads the framebuffer (the renderer waits until draws reading it are out).
     /// <paramref name="topRowFirst"/> is for a target drawn into upside down in GL terms (a layer), so its rows are stored top row first.
     /// </summary>
-    internal RaylibRenderTarget(RenderTexture2D target, Action<RenderTexture2D>? release = null, bool topRowFirst = false)
+    internal RaylibRenderTarget(RenderTexture2D target, Action<RenderTexture2D>? release = null, bool topRowFirst = false, Raylib_cs.TextureFilter filter = Raylib_cs.TextureFilter.Bilinear)
     {
         Target = target;
         _release = release;
         TopRowFirst = topRowFirst;
-        _texture = new RaylibTexture(target.Texture, flipY: !topRowFirst, owned: false, changesInPlace: true);
+        _texture = new RaylibTexture(target.Texture, flipY: !topRowFirst, owned: false, changesInPlace: true) { Filter = filter };
     }
 
     public bool TopRowFirst { get; }

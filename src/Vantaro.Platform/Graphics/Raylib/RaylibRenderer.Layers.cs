@@ -98,9 +98,11 @@ public sealed partial class RaylibRenderer : ILayerRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         DrawQuad(texture, new RectF(0, 0, rt.Width, rt.Height), Matrix3x2.Identity, size, Color.White);
+        FrameCapture?.Blended = false;
         _queue.Flush();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+        FrameCapture?.Blended = true;
         UnblendedLayerDraws++;
     }
 

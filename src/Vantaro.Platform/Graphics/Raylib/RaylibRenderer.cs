@@ -77,6 +77,9 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     /// <summary>When set, every quad's four window-space corners are added to it (measurements replay a frame's quads).</summary>
     public List<Vector2>? QuadCorners { get; set; }
 
+    /// <summary>When set, keeps the busiest window frame's draws, textures and pixels as handed to rlgl (measurements replay it exactly).</summary>
+    public FrameCapture? FrameCapture { get; set; }
+
     /// <summary>Starts a window frame: canvas pixels are mapped into the window through <paramref name="letterbox"/>.</summary>
     public void BeginFrame(Letterbox letterbox)
     {
@@ -90,6 +93,8 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         _queue.TextureSwitches = 0;
         _queue.PlainDraws = 0;
         _queue.LastTexture = 0;
+        _queue.Capture = FrameCapture;
+        FrameCapture?.BeginFrame();
         _inFrame = true;
         _batches.Activate();
         SelectShaders();
@@ -109,6 +114,9 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         _scissor = null;
         _queue.Flush();
         Rlgl.DrawRenderBatchActive();
+        _queue.Capture = null;
+        // Read before the frame's given-back textures go.
+        FrameCapture?.EndFrame(PrimitivesThisFrame);
         RL.EndBlendMode();
         _inFrame = false;
         ReleaseUnused();
@@ -170,6 +178,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         }
 
         _queue.EndTriangles(tex.Id, _scissor, Premultiplied(tint), count);
+        FrameCapture?.NoteTexture(tex);
         CountPrimitives(fan.Count - 1);
     }
 
@@ -198,6 +207,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         }
 
         _queue.EndTriangles(tex.Id, _scissor, Premultiplied(tint), 3 * segments);
+        FrameCapture?.NoteTexture(tex);
         CountPrimitives(segments);
     }
 
@@ -291,7 +301,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         var target = RL.LoadRenderTexture(width, height);
         RL.SetTextureFilter(target.Texture, filter);
         RL.SetTextureWrap(target.Texture, TextureWrap.Clamp);
-        var result = new RaylibRenderTarget(target, _releaseTarget, topRowFirst);
+        var result = new RaylibRenderTarget(target, _releaseTarget, topRowFirst, filter);
         // A fresh framebuffer may hold anything; start it transparent.
         BeginTarget(result, Color.Clear);
         EndTarget();
@@ -319,6 +329,10 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         if (_targets.Count > 0)
         {
             BeginTextureMode(_targets.Peek().Target);
+        }
+        else if (_inFrame)
+        {
+            _queue.Capture = FrameCapture;
         }
 
         if (_clips.Count > 0)
@@ -468,6 +482,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
             RL.EndTextureMode();
         }
 
+        _queue.Capture = null;
         _targets.Push(new TargetState(target, _view, _viewScale, _clips));
         (_view, _viewScale, _clips) = keepView ? (_view, _viewScale, new Stack<RectF>()) : (Matrix3x2.Identity, 1f, new Stack<RectF>());
         _scissor = null;
@@ -495,6 +510,8 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         {
             QuadCorners?.AddRange([p0, p3, p2, p1]);
         }
+
+        FrameCapture?.NoteTexture(tex);
 
         _queue.AddQuad(tex.Id, _scissor, Premultiplied(tint), p0, p3, p2, p1, u0, v0, u1, v1);
         CountPrimitives(1);

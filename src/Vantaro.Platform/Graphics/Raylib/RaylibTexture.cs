@@ -41,6 +41,9 @@ public sealed class RaylibTexture : ITexture
 
     public bool FlipY { get; }
 
+    /// <summary>How the texture is sampled (bilinear unless it was made otherwise).</summary>
+    internal Raylib_cs.TextureFilter Filter { get; init; } = Raylib_cs.TextureFilter.Bilinear;
+
     /// <summary>True for a render target's texture: what it shows changes whenever the target is drawn into.</summary>
     public bool ChangesInPlace { get; }
 
