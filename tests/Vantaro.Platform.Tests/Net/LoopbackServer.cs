@@ -57,18 +57,11 @@ public sealed class LoopbackServer : IDisposable
         }
     }
 
-    // Bound for the whole run and never listening: connections are refused, and no other socket is handed the port.
-    private static readonly Socket Closed = BindClosed();
+    // Held for the whole run: connections are refused, and no other socket is handed the port.
+    private static readonly ReservedPort Closed = new();
 
     /// <summary>A port nobody listens on.</summary>
-    public static int ClosedPort() => ((IPEndPoint)Closed.LocalEndPoint!).Port;
-
-    private static Socket BindClosed()
-    {
-        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-        return socket;
-    }
+    public static int ClosedPort() => Closed.Port;
 
     private async Task AcceptLoop()
     {

@@ -11,8 +11,8 @@ namespace Vantaro.Server.Tests.Cluster;
 public sealed class ClusterNode : IDisposable
 {
     private readonly ConcurrentQueue<string> _output = new();
-    private readonly Support.ReservedPort _httpPort = new();
-    private readonly Support.ReservedPort _siloPort = new();
+    private readonly ReservedPort _httpPort = new();
+    private readonly ReservedPort _siloPort = new();
     private Process? _process;
 
     public ClusterNode(string name, string folder, string connectionString)

@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 
-namespace Vantaro.Client.Tests.Support;
+namespace Vantaro.Testing;
 
 /// <summary>
 /// A loopback port kept for a server the test starts later, or again after a kill: a socket bound to it that never
